@@ -1,0 +1,29 @@
+namespace Drivetown.Engine;
+
+/// <summary>The game's log. Writes to standard error by default; tests can capture it.</summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warn(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    public static void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        lock (Gate) Sink(level, message);
+    }
+
+    private static void DefaultSink(LogLevel level, string message) =>
+        Console.Error.WriteLine(level switch
+        {
+            LogLevel.Warning => "warning: " + message,
+            LogLevel.Error => "error: " + message,
+            _ => message,
+        });
+}
+
+public enum LogLevel { Debug, Info, Warning, Error }

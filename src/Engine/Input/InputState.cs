@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace Drivetown.Engine;
+
+/// <summary>
+/// Everything the game reads as input in one frame: named axes, keys, touches and the pointer.
+/// Keyboard, mouse, gamepad and the on-screen controls all feed the same names.
+/// Touch positions are screen pixels from the bottom-left corner (y grows upwards);
+/// the pointer position is screen pixels from the top-left corner, as the interface lays out.
+/// </summary>
+public sealed class InputState
+{
+    private readonly Dictionary<string, float> _axes = new();
+    private readonly Dictionary<string, float> _virtualAxes = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _heldLastFrame = new();
+    private readonly HashSet<Key> _pressedSinceFrame = new();
+    private readonly HashSet<Key> _releasedSinceFrame = new();
+    private readonly HashSet<Key> _down = new();
+    private readonly HashSet<Key> _up = new();
+    private readonly List<Touch> _touches = new();
+
+    // ---- reading ----
+
+    /// <summary>Value of a named axis: the device value plus on-screen control values, clamped to -1..1.</summary>
+    public float GetAxis(string name)
+    {
+        _axes.TryGetValue(name, out float v);
+        if (_virtualAxes.TryGetValue(name, out float w)) v += w;
+        return Math.Clamp(v, -1f, 1f);
+    }
+
+    public bool GetKey(Key key) => _held.Contains(key);
+    public bool GetKeyDown(Key key) => _down.Contains(key);
+    public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    public IReadOnlyList<Touch> Touches => _touches;
+    public int TouchCount => _touches.Count;
+    public Touch GetTouch(int index) => _touches[index];
+
+    /// <summary>Pointer position, pixels from the top-left corner.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerDown { get; set; }
+    public bool PointerPressed { get; set; }
+    public bool PointerReleased { get; set; }
+    public float ScrollDelta { get; set; }
+
+    // ---- feeding (back end, tests, on-screen controls) ----
+
+    /// <summary>Sets the device part of an axis; it keeps its value until set again.</summary>
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    /// <summary>Sets an on-screen control's share of an axis (added to the device value).</summary>
+    public void SetVirtualAxis(string name, float value)
+    {
+        if (value == 0) _virtualAxes.Remove(name);
+        else _virtualAxes[name] = value;
+    }
+
+    public void ClearAxes()
+    {
+        _axes.Clear();
+        _virtualAxes.Clear();
+    }
+
+    /// <summary>Holds or releases a key. A press is seen as "down" in the next frame even if released before it.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        if (held)
+        {
+            if (_held.Add(key)) _pressedSinceFrame.Add(key);
+        }
+        else if (_held.Remove(key)) _releasedSinceFrame.Add(key);
+    }
+
+    /// <summary>A press and release within one frame (a tap of an on-screen key).</summary>
+    public void TapKey(Key key)
+    {
+        _pressedSinceFrame.Add(key);
+        _releasedSinceFrame.Add(key);
+    }
+
+    public void SetTouches(IEnumerable<Touch> touches)
+    {
+        _touches.Clear();
+        _touches.AddRange(touches);
+    }
+
+    public void SetTouches(ReadOnlySpan<Touch> touches)
+    {
+        _touches.Clear();
+        foreach (var t in touches) _touches.Add(t);
+    }
+
+    public void ClearTouches() => _touches.Clear();
+
+    /// <summary>Turns the presses and releases since the last frame into this frame's down/up states.</summary>
+    internal void BeginFrame()
+    {
+        _down.Clear();
+        _up.Clear();
+        foreach (var k in _pressedSinceFrame) _down.Add(k);
+        foreach (var k in _held)
+            if (!_heldLastFrame.Contains(k)) _down.Add(k);
+        foreach (var k in _releasedSinceFrame) _up.Add(k);
+        _pressedSinceFrame.Clear();
+        _releasedSinceFrame.Clear();
+        _heldLastFrame.Clear();
+        foreach (var k in _held) _heldLastFrame.Add(k);
+        PointerPressed = false;
+        PointerReleased = false;
+        ScrollDelta = 0;
+    }
+}
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger: position and movement since the last frame in pixels from the bottom-left (y up).</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+/// <summary>Keys the game and its controls use.</summary>
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Escape, Enter, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Up, Down, Left, Right,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}

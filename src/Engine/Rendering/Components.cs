@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Drivetown.Engine;
+
+/// <summary>Surface look: colour, main texture, and how light treats it. Each renderer owns its own material.</summary>
+public sealed class Material
+{
+    public Color Color { get; set; } = Color.White;
+    public Texture2D? MainTexture { get; set; }
+    /// <summary>Light the surface gives off by itself (lit windows, lamps, glowing rings).</summary>
+    public Color Emission { get; set; } = Color.Black;
+    /// <summary>Ignores lights and fog (sky, interface in the world, glows).</summary>
+    public bool Unlit { get; set; }
+    public bool Transparent { get; set; }
+    /// <summary>0 = matte, 1 = mirror-like; used for car paint and glass.</summary>
+    public float Gloss { get; set; }
+    public Vector2 TextureScale { get; set; } = Vector2.One;
+
+    public Material Clone() => (Material)MemberwiseClone();
+}
+
+/// <summary>Draws a mesh with a material at its object's placement.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = new();
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+    /// <summary>Never moves: the back end may merge it with other static scenery.</summary>
+    public bool IsStatic { get; set; }
+}
+
+/// <summary>A camera. The shown, enabled camera with the highest <see cref="Depth"/> draws the scene.</summary>
+public sealed class Camera : Component
+{
+    public float FieldOfView { get; set; } = 60f;
+    public float Near { get; set; } = 0.1f;
+    public float Far { get; set; } = 1500f;
+    public int Depth { get; set; }
+    public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+}
+
+public enum LightKind { Directional, Point }
+
+/// <summary>A light. The brightest shown directional light is the sun and casts the shadows.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+    public bool Shadows { get; set; } = true;
+}
+
+/// <summary>Scene-wide look: ambient light from sky, horizon and ground, distance fog and the sky gradient.</summary>
+public sealed class RenderSettings : RuntimeSystem
+{
+    public Color AmbientSky { get; set; } = new(0.55f, 0.62f, 0.75f);
+    public Color AmbientEquator { get; set; } = new(0.45f, 0.45f, 0.45f);
+    public Color AmbientGround { get; set; } = new(0.25f, 0.22f, 0.2f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = new(0.72f, 0.8f, 0.9f);
+    public float FogStart { get; set; } = 150f;
+    public float FogEnd { get; set; } = 700f;
+    public Color SkyTop { get; set; } = new(0.3f, 0.5f, 0.85f);
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
+}
