@@ -85,15 +85,16 @@ internal static class Shaders
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (0.6 + 2.0 * (1.0 - ndl));
-            float lit = 0.0;
-            // 4x4 box of depth tests: soft edges without banding.
-            for (int y = 0; y < 4; y++)
-                for (int x = 0; x < 4; x++)
-                {
-                    vec2 o = (vec2(x, y) - 1.5) * shadowTexel;
-                    lit += (p.z - bias > texture(shadowMap, p.xy + o).r) ? 0.0 : 1.0;
-                }
-            lit /= 16.0;
+            // Four depth tests blended by the sample's position between texels: a soft, smooth edge.
+            vec2 t = p.xy / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 base0 = (floor(t) + 0.5) * shadowTexel;
+            float d = p.z - bias;
+            float s00 = d > texture(shadowMap, base0).r ? 0.0 : 1.0;
+            float s10 = d > texture(shadowMap, base0 + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = d > texture(shadowMap, base0 + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = d > texture(shadowMap, base0 + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
@@ -104,7 +105,9 @@ internal static class Shaders
         {
             vec4 tex = texture(texture0, fragUv);
             vec4 base = tex * colDiffuse * fragColor;
+            #ifdef CUTOUT
             if (base.a < 0.02) discard;
+            #endif
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
