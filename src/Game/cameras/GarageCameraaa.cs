@@ -55,7 +55,7 @@ public sealed class GarageCameraaa : Component
 
     protected override void Update()
     {
-        target = FindWithTag(Tags.Player)?.Transform;
+        target = FindWithTag(SceneTags.Player)?.Transform;
         if (target is null) return;
         HandleInput();
         UpdateCamera();

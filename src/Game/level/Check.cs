@@ -44,11 +44,11 @@ public sealed class Check : Component
             btn3?.SetActive(false);
             btn4?.SetActive(true);
         }
-        FindWithTag(Tags.Aud)?.SetActive(false);
+        FindWithTag(SceneTags.Aud)?.SetActive(false);
         if (canvas is not null)
         {
             canvas.Mode = CanvasMode.ScreenCamera;
-            var drawnBy = Find(Tags.MainCameraName) ?? FindWithTag(Tags.Cam);
+            var drawnBy = Find(SceneTags.MainCameraName) ?? FindWithTag(SceneTags.Cam);
             if (drawnBy?.GetComponent<Engine.Camera>() is { } camera) canvas.Camera = camera;
         }
         i = 0;

@@ -63,7 +63,7 @@ public sealed partial class GameController
         AUD?.SetActive(true);
         if (Player?.GetComponent<Rigidbody>() is { } body) body.Constraints = BodyConstraints.None;
 
-        if (FindWithTag(Tags.Cam) is { } camObject)
+        if (FindWithTag(SceneTags.Cam) is { } camObject)
         {
             if (camObject.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = true;
             if (camObject.GetComponent<Engine.Camera>() is { } view) view.Enabled = false;
@@ -120,7 +120,7 @@ public sealed partial class GameController
     // The menu keeps its music alive across loads; the new menu scene brings its own.
     private void DestroyMenuMusic()
     {
-        if (FindWithTag(Tags.Audio) is { } music) Destroy(music);
+        if (FindWithTag(SceneTags.Audio) is { } music) Destroy(music);
     }
 
     // The menu comes right before the level scene in the build order.

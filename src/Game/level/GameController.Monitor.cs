@@ -46,7 +46,7 @@ public sealed partial class GameController
     /// <summary>A collision in a level where touching anything loses: stop the car and the orbit, end the level.</summary>
     private void ApplyCrashRule()
     {
-        if (FindWithTag(Tags.Cam) is { } camObject)
+        if (FindWithTag(SceneTags.Cam) is { } camObject)
         {
             if (Player?.GetComponent<Rigidbody>() is { } body) body.Constraints = BodyConstraints.FreezeAll;
             if (camObject.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = false;

@@ -60,7 +60,7 @@ public sealed partial class GameController
         var vehicle = CarVehicle;
         if (LevelCatalog.IsDriftSetup(k))
         {
-            if (vehicle is not null) VehicleTuning.ApplyDrift(vehicle, FindWithTag(Tags.COM)?.Transform);
+            if (vehicle is not null) VehicleTuning.ApplyDrift(vehicle, FindWithTag(SceneTags.COM)?.Transform);
             DriftCheck = true;
         }
         if (LevelCatalog.HasStuntBoost(k) && vehicle is not null) VehicleTuning.ApplyStuntBoost(vehicle);
@@ -76,8 +76,8 @@ public sealed partial class GameController
         }
         if (LevelCatalog.IsParking(k))
         {
-            FindWithTag(Tags.MainCamera)?.SetActive(false);
-            if (FindWithTag(Tags.Cam)?.GetComponent<Engine.Camera>() is { } orbitView) orbitView.Enabled = true;
+            FindWithTag(SceneTags.MainCamera)?.SetActive(false);
+            if (FindWithTag(SceneTags.Cam)?.GetComponent<Engine.Camera>() is { } orbitView) orbitView.Enabled = true;
         }
         DriftScore.TotalCoins = 0;
         if (LevelCatalog.IsParking(k) && vehicle is not null) vehicle.MaxDriveForce = VehicleTuning.ParkingDriveForce;

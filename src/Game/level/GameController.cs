@@ -90,10 +90,10 @@ public sealed partial class GameController : Component
 
     protected override void Start()
     {
-        AUD = FindWithTag(Tags.Aud);
+        AUD = FindWithTag(SceneTags.Aud);
         StartRoutine(StartUp());
         instance = this;
-        Player = FindWithTag(Tags.Player);
+        Player = FindWithTag(SceneTags.Player);
         string mode = Prefs.TrafficMode();
         if (mode == Keys.ModeTraffic) TrafficSystem?.SetActive(true);
         else if (mode == Keys.ModeFree) TrafficSystem?.SetActive(false);
@@ -105,7 +105,7 @@ public sealed partial class GameController : Component
         yield return Wait(StartUpDelay);
         Panels.At(0)?.SetActive(false);
         if (Prefs.IsFreeDrive()) yield break;
-        FindWithTag(Tags.Mini)?.SetActive(false);
+        FindWithTag(SceneTags.Mini)?.SetActive(false);
         Play(Prefs.SubLevel());
     }
 

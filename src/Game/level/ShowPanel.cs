@@ -14,7 +14,7 @@ public sealed class ShowPanel : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag == Tags.PlayerCol) Panel?.SetActive(true);
+        if (other.Tag == SceneTags.PlayerCol) Panel?.SetActive(true);
     }
 
     // Any volume leaving counts (no tag test); every exit runs its own delayed hide.

@@ -40,7 +40,7 @@ public sealed class CarCustumizationSetup : Component
             rims.R4?.SetActive(true);
         }
         var paint = CarPaint.At(i)?.textures.At(Prefs.AppliedPart(i, PartKind.Paint));
-        if (paint is not null && FindWithTag(Tags.Body)?.GetComponent<MeshRenderer>() is { } body)
+        if (paint is not null && FindWithTag(SceneTags.Body)?.GetComponent<MeshRenderer>() is { } body)
             body.Material.MainTexture = paint;
     }
 

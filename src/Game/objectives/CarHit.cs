@@ -18,7 +18,7 @@ public sealed class CarHit : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         // A box breaks once, even when two bullets arrive in the same physics step.
-        if (!collision.Other.CompareTag(Tags.Bullet) || !Object.ActiveInHierarchy) return;
+        if (!collision.Other.CompareTag(SceneTags.Bullet) || !Object.ActiveInHierarchy) return;
         if (rb is not null)
         {
             float impact = Vector3.Dot(collision.RelativeVelocity, collision.Normal) * rb.Mass;

@@ -11,7 +11,7 @@ public sealed class Death : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var other = collision.Other;
-        if (!other.CompareTag(Tags.Player) && !other.CompareTag(Tags.PlayerCol)) return;
+        if (!other.CompareTag(SceneTags.Player) && !other.CompareTag(SceneTags.PlayerCol)) return;
         LevelOutcome.EndAsLost();
         if (!Prefs.IsFreeDrive()) return;
         if (GameController.instance?.positionInstantiate.At(Prefs.Levels()) is { } start)

@@ -21,7 +21,7 @@ public sealed class EndUp : Component
     protected override void OnTriggerEnter(Collider other)
     {
         // A finish that has already switched itself off never pays twice.
-        if (other.Tag != Tags.PlayerCol || !Object.ActiveInHierarchy) return;
+        if (other.Tag != SceneTags.PlayerCol || !Object.ActiveInHierarchy) return;
         level?.SetActive(false);
         bool driftShort = GameController.DriftCheck && DriftScore.TotalCoins < DriftCoins;
         (driftShort ? DriftFailPanel : winPanel)?.SetActive(true);

@@ -15,8 +15,8 @@ public sealed class EndUpCarParking : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var car = collision.Other;
-        if (!car.CompareTag(Tags.Player)) return;
-        if (FindWithTag(Tags.Cam)?.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = false;
+        if (!car.CompareTag(SceneTags.Player)) return;
+        if (FindWithTag(SceneTags.Cam)?.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = false;
         if (collision.OtherBody is { } body) body.Constraints = BodyConstraints.FreezeAll;
         WinPanel?.SetActive(true);
         if (Prefs.IsFreeDrive()) Level?.SetActive(false);

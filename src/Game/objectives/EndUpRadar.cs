@@ -23,11 +23,11 @@ public sealed class EndUpRadar : Component
     public SceneObject? LosePanel;
     public SceneObject? indicator;
 
-    protected override void Start() => Player = FindWithTag(Tags.Player);
+    protected override void Start() => Player = FindWithTag(SceneTags.Player);
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != Tags.PlayerCol || !Object.ActiveInHierarchy) return;
+        if (other.Tag != SceneTags.PlayerCol || !Object.ActiveInHierarchy) return;
         level?.SetActive(false);
         one?.SetActive(true);
         LevelOutcome.RefillTimer();

@@ -21,7 +21,7 @@ public sealed class breakdown : Component
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (rb is null || !collision.Other.CompareTag(Tags.Player)) return;
+        if (rb is null || !collision.Other.CompareTag(SceneTags.Player)) return;
         float impact = Vector3.Dot(collision.RelativeVelocity, collision.Normal) * rb.Mass;
         if (impact <= breakingForce) return;
         rb.IsKinematic = false;

@@ -15,7 +15,7 @@ public sealed class nextON : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != Tags.PlayerCol) return;
+        if (other.Tag != SceneTags.PlayerCol) return;
         PointCalculator.Count();
         effect = true;
         Current?.SetActive(false);

@@ -28,13 +28,13 @@ public sealed class radarNext : Component
 
     protected override void Start()
     {
-        Player = FindWithTag(Tags.Player);
+        Player = FindWithTag(SceneTags.Player);
         if (Target is not null) Target.Text = TargetPrefix + speeed.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != Tags.PlayerCol) return;
+        if (other.Tag != SceneTags.PlayerCol) return;
         PointCalculator.Count();
         float captured = CarSpeed() * HudFormat.DisplaySpeedFactor;
         if (text is not null)

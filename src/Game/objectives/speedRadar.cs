@@ -22,11 +22,11 @@ public sealed class speedRadar : Component
     /// <summary>Asks the level controller for its radar flash; it lowers the flag on its next frame.</summary>
     public static bool SpeedRad;
 
-    protected override void Start() => Vehicle = FindWithTag(Tags.Player)?.GetComponent<Vehicle>();
+    protected override void Start() => Vehicle = FindWithTag(SceneTags.Player)?.GetComponent<Vehicle>();
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.Tag != Tags.PlayerCol || Vehicle is null) return;
+        if (other.Tag != SceneTags.PlayerCol || Vehicle is null) return;
         float s = Vehicle.Speed;
         if (s >= speed)
         {

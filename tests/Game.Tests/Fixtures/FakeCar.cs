@@ -15,7 +15,7 @@ internal sealed class FakeCar
     public FakeCar(Runtime rt, string name, Transform? parent = null)
     {
         Body = rt.CreateObject(name, parent);
-        Body.Tag = Tags.Player;
+        Body.Tag = SceneTags.Player;
         Rigidbody = Body.AddComponent<Rigidbody>();
         Rigidbody.Mass = 1200;
         Vehicle = Body.AddComponent<Vehicle>();
@@ -26,7 +26,7 @@ internal sealed class FakeCar
         Body.AddComponent<BoxCollider>();
 
         TriggerVolume = rt.CreateObject(name + " trigger", Body);
-        TriggerVolume.Tag = Tags.PlayerCol;
+        TriggerVolume.Tag = SceneTags.PlayerCol;
         Trigger = TriggerVolume.AddComponent<BoxCollider>();
         Trigger.IsTrigger = true;
         BodyCollider = Body.GetComponent<BoxCollider>()!;

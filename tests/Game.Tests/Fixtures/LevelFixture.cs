@@ -153,21 +153,21 @@ internal sealed class LevelScene
         gc.TrafficSystem = rt.CreateObject("Traffic");
 
         s.Aud = rt.CreateObject("Level sound");
-        s.Aud.Tag = Tags.Aud;
+        s.Aud.Tag = SceneTags.Aud;
         s.Mini = rt.CreateObject("Mini map");
-        s.Mini.Tag = Tags.Mini;
+        s.Mini.Tag = SceneTags.Mini;
         s.Com = rt.CreateObject("Drift centre of mass");
-        s.Com.Tag = Tags.COM;
+        s.Com.Tag = SceneTags.COM;
         s.Music = rt.CreateObject("Menu music");
-        s.Music.Tag = Tags.Audio;
+        s.Music.Tag = SceneTags.Audio;
 
         s.MainCamera = rt.CreateObject("Main Camera");
-        s.MainCamera.Tag = Tags.MainCamera;
+        s.MainCamera.Tag = SceneTags.MainCamera;
         s.MainCamera.AddComponent<Camera>();
         gc.Camera = s.MainCamera;
 
         s.CamObject = rt.CreateObject("Orbit camera");
-        s.CamObject.Tag = Tags.Cam;
+        s.CamObject.Tag = SceneTags.Cam;
         s.OrbitView = s.CamObject.AddComponent<Camera>();
         s.OrbitView.Enabled = false;
         s.Orbit = s.CamObject.AddComponent<GarageCameraaa>();

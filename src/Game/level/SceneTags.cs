@@ -1,7 +1,7 @@
 namespace Drivetown.Game;
 
 /// <summary>The tags the game's code looks objects up by.</summary>
-public static class Tags
+public static class SceneTags
 {
     /// <summary>The player's car body.</summary>
     public const string Player = "Player";
