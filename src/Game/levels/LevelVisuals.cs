@@ -78,7 +78,7 @@ public static class LevelVisuals
             case PropBehaviour.Vanishing: o.AddComponent<Col>(); break;
             case PropBehaviour.Ghost: o.AddComponent<ConvertTrigger>(); break;
             case PropBehaviour.Fatal: o.AddComponent<Death>(); break;
-            case PropBehaviour.Ignored: o.Tag = Tags.Ignore; break;
+            case PropBehaviour.Ignored: o.Tag = SceneTags.Ignore; break;
         }
         return o;
     }

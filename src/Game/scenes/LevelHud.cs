@@ -29,11 +29,11 @@ public static class LevelHud
         gc.Flash.SetActive(false);
 
         var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 40), new Vector2(600, 48), UiPalette.Panel, 24);
-        mini.Tag = Tags.Mini;
+        mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
         var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
-        streak.Object.Tag = Tags.DriftCoin;
+        streak.Object.Tag = SceneTags.DriftCoin;
 
         gc.winpanel = OutcomePanel(rt, gc, "Win Panel", "Level complete!", UiPalette.Go, tick, reward: true, out var winBody);
         gc.CalculatedDriftPoints1 = Label(winBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
@@ -95,8 +95,10 @@ public static class LevelHud
 
     private static void BuildTopButtons(SceneObject hud, GameController gc)
     {
-        Button(hud, "Pause Button", "", TopRight, new Vector2(-50, 50), new Vector2(70, 70), gc.Pause, UiPalette.Panel, IconKind.Pause);
-        Button(hud, "Lights Button", "", TopRight, new Vector2(-130, 50), new Vector2(70, 70), gc.Headlight, UiPalette.Panel, IconKind.Light);
+        var pause = Button(hud, "Pause Button", "", TopRight, new Vector2(-50, 50), new Vector2(70, 70), gc.Pause, UiPalette.Panel, IconKind.Pause);
+        pause.Object.AddComponent<KeyShortcut>().Set(Key.P, pause);
+        var lights = Button(hud, "Lights Button", "", TopRight, new Vector2(-130, 50), new Vector2(70, 70), gc.Headlight, UiPalette.Panel, IconKind.Light);
+        lights.Object.AddComponent<KeyShortcut>().Set(Key.H, lights);
     }
 
     private static void BuildCountdown(SceneObject hud, GameController gc)
@@ -147,6 +149,8 @@ public static class LevelHud
         check.btn3 = Button(fade, "Home Button", "Home", Bottom, new Vector2(190, -60), size, gc.home, UiPalette.PanelLight, IconKind.Home).Object;
         check.btn4 = Button(fade, "Continue Button", "Drive on", Bottom, new Vector2(0, -60), new Vector2(240, 64), gc.Continue, UiPalette.Go, IconKind.Car).Object;
         check.btn4.SetActive(false);
+        foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
+            button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
         Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);
         layer.SetActive(false);
         return layer;
@@ -159,7 +163,8 @@ public static class LevelHud
         var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 460), UiPalette.Panel, 28);
         Label(card, "Title", "Paused", Top, new Vector2(0, 50), new Vector2(400, 60), 44, UiPalette.Text, bold: true);
         var size = new Vector2(300, 64);
-        Button(card, "Resume", "Resume", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
+        var resume = Button(card, "Resume", "Resume  (Esc)", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
+        card.AddComponent<KeyShortcut>().Set(Key.Escape, resume);
         Button(card, "Restart", "Restart", Top, new Vector2(0, 220), size, gc.restart, UiPalette.Info, IconKind.Retry);
         // Leaving for the menu's level choice must not leave the clock stopped: the menu's routines run on game time.
         Button(card, "Levels", "Levels", Top, new Vector2(0, 300), size, () => { rt.Time.TimeScale = 1; gc.QuitMode(); },
