@@ -60,7 +60,6 @@ public sealed class VehicleCamera : Component
     protected internal override void Awake()
     {
         _camera = GetComponent<Camera>();
-        Object.GetComponents(_extensions);
     }
 
     protected internal override void Start() => instance = this;
@@ -107,6 +106,8 @@ public sealed class VehicleCamera : Component
         if (_orbitStartedFor != target)
         {
             _orbitStartedFor = target;
+            _extensions.Clear();
+            Object.GetComponents(_extensions);
             foreach (var e in _extensions) e.OnOrbitStart(this);
         }
         ReadDrag();
