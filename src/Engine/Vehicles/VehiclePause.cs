@@ -13,6 +13,7 @@ public sealed class VehiclePause : Component
     private Rigidbody? _body;
     private bool _frozen;
     private bool _wasKinematic;
+    private bool _vehicleWasEnabled = true;
     private Vector3 _velocity, _angularVelocity;
 
     /// <summary>Raise to freeze from the next physics step; lower to release.</summary>
@@ -58,6 +59,7 @@ public sealed class VehiclePause : Component
         if (_vehicle is not null)
         {
             _vehicle.IsPaused = true;
+            _vehicleWasEnabled = _vehicle.Enabled;
             _vehicle.Enabled = false;
         }
     }
@@ -73,7 +75,7 @@ public sealed class VehiclePause : Component
         }
         if (_vehicle is not null)
         {
-            _vehicle.Enabled = true;
+            _vehicle.Enabled = _vehicleWasEnabled;
             _vehicle.IsPaused = false;
         }
     }
