@@ -90,9 +90,9 @@ public static class CarDesigns
         new()
         {
             Number = 6, Name = "Supercar", Dimensions = DimensionsOf(6),
-            BodyTop = new[] { P(2.40f, 0.22f), P(2.48f, 0.34f), P(2.30f, 0.50f), P(1.60f, 0.66f), P(1.00f, 0.74f), P(-2.20f, 0.90f), P(-2.32f, 0.80f), P(-2.34f, 0.42f), P(-2.28f, 0.22f) },
+            BodyTop = new[] { P(2.40f, 0.22f), P(2.48f, 0.34f), P(2.30f, 0.52f), P(1.90f, 0.70f), P(1.50f, 0.80f), P(1.00f, 0.80f), P(-2.20f, 0.90f), P(-2.32f, 0.80f), P(-2.34f, 0.42f), P(-2.28f, 0.22f) },
             SillHeight = 0.17f, HalfWidth = 1.00f,
-            Cabin = new[] { P(1.10f, 0.72f), P(0.15f, 1.12f), P(-0.45f, 1.14f), P(-1.95f, 0.88f) },
+            Cabin = new[] { P(1.05f, 0.79f), P(0.15f, 1.13f), P(-0.45f, 1.14f), P(-1.95f, 0.88f) },
             CabinBeltHalfWidth = 0.94f, CabinRoofHalfWidth = 0.64f,
             HeadlightY = 0.52f, HeadlightX = 0.70f, HeadlightSize = new(0.38f, 0.08f),
             TaillightY = 0.76f, TaillightX = 0.60f, TaillightSize = new(0.55f, 0.07f),
