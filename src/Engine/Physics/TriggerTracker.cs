@@ -14,7 +14,9 @@ namespace Drivetown.Engine;
 /// between solids go on to the mesh-edge filter that keeps wheels and bodies from snagging on shared
 /// triangle edges. The library only tests pairs with a moving body, so pairs of a kinematic body with
 /// static or kinematic volumes are tested here after the step. The recorded pairs are compared with
-/// the previous step's to give enter and exit reports per pair of volumes.
+/// the previous step's to give enter and exit reports per pair of volumes. Two triggers see each other
+/// when at least one moves with a body (the car's trigger-detecting volume passing a checkpoint);
+/// two static volumes never meet.
 /// </summary>
 internal sealed class TriggerTracker : INarrowPhaseFilter
 {
@@ -54,11 +56,18 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
             {
                 // Called for touching pairs and for the sweeps of fast bodies, whose predicted hit
                 // inside this step counts as passing through the volume.
-                if (ca.IsTrigger != cb.IsTrigger) Record(ca.IsTrigger ? new Pair(ca, cb) : new Pair(cb, ca));
+                Record(PairOf(ca, cb));
                 return false;
             }
         }
         return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+    }
+
+    /// <summary>The pair in one order: the trigger first, or for two triggers a fixed order.</summary>
+    private static Pair PairOf(Collider a, Collider b)
+    {
+        if (a.IsTrigger != b.IsTrigger) return a.IsTrigger ? new Pair(a, b) : new Pair(b, a);
+        return RuntimeHelpers.GetHashCode(a) <= RuntimeHelpers.GetHashCode(b) ? new Pair(a, b) : new Pair(b, a);
     }
 
     private void Record(Pair pair)
@@ -82,11 +91,11 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
                 if (!body.HasTrigger && !ob.HasTrigger) continue;
                 var mine = body.ColliderOf(shape);
                 var theirs = ob.ColliderOf(other);
-                if (mine.IsTrigger == theirs.IsTrigger) continue;
+                if (!mine.IsTrigger && !theirs.IsTrigger) continue;
                 ref var da = ref body.Body.Data;
                 ref var db = ref ob.Body.Data;
                 if (!NarrowPhase.Overlap(shape, other, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
-                _current.Add(mine.IsTrigger ? new Pair(mine, theirs) : new Pair(theirs, mine));
+                _current.Add(PairOf(mine, theirs));
             }
         }
         _candidates.Shapes.Clear();
@@ -112,7 +121,7 @@ internal sealed class TriggerTracker : INarrowPhaseFilter
     {
         var t = pair.Trigger.Link;
         var o = pair.Other.Link;
-        if (t is null || o is null || !pair.Trigger.IsTrigger || pair.Other.IsTrigger) return false;
+        if (t is null || o is null || !pair.Trigger.IsTrigger) return false;
         bool tMoving = t.IsMoving && t.Body.IsActive;
         bool oMoving = o.IsMoving && o.Body.IsActive;
         if (tMoving || oMoving) return false;

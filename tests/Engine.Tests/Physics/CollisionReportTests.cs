@@ -129,18 +129,22 @@ public class CompoundAndTriggerTests
     }
 
     [Fact]
-    public void Two_triggers_report_nothing_to_each_other()
+    public void A_trigger_moving_with_a_body_meets_static_triggers_but_static_triggers_never_meet()
     {
         var f = new PhysicsFixture();
         var zone = f.StaticBox("zone", new Vector3(0, 0, 5f), new Vector3(4f), trigger: true);
-        var log = zone.AddComponent<ReportLog>();
+        var zoneLog = zone.AddComponent<ReportLog>();
+        var neighbour = f.StaticBox("neighbour", new Vector3(0, 0, 6f), new Vector3(4f), trigger: true);
         var probe = f.Box("probe", Vector3.Zero, Vector3.One, trigger: true);
         probe.GetComponent<Rigidbody>()!.UseGravity = false;
         probe.AddComponent<ConstantVelocity>().Velocity = new Vector3(0, 0, 5f);
 
         f.Steps(100);
 
-        Assert.Empty(log.TriggerEnters);
         Assert.True(probe.Transform.Position.Z > 8f);
+        var entered = Assert.Single(zoneLog.TriggerEnters);
+        Assert.Same(probe, entered.Object);
+        Assert.Single(zoneLog.TriggerExits);
+        Assert.DoesNotContain(zoneLog.TriggerEnters, c => c.Object == neighbour);
     }
 }
