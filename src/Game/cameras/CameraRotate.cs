@@ -37,7 +37,7 @@ public sealed class CameraRotate : Component
 
     private Vector3 MainCameraPosition()
     {
-        var main = FindWithTag(Tags.MainCamera) ?? FindAny<Camera>()?.Object;
+        var main = FindWithTag(SceneTags.MainCamera) ?? FindAny<Camera>()?.Object;
         return (main ?? Object).Transform.Position;
     }
 }
