@@ -58,6 +58,17 @@ public class HazardTests
     }
 
     [Fact]
+    public void Death_reported_for_the_trigger_volume_moves_the_whole_car()
+    {
+        var (fx, death) = WithProp<Death>(true, 0);
+        fx.Controller.Play(12);
+        fx.Car.Body.Transform.Position = new Vector3(500, 0, 500);
+        Hooks.CollisionEnter(death, Hooks.Hit(fx.Car.TriggerVolume));
+        Assert.Equal(LevelScene.StartPosition(12), fx.Car.Body.Transform.Position);
+        Assert.Equal(Vector3.Zero, fx.Car.TriggerVolume.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void Death_in_a_menu_level_leaves_the_car_where_it_is()
     {
         var (fx, death) = WithProp<Death>(false, 12);
