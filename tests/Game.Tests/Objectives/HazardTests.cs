@@ -11,7 +11,8 @@ public class HazardTests
         T prop = null!;
         Action<Runtime, LevelScene> build = (rt, _) =>
         {
-            var o = rt.CreateObject(typeof(T).Name + " prop");
+            // Away from the cars: with real physics an overlapping prop would collide at once.
+            var o = rt.CreateObject(typeof(T).Name + " prop").At(new Vector3(0, 0, -100));
             setUp?.Invoke(o);
             prop = o.AddComponent<T>();
         };
