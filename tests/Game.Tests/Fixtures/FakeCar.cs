@@ -18,6 +18,7 @@ internal sealed class FakeCar
         Body.Tag = SceneTags.Player;
         Rigidbody = Body.AddComponent<Rigidbody>();
         Rigidbody.Mass = 1200;
+        Rigidbody.UseGravity = false; // the stand-in world has no ground
         Vehicle = Body.AddComponent<Vehicle>();
         for (int w = 0; w < 4; w++) Vehicle.Wheels.Add(new Wheel { IsDriven = w >= 2 });
         Sound = Body.AddComponent<VehicleSound>();
