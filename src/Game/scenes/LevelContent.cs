@@ -1,0 +1,109 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Drivetown.Game.Levels;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>What the level designs and selectors need to know about the city.</summary>
+public sealed class LevelWorld
+{
+    public required Pose FreeDriveStart { get; init; }
+    /// <summary>Where each family's selector ring stands, by family index.</summary>
+    public required Pose[] SelectorSpots { get; init; }
+}
+
+/// <summary>
+/// The level scene's content: the city, the cars, the indicator, the selector rings, the traffic and the ambience,
+/// built from the content library.
+/// </summary>
+public static class LevelContent
+{
+    public static AudioClip? TickSound => null;
+
+    public static LevelWorld BuildWorld(Runtime rt)
+    {
+        var sun = rt.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, 35, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.Hex("#FFF1D6");
+        light.Intensity = 1.1f;
+
+        var ground = rt.CreateObject("Ground");
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, -0.5f, 0), new Vector3(1200, 1, 1200), Color.Hex("#6E7B5A"));
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("ground");
+        r.IsStatic = true;
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1200, 1, 1200);
+        box.Center = new Vector3(0, -0.5f, 0);
+
+        var spots = new Pose[7];
+        for (int f = 0; f < 7; f++) spots[f] = Pose.At(-60 + f * 20, 40, 0);
+        return new LevelWorld { FreeDriveStart = Pose.At(0, 0, 0), SelectorSpots = spots };
+    }
+
+    public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
+    {
+        var o = rt.CreateObject($"Car {car}", parent);
+        o.Tag = SceneTags.Player;
+        o.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.6f, 0), start.Rotation);
+        var body = rt.CreateObject("Body", o);
+        body.Tag = SceneTags.Body;
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, 0.7f, 0), new Vector3(1.8f, 0.8f, 4.2f), Color.Hex("#D64545"));
+        var r = body.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("car");
+        o.AddComponent<Rigidbody>().Mass = 1200;
+        o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.8f, 4.2f);
+        o.AddComponent<Vehicle>();
+        o.AddComponent<VehicleInput>();
+        o.AddComponent<VehicleSound>();
+        var trigger = rt.CreateObject("Trigger", o);
+        trigger.Tag = SceneTags.PlayerCol;
+        var t = trigger.AddComponent<BoxCollider>();
+        t.IsTrigger = true;
+        t.Size = new Vector3(1.9f, 1f, 4.3f);
+        o.AddComponent<CarCustumizationSetup>();
+        return o;
+    }
+
+    public static SceneObject BuildIndicator(Runtime rt)
+    {
+        var o = rt.CreateObject("Indicator");
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, 0, -0.3f), new Vector3(0.35f, 0.15f, 0.9f), LevelVisuals.FinishColor);
+        mb.Wedge(new Vector3(0, 0, 0.45f), new Vector3(0.9f, 0.15f, 0.6f), LevelVisuals.FinishColor);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("indicator");
+        r.Material = new Material { Color = Color.White, Emission = LevelVisuals.FinishColor * 0.6f };
+        r.CastShadows = false;
+        o.AddComponent<DirectionIndicator>();
+        return o;
+    }
+
+    public static SceneObject BuildSelectorRing(Runtime rt, Pose spot, Color color)
+    {
+        var o = rt.CreateObject("Level Selector");
+        o.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
+        var mb = new MeshBuilder();
+        mb.Torus(new Vector3(0, 0.15f, 0), Vector3.UnitY, 4f, 0.25f, 32, 6, color);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("ring");
+        r.Material = new Material { Color = color, Emission = color * 0.9f };
+        r.CastShadows = false;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8, 3, 8);
+        box.Center = new Vector3(0, 1.5f, 0);
+        return o;
+    }
+
+    public static SceneObject BuildTraffic(Runtime rt, LevelWorld world)
+    {
+        var o = rt.CreateObject("Traffic System");
+        return o;
+    }
+
+    public static void AddAmbience(SceneObject sound) { }
+}
