@@ -1,0 +1,63 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Desktop.Tests;
+
+[Collection("window")]
+public class InterfaceTests(WindowFixture window)
+{
+    private static void Backdrop(Runtime rt)
+    {
+        TestScenes.PlainAir(rt);
+        TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+    }
+
+    [DisplayFact]
+    public void LabelDrawsInsideItsRectangle()
+    {
+        var empty = window.Render(Backdrop);
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            var layer = TestScenes.Overlay(rt);
+            var o = rt.CreateObject("Label", layer.Transform);
+            // The window is half the design size, so this is a 150x40 pixel box at (100, 50).
+            o.AddComponent<UIRect>().Set(Vector2.Zero, new Vector2(350, 140), new Vector2(300, 80));
+            o.AddComponent(new Label { Text = "Drivetown", FontSize = 48, Color = Color.White, Shadow = false });
+        });
+        Assert.True(pic.CountDifferent(empty, 100, 50, 150, 40) > 100, "the label drew nothing in its rectangle");
+        Assert.Equal(0, pic.CountDifferent(empty, 0, 120, 640, 100));
+    }
+
+    [DisplayFact]
+    public void OpacityGroupAtZeroDrawsNothing()
+    {
+        var empty = window.Render(Backdrop);
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            var panel = TestScenes.Panel(rt, TestScenes.Overlay(rt), new Vector2(640, 360), new Vector2(400, 300), Color.Red);
+            panel.AddComponent(new CanvasGroup { Alpha = 0 });
+            var text = rt.CreateObject("Text", panel.Transform);
+            text.AddComponent<UIRect>().Stretch();
+            text.AddComponent(new Label { Text = "hidden" });
+        });
+        Assert.Equal(0, pic.CountDifferent(empty, 0, 0, WindowFixture.Width, WindowFixture.Height));
+    }
+
+    [DisplayFact]
+    public void HigherDrawOrderCoversLower()
+    {
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            // Built high first, so only the order can put it on top.
+            TestScenes.Panel(rt, TestScenes.Overlay(rt, order: 10), new Vector2(640, 360), new Vector2(300, 300), Color.Blue);
+            TestScenes.Panel(rt, TestScenes.Overlay(rt, order: 1), new Vector2(640, 360), new Vector2(500, 200), Color.Red);
+        });
+        var centre = pic.At(0.5f, 0.5f);
+        Assert.True(centre.B > 200 && centre.R < 50, $"centre is {centre}");
+        var side = pic.At(0.5f + 220f / 1280, 0.5f);
+        Assert.True(side.R > 200 && side.B < 50, $"the lower layer's visible part is {side}");
+    }
+}
