@@ -49,8 +49,10 @@ internal sealed class UiRenderer : IDisposable
         var obj = n.Object;
         var rect = n.Rect;
         var button = obj.GetComponent<Button>();
-        foreach (var comp in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var comp = comps[i];
             if (!comp.Enabled) continue;
             switch (comp)
             {

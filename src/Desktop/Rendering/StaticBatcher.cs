@@ -37,7 +37,7 @@ internal sealed class StaticBatcher : IDisposable
     private readonly List<(MaterialKey, int, int)> _emptyKeys = new();
     private RenderWorld? _following;
 
-    public IEnumerable<Batch> Batches => _batches.Values;
+    public Dictionary<(MaterialKey, int, int), Batch>.ValueCollection Batches => _batches.Values;
     public int DrawCount { get; private set; }
 
     /// <summary>Follows the scene's static renderers and rebuilds changed cells.</summary>
