@@ -97,7 +97,7 @@ public class Rigidbody : Component
         }
     }
 
-    /// <summary>Loss of speed per second (0 = none; 1 loses about half the speed in a second).</summary>
+    /// <summary>Loss of speed per second: about e^-damping of the speed is left after a second (0 = none).</summary>
     public float LinearDamping
     {
         get => _linearDamping;
