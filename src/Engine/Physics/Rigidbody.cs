@@ -38,13 +38,17 @@ public class Rigidbody : Component
     internal Vector3 PendingTorque;
     internal bool HasCustomCenterOfMass { get; private set; }
 
-    /// <summary>Mass in kilograms (above zero).</summary>
+    /// <summary>Mass in kilograms. Zero, negative and non-finite values are refused with a warning.</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number");
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warn($"'{Object?.Name}': mass {value} refused, it stays {_mass}");
+                return;
+            }
             if (_mass == value) return;
             _mass = value;
             Link?.ApplyMass();

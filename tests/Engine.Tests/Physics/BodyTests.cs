@@ -171,3 +171,37 @@ public class BodyTests
         Assert.False(f.World.Raycast(new Vector3(12f, 5f, 2.1f), -Vector3.UnitY, 10f, out _));
     }
 }
+
+public class RepeatabilityTests
+{
+    private static List<Vector3> Tumble()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var boxes = new List<SceneObject>();
+        for (int i = 0; i < 6; i++)
+        {
+            var b = f.Box("b" + i, new Vector3(i * 0.3f, 1f + i * 1.1f, i * 0.2f), new Vector3(1f, 0.5f, 1.5f));
+            b.Transform.Rotation = MathUtil.FromEulerDegrees(i * 10f, i * 25f, 0);
+            boxes.Add(b);
+        }
+        f.Steps(120);
+        return boxes.Select(b => b.Transform.Position).ToList();
+    }
+
+    [Fact]
+    public void The_same_scene_stepped_twice_lands_exactly_the_same()
+    {
+        Assert.Equal(Tumble(), Tumble());
+    }
+
+    [Fact]
+    public void A_refused_mass_keeps_the_previous_one()
+    {
+        var f = new PhysicsFixture();
+        var rb = f.Box("box", Vector3.Zero, Vector3.One, mass: 3f).GetComponent<Rigidbody>()!;
+        rb.Mass = 0f;
+        rb.Mass = float.NaN;
+        Assert.Equal(3f, rb.Mass);
+    }
+}
