@@ -34,6 +34,7 @@ public class Rigidbody : Component
 
     /// <summary>The physics body while this component is in the world.</summary>
     internal PhysicsBody? Link { get; set; }
+    internal bool QueuedForSync;
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
     internal bool HasCustomCenterOfMass { get; private set; }
