@@ -1,10 +1,26 @@
+using Drivetown.Engine;
+
 namespace Drivetown.Desktop;
 
 public static class Program
 {
+    /// <summary>The game's scenes in build order.</summary>
+    public static SceneCatalog CreateScenes() => DemoScene.CreateCatalog();
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("Drivetown: the window is on its way; run the tests for now.");
-        return 0;
+        Options options;
+        try { options = OptionsParser.Parse(args); }
+        catch (OptionsException e)
+        {
+            Console.Error.WriteLine($"drivetown: {e.Message}");
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        return DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error);
     }
 }
