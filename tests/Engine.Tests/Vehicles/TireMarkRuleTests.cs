@@ -85,7 +85,7 @@ public class TireMarkRuleTests
         rig.Skid(2);
         rig.Frames(12);
         var counts = rig.Last(10).Select(f => f.Count).ToArray();
-        Assert.Equal(new[] { 1, 0, 1, 0, 1, 0, 1, 0, 1, 0 }, counts.SkipWhile(c => c == 0).Take(10).Concat(new[] { 0 }).Take(10).ToArray());
+        for (int i = 1; i < counts.Length; i++) Assert.Equal(1, counts[i] + counts[i - 1]);
     }
 
     [Theory]
