@@ -110,12 +110,16 @@ public sealed partial class PhysicsWorld : RuntimeSystem
 
     internal void MarkDirty(Rigidbody rb)
     {
-        if (!_dirtyBodies.Contains(rb)) _dirtyBodies.Add(rb);
+        if (rb.QueuedForSync) return;
+        rb.QueuedForSync = true;
+        _dirtyBodies.Add(rb);
     }
 
     private void MarkDirty(Collider c)
     {
-        if (!_dirtyStatics.Contains(c)) _dirtyStatics.Add(c);
+        if (c.QueuedForSync) return;
+        c.QueuedForSync = true;
+        _dirtyStatics.Add(c);
     }
 
     /// <summary>Brings the world up to date with the scene's shown bodies and volumes.</summary>
@@ -124,9 +128,17 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         if (_dirtyBodies.Count == 0 && _dirtyStatics.Count == 0) return;
         _ = World;
         // Bodies first: they claim the volumes under them, also ones that were static until now.
-        for (int i = 0; i < _dirtyBodies.Count; i++) RebuildBody(_dirtyBodies[i]);
+        for (int i = 0; i < _dirtyBodies.Count; i++)
+        {
+            _dirtyBodies[i].QueuedForSync = false;
+            RebuildBody(_dirtyBodies[i]);
+        }
         _dirtyBodies.Clear();
-        for (int i = 0; i < _dirtyStatics.Count; i++) RebuildStatic(_dirtyStatics[i]);
+        for (int i = 0; i < _dirtyStatics.Count; i++)
+        {
+            _dirtyStatics[i].QueuedForSync = false;
+            RebuildStatic(_dirtyStatics[i]);
+        }
         _dirtyStatics.Clear();
     }
 
@@ -153,7 +165,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         {
             pb = CreateBody(rb.Object, rb);
             rb.Link = pb;
-            _bodies.Add(pb);
+            Append(_bodies, pb);
             pb.Rebuild(volumes);
             if (!rb.IsKinematic)
             {
@@ -203,7 +215,7 @@ public sealed partial class PhysicsWorld : RuntimeSystem
             return;
         }
         var pb = CreateBody(c.Object, null);
-        _statics.Add(pb);
+        Append(_statics, pb);
         _collectScratch.Clear();
         _collectScratch.Add(c);
         pb.Rebuild(_collectScratch);
@@ -230,11 +242,22 @@ public sealed partial class PhysicsWorld : RuntimeSystem
         else SwapRemove(_bodies, pb);
     }
 
+    /// <summary>Removes in constant time: the last body takes the removed one's place.</summary>
     private static void SwapRemove(List<PhysicsBody> list, PhysicsBody pb)
     {
-        int i = list.IndexOf(pb);
-        if (i < 0) return;
-        list.RemoveAt(i);
+        int i = pb.ListIndex;
+        if (i < 0 || i >= list.Count || list[i] != pb) return;
+        var last = list[^1];
+        list[i] = last;
+        last.ListIndex = i;
+        list.RemoveAt(list.Count - 1);
+        pb.ListIndex = -1;
+    }
+
+    private static void Append(List<PhysicsBody> list, PhysicsBody pb)
+    {
+        pb.ListIndex = list.Count;
+        list.Add(pb);
     }
 
     // ---- stepping ----

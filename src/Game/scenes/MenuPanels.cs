@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
@@ -127,10 +128,10 @@ internal sealed class MenuPanels
         Button(g, "Next Car", "", Right, new Vector2(-80, 0), new Vector2(90, 90), _m.Next, UiPalette.Panel, IconKind.Right);
         Button(g, "Garage View", "", TopRight, new Vector2(-290, 52), new Vector2(64, 60), _m.Garageview, UiPalette.Panel, IconKind.Camera);
 
-        for (int car = 0; car < Keys.CarCount; car++)
+        for (int car = 0; car < CarDesigns.Count; car++)
         {
             var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -82), new Vector2(420, 110), UiPalette.Panel, 22);
-            Label(info, "Car Name", CarTunings.For(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
+            Label(info, "Car Name", CarDesigns.Get(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
             Label(info, "Car Note", CarNotes[car], TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
             info.SetActive(false);
             _m.carsInfo.Add(info);
