@@ -82,7 +82,7 @@ public class DriftScoreTests
         for (int i = 0; i < 40; i++) rig.Frame(i % 2);
         Assert.Equal(0, DriftScore.TotalCoins);
         Assert.Equal(19, rig.Balance);
-        Assert.Equal(1, rig.Score.Coins); // the last frame's coin waits for the next frame
+        Assert.True(rig.Score.Permit); // the last frame's coin is still to come
     }
 
     [Theory]
