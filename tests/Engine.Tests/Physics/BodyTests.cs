@@ -205,3 +205,28 @@ public class RepeatabilityTests
         Assert.Equal(3f, rb.Mass);
     }
 }
+
+public class MembershipTests
+{
+    [Fact]
+    public void A_body_added_at_run_time_takes_over_the_static_volume_and_a_new_child_volume_joins_it()
+    {
+        var f = new PhysicsFixture();
+        f.Ground();
+        var crate = f.StaticBox("crate", new Vector3(0, 3f, 0), Vector3.One);
+        f.Steps(10);
+        Assert.Equal(3f, crate.Transform.Position.Y, 4);
+
+        crate.AddComponent<Rigidbody>();
+        var lid = f.Runtime.CreateObject("lid", crate);
+        lid.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
+        lid.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.5f, 1f);
+        f.Steps(100);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(f.World.Raycast(new Vector3(0, 5f, 0), -Vector3.UnitY, 10f, out var hit));
+        Assert.Same(lid, hit.Object);
+        Assert.Same(crate.GetComponent<Rigidbody>(), hit.Body);
+        Assert.Equal(1.5f, hit.Point.Y, 1);
+    }
+}
