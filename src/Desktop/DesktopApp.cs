@@ -14,7 +14,8 @@ public static class DesktopApp
 {
     public const string Title = "Drivetown";
 
-    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr)
+    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
+        Action<Runtime>? start = null)
     {
         if (!Display.Available())
         {
@@ -42,7 +43,8 @@ public static class DesktopApp
             var runtime = new Runtime(scenes(), prefs) { Device = device };
             using var backend = new RaylibBackend();
             runtime.Backend = backend;
-            runtime.LoadSceneNow(0);
+            if (start is not null) start(runtime);
+            else runtime.LoadSceneNow(0);
 
             int code;
             if (options.BenchFrames is int bench)
@@ -57,7 +59,7 @@ public static class DesktopApp
         }
     }
 
-    private static PreferenceStore OpenPreferences(string? dataDir)
+    internal static PreferenceStore OpenPreferences(string? dataDir)
     {
         string folder = DataFolder.Resolve(dataDir);
         return PreferenceStore.InMemory();
