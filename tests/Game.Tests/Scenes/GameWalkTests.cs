@@ -39,7 +39,9 @@ public class GameWalkTests
             Press(runner, "Level 0");
             Assert.True(runner.RunUntil(() => rt.ActiveSceneIndex == GameScenes.Level, 5f, Frame));
             Assert.Equal(0, prefs.SubLevel());
-            Assert.True(runner.RunUntil(() => GameController.instance?.winpanel?.ActiveInHierarchy == true, 90f, Frame));
+            // The controller is process-wide: wait for this scene's own one to show its win panel.
+            Assert.True(runner.RunUntil(() => GameController.instance is { } gc && gc.Runtime == rt
+                                               && gc.winpanel?.ActiveInHierarchy == true, 90f, Frame));
         }
         finally { LevelScene.Autopilot = false; }
         Assert.InRange(prefs.Coins(), 3000, 3200);
