@@ -14,8 +14,8 @@ public static class DesktopApp
 {
     public const string Title = "Drivetown";
 
-    /// <param name="start">Starts the game in the fresh runtime; loads the first scene when null.</param>
-    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr, Action<Runtime>? start = null)
+    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
+        Action<Runtime>? start = null)
     {
         if (!Display.Available())
         {
@@ -59,7 +59,7 @@ public static class DesktopApp
         }
     }
 
-    private static PreferenceStore OpenPreferences(string? dataDir)
+    internal static PreferenceStore OpenPreferences(string? dataDir)
     {
         string folder = DataFolder.Resolve(dataDir);
         return PreferenceStore.InMemory();

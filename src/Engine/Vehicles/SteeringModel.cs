@@ -44,7 +44,9 @@ public static class SteeringModel
     /// </summary>
     public static float Rate(float current, float target, float steerSpeed, float limitAngle, float dt)
     {
-        float speed = MathF.Min(steerSpeed, MathF.Max(limitAngle, 0.5f) / MinTimeToLimit);
+        // Counter-steering towards the direction of travel may need more than the speed's limit, and as quickly.
+        float span = MathF.Max(MathF.Max(limitAngle, 0.5f), MathF.Max(MathF.Abs(target), MathF.Abs(current)));
+        float speed = MathF.Min(steerSpeed, span / MinTimeToLimit);
         bool returning = MathF.Abs(target) < MathF.Abs(current);
         if (returning) speed *= 1.5f;
         return MathUtil.MoveTowards(current, target, speed * dt);

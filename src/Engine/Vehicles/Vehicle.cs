@@ -52,6 +52,18 @@ public sealed class Vehicle : Component
     public float ReverseTopSpeed { get; set; } = 12f;
     public float BrakeForce { get; set; } = 9000f;
     public float HandbrakeForce { get; set; } = 7000f;
+    /// <summary>
+    /// How far (m/s) the handbrake lets a rear wheel slide before it eases: the tail steps out and
+    /// keeps some side grip instead of locking solid, so a handbrake drift can be held.
+    /// </summary>
+    public float HandbrakeSlip { get; set; } = 2.5f;
+    /// <summary>
+    /// Slide assist: past this angle between heading and travel (degrees) the car is turned back
+    /// towards its direction of travel, so a slide turns into a drift rather than a spin. 0 switches it off.
+    /// </summary>
+    public float MaxSlideAngle { get; set; } = 40f;
+    /// <summary>Share of their grip the rear tyres keep with the handbrake fully pulled.</summary>
+    public float HandbrakeGrip { get; set; } = 0.5f;
     /// <summary>Air drag, N per (m/s)².</summary>
     public float Drag { get; set; } = 0.4f;
     /// <summary>Downforce, N per (m/s)².</summary>
@@ -152,6 +164,7 @@ public sealed class Vehicle : Component
         UpdateSteering(body, forward, right, dt);
         StepTyres(body, up, forward, right, dt);
         ApplyBodyForces(body, up, forward);
+        AssistSlide(body, up, forward, right);
     }
 
     protected internal override void LateUpdate()
@@ -368,7 +381,17 @@ public sealed class Vehicle : Component
                 if (BrakeAssist && locking) foot *= 0.35f;
                 brakeTorque += foot;
             }
-            if (holdByHandbrake) brakeTorque += handbrake * HandbrakeForce / Math.Max(1, handbraked) * r;
+            float load = _spring[i];
+            float surface = TyreModel.SurfaceGrip(w.Ground?.Surface ?? SurfaceKind.Asphalt, LooseSurfaceGrip);
+            float mu = TyreModel.FrictionCoefficient(TireFriction, w.Grip, surface, load, nominalLoad);
+            if (holdByHandbrake)
+            {
+                mu *= 1f - handbrake * (1f - MathUtil.Clamp01(HandbrakeGrip));
+                // At speed the handbrake drags the wheel without locking it solid; at a standstill it holds.
+                float pull = handbrake * HandbrakeForce / Math.Max(1, handbraked) * r;
+                if (MathF.Abs(Speed) > 2f && w.LongitudinalSlip < -HandbrakeSlip) pull = MathF.Min(pull, 0.6f * mu * load * r);
+                brakeTorque += pull;
+            }
 
             if (!w.IsGrounded)
             {
@@ -393,9 +416,6 @@ public sealed class Vehicle : Component
             float vAlong = Vector3.Dot(contactVelocity, along);
             float vAcross = Vector3.Dot(contactVelocity, across);
 
-            float load = _spring[i];
-            float surface = TyreModel.SurfaceGrip(w.Ground?.Surface ?? SurfaceKind.Asphalt, LooseSurfaceGrip);
-            float mu = TyreModel.FrictionCoefficient(TireFriction, w.Grip, surface, load, nominalLoad);
             var step = WheelDynamics.Solve(w.AngularVelocity, r, w.Inertia, driveTorque, brakeTorque, vAlong, vAcross, mu * load, dt);
 
             // Never push harder than stops the sliding in this step (no jitter at rest or at low speed).
@@ -418,6 +438,27 @@ public sealed class Vehicle : Component
             w.CombinedSlip = step.CombinedSlip;
             w.Load = load;
         }
+    }
+
+    /// <summary>
+    /// Turns a car that slides past <see cref="MaxSlideAngle"/> back towards its direction of travel,
+    /// and damps the yaw that would take it further, in proportion to the car's own yaw inertia.
+    /// </summary>
+    private void AssistSlide(Rigidbody body, Vector3 up, Vector3 forward, Vector3 right)
+    {
+        if (MaxSlideAngle <= 0 || GroundedWheelCount == 0) return;
+        var v = body.Velocity - GroundVelocity;
+        float along = Vector3.Dot(v, forward), across = Vector3.Dot(v, right);
+        if (along < 4f) return;
+        float slide = MathF.Atan2(across, along) * MathUtil.Rad2Deg;
+        float excess = MathF.Abs(slide) - MaxSlideAngle;
+        float yawRate = Vector3.Dot(body.AngularVelocity, up);
+        bool widening = yawRate * MathF.Sign(slide) < 0;
+        if (excess <= 0 && !(widening && MathF.Abs(slide) > MaxSlideAngle * 0.6f)) return;
+        float inertia = body.Mass * (Wheelbase * Wheelbase * 1.6f + 3f) / 12f;
+        float correction = MathF.Sign(slide) * 10f * MathF.Max(0, excess) * MathUtil.Deg2Rad;
+        float damping = widening ? -4f * yawRate : 0f;
+        body.AddTorque(up * ((correction + damping) * inertia));
     }
 
     private void ApplyBodyForces(Rigidbody body, Vector3 up, Vector3 forward)
