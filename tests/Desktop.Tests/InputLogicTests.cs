@@ -33,6 +33,17 @@ public class InputLogicTests
     }
 
     [Fact]
+    public void ReadmeControlsListEveryMapping()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        string readme = File.ReadAllText(Path.Combine(dir!.FullName, "README.md"));
+        foreach (var a in InputMap.Axes) Assert.Contains("| " + a.Meaning + " |", readme);
+        foreach (var k in InputMap.Keys) Assert.Contains("| " + k.Meaning + " |", readme);
+    }
+
+    [Fact]
     public void FrameStatsUseNearestRankPercentiles()
     {
         var s = new FrameStats();

@@ -61,3 +61,30 @@ public class InterfaceTests(WindowFixture window)
         Assert.True(side.R > 200 && side.B < 50, $"the lower layer's visible part is {side}");
     }
 }
+
+[Collection("window")]
+public class WorldPanelTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void WorldPanelStandsInTheSceneAndReadsTheRightWayRound()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -4), Vector3.Zero);
+            // Facing the camera: the panel's forward points away from it.
+            var sign = rt.CreateObject("Sign");
+            sign.AddComponent(new Canvas { Mode = CanvasMode.World, ReferenceSize = new Vector2(400, 200), WorldScale = 0.01f });
+            var left = rt.CreateObject("Left", sign.Transform);
+            left.AddComponent<UIRect>().Set(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 200));
+            left.AddComponent(new Image { Color = Color.Red });
+            var right = rt.CreateObject("Right", sign.Transform);
+            right.AddComponent<UIRect>().Set(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 200));
+            right.AddComponent(new Image { Color = Color.Blue });
+        });
+        var l = pic.At(0.45f, 0.5f);
+        var r = pic.At(0.55f, 0.5f);
+        Assert.True(l.R > 200 && l.B < 60, $"left of centre is {l}");
+        Assert.True(r.B > 200 && r.R < 60, $"right of centre is {r}");
+    }
+}

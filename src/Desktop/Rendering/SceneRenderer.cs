@@ -73,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
+    public Action? DrawWorldInterface { get; set; }
+
     public void Render(Runtime rt, int width, int height)
     {
         _frame++;
@@ -122,6 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The sky only where nothing was drawn: it sits at the far end of the depth range.
         _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
         Begin3D(view, proj);
+        DrawWorldInterface?.Invoke();
         Rlgl.SetCullFace(0);
         DrawParticlesAndTransparent(world, camPos, camRot, light);
         DrawStaticTransparent(frustum);
