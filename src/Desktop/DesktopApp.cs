@@ -23,7 +23,8 @@ public static class DesktopApp
             return 2;
         }
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -42,6 +43,8 @@ public static class DesktopApp
             var device = new DesktopDevice();
             var runtime = new Runtime(scenes(), prefs) { Device = device };
             using var backend = new RaylibBackend();
+            string renderer = Rendering.GlInfo.Renderer();
+            if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");
             runtime.Backend = backend;
             if (start is not null) start(runtime);
             else runtime.LoadSceneNow(0);
