@@ -14,6 +14,10 @@ public static class DesktopApp
 {
     public const string Title = "Drivetown";
 
+    /// <summary>How much raylib itself prints: warnings, or everything with DRIVETOWN_GL_LOG=1.</summary>
+    internal static TraceLogLevel RaylibLogLevel =>
+        Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
     public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
         Action<Runtime>? start = null)
     {
@@ -22,7 +26,7 @@ public static class DesktopApp
             stderr.WriteLine(Display.Missing);
             return 2;
         }
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
