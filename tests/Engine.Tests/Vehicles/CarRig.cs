@@ -43,7 +43,7 @@ internal sealed class CarRig
         {
             ground = rt.CreateObject("Ground");
             var box = ground.AddComponent<BoxCollider>();
-            box.Size = new Vector3(4000, 1, 4000);
+            box.Size = new Vector3(8000, 1, 8000);
             box.Center = new Vector3(0, -0.5f, 0);
             box.Surface = SurfaceKind.Asphalt;
             car = rt.CreateObject("Car");
