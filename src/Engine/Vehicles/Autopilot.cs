@@ -40,6 +40,13 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     /// <summary>Reports the distance to an obstacle ahead (or +∞); adds to the ray.</summary>
     public Func<Autopilot, float>? ObstacleDistance { get; set; }
 
+    /// <summary>
+    /// How far ahead the steering aims: base + per-speed x speed, never less than the minimum. Shorter aims follow
+    /// tight lanes more closely (less corner cutting) at the cost of calm at speed.
+    /// </summary>
+    public float LookAheadBase { get; set; } = 3.5f;
+    public float LookAheadPerSpeed { get; set; } = 0.55f;
+    public float MinLookAhead { get; set; } = 4.5f;
     public PathTracker Tracker => _tracker;
     public Vehicle? Vehicle => _vehicle;
     /// <summary>An open path whose end the car has reached; the car stops there.</summary>
@@ -114,7 +121,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         }
 
         // Steering: pure pursuit towards a point ahead that moves further out with speed.
-        float lookAhead = Math.Clamp(3.5f + 0.55f * MathF.Abs(speed), 4.5f, 40f);
+        float lookAhead = Math.Clamp(LookAheadBase + LookAheadPerSpeed * MathF.Abs(speed), MinLookAhead, 40f);
         var aim = _tracker.PointAhead(lookAhead);
         var local = Transform.InverseTransformDirection(aim - position);
         float distance = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
@@ -177,7 +184,8 @@ public sealed class Autopilot : Component, IVehicleAxisSource
             if (p < 0 || p >= _tracker.Count) continue;
             float ahead = _tracker.DistanceAhead(p);
             float behind = _tracker.Loop ? _tracker.Length - ahead : _tracker.Travelled - _tracker.DistanceTo(p);
-            if (ahead <= DriftZone || (behind >= 0 && behind <= DriftZone * 0.6f)) return true;
+            // A point already passed has a negative distance ahead: only the stretch just before it counts.
+            if ((ahead >= 0 && ahead <= DriftZone) || (behind >= 0 && behind <= DriftZone * 0.6f)) return true;
         }
         return false;
     }

@@ -39,9 +39,12 @@ public static class LevelContent
         box.Size = new Vector3(1200, 1, 1200);
         box.Center = new Vector3(0, -0.5f, 0);
 
-        var spots = new Pose[7];
-        for (int f = 0; f < 7; f++) spots[f] = Pose.At(-60 + f * 20, 40, 0);
-        return new LevelWorld { FreeDriveStart = Pose.At(0, 0, 0), SelectorSpots = spots };
+        var spots = CityPlan.SelectorSpots.Select(p => Pose.At(p.X, p.Y, 0)).ToArray();
+        return new LevelWorld
+        {
+            FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
+            SelectorSpots = spots,
+        };
     }
 
     /// <summary>

@@ -40,7 +40,7 @@ internal sealed class ShopPanels
         shop.SpoilerPrice = new(SpoilerPrices);
         shop.PaintPrice = new(PaintPrices);
 
-        Button(panel, "Shop Back", "", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
+        Button(panel, "Shop Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
         var coins = Panel(panel, "Shop Coins", TopRight, new Vector2(-130, 52), new Vector2(220, 60), UiPalette.Panel, 30);
         var coin = Panel(coins, "Coin Icon", Left, new Vector2(34, 0), new Vector2(40, 40), Color.Clear, 0);
         coin.GetComponent<Image>()!.Icon = IconKind.Coin;
@@ -86,7 +86,7 @@ internal sealed class ShopPanels
         shop.PlayBtn = Button(panel, "Apply", "Apply", BottomRight, new Vector2(-150, -70), new Vector2(210, 80), shop.Play, UiPalette.Go, IconKind.Check, 30).Object;
     }
 
-    /// <summary>A hidden strip of item buttons along the bottom; each previews its item on the car.</summary>
+    /// <summary>A hidden strip of item buttons; each previews its item on the car.</summary>
     private static SceneObject ItemStrip(SceneObject parent, string name, int count, Action<int> preview,
         Action<int, Button> style, Func<int, string> caption)
     {
@@ -96,10 +96,11 @@ internal sealed class ShopPanels
         for (int item = 0; item < count; item++)
         {
             int m = item;
-            var offset = new Vector2(-width / 2 + ItemSize.X / 2 + item * (ItemSize.X + gap), -300);
-            var button = Button(strip, $"{name} Item {item}", "", Bottom, offset, ItemSize, () => preview(m), UiPalette.PanelLight);
+            // Along the top, under the coin display: the close-up keeps the part in the middle of the screen.
+            var offset = new Vector2(-width / 2 + ItemSize.X / 2 + item * (ItemSize.X + gap), 160);
+            var button = Button(strip, $"{name} Item {item}", "", Top, offset, ItemSize, () => preview(m), UiPalette.PanelLight);
             style(item, button);
-            Label(strip, $"{name} Caption {item}", caption(item), Bottom, offset + new Vector2(0, 76), new Vector2(ItemSize.X + 10, 28), 15, UiPalette.TextDim);
+            Label(strip, $"{name} Caption {item}", caption(item), Top, offset + new Vector2(0, 74), new Vector2(ItemSize.X + 10, 28), 15, UiPalette.Text);
         }
         return strip;
     }

@@ -79,16 +79,19 @@ internal sealed class ShowroomBuilder
 
         // A curved back wall of tall panels with warm light strips between them.
         var wall = new MeshBuilder();
+        var strips = new MeshBuilder();
         for (int k = -6; k <= 6; k++)
         {
             float a = k * 0.2f;
-            using (wall.Push(new Vector3(MathF.Sin(a) * 14, 0, -MathF.Cos(a) * 14 + 2), a * MathUtil.Rad2Deg))
-            {
-                wall.Box(new Vector3(0, 3.5f, 0), new Vector3(2.7f, 7, 0.3f), Color.Hex("#2C3140"));
-                wall.Box(new Vector3(1.42f, 3.5f, 0.1f), new Vector3(0.08f, 6.2f, 0.1f), Color.Hex("#FFD9A0"));
-            }
+            var place = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * 14, 0, -MathF.Cos(a) * 14 + 2);
+            using (wall.Push(place)) wall.Box(new Vector3(0, 3.5f, 0), new Vector3(2.7f, 7, 0.3f), Color.Hex("#4B5470"));
+            using (strips.Push(place)) strips.Box(new Vector3(1.42f, 3.5f, 0.1f), new Vector3(0.1f, 6.2f, 0.1f), Color.Hex("#FFD9A0"));
         }
         Solid("Back Wall", room, wall.ToMesh("wall"), Color.White).GetComponent<MeshRenderer>()!.IsStatic = true;
+        var glow = Solid("Light Strips", room, strips.ToMesh("strips"), Color.White).GetComponent<MeshRenderer>()!;
+        glow.IsStatic = true;
+        glow.CastShadows = false;
+        glow.Material.Emission = Color.Hex("#FFD9A0");
 
         var sun = _rt.CreateObject("Key Light", room);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -35, 0);
@@ -134,11 +137,11 @@ internal sealed class ShowroomBuilder
             o.Transform.Rotation = MathUtil.LookRotation(lookAt - position, Vector3.UnitY);
             return o.Transform;
         }
-        Viewpoints.Add(Viewpoint("View Main Menu", Orbit, new Vector3(-5.2f, 2.1f, 6.8f), new Vector3(-1.6f, 0.7f, 0)));
+        Viewpoints.Add(Viewpoint("View Main Menu", Orbit, new Vector3(-5.2f, 2.1f, 6.8f), new Vector3(1.6f, 0.8f, 0.9f)));
         Viewpoints.Add(Viewpoint("View Showroom", Orbit, new Vector3(4.6f, 1.9f, 5.6f), new Vector3(0, 0.55f, 0)));
         Viewpoints.Add(Viewpoint("View Shop", null, new Vector3(5.6f, 2.3f, 3.2f), new Vector3(-1.2f, 0.6f, 0)));
-        Viewpoints.Add(Viewpoint("View Rims", null, new Vector3(2.9f, 0.7f, 2.9f), new Vector3(0.8f, 0.35f, 1.3f)));
-        Viewpoints.Add(Viewpoint("View Paint", null, new Vector3(3.8f, 2.8f, -2.4f), new Vector3(0, 0.7f, 0)));
+        Viewpoints.Add(Viewpoint("View Rims", null, new Vector3(4.4f, 1.3f, 4.2f), new Vector3(0.7f, 0.75f, 0.9f)));
+        Viewpoints.Add(Viewpoint("View Paint", null, new Vector3(5.6f, 3.3f, -3.8f), new Vector3(0, 0.4f, 0)));
         Viewpoints.Add(Viewpoint("View Spoiler", null, new Vector3(2.6f, 2.2f, -5.6f), new Vector3(0, 1.0f, -1.8f)));
     }
 }
