@@ -28,6 +28,9 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     public bool DriftCorners { get; set; }
     /// <summary>Distance before and after a drift point over which the handbrake is held, m.</summary>
     public float DriftZone { get; set; } = 10f;
+    /// <summary>The handbrake is let go once the car slides this far (degrees) or strays this far (m) off the path.</summary>
+    public float MaxDriftAngle { get; set; } = 25f;
+    public float MaxDriftOffset { get; set; } = 3f;
     /// <summary>Sideways acceleration the planner allows in bends, m/s².</summary>
     public float CorneringGrip { get; set; } = 7f;
     /// <summary>Deceleration the planner brakes with, m/s².</summary>
@@ -50,7 +53,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     public PathTracker Tracker => _tracker;
     public Vehicle? Vehicle => _vehicle;
     /// <summary>An open path whose end the car has reached; the car stops there.</summary>
-    public bool Finished => !_tracker.Loop && _tracker.Count > 1 && (_tracker.AtEnd || _tracker.Length - _tracker.Travelled < 3f);
+    public bool Finished => !_tracker.Loop && _tracker.Count > 1 && (_tracker.AtEnd || _tracker.Length - _tracker.Travelled < 1f);
     /// <summary>Speed the autopilot aims for this step.</summary>
     public float PlannedSpeed { get; private set; }
     public float ObstacleAhead { get; private set; } = float.PositiveInfinity;
@@ -146,7 +149,9 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         else if (error > 0) _forward = Math.Clamp(0.25f + 0.35f * error, 0f, 1f);
         else if (error < -0.5f) _reverse = Math.Clamp(0.15f - 0.3f * error, 0f, 1f);
 
-        if (DriftCorners && speed > 6f && InDriftZone()) _handbrake = 1f;
+        if (DriftCorners && speed > 6f && InDriftZone() && MathF.Abs(SlideAngle(v)) < MaxDriftAngle &&
+            MathF.Abs(_tracker.CrossTrack) < MaxDriftOffset)
+            _handbrake = 1f;
         WatchForStuck(speed, dt);
     }
 
@@ -172,7 +177,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         if (!_tracker.Loop)
         {
             float toEnd = _tracker.Length - _tracker.Travelled;
-            planned = MathF.Min(planned, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0, toEnd - 2f)));
+            planned = MathF.Min(planned, 1.5f + MathF.Sqrt(2f * PlannedBraking * MathF.Max(0, toEnd - 1f)));
         }
         return planned;
     }
@@ -188,6 +193,13 @@ public sealed class Autopilot : Component, IVehicleAxisSource
             if ((ahead >= 0 && ahead <= DriftZone) || (behind >= 0 && behind <= DriftZone * 0.6f)) return true;
         }
         return false;
+    }
+
+    private float SlideAngle(Vehicle v)
+    {
+        if (v.Body is null) return 0;
+        var local = Transform.InverseTransformDirection(v.Body.Velocity - v.GroundVelocity);
+        return local.Z > 1f ? MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg : 0f;
     }
 
     private float MeasureObstacle(Vehicle v)
