@@ -71,6 +71,7 @@ public static class DemoScene
         var orbit = camObj.AddComponent(new DemoOrbit { Target = car.Transform.Position + new Vector3(0, 0.8f, 0) });
 
         BuildHud(rt, orbit);
+        BuildSign(rt, new Vector3(7.6f, 3.2f, 8), 20);
         _ = ground;
     }
 
@@ -121,6 +122,20 @@ public static class DemoScene
         o.Transform.Position = at;
         o.Transform.Rotation = MathUtil.FromEulerDegrees(0, yaw, 0);
         o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material { Color = color } });
+    }
+
+    /// <summary>A panel standing in the world, like the levels' hint boards.</summary>
+    private static void BuildSign(Runtime rt, Vector3 at, float yaw)
+    {
+        var sign = rt.CreateObject("Sign");
+        sign.Transform.Position = at;
+        sign.Transform.Rotation = MathUtil.FromEulerDegrees(0, yaw, 0);
+        sign.AddComponent(new Canvas { Mode = CanvasMode.World, ReferenceSize = new Vector2(300, 110), WorldScale = 0.01f });
+        sign.AddComponent<UIRect>();
+        sign.AddComponent(new Image { Color = new Color(0.07f, 0.09f, 0.13f, 0.85f), CornerRadius = 24 });
+        var text = rt.CreateObject("Text", sign.Transform);
+        text.AddComponent<UIRect>().Stretch(8);
+        text.AddComponent(new Label { Text = "Depot  →", FontSize = 52, Bold = true, Color = new Color(1f, 0.8f, 0.3f) });
     }
 
     private static void BuildHud(Runtime rt, DemoOrbit orbit)

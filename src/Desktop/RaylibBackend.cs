@@ -34,8 +34,11 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     {
         _ui = new UiRenderer(_fonts);
         _audio = audio ? new AudioPlayer() : AudioPlayer.Silent();
+        _scene.DrawWorldInterface = () => { if (_currentUi is { } ui) _ui.DrawWorld(ui); };
         _gui.MeasureText = (text, size) => _fonts.Measure(text, size * _gui.Scale, false).X / MathF.Max(0.01f, _gui.Scale);
     }
+
+    private UiSystem? _currentUi;
 
     public void PollInput(Runtime runtime) => _input.Poll(runtime);
 
@@ -43,6 +46,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     {
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
+        _currentUi = runtime.System<UiSystem>();
         _scene.Render(runtime, w, h);
         _ui.DrawScreen(runtime.System<UiSystem>(), h);
 

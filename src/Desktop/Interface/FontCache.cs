@@ -25,7 +25,7 @@ internal sealed class FontCache : IDisposable
         var cps = new List<int>();
         for (int c = 32; c < 127; c++) cps.Add(c);
         for (int c = 160; c < 256; c++) cps.Add(c);
-        foreach (char c in "€•…×÷→←↑↓★☆✓✔✕–—‘’“”°·") cps.Add(c);
+        foreach (char c in "€•…×÷→←↑↓▸◂▴▾★☆✓✔✕–—‘’“”°·") cps.Add(c);
         _codepoints = cps.ToArray();
     }
 

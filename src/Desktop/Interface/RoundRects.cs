@@ -22,18 +22,21 @@ internal sealed class RoundRects : IDisposable
 
     private int Loc(string n) => Raylib.GetShaderLocation(_shader, n);
 
+    /// <summary>Draw as plain geometry (panels standing in the 3D world, where screen pixels mean nothing).</summary>
+    public bool AsGeometry { get; set; }
+
     /// <summary>Draws in screen pixels (y down); <paramref name="screenHeight"/> turns it into GL's bottom-up pixels.</summary>
     public void Draw(float x, float y, float w, float h, float radius, EColor fill, EColor outline, float outlineWidth,
         float screenHeight, float soft = 0)
     {
         if (w <= 0 || h <= 0) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
-        if (!_valid)
+        if (!_valid || AsGeometry)
         {
             var rec = new Rectangle(x, y, w, h);
             float round = MathF.Min(w, h) > 0 ? radius * 2 / MathF.Min(w, h) : 0;
-            Raylib.DrawRectangleRounded(rec, round, 12, GlMath.ToRl(fill));
-            if (outlineWidth > 0) Raylib.DrawRectangleRoundedLinesEx(rec, round, 12, outlineWidth, GlMath.ToRl(outline));
+            if (fill.A > 0.003f) Raylib.DrawRectangleRounded(rec, round, 12, GlMath.ToRl(fill));
+            if (outlineWidth > 0 && outline.A > 0.003f) Raylib.DrawRectangleRoundedLinesEx(rec, round, 12, outlineWidth, GlMath.ToRl(outline));
             return;
         }
         Rlgl.DrawRenderBatchActive();

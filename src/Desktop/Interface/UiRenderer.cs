@@ -44,13 +44,50 @@ internal sealed class UiRenderer : IDisposable
         if (_frame % 300 == 0) _textures.EvictUnused(_frame, 600);
     }
 
+    private readonly List<UiNode> _worldNodes = new();
+
+    /// <summary>
+    /// Draws the world layers as flat panels in the 3D view (call inside the 3D pass, after the solid scene):
+    /// a layer's reference rectangle is centred on its object, x along its right, y down its up axis,
+    /// read from the side its forward points away from.
+    /// </summary>
+    public void DrawWorld(UiSystem ui)
+    {
+        bool any = false;
+        foreach (var c in ui.Canvases) if (c.Mode == CanvasMode.World && c.IsActiveAndEnabled) { any = true; break; }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _rects.AsGeometry = true;
+        foreach (var c in ui.Canvases)
+        {
+            if (c.Mode != CanvasMode.World || !c.IsActiveAndEnabled) continue;
+            _worldNodes.Clear();
+            UiLayout.Collect(c, 0, 0, _worldNodes);
+            var size = c.ReferenceSize;
+            float ws = c.WorldScale;
+            var toWorld = Matrix4x4.CreateTranslation(-size.X / 2, -size.Y / 2, 0) * Matrix4x4.CreateScale(ws, -ws, ws) * c.Transform.WorldMatrix;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(GlMath.ToRl(toWorld));
+            foreach (var n in _worldNodes) DrawNode(n, 1, 0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        _rects.AsGeometry = false;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     private void DrawNode(in UiNode n, float scale, float screenHeight)
     {
         var obj = n.Object;
         var rect = n.Rect;
         var button = obj.GetComponent<Button>();
-        foreach (var comp in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var comp = comps[i];
             if (!comp.Enabled) continue;
             switch (comp)
             {
@@ -86,7 +123,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (img.Icon != IconKind.None)
         {
-            Rlgl.DrawRenderBatchActive();
+            if (!_rects.AsGeometry) Rlgl.DrawRenderBatchActive();
             IconPainter.Draw(img.Icon, r, img.IconColor, alpha);
         }
     }

@@ -12,8 +12,8 @@ namespace Drivetown.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How far ahead of the camera shadows reach (metres).</summary>
-    public const float ShadowRadius = 60f;
-    private const int ShadowMapSize = 1024;
+    public const float ShadowRadius = 45f;
+    private const int ShadowMapSize = 2048;
 
     private readonly LitShader _lit = new(false);
     private readonly LitShader _litInstanced = new(true);
@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
+    private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
     private long _frame;
 
     public int DrawCalls { get; private set; }
@@ -72,6 +73,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
+    public Action? DrawWorldInterface { get; set; }
+
     public void Render(Runtime rt, int width, int height)
     {
         _frame++;
@@ -109,16 +113,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows) DrawShadowPass();
 
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
-        _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
-
         _lit.SetFrame(light, shadows ? _shadow : null);
         _litInstanced.SetFrame(light, shadows ? _shadow : null);
 
         Begin3D(view, proj);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
-        DrawStatic(frustum, transparent: false);
+        // Near things first so the depth test throws away hidden pixels before they are shaded.
         DrawGroups(opaque: true);
+        DrawStatic(frustum, camPos);
+        End3D();
+        // The sky only where nothing was drawn: it sits at the far end of the depth range.
+        _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
+        Begin3D(view, proj);
+        DrawWorldInterface?.Invoke();
+        Rlgl.SetCullFace(0);
         DrawParticlesAndTransparent(world, camPos, camRot, light);
+        DrawStaticTransparent(frustum);
         Rlgl.SetCullFace(1);
         End3D();
 
@@ -243,15 +253,36 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Texture2D TextureFor(in MaterialKey k) =>
         k.Texture is { } t ? _textures.Get(t, _frame) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
 
-    private void DrawStatic(Frustum frustum, bool transparent)
+    private void DrawStatic(Frustum frustum, Vector3 camPos)
+    {
+        _sorted.Clear();
+        foreach (var b in _static.Batches)
+            if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
+                _sorted.Add((DistanceToBox(camPos, b.Center, b.Extents), b));
+        _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        var identity = GlMath.ToRl(Matrix4x4.Identity);
+        foreach (var (_, b) in _sorted)
+        {
+            _lit.Apply(b.Key, TextureFor(b.Key));
+            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
+        }
+    }
+
+    private void DrawStaticTransparent(Frustum frustum)
     {
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var b in _static.Batches)
         {
-            if (b.Gpu is null || b.Key.IsTransparent != transparent || !frustum.Intersects(b.Center, b.Extents)) continue;
+            if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
             _lit.Apply(b.Key, TextureFor(b.Key));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
         }
+    }
+
+    private static float DistanceToBox(Vector3 p, Vector3 c, Vector3 e)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - c) - e, Vector3.Zero);
+        return d.LengthSquared();
     }
 
     private void DrawGroups(bool opaque)
@@ -289,7 +320,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawParticlesAndTransparent(RenderWorld world, Vector3 camPos, Quaternion camRot, in FrameLighting light)
     {
         // Far to near, so nearer glass blends over what is behind it.
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var t in _transparent)
         {
             _lit.Apply(t.Key, TextureFor(t.Key));

@@ -34,8 +34,21 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _sunDir, light.SunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        // A full-screen quad at the far end of the depth range, depth-tested but not written,
+        // so only the pixels the scene left empty are shaded.
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        const float z = -0.99999f;
+        Rlgl.Vertex3f(0, 0, z);
+        Rlgl.Vertex3f(0, height, z);
+        Rlgl.Vertex3f(width, height, z);
+        Rlgl.Vertex3f(width, 0, z);
+        Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);

@@ -35,18 +35,20 @@ internal sealed class StaticBatcher : IDisposable
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Member> _moved = new();
     private readonly List<(MaterialKey, int, int)> _emptyKeys = new();
-    private bool _primed;
+    private RenderWorld? _following;
 
-    public IEnumerable<Batch> Batches => _batches.Values;
+    public Dictionary<(MaterialKey, int, int), Batch>.ValueCollection Batches => _batches.Values;
     public int DrawCount { get; private set; }
 
     /// <summary>Follows the scene's static renderers and rebuilds changed cells.</summary>
     public void Update(RenderWorld world)
     {
-        world.TrackStaticChanges = true;
-        if (!_primed)
+        if (_following != world)
         {
-            _primed = true;
+            // A new runtime (or the first frame): start over from what it shows now.
+            Clear();
+            _following = world;
+            world.TrackStaticChanges = true;
             world.StaticChanges.Clear();
             foreach (var r in world.Renderers) if (r.RegisteredStatic) Add(r);
         }
@@ -159,7 +161,7 @@ internal sealed class StaticBatcher : IDisposable
         foreach (var b in _batches.Values) b.Dispose();
         _batches.Clear();
         _members.Clear();
-        _primed = false;
+        _following = null;
     }
 
     public void Dispose() => Clear();

@@ -39,7 +39,8 @@ public static class UiLayout
         var rect = root;
         if (obj.GetComponent<UIRect>() is { } ur) ur.ScreenRect = rect;
         into.Add(new UiNode(obj, rect, alpha, 0));
-        foreach (var child in obj.Transform.Children) Visit(child.Object, rect, alpha, 1, scale, into);
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i].Object, rect, alpha, 1, scale, into);
         return scale;
     }
 
@@ -66,8 +67,10 @@ public static class UiLayout
     /// <summary>Whether the element catches the pointer: a blocking image, or a control of its own.</summary>
     public static bool IsPointerTarget(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
         {
+            var c = comps[i];
             if (!c.Enabled) continue;
             switch (c)
             {
@@ -83,8 +86,9 @@ public static class UiLayout
     {
         for (var t = hit.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.Object.Components)
-                if (c.Enabled && c is Button or Slider or HoldControl) return c;
+            var comps = t.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is { Enabled: true } c && c is Button or Slider or HoldControl) return c;
             if (t.Object.GetComponent<Canvas>() is not null) break;
         }
         return null;
