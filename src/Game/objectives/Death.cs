@@ -8,9 +8,13 @@ namespace Drivetown.Game;
 /// </summary>
 public sealed class Death : Component
 {
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Hit(collision.Other);
+
+    /// <summary>A fatal volume (deep water) catches the car as it sinks in, even while its wheels hold it off the floor.</summary>
+    protected override void OnTriggerEnter(Collider other) => Hit(other.Object);
+
+    private void Hit(SceneObject other)
     {
-        var other = collision.Other;
         if (!other.CompareTag(SceneTags.Player) && !other.CompareTag(SceneTags.PlayerCol)) return;
         LevelOutcome.EndAsLost();
         if (!Prefs.IsFreeDrive()) return;
