@@ -196,6 +196,18 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>A flat convex polygon wound so that it faces along <paramref name="outward"/>.</summary>
+    public MeshBuilder PolygonFacing(IReadOnlyList<Vector3> ring, Vector3 outward, Color color)
+    {
+        if (ring.Count < 3) return this;
+        var n = Vector3.Zero;
+        for (int k = 0; k < ring.Count; k++) n += Vector3.Cross(ring[k], ring[(k + 1) % ring.Count]);
+        if (Vector3.Dot(n, outward) >= 0) return Polygon(ring, color);
+        var reversed = ring.ToArray();
+        Array.Reverse(reversed);
+        return Polygon(reversed, color);
+    }
+
     // ---------------------------------------------------------------- solids
 
     public MeshBuilder Box(Vector3 center, Vector3 size) => Box(center, size, BoxColors.Uniform(Color));
@@ -500,6 +512,15 @@ public sealed class MeshBuilder
     /// <summary>Planar projection: U and V are the positions measured along two axes, in tiles.</summary>
     public MeshBuilder PlanarUvs(Vector3 origin, Vector3 uAxis, Vector3 vAxis, int fromVertex = 0) =>
         MapUvs((p, _) => new Vector2(Vector3.Dot(p - origin, uAxis), Vector3.Dot(p - origin, vAxis)), fromVertex);
+
+    /// <summary>Recolours the faces (their vertices) that match a test of position and normal: arch liners, undersides.</summary>
+    public MeshBuilder RecolorWhere(Func<Vector3, Vector3, bool> test, Color color, int fromVertex = 0)
+    {
+        var c = color.ToRgba32();
+        for (int k = fromVertex; k < _colors.Count; k++)
+            if (test(_positions[k], _normals[k])) _colors[k] = c;
+        return this;
+    }
 
     /// <summary>Sets the colour of every vertex from <paramref name="fromVertex"/> on.</summary>
     public MeshBuilder Recolor(Color color, int fromVertex = 0)

@@ -90,4 +90,53 @@ public static class Polygon2D
         }
         return best;
     }
+
+    /// <summary>
+    /// Moves every edge of a convex polygon inwards by <paramref name="distance"/> (window frames, pillars).
+    /// Returns the shrunk ring counter-clockwise, or an empty list when the polygon is too small for the inset.
+    /// </summary>
+    public static List<Vector2> Inset(IReadOnlyList<Vector2> ring, float distance)
+    {
+        int n = ring.Count;
+        var pts = new List<Vector2>(ring);
+        if (SignedArea2(pts) < 0) pts.Reverse();
+        var result = new List<Vector2>(n);
+        for (int i = 0; i < n; i++)
+        {
+            // Offset lines of the edges into and out of corner i, then their crossing.
+            Vector2 a0 = pts[(i + n - 1) % n], a1 = pts[i], b1 = pts[(i + 1) % n];
+            var da = Vector2.Normalize(a1 - a0);
+            var db = Vector2.Normalize(b1 - a1);
+            var na = new Vector2(-da.Y, da.X) * distance;
+            var nb = new Vector2(-db.Y, db.X) * distance;
+            var pa = a1 + na;
+            var pb = a1 + nb;
+            float denom = Cross(da, db);
+            result.Add(MathF.Abs(denom) < 1e-6f ? pa : pa + da * (Cross(pb - pa, db) / denom));
+        }
+        if (SignedArea2(result) <= 0) return new List<Vector2>();
+        for (int i = 0; i < n; i++)
+        {
+            // A corner that crossed over its neighbour edge means the inset ate the polygon.
+            var e0 = pts[(i + 1) % n] - pts[i];
+            var e1 = result[(i + 1) % n] - result[i];
+            if (Vector2.Dot(e0, e1) <= 0) return new List<Vector2>();
+        }
+        return result;
+    }
+
+    /// <summary>The part of a convex polygon where <c>Dot(point, axis) &gt;= offset</c> (Sutherland-Hodgman, one plane).</summary>
+    public static List<Vector2> ClipHalfPlane(IReadOnlyList<Vector2> ring, Vector2 axis, float offset)
+    {
+        var result = new List<Vector2>(ring.Count + 1);
+        for (int i = 0, n = ring.Count; i < n; i++)
+        {
+            var a = ring[i];
+            var b = ring[(i + 1) % n];
+            float da = Vector2.Dot(a, axis) - offset, db = Vector2.Dot(b, axis) - offset;
+            if (da >= 0) result.Add(a);
+            if ((da >= 0) != (db >= 0)) result.Add(a + (b - a) * (da / (da - db)));
+        }
+        return result;
+    }
 }

@@ -20,6 +20,8 @@ public sealed class CameraRotate : Component
     protected override void Update()
     {
         if (player is null || Input.TouchCount == 0) return;
+        // A drag that works a slider or a button is not a look around.
+        if (Runtime.TryGetSystem<UiSystem>()?.PointerOverUi == true) return;
         var touch = Input.GetTouch(0);
         if (touch.Phase != TouchPhase.Moved) return;
         float dx = touch.DeltaPosition.X, dy = touch.DeltaPosition.Y;
@@ -37,7 +39,7 @@ public sealed class CameraRotate : Component
 
     private Vector3 MainCameraPosition()
     {
-        var main = FindWithTag(Tags.MainCamera) ?? FindAny<Camera>()?.Object;
+        var main = FindWithTag(SceneTags.MainCamera) ?? FindAny<Camera>()?.Object;
         return (main ?? Object).Transform.Position;
     }
 }

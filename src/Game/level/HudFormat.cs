@@ -37,6 +37,9 @@ public static class HudFormat
     /// <summary>The timer display of a remaining time in seconds.</summary>
     public static string Clock(float remaining) => Clock(WholeSeconds(remaining));
 
-    /// <summary>The general text form of a float (up to 7 significant digits), culture-independent.</summary>
-    public static string General(float value) => value.ToString(CultureInfo.InvariantCulture);
+    /// <summary>
+    /// The general text form of a float with up to 7 significant digits ("G7"), culture-independent.
+    /// Plain ToString would print the shortest round-trip form, up to 9 digits (1.3333334 instead of 1.333333).
+    /// </summary>
+    public static string General(float value) => value.ToString("G7", CultureInfo.InvariantCulture);
 }

@@ -18,6 +18,6 @@ public static class LevelLists
         foreach (SceneObject? o in list) o?.SetActive(shown);
     }
 
-    /// <summary>Whether the object's own switch is on (a missing object counts as hidden).</summary>
-    public static bool IsShown(this SceneObject? obj) => obj is not null && obj.ActiveSelf;
+    /// <summary>Whether the object's own switch is on (a missing or removed object counts as hidden).</summary>
+    public static bool IsShown(this SceneObject? obj) => obj is not null && obj.ActiveSelf && !obj.IsDestroyed;
 }

@@ -64,6 +64,12 @@ public static class LevelBuilder
         if (gates.Count == 0) counterLabel.Object.SetActive(false);
 
         foreach (var p in d.Props) LevelVisuals.Prop(rt, group, p);
+
+        var replay = group.AddComponent<LevelReplay>();
+        replay.Gates.AddRange(gates);
+        replay.Finish = finish;
+        replay.Timer = timer;
+        replay.Counter = counter;
         group.SetActive(false);
         return group;
     }

@@ -71,6 +71,8 @@ public sealed class LevelDesign
     public float RouteSpeed { get; init; } = 16f;
     /// <summary>Route index ranges through which the autopilot holds the handbrake (drift corners).</summary>
     public List<(int From, int To)> HandbrakeSpans { get; init; } = new();
+    /// <summary>The autopilot slides the route's corners with the handbrake (drift levels).</summary>
+    public bool DriftCorners { get; set; }
 
     public LevelFamily Family => LevelCatalog.FamilyOf(Number) ?? LevelFamily.Trial;
 }

@@ -184,7 +184,7 @@ public sealed class Custumization : Component
         ForAllPanel.SetActive(true);
         var menu = CanvasManager.instance;
         menu?.StartRoutine(menu.Loading());
-        var layer = FindWithTag(Tags.Canvas)?.GetComponent<Canvas>();
+        var layer = FindWithTag(SceneTags.Canvas)?.GetComponent<Canvas>();
         if (layer is not null) layer.SortingOrder = MenuLayerOrder;
         CustumizationPanel.SetActive(false);
         menu?.BackBtn();

@@ -20,17 +20,9 @@ internal static class MenuHelpers
     {
         var texture = carPaint.ItemAt(car)?.textures.ItemAt(paint);
         if (texture is null) return;
-        var renderer = from.FindWithTag(Tags.Body)?.GetComponent<MeshRenderer>();
+        var renderer = from.FindWithTag(SceneTags.Body)?.GetComponent<MeshRenderer>();
         if (renderer is not null) renderer.Material.MainTexture = texture;
     }
-}
-
-/// <summary>Tags the menu looks objects up by.</summary>
-internal static class Tags
-{
-    public const string Body = "Body";
-    public const string Canvas = "Canvas";
-    public const string MainCamera = "MainCamera";
 }
 
 /// <summary>

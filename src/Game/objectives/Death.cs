@@ -18,10 +18,10 @@ public sealed class Death : Component
         if (!other.CompareTag(SceneTags.Player) && !other.CompareTag(SceneTags.PlayerCol)) return;
         LevelOutcome.EndAsLost();
         if (!Prefs.IsFreeDrive()) return;
-        if (GameController.instance?.positionInstantiate.At(Prefs.Levels()) is { } start)
-        {
-            other.Transform.Position = start.Position;
-            other.Transform.Rotation = start.Rotation;
-        }
+        if (GameController.instance?.positionInstantiate.At(Prefs.Levels()) is not { } start) return;
+        // Move the whole car: a report about its trigger volume must not tear that volume off the car.
+        var car = collision.OtherBody?.Object ?? other;
+        car.Transform.Position = start.Position;
+        car.Transform.Rotation = start.Rotation;
     }
 }

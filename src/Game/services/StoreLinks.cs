@@ -25,6 +25,31 @@ public sealed class StoreLinks
     /// <summary>Promotion page shown with the Stunt level panel.</summary>
     public string PromotionD { get; init; } = "";
 
+    /// <summary>Setting names, as a settings file or the environment spells them.</summary>
+    public const string StorePagesSetting = "store.pages", DeveloperPageSetting = "store.developer",
+        PromotionASetting = "promotion.a", PromotionBSetting = "promotion.b",
+        PromotionCSetting = "promotion.c", PromotionDSetting = "promotion.d";
+
+    /// <summary>
+    /// Links from named settings (absent names keep the default, which is off). "store.pages" holds
+    /// several addresses separated by spaces or commas.
+    /// </summary>
+    public static StoreLinks FromSettings(Func<string, string?> setting)
+    {
+        var defaults = new StoreLinks();
+        string Value(string name, string fallback) => setting(name)?.Trim() ?? fallback;
+        var pages = setting(StorePagesSetting)?.Split(new[] { ' ', ',', '\t' }, StringSplitOptions.RemoveEmptyEntries);
+        return new StoreLinks
+        {
+            StorePages = pages?.ToList() ?? defaults.StorePages,
+            DeveloperPage = Value(DeveloperPageSetting, defaults.DeveloperPage),
+            PromotionA = Value(PromotionASetting, defaults.PromotionA),
+            PromotionB = Value(PromotionBSetting, defaults.PromotionB),
+            PromotionC = Value(PromotionCSetting, defaults.PromotionC),
+            PromotionD = Value(PromotionDSetting, defaults.PromotionD),
+        };
+    }
+
     private static readonly HashSet<string> ReportedOff = new();
 
     /// <summary>Opens a web address in the browser; empty or non-web addresses are logged and skipped.</summary>

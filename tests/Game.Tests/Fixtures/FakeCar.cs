@@ -18,12 +18,16 @@ internal sealed class FakeCar
         Body.Tag = SceneTags.Player;
         Rigidbody = Body.AddComponent<Rigidbody>();
         Rigidbody.Mass = 1200;
+        Rigidbody.UseGravity = false; // the stand-in world has no ground
         Vehicle = Body.AddComponent<Vehicle>();
         for (int w = 0; w < 4; w++) Vehicle.Wheels.Add(new Wheel { IsDriven = w >= 2 });
         Sound = Body.AddComponent<VehicleSound>();
         Input = Body.AddComponent<VehicleInput>();
         Pause = Body.AddComponent<VehiclePause>();
         Body.AddComponent<BoxCollider>();
+        // No simulation: the read-outs keep what the tests set.
+        Vehicle.Enabled = false;
+        Sound.Enabled = false;
 
         TriggerVolume = rt.CreateObject(name + " trigger", Body);
         TriggerVolume.Tag = SceneTags.PlayerCol;

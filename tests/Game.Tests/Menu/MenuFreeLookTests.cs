@@ -57,4 +57,15 @@ public class MenuFreeLookTests
         runner.Step();
         Assert.Equal(start, camera.Position);
     }
+
+    [Fact]
+    public void A_drag_over_the_interface_turns_nothing()
+    {
+        var (runner, camera) = Showroom();
+        var start = camera.Position;
+        runner.Runtime.System<UiSystem>().PointerOverUi = true;
+        runner.Drag(100, 0);
+        runner.Step();
+        Assert.Equal(start, camera.Position);
+    }
 }

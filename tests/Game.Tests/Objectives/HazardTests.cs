@@ -11,7 +11,8 @@ public class HazardTests
         T prop = null!;
         Action<Runtime, LevelScene> build = (rt, _) =>
         {
-            var o = rt.CreateObject(typeof(T).Name + " prop");
+            // Away from the cars: with real physics an overlapping prop would collide at once.
+            var o = rt.CreateObject(typeof(T).Name + " prop").At(new Vector3(0, 0, -100));
             setUp?.Invoke(o);
             prop = o.AddComponent<T>();
         };
@@ -54,6 +55,17 @@ public class HazardTests
         Assert.Equal(LevelScene.StartPosition(12), fx.Car.Body.Transform.Position);
         var expected = LevelScene.StartRotation(12);
         Assert.True(MathF.Abs(Quaternion.Dot(expected, fx.Car.Body.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Death_reported_for_the_trigger_volume_moves_the_whole_car()
+    {
+        var (fx, death) = WithProp<Death>(true, 0);
+        fx.Controller.Play(12);
+        fx.Car.Body.Transform.Position = new Vector3(500, 0, 500);
+        Hooks.CollisionEnter(death, Hooks.Hit(fx.Car.TriggerVolume));
+        Assert.Equal(LevelScene.StartPosition(12), fx.Car.Body.Transform.Position);
+        Assert.Equal(Vector3.Zero, fx.Car.TriggerVolume.Transform.LocalPosition);
     }
 
     [Fact]

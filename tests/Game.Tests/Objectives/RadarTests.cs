@@ -126,12 +126,15 @@ public class RadarTests
         Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime);
     }
 
-    [Fact]
-    public void The_lost_total_is_written_in_the_general_number_format()
+    [Theory]
+    [InlineData(12.3456f, "Captured Speed : 49.3824 km/h")]
+    [InlineData(1f / 3f, "Captured Speed : 1.333333 km/h")] // seven significant digits at most
+    [InlineData(-5f, "Captured Speed : -20 km/h")]
+    public void The_lost_total_is_written_in_the_general_number_format(float speed, string expected)
     {
         var (fx, c) = RadarLevel(0, 1000);
-        Pass(fx, c.Finish, 12.3456f);
-        Assert.Equal("Captured Speed : 49.3824 km/h", c.CapturedOnLose.Text);
+        Pass(fx, c.Finish, speed);
+        Assert.Equal(expected, c.CapturedOnLose.Text);
     }
 
     private static (LevelFixture, speedRadar, SceneObject slowPanel, List<SceneObject> cameras) Gate(float minimum)

@@ -42,7 +42,7 @@ public class ShootingTests
             }
             r.Bullet = rt.CreateObject("Bullet");
             r.Bullet.Tag = SceneTags.Bullet;
-            r.Bullet.AddComponent<Rigidbody>();
+            r.Bullet.AddComponent<Rigidbody>().UseGravity = false; // no ground in the stand-in world
         });
         return (fx, r);
     }
