@@ -78,7 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (mesh.Vertices.Length <= MaxVertices)
         {
             var p = Allocate(mesh.Vertices.Length, indices.Length / 3, colors);
-            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices, null);
+            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices);
             Raylib.UploadMesh(ref p, false);
             return new[] { p };
         }
