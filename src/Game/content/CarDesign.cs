@@ -1,0 +1,84 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+/// <summary>The running-gear sizes a car body is drawn around, in metres.</summary>
+public readonly record struct CarDimensions(float Wheelbase, float Track, float WheelRadius, float TyreWidth, float Length);
+
+/// <summary>Per-car extra parts that make a silhouette its own.</summary>
+[Flags]
+public enum CarExtras
+{
+    None = 0,
+    RoofRails = 1,
+    BullBar = 2,
+    PickupBed = 4,
+    HoodScoop = 8,
+    LightPod = 16,
+    MudFlaps = 32,
+    SideIntakes = 64,
+    Diffuser = 128,
+    RoofScoop = 256,
+    TwinExhaust = 512,
+    ChromeStrip = 1024,
+}
+
+/// <summary>
+/// One car's shape, seen from the side and from above. Points are (z, y): z forward from the middle
+/// between the axles, y up from the ground. The axles sit at z = ±wheelbase / 2.
+/// </summary>
+public sealed record CarDesign
+{
+    public required int Number { get; init; }
+    public required string Name { get; init; }
+    public required CarDimensions Dimensions { get; init; }
+
+    /// <summary>The lower body's upper outline from the front bumper's foot, over the bonnet and deck, to the rear bumper's foot.</summary>
+    public required Vector2[] BodyTop { get; init; }
+    /// <summary>Height of the sills between the wheel arches.</summary>
+    public required float SillHeight { get; init; }
+    public required float HalfWidth { get; init; }
+
+    /// <summary>The cabin: windscreen foot, roof front, roof rear, rear-window foot.</summary>
+    public required Vector2[] Cabin { get; init; }
+    public required float CabinBeltHalfWidth { get; init; }
+    public required float CabinRoofHalfWidth { get; init; }
+    /// <summary>Where the pillar between the side windows stands; NaN for one long side window.</summary>
+    public float BPillarZ { get; init; } = float.NaN;
+
+    /// <summary>Headlight centre height, distance of each lamp from the middle, and lamp size (width, height).</summary>
+    public required float HeadlightY { get; init; }
+    public required float HeadlightX { get; init; }
+    public required Vector2 HeadlightSize { get; init; }
+    public required float TaillightY { get; init; }
+    public required float TaillightX { get; init; }
+    public required Vector2 TaillightSize { get; init; }
+
+    /// <summary>Where spoilers sit: (z, y) of the rear deck or roof edge, and the span they may use.</summary>
+    public required Vector2 SpoilerMount { get; init; }
+    public required float SpoilerSpan { get; init; }
+
+    public required Color FactoryColor { get; init; }
+    public CarExtras Extras { get; init; }
+
+    public float FrontAxleZ => Dimensions.Wheelbase / 2f;
+    public float RearAxleZ => -Dimensions.Wheelbase / 2f;
+    public float FrontZ => BodyTop.Max(p => p.X);
+    public float RearZ => BodyTop.Min(p => p.X);
+    public float RoofY => Cabin.Max(p => p.Y);
+
+    /// <summary>Radius of the arch cut around each wheel.</summary>
+    public float ArchRadius => Dimensions.WheelRadius + 0.07f;
+
+    /// <summary>Wheel centres in the car's frame, in the vehicle's wheel-list order: front left, front right, rear left, rear right.</summary>
+    public Vector3[] WheelPositions()
+    {
+        float x = Dimensions.Track / 2f, y = Dimensions.WheelRadius;
+        return new[]
+        {
+            new Vector3(-x, y, FrontAxleZ), new Vector3(x, y, FrontAxleZ),
+            new Vector3(-x, y, RearAxleZ), new Vector3(x, y, RearAxleZ),
+        };
+    }
+}

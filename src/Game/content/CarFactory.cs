@@ -1,0 +1,107 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+/// <summary>
+/// Builds the seven cars as object trees. <see cref="BuildVisual"/> makes the look (shown in the showroom,
+/// the level and as parked cars); <see cref="BuildDrivable"/> adds the physics and the driving components.
+/// The car's origin is on the ground under the middle of its body.
+/// </summary>
+public static partial class CarFactory
+{
+    public static readonly Color HeadlightColor = Color.Hex("#FFF4DC");
+
+    /// <summary>Where the body's middle sits relative to the axles' middle: the model is shifted so its footprint is centred.</summary>
+    public static float BodyShift(CarDesign d) => -(d.FrontZ + d.RearZ) / 2f;
+
+    /// <summary>Wheel centres at rest in the car's frame, in wheel-list order (front left, front right, rear left, rear right).</summary>
+    public static Vector3[] WheelPositions(int car)
+    {
+        var d = CarDesigns.Get(car);
+        float shift = BodyShift(d);
+        return d.WheelPositions().Select(p => p + new Vector3(0, 0, shift)).ToArray();
+    }
+
+    /// <summary>The visual car: body (tagged "Body", paint as its main texture), glass, trim, lamps, wheels with every rim set, spoilers.</summary>
+    public static CarVisual BuildVisual(Runtime rt, int car, Transform? parent = null, string? name = null)
+    {
+        var d = CarDesigns.Get(car);
+        var meshes = CarAssets.MeshesOf(car);
+        var paints = CarAssets.PaintOf(car);
+        var shift = new Vector3(0, 0, BodyShift(d));
+
+        var root = rt.CreateObject(name ?? $"Car {car}", parent);
+        var body = Part(rt, root, "Body", meshes.Body, new Material { MainTexture = paints.textures[0], Gloss = 0.55f }, shift);
+        body.Tag = "Body";
+        Part(rt, root, "Glass", meshes.Glass, new Material { Gloss = 0.9f }, shift);
+        Part(rt, root, "Trim", meshes.Trim, new Material { Gloss = 0.25f }, shift);
+        Part(rt, root, "Tail Lights", meshes.TailLights, new Material { Emission = Color.Hex("#D8232A") * 0.7f, Gloss = 0.6f }, shift).GetComponent<MeshRenderer>()!.CastShadows = false;
+
+        var headlights = new List<SceneObject>();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lamp = Part(rt, root, side < 0 ? "Headlight L" : "Headlight R", meshes.HeadlightGlow,
+                new Material { Color = HeadlightColor, Emission = HeadlightColor, Unlit = true }, CarBodyBuilder.HeadlightPosition(d, side) + shift);
+            lamp.GetComponent<MeshRenderer>()!.CastShadows = false;
+            var beam = Part(rt, lamp, "Beam", meshes.HeadlightBeam,
+                new Material { Color = HeadlightColor.WithAlpha(0.1f), Unlit = true, Transparent = true }, Vector3.Zero);
+            beam.GetComponent<MeshRenderer>()!.CastShadows = false;
+            beam.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
+            var glow = rt.CreateObject("Light", lamp);
+            glow.Transform.LocalPosition = new Vector3(-side * 0.3f, 0.4f, 3.5f);
+            var light = glow.AddComponent<Light>();
+            light.Kind = LightKind.Point;
+            light.Color = HeadlightColor;
+            light.Intensity = 1.4f;
+            light.Range = 14f;
+            light.Shadows = false;
+            lamp.SetActive(false);
+            headlights.Add(lamp);
+        }
+
+        var spoilers = new List<SceneObject>();
+        for (int s = 0; s < SpoilerStyles.Count; s++)
+        {
+            var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(car, s), new Material { Gloss = 0.35f }, shift);
+            sp.SetActive(false);
+            spoilers.Add(sp);
+        }
+
+        var wheels = new List<Transform>();
+        var rimObjects = new SceneObject[RimStyles.Count, 4];
+        string[] wheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        var positions = d.WheelPositions();
+        var rimScale = new Vector3(d.Dimensions.TyreWidth, d.Dimensions.WheelRadius, d.Dimensions.WheelRadius);
+        for (int w = 0; w < 4; w++)
+        {
+            var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift);
+            bool left = w % 2 == 0;
+            for (int r = 0; r < RimStyles.Count; r++)
+            {
+                var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero);
+                rim.Transform.LocalScale = rimScale;
+                // Rims are drawn facing +X: turn the left ones round to face outwards.
+                if (left) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                rim.SetActive(false);
+                rimObjects[r, w] = rim;
+            }
+            wheels.Add(wheel.Transform);
+        }
+        var rimSets = new List<Rims>();
+        for (int r = 0; r < RimStyles.Count; r++)
+            rimSets.Add(new Rims { R1 = rimObjects[r, 0], R2 = rimObjects[r, 1], R3 = rimObjects[r, 2], R4 = rimObjects[r, 3] });
+
+        return new CarVisual(car, root, body, rimSets, spoilers, paints, headlights, wheels, d);
+    }
+
+    private static SceneObject Part(Runtime rt, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material;
+        return o;
+    }
+}

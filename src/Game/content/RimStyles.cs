@@ -1,0 +1,94 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+public enum RimPattern { SteelDisc, Spokes, TwinSpokes, Turbine, HoleDisc }
+
+/// <summary>One rim design: a spoke pattern and its colours.</summary>
+public sealed record RimStyle(string Name, RimPattern Pattern, int Count, float SpokeWidth, Color Face, Color Lip, Color Hub);
+
+/// <summary>
+/// The rim sets. Rim set n comes with car n. A rim mesh is built once for a wheel of radius 1 and width 1
+/// about the X axis with its face towards +X; each wheel scales it to its tyre and turns it to face outwards.
+/// </summary>
+public static class RimStyles
+{
+    private static readonly RimStyle[] All =
+    {
+        new("Steel", RimPattern.SteelDisc, 5, 0f, Color.Hex("#9AA0A8"), Color.Hex("#8A9098"), Color.Hex("#B8BEC6")),
+        new("Five Spoke", RimPattern.Spokes, 5, 0.16f, Color.Hex("#C9CED6"), Color.Hex("#DDE2E8"), Color.Hex("#9AA0A8")),
+        new("Six Spoke Black", RimPattern.Spokes, 6, 0.13f, Color.Hex("#26282C"), Color.Hex("#3A3D42"), Color.Hex("#C9CED6")),
+        new("Ten Spoke Chrome", RimPattern.Spokes, 10, 0.06f, Color.Hex("#E4E8EE"), Color.Hex("#F2F4F7"), Color.Hex("#B0B6BE")),
+        new("Gold Turbine", RimPattern.Turbine, 12, 0.07f, Color.Hex("#D4A93C"), Color.Hex("#E6C463"), Color.Hex("#8C6E22")),
+        new("Rally White", RimPattern.HoleDisc, 6, 0f, Color.Hex("#F0F0EE"), Color.Hex("#FFFFFF"), Color.Hex("#D8D8D4")),
+        new("Bronze Twin", RimPattern.TwinSpokes, 5, 0.05f, Color.Hex("#9C6B3C"), Color.Hex("#B58355"), Color.Hex("#2A2C30")),
+        new("Red Deep Dish", RimPattern.Spokes, 8, 0.07f, Color.Hex("#C8262E"), Color.Hex("#E4E8EE"), Color.Hex("#E4E8EE")),
+    };
+
+    public static int Count => All.Length;
+    public static RimStyle Get(int set) => All[set];
+    public static IReadOnlyList<RimStyle> List => All;
+
+    private const float RimRadius = 0.68f;
+    private const float FaceX = 0.3f;
+    private static readonly Color Shadow = Color.Hex("#151618");
+
+    public static MeshBuilder Build(RimStyle style)
+    {
+        var b = new MeshBuilder();
+        // The lip ring round the face, and the dark back of the wheel seen between the spokes.
+        using (b.Push(Matrix4x4.CreateRotationZ(-MathF.PI / 2)))
+            b.Lathe(new Vector2[] { new(RimRadius - 0.07f, 0.26f), new(RimRadius, 0.26f), new(RimRadius, 0.42f), new(RimRadius - 0.07f, 0.40f), new(RimRadius - 0.07f, 0.26f) }, 18, style.Lip);
+        b.Disc(new Vector3(0.1f, 0, 0), Vector3.UnitX, RimRadius - 0.02f, 18, Shadow);
+
+        switch (style.Pattern)
+        {
+            case RimPattern.SteelDisc:
+                b.Cylinder(new Vector3(0.12f, 0, 0), new Vector3(FaceX, 0, 0), RimRadius - 0.05f, 18, style.Face, true);
+                Holes(b, style.Count, 0.42f, 0.07f, FaceX + 0.005f);
+                b.Cylinder(new Vector3(FaceX, 0, 0), new Vector3(FaceX + 0.08f, 0, 0), 0.22f, 12, style.Hub);
+                break;
+            case RimPattern.HoleDisc:
+                b.Cylinder(new Vector3(0.12f, 0, 0), new Vector3(FaceX, 0, 0), RimRadius - 0.05f, 18, style.Face, true);
+                Holes(b, style.Count, 0.4f, 0.11f, FaceX + 0.005f);
+                b.Cylinder(new Vector3(FaceX, 0, 0), new Vector3(FaceX + 0.06f, 0, 0), 0.17f, 10, style.Hub);
+                break;
+            case RimPattern.Spokes:
+            case RimPattern.Turbine:
+            case RimPattern.TwinSpokes:
+                float twist = style.Pattern == RimPattern.Turbine ? 0.55f : 0f;
+                for (int k = 0; k < style.Count; k++)
+                {
+                    float a = MathF.Tau * k / style.Count;
+                    if (style.Pattern == RimPattern.TwinSpokes)
+                    {
+                        Spoke(b, a - 0.09f, style.SpokeWidth, 0f, style.Face);
+                        Spoke(b, a + 0.09f, style.SpokeWidth, 0f, style.Face);
+                    }
+                    else Spoke(b, a, style.SpokeWidth, twist, style.Face);
+                }
+                b.Cylinder(new Vector3(FaceX - 0.08f, 0, 0), new Vector3(FaceX + 0.07f, 0, 0), 0.17f, 10, style.Face);
+                b.Cylinder(new Vector3(FaceX + 0.07f, 0, 0), new Vector3(FaceX + 0.1f, 0, 0), 0.09f, 8, style.Hub);
+                break;
+        }
+        return b;
+    }
+
+    /// <summary>A spoke from the hub to the lip, in the face plane; a twist turns it into a turbine blade.</summary>
+    private static void Spoke(MeshBuilder b, float angle, float width, float twist, Color color)
+    {
+        float inner = 0.12f, outer = RimRadius - 0.03f;
+        var rot = Matrix4x4.CreateRotationX(twist) * Matrix4x4.CreateTranslation(0, (inner + outer) / 2, 0) * Matrix4x4.CreateRotationX(angle);
+        using (b.Push(rot)) b.Box(new Vector3(FaceX, 0, 0), new Vector3(0.09f, outer - inner, width), color);
+    }
+
+    private static void Holes(MeshBuilder b, int count, float ringRadius, float holeRadius, float x)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            float a = MathF.Tau * (k + 0.5f) / count;
+            b.Disc(new Vector3(x, MathF.Cos(a) * ringRadius, MathF.Sin(a) * ringRadius), Vector3.UnitX, holeRadius, 8, Shadow);
+        }
+    }
+}

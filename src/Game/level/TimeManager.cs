@@ -1,0 +1,80 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// The level's countdown. Counts the remaining time down in game time and shows it as "mm : ss";
+/// at zero it shows the fail panel and, in most levels, sends the checkpoints back to the first.
+/// Other components end a level early by setting <see cref="CurrentTime"/> to 0 and refill it at a win.
+/// </summary>
+public sealed class TimeManager : Component
+{
+    /// <summary>The timer that started last.</summary>
+    public static TimeManager? Instance;
+
+    /// <summary>Remaining time in seconds.</summary>
+    public float CurrentTime;
+    /// <summary>The level's full time in seconds.</summary>
+    public float StartTime;
+    public Label? Text;
+    public SceneObject? FailPanel;
+    /// <summary>The level's object group, switched off at time-out in free drive.</summary>
+    public SceneObject? level;
+    /// <summary>The level's checkpoints, the first one first.</summary>
+    public List<SceneObject> points = new();
+    public SceneObject? indicator;
+
+    private int _shownSeconds = int.MinValue;
+    private string? _shownText;
+
+    protected override void Start()
+    {
+        Instance = this;
+        CurrentTime = StartTime;
+    }
+
+    protected override void Update()
+    {
+        if (CurrentTime > 0)
+        {
+            if (!IsStoppedByOutcome()) CountDown();
+            return;
+        }
+        TimeOut();
+    }
+
+    /// <summary>The clock stands while the win or the lose panel is up.</summary>
+    private static bool IsStoppedByOutcome()
+    {
+        var controller = GameController.instance;
+        return controller is not null && (controller.winpanel.IsShown() || controller.LOsepanel.IsShown());
+    }
+
+    private void CountDown()
+    {
+        CurrentTime -= Time.DeltaTime;
+        if (Text is null) return;
+        int seconds = HudFormat.WholeSeconds(CurrentTime);
+        // Rebuild the text only when a second flips (or someone else wrote the label).
+        if (seconds != _shownSeconds || !ReferenceEquals(Text.Text, _shownText))
+        {
+            _shownSeconds = seconds;
+            _shownText = HudFormat.Clock(seconds);
+        }
+        Text.Text = _shownText!;
+    }
+
+    // Runs every frame while the time stays at zero; each step is harmless to repeat.
+    private void TimeOut()
+    {
+        FailPanel?.SetActive(true);
+        if (Prefs.IsFreeDrive()) level?.SetActive(false);
+        if (LevelCatalog.HasTimeoutCheckpointReset(Prefs.Levels()))
+        {
+            points.SetAllActive(false);
+            points.At(0)?.SetActive(true);
+            indicator?.SetActive(false);
+        }
+        LevelOutcome.ShowLevelSelectors();
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Drivetown.Game.Scenes;
+using static Drivetown.Game.Scenes.UiKit;
+
+namespace Drivetown.Game.Levels;
+
+/// <summary>What every level shares from the level scene: the controller's panels and the indicator.</summary>
+public sealed record LevelWiring(GameController Controller, SceneObject? Indicator);
+
+/// <summary>
+/// Turns a <see cref="LevelDesign"/> into the level's object group: its own HUD (clock, counter, name and goal),
+/// the countdown, the checkpoint chain ending in the finish, and its props. The group starts hidden; the level
+/// start shows it.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float GateDepth = 6f, GateHeight = 6f;
+
+    public static SceneObject Build(Runtime rt, LevelDesign d, LevelWiring w)
+    {
+        var group = rt.CreateObject($"Level {d.Number}");
+        var hud = Layer(rt, "Level HUD", 20, group);
+        var clockPanel = Panel(hud, "Clock", TopLeft, new Vector2(120, 48), new Vector2(200, 64), UiPalette.Panel, 20);
+        var clock = Label(clockPanel, "Time", "", Middle, Vector2.Zero, new Vector2(190, 56), 36, UiPalette.Text, bold: true);
+        var counterLabel = Label(hud, "Counter", "", TopLeft, new Vector2(150, 106), new Vector2(280, 36), 22, UiPalette.TextDim, TextAlign.Left);
+        var banner = Panel(hud, "Banner", Top, new Vector2(0, 250), new Vector2(640, 110), UiPalette.Panel, 24);
+        Label(banner, "Name", d.Name, Top, new Vector2(0, 32), new Vector2(620, 48), 38, UiPalette.Accent, bold: true);
+        Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -28), new Vector2(620, 36), 22, UiPalette.Text);
+        banner.AddComponent<FadeAway>();
+
+        var gates = new List<SceneObject>();
+        for (int i = 0; i < d.Checkpoints.Count; i++)
+            gates.Add(Gate(rt, group, $"Checkpoint {i + 1}", d.Checkpoints[i], d.GateWidth, LevelVisuals.CheckpointColor));
+        var finish = Gate(rt, group, "Finish", d.Finish, d.GateWidth, LevelVisuals.FinishColor);
+
+        for (int i = 0; i < gates.Count; i++)
+        {
+            var next = gates[i].AddComponent<nextON>();
+            next.Current = gates[i];
+            next.Next = i + 1 < gates.Count ? gates[i + 1] : finish;
+            if (i > 0) gates[i].SetActive(false);
+        }
+        var end = finish.AddComponent<EndUp>();
+        end.level = group;
+        end.winPanel = w.Controller.winpanel;
+        end.indicator = w.Indicator;
+        end.DriftFailPanel = w.Controller.DriftPanel;
+        end.DriftCoins = d.DriftCoins;
+        if (gates.Count > 0) finish.SetActive(false);
+
+        var timer = rt.CreateObject("Timer", group).AddComponent<TimeManager>();
+        timer.StartTime = d.TimeLimit;
+        timer.Text = clock;
+        timer.FailPanel = w.Controller.LOsepanel;
+        timer.level = group;
+        timer.points.AddRange(gates);
+        timer.points.Add(finish);
+        timer.indicator = w.Indicator;
+
+        var counter = rt.CreateObject("Counter", group).AddComponent<PointCalculator>();
+        counter.Text = counterLabel;
+        counter.Total = gates.Count;
+        if (gates.Count == 0) counterLabel.Object.SetActive(false);
+
+        foreach (var p in d.Props) LevelVisuals.Prop(rt, group, p);
+
+        var replay = group.AddComponent<LevelReplay>();
+        replay.Gates.AddRange(gates);
+        replay.Finish = finish;
+        replay.Timer = timer;
+        replay.Counter = counter;
+        group.SetActive(false);
+        return group;
+    }
+
+    /// <summary>A gate across the road: a trigger volume deep enough that a fast car cannot skip it between two steps.</summary>
+    private static SceneObject Gate(Runtime rt, SceneObject group, string name, Pose pose, float width, Color color)
+    {
+        var gate = rt.CreateObject(name, group);
+        gate.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var box = gate.AddComponent<BoxCollider>();
+        box.Size = new Vector3(width, GateHeight, GateDepth);
+        box.Center = new Vector3(0, GateHeight / 2, 0);
+        box.IsTrigger = true;
+        LevelVisuals.GateLook(rt, gate, width, color);
+        return gate;
+    }
+}
+
+/// <summary>Fades an interface element out a few seconds after it is shown.</summary>
+public sealed class FadeAway : Component
+{
+    public float Hold = 3.5f, Fade = 0.8f;
+    private float _t;
+    private CanvasGroup _group = null!;
+
+    protected override void Awake() => _group = Object.GetComponent<CanvasGroup>() ?? Object.AddComponent<CanvasGroup>();
+
+    protected override void OnEnable()
+    {
+        _t = 0;
+        if (_group is not null) _group.Alpha = 1;
+    }
+
+    protected override void Update()
+    {
+        _t += Time.DeltaTime;
+        if (_t > Hold) _group.Alpha = 1 - (_t - Hold) / Fade;
+    }
+}

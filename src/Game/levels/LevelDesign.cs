@@ -1,0 +1,78 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Levels;
+
+/// <summary>A place and a heading on the ground (degrees, 0 = +Z, 90 = +X).</summary>
+public readonly record struct Pose(Vector3 Position, float Heading)
+{
+    public Quaternion Rotation => MathUtil.FromEulerDegrees(0, Heading, 0);
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+
+    public static Pose At(float x, float z, float heading, float y = 0) => new(new Vector3(x, y, z), heading);
+
+    /// <summary>Standing on a path point, facing the next one.</summary>
+    public static Pose Along(IReadOnlyList<Vector3> path, int index)
+    {
+        var here = path[index];
+        var next = index + 1 < path.Count ? path[index + 1] : here + (here - path[Math.Max(0, index - 1)]);
+        return new Pose(here, HeadingOf(next - here));
+    }
+
+    public static float HeadingOf(Vector3 dir) => MathUtil.Wrap360(MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg);
+}
+
+public enum PropKind { Wall, Cone, Barrier, Bollard, Stall, ParkedCar, Crate, TyreWall, Container, Ramp, Platform, Water }
+
+/// <summary>How a prop reacts when something runs into it.</summary>
+public enum PropBehaviour
+{
+    /// <summary>Stays put and blocks.</summary>
+    Solid,
+    /// <summary>Knocked loose by a hard enough hit.</summary>
+    Breakable,
+    /// <summary>Removes itself at its first collision.</summary>
+    Vanishing,
+    /// <summary>Turns into a pass-through volume at its first collision.</summary>
+    Ghost,
+    /// <summary>Ends the level (water, a drop).</summary>
+    Fatal,
+    /// <summary>May be touched in the parking levels.</summary>
+    Ignored,
+}
+
+public sealed record PropSpec(PropKind Kind, Vector3 Position, float Heading, Vector3 Size, PropBehaviour Behaviour = PropBehaviour.Solid)
+{
+    public Pose Pose => new(Position, Heading);
+}
+
+/// <summary>One level as data: where it starts, what the player must do and in how long, and how the autopilot wins it.</summary>
+public sealed class LevelDesign
+{
+    public required int Number { get; init; }
+    public required string Name { get; init; }
+    /// <summary>One line shown before the level starts.</summary>
+    public required string Goal { get; init; }
+    public required Pose Start { get; init; }
+    /// <summary>Seconds on the level's countdown.</summary>
+    public required float TimeLimit { get; init; }
+    /// <summary>Checkpoints in the order they must be passed; the finish comes after the last.</summary>
+    public List<Pose> Checkpoints { get; init; } = new();
+    public required Pose Finish { get; init; }
+    /// <summary>Drift points the finish asks for in the drift levels.</summary>
+    public int DriftCoins { get; init; }
+    /// <summary>Width of the checkpoint gates in metres.</summary>
+    public float GateWidth { get; init; } = 12f;
+    public List<PropSpec> Props { get; init; } = new();
+
+    /// <summary>The autopilot's way through the level, start to finish.</summary>
+    public List<Vector3> Route { get; init; } = new();
+    /// <summary>Autopilot speed in m/s (lower on tight routes).</summary>
+    public float RouteSpeed { get; init; } = 16f;
+    /// <summary>Route index ranges through which the autopilot holds the handbrake (drift corners).</summary>
+    public List<(int From, int To)> HandbrakeSpans { get; init; } = new();
+    /// <summary>The autopilot slides the route's corners with the handbrake (drift levels).</summary>
+    public bool DriftCorners { get; set; }
+
+    public LevelFamily Family => LevelCatalog.FamilyOf(Number) ?? LevelFamily.Trial;
+}

@@ -1,0 +1,9 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>Keeps the menu's music object playing across scene loads.</summary>
+public sealed class AudioManager : Component
+{
+    protected override void Start() => Object.KeepAcrossSceneLoads();
+}

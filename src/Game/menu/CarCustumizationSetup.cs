@@ -1,0 +1,54 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// On the player's car in a level: shows the rims, spoiler and paint applied in the shop, and
+/// switches the headlights for the level's light button. It only ever shows parts; the car's
+/// other parts keep the state the scene gave them.
+/// </summary>
+public sealed class CarCustumizationSetup : Component
+{
+    /// <summary>The component that started last.</summary>
+    public static CarCustumizationSetup? instance;
+
+    /// <summary>The two headlight objects.</summary>
+    public List<SceneObject> HeadLights = new();
+    /// <summary>The car's rim sets by rim number.</summary>
+    public List<Rims> carRims = new();
+    /// <summary>The car's number, read when the component starts.</summary>
+    public int i;
+    /// <summary>The car's spoilers by spoiler number.</summary>
+    public List<SceneObject> spoilers = new();
+    /// <summary>Paint textures by car number.</summary>
+    public List<Paint> CarPaint = new();
+
+    protected override void Start()
+    {
+        instance = this;
+        i = Prefs.ShopInt();
+    }
+
+    protected override void Update()
+    {
+        spoilers.At(Prefs.AppliedPart(i, PartKind.Spoiler))?.SetActive(true);
+        if (carRims.At(Prefs.AppliedPart(i, PartKind.Rim)) is { } rims)
+        {
+            rims.R1?.SetActive(true);
+            rims.R2?.SetActive(true);
+            rims.R3?.SetActive(true);
+            rims.R4?.SetActive(true);
+        }
+        var paint = CarPaint.At(i)?.textures.At(Prefs.AppliedPart(i, PartKind.Paint));
+        if (paint is not null && FindWithTag(SceneTags.Body)?.GetComponent<MeshRenderer>() is { } body)
+            body.Material.MainTexture = paint;
+    }
+
+    /// <summary>Switches both headlights: on when the first is off, else both off.</summary>
+    public void Headlight()
+    {
+        bool turnOn = !HeadLights.At(0).IsShown();
+        HeadLights.At(0)?.SetActive(turnOn);
+        HeadLights.At(1)?.SetActive(turnOn);
+    }
+}

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>The box counter of a shooting level: "Breaked Boxes : n / total", and the win when enough are broken.</summary>
+public sealed class CarHttingEndUp : Component
+{
+    public const string Prefix = "Breaked Boxes : ";
+
+    public Label? Text;
+    /// <summary>Boxes hit in the running level (any box, any level); back to 0 at every win.</summary>
+    public static int Break;
+    /// <summary>Boxes needed to win.</summary>
+    public int TotalBoxes;
+    public SceneObject? WinPanel;
+    public SceneObject? Level;
+    /// <summary>Objects switched on at the win.</summary>
+    public List<SceneObject> blocks = new();
+
+    private int _shownBreak = int.MinValue, _shownTotal = int.MinValue;
+    private string? _shownText;
+
+    protected override void Start() => Break = 0;
+
+    protected override void Update()
+    {
+        UpdateLabel();
+        // A counter without a box count cannot be won; without this guard it would pay every frame.
+        if (TotalBoxes < 1 || Break < TotalBoxes) return;
+        WinPanel?.SetActive(true);
+        Level?.SetActive(false);
+        LevelOutcome.RefillTimer();
+        LevelOutcome.ShowLevelSelectors();
+        blocks.SetAllActive(true);
+        LevelOutcome.PayReward(Prefs);
+        Break = 0;
+    }
+
+    private void UpdateLabel()
+    {
+        if (Text is null) return;
+        if (Break != _shownBreak || TotalBoxes != _shownTotal || !ReferenceEquals(Text.Text, _shownText))
+        {
+            _shownBreak = Break;
+            _shownTotal = TotalBoxes;
+            _shownText = Prefix + Break.ToString(CultureInfo.InvariantCulture) + " / " + TotalBoxes.ToString(CultureInfo.InvariantCulture);
+        }
+        Text.Text = _shownText!;
+    }
+}

@@ -1,0 +1,9 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>An object that removes itself at its first collision (at the end of that frame).</summary>
+public sealed class Col : Component
+{
+    protected override void OnCollisionEnter(Collision collision) => Destroy(Object);
+}

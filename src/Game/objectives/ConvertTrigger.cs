@@ -1,0 +1,12 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>A solid box that turns into a pass-through trigger volume at its first collision, for good.</summary>
+public sealed class ConvertTrigger : Component
+{
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (GetComponent<BoxCollider>() is { } box) box.IsTrigger = true;
+    }
+}

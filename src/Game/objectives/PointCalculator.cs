@@ -1,0 +1,46 @@
+using System.Globalization;
+using Drivetown.Engine;
+
+namespace Drivetown.Game;
+
+/// <summary>The checkpoint counter and its HUD label "Total Points : passed/total".</summary>
+public sealed class PointCalculator : Component
+{
+    public const string Prefix = "Total Points : ";
+
+    /// <summary>The counter that started last.</summary>
+    public static PointCalculator? instance;
+
+    public Label? Text;
+    /// <summary>The number shown after the slash.</summary>
+    public int Total;
+    /// <summary>Checkpoints passed since the counter started; only grows.</summary>
+    public int i;
+
+    private int _shownCount = int.MinValue, _shownTotal = int.MinValue;
+    private string? _shownText;
+
+    /// <summary>Counts one passed checkpoint on the running counter.</summary>
+    public static void Count()
+    {
+        if (instance is not null) instance.i++;
+    }
+
+    protected override void Start()
+    {
+        i = 0;
+        instance = this;
+    }
+
+    protected override void Update()
+    {
+        if (Text is null) return;
+        if (i != _shownCount || Total != _shownTotal || !ReferenceEquals(Text.Text, _shownText))
+        {
+            _shownCount = i;
+            _shownTotal = Total;
+            _shownText = Prefix + i.ToString(CultureInfo.InvariantCulture) + "/" + Total.ToString(CultureInfo.InvariantCulture);
+        }
+        Text.Text = _shownText!;
+    }
+}

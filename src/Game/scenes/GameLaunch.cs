@@ -1,0 +1,52 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>Starts the game in a runtime: writes the shortcuts' hand-over keys and loads the first scene.</summary>
+public static class GameLaunch
+{
+    /// <summary>The outcome the game ended on, when it was asked to stop at the first one.</summary>
+    public static string? Outcome { get; internal set; }
+
+    public static void Start(Runtime runtime, GameOptions options)
+    {
+        Outcome = null;
+        var prefs = runtime.Prefs;
+        if (options.Level is int level)
+        {
+            prefs.SetSubLevel(level);
+            prefs.SetFree(0);
+        }
+        else if (options.FreeDrive)
+        {
+            prefs.SetFree(1);
+        }
+        if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
+        LevelScene.Autopilot = options.Autopilot;
+        LevelScene.ExitOnOutcome = options.ExitOnOutcome;
+        runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
+    }
+
+    /// <summary>
+    /// Runs the game without a window at fixed 1/45 s frames, as fast as the machine allows, until the game quits,
+    /// the outcome arrives (when asked for), or the given game time has passed. Returns the process exit code.
+    /// </summary>
+    public static int RunHeadless(GameOptions options, PreferenceStore prefs, TextWriter output)
+    {
+        var device = new HeadlessDevice();
+        var runtime = new Runtime(GameScenes.Create(), prefs) { Device = device };
+        Start(runtime, options);
+        const float frame = 1f / 45f;
+        double limit = options.Seconds ?? double.PositiveInfinity;
+        while (!device.QuitRequested && runtime.Time.GameTime < limit)
+        {
+            runtime.RunFrame(frame);
+            if (options.ExitOnOutcome && Outcome is not null) break;
+            // A paused game (time scale 0) would never reach the time limit: count real frames instead.
+            if (runtime.Time.TimeScale == 0 && runtime.Time.RealTime >= limit) break;
+        }
+        prefs.FlushNow();
+        if (options.ExitOnOutcome) output.WriteLine(Outcome ?? "no outcome");
+        return 0;
+    }
+}

@@ -1,0 +1,20 @@
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>The game's scenes in build order: start-up, menu, level.</summary>
+public static class GameScenes
+{
+    public const int Startup = 0, Menu = 1, Level = 2;
+
+    public static SceneCatalog Create() => new SceneCatalog()
+        .Add("Startup", StartupScene.Build)
+        .Add("Menu", MenuScene.Build)
+        .Add("Level", LevelScene.Build);
+}
+
+/// <summary>The start-up scene moves on to the menu at once.</summary>
+public static class StartupScene
+{
+    public static void Build(Runtime rt) => rt.CreateObject("Start").AddComponent<initialize>();
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Drivetown.Game.Content;
+using Drivetown.Game.Levels;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>What the level designs and selectors need to know about the city.</summary>
+public sealed class LevelWorld
+{
+    public required Pose FreeDriveStart { get; init; }
+    /// <summary>Where each family's selector ring stands, by family index.</summary>
+    public required Pose[] SelectorSpots { get; init; }
+}
+
+/// <summary>
+/// The level scene's content: the city, the cars, the indicator, the selector rings, the traffic and the ambience,
+/// built from the content library.
+/// </summary>
+public static class LevelContent
+{
+    public static AudioClip? TickSound => null;
+
+    public static LevelWorld BuildWorld(Runtime rt)
+    {
+        var sun = rt.CreateObject("Sun");
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, 35, 0);
+        var light = sun.AddComponent<Light>();
+        light.Color = Color.Hex("#FFF1D6");
+        light.Intensity = 1.1f;
+
+        var ground = rt.CreateObject("Ground");
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, -0.5f, 0), new Vector3(1200, 1, 1200), Color.Hex("#6E7B5A"));
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("ground");
+        r.IsStatic = true;
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1200, 1, 1200);
+        box.Center = new Vector3(0, -0.5f, 0);
+
+        var spots = CityPlan.SelectorSpots.Select(p => Pose.At(p.X, p.Y, 0)).ToArray();
+        return new LevelWorld
+        {
+            FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
+            SelectorSpots = spots,
+        };
+    }
+
+    /// <summary>
+    /// One of the player's cars: the content library's look (body, rim sets, spoilers, paints, headlights) on the
+    /// vehicle platform tuned for that car, with the trigger volume the levels react to, the drift centre-of-mass
+    /// marker and the look component that wears the parts applied in the shop.
+    /// </summary>
+    public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
+    {
+        var visual = CarFactory.BuildVisual(rt, car, parent.Transform, $"Car {car}");
+        var root = visual.Root;
+        root.Tag = SceneTags.Player;
+        root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
+        var vehicle = PlayerCarSetup.EquipPlayerCar(root, car);
+        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
+        {
+            // The platform turns and spins its own wheel objects; the looks ride on them.
+            if (vehicle.Wheels[w].Visual is not { } spun) continue;
+            visual.Wheels[w].SetParent(spun);
+            visual.Wheels[w].LocalPosition = Vector3.Zero;
+            visual.Wheels[w].LocalRotation = Quaternion.Identity;
+        }
+
+        var col = rt.CreateObject("PlayerCol", root);
+        col.Tag = SceneTags.PlayerCol;
+        var (min, max) = CarFactory.Footprint(visual.Design);
+        var trigger = col.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = (min + max) / 2f;
+        trigger.Size = max - min + new Vector3(0.1f, 0.1f, 0.1f);
+
+        // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
+        var tuning = CarTunings.For(car);
+        var com = rt.CreateObject("COM", root);
+        com.Tag = SceneTags.COM;
+        com.Transform.LocalPosition = new Vector3(0, tuning.CenterOfMass.Y * 0.7f, tuning.CenterOfMass.Z - 0.25f);
+
+        var look = root.AddComponent<CarCustumizationSetup>();
+        look.HeadLights.AddRange(visual.HeadLights);
+        look.carRims.AddRange(visual.RimSets);
+        look.spoilers.AddRange(visual.Spoilers);
+        look.CarPaint.AddRange(CarAssets.AllPaints());
+        return root;
+    }
+
+    public static SceneObject BuildIndicator(Runtime rt)
+    {
+        var o = rt.CreateObject("Indicator");
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, 0, -0.3f), new Vector3(0.35f, 0.15f, 0.9f), LevelVisuals.FinishColor);
+        mb.Wedge(new Vector3(0, 0, 0.45f), new Vector3(0.9f, 0.15f, 0.6f), LevelVisuals.FinishColor);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("indicator");
+        r.Material = new Material { Color = Color.White, Emission = LevelVisuals.FinishColor * 0.6f };
+        r.CastShadows = false;
+        o.AddComponent<DirectionIndicator>();
+        return o;
+    }
+
+    public static SceneObject BuildSelectorRing(Runtime rt, Pose spot, Color color)
+    {
+        var o = rt.CreateObject("Level Selector");
+        o.Transform.SetPositionAndRotation(spot.Position, spot.Rotation);
+        var mb = new MeshBuilder();
+        mb.Torus(new Vector3(0, 0.15f, 0), Vector3.UnitY, 4f, 0.25f, 32, 6, color);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("ring");
+        r.Material = new Material { Color = color, Emission = color * 0.9f };
+        r.CastShadows = false;
+        var box = o.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(8, 3, 8);
+        box.Center = new Vector3(0, 1.5f, 0);
+        return o;
+    }
+
+    public static SceneObject BuildTraffic(Runtime rt, LevelWorld world)
+    {
+        var o = rt.CreateObject("Traffic System");
+        return o;
+    }
+
+    public static void AddAmbience(SceneObject sound) { }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Drivetown.Engine;
+using static Drivetown.Game.Scenes.UiKit;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>
+/// The level scene's interface: the HUD (speed, gear, drift points, drive buttons, fire, pause, lights), the
+/// countdown, the flash, the free-drive hint, and the outcome and pause panels with their buttons. It fills the
+/// controller's references; the buttons call the controller's operations.
+/// </summary>
+public static class LevelHud
+{
+    private static readonly Vector2 Wide = new(520, 60);
+
+    public static void Build(Runtime rt, GameController gc, AudioClip? tick)
+    {
+        var hud = Layer(rt, "HUD", 10);
+        gc.canvas = hud.GetComponent<Canvas>();
+
+        BuildSpeedometer(hud, gc);
+        BuildDriftLabels(hud, gc);
+        BuildDriveButtons(hud, gc);
+        BuildTopButtons(hud, gc);
+        BuildCountdown(hud, gc);
+
+        var flashLayer = Layer(rt, "Flash Layer", 40);
+        gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
+        gc.Flash.SetActive(false);
+
+        var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 40), new Vector2(600, 48), UiPalette.Panel, 24);
+        mini.Tag = SceneTags.Mini;
+        Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
+
+        var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
+        streak.Object.Tag = SceneTags.DriftCoin;
+
+        gc.winpanel = OutcomePanel(rt, gc, "Win Panel", "Level complete!", UiPalette.Go, tick, reward: true, out var winBody);
+        gc.CalculatedDriftPoints1 = Label(winBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
+        gc.LOsepanel = OutcomePanel(rt, gc, "Lose Panel", "Level failed", UiPalette.Stop, tick, reward: false, out var loseBody);
+        gc.CalculatedDriftPoints2 = Label(loseBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
+        gc.LosepanelRadar = OutcomePanel(rt, gc, "Radar Lose Panel", "Not fast enough", UiPalette.Stop, tick, reward: false, out var radarBody);
+        RadarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
+                       Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
+        gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
+        gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
+        gc.PausePanel = BuildPausePanel(rt, gc);
+    }
+
+    /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>
+    public static (Label target, Label captured) RadarLabels { get; private set; }
+
+    private static void BuildSpeedometer(SceneObject hud, GameController gc)
+    {
+        var dial = Panel(hud, "Speedometer", BottomRight, new Vector2(-120, -250), new Vector2(190, 120), UiPalette.Panel, 24);
+        gc.MeterSpeed = Label(dial, "Speed", "", Top, new Vector2(0, 42), new Vector2(180, 64), 56, UiPalette.Text, bold: true);
+        Label(dial, "Unit", "km/h", Bottom, new Vector2(-40, -20), new Vector2(80, 24), 18, UiPalette.TextDim);
+        var gearBox = Panel(dial, "Gear Box", Bottom, new Vector2(46, -20), new Vector2(56, 30), UiPalette.PanelLight, 10);
+        gc.GearText = Label(gearBox, "Gear", "0", Middle, Vector2.Zero, new Vector2(50, 28), 20, UiPalette.Accent, bold: true);
+    }
+
+    private static void BuildDriftLabels(SceneObject hud, GameController gc)
+    {
+        gc.CalculatedDriftPoints = Label(hud, "Drift Points", "", Top, new Vector2(0, 105), Wide, 30, UiPalette.Accent, bold: true);
+    }
+
+    private static void BuildDriveButtons(SceneObject hud, GameController gc)
+    {
+        const float s = 110;
+        HoldButton(hud, "Steer Left", IconKind.Left, BottomLeft, new Vector2(90, -90), s, "Horizontal", -1f);
+        HoldButton(hud, "Steer Right", IconKind.Right, BottomLeft, new Vector2(220, -90), s, "Horizontal", 1f);
+
+        gc.RaceBtn = HoldButton(hud, "Accelerate", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Vertical", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.BrakeBtn = HoldButton(hud, "Brake", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Vertical", -1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.HandBrakeBtn = HoldButton(hud, "Handbrake", IconKind.Down, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+
+        gc.ForwardBtn = HoldButton(hud, "Forward", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Fire2", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.NewBrakeBtn = HoldButton(hud, "Brake Pedal", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Fire3", 1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.GearBtn = HoldButton(hud, "Gear", IconKind.Gear, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+        gc.ForwardBtn.SetActive(false);
+        gc.NewBrakeBtn.SetActive(false);
+        gc.GearBtn.SetActive(false);
+
+        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-120, -230), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
+        gc.FireBtn.SetActive(false);
+        gc.CrossHair = hud.Runtime.CreateObject("Crosshair", hud);
+        gc.CrossHair.AddComponent<UIRect>().Set(Middle, Vector2.Zero, new Vector2(44, 44));
+        var cross = gc.CrossHair.AddComponent<Image>();
+        cross.Color = Color.Clear;
+        cross.Icon = IconKind.Close;
+        cross.IconColor = UiPalette.Accent;
+        cross.BlocksPointer = false;
+        gc.CrossHair.SetActive(false);
+    }
+
+    private static void BuildTopButtons(SceneObject hud, GameController gc)
+    {
+        var pause = Button(hud, "Pause Button", "", TopRight, new Vector2(-50, 50), new Vector2(70, 70), gc.Pause, UiPalette.Panel, IconKind.Pause);
+        pause.Object.AddComponent<KeyShortcut>().Set(Key.P, pause);
+        var lights = Button(hud, "Lights Button", "", TopRight, new Vector2(-130, 50), new Vector2(70, 70), gc.Headlight, UiPalette.Panel, IconKind.Light);
+        lights.Object.AddComponent<KeyShortcut>().Set(Key.H, lights);
+    }
+
+    private static void BuildCountdown(SceneObject hud, GameController gc)
+    {
+        gc.counter = Group(hud, "Countdown", shown: false);
+        SceneObject Step(string name, string text, Color color)
+        {
+            var l = Label(gc.counter, name, text, Middle, new Vector2(0, -120), new Vector2(400, 160), 140, color, bold: true);
+            l.Object.SetActive(false);
+            return l.Object;
+        }
+        gc.three = Step("Three", "3", UiPalette.Text);
+        gc.two = Step("Two", "2", UiPalette.Text);
+        gc.one = Step("One", "1", UiPalette.Text);
+        gc.Go = Step("Go", "GO!", UiPalette.Go);
+    }
+
+    /// <summary>
+    /// One outcome panel on its own layer: title, reward read-out, a body area for extra labels, and the buttons.
+    /// Buttons for a level chosen in the menu (next, retry, home) and the free-drive continue button (hidden until
+    /// the panel finds itself in free drive) fade in with the panel's lower part.
+    /// </summary>
+    private static SceneObject OutcomePanel(Runtime rt, GameController gc, string name, string title, Color accent,
+        AudioClip? tick, bool reward, out SceneObject body)
+    {
+        var layer = Layer(rt, name, 50);
+        Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
+        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(620, 420), UiPalette.Panel, 28);
+        var band = Panel(card, "Band", Top, new Vector2(0, 40), new Vector2(620, 80), accent.WithAlpha(0.9f), 28);
+        Label(band, "Title", title, Middle, Vector2.Zero, new Vector2(600, 70), 40, UiPalette.Text, bold: true);
+        var rewardLabel = Label(card, "Reward", reward ? "" : " ", Top, new Vector2(0, 120), Wide, 32, UiPalette.Accent, bold: true);
+        body = Group(card, "Body");
+
+        var fade = Group(card, "Buttons");
+        fade.AddComponent<CanvasGroup>().Alpha = 0;
+        var check = layer.AddComponent<Check>();
+        check.text = reward ? rewardLabel : null;
+        check.ShowObj = fade;
+        check.canvas = layer.GetComponent<Canvas>();
+        var src = layer.AddComponent<AudioSource>();
+        src.Clip = tick;
+        src.Volume = 0.35f;
+        check.source = src;
+
+        var size = new Vector2(170, 64);
+        check.btn1 = Button(fade, "Next Button", "Next", Bottom, new Vector2(-190, -60), size, gc.Next, UiPalette.Go, IconKind.Next).Object;
+        check.btn2 = Button(fade, "Retry Button", "Retry", Bottom, new Vector2(0, -60), size, gc.retry, UiPalette.Info, IconKind.Retry).Object;
+        check.btn3 = Button(fade, "Home Button", "Home", Bottom, new Vector2(190, -60), size, gc.home, UiPalette.PanelLight, IconKind.Home).Object;
+        check.btn4 = Button(fade, "Continue Button", "Drive on", Bottom, new Vector2(0, -60), new Vector2(240, 64), gc.Continue, UiPalette.Go, IconKind.Car).Object;
+        check.btn4.SetActive(false);
+        foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
+            button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
+        Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);
+        layer.SetActive(false);
+        return layer;
+    }
+
+    private static SceneObject BuildPausePanel(Runtime rt, GameController gc)
+    {
+        var layer = Layer(rt, "Pause Panel", 60);
+        Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
+        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 460), UiPalette.Panel, 28);
+        Label(card, "Title", "Paused", Top, new Vector2(0, 50), new Vector2(400, 60), 44, UiPalette.Text, bold: true);
+        var size = new Vector2(300, 64);
+        var resume = Button(card, "Resume", "Resume  (Esc)", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
+        card.AddComponent<KeyShortcut>().Set(Key.Escape, resume);
+        Button(card, "Restart", "Restart", Top, new Vector2(0, 220), size, gc.restart, UiPalette.Info, IconKind.Retry);
+        // Leaving for the menu's level choice must not leave the clock stopped: the menu's routines run on game time.
+        Button(card, "Levels", "Levels", Top, new Vector2(0, 300), size, () => { rt.Time.TimeScale = 1; gc.QuitMode(); },
+            UiPalette.PanelLight, IconKind.Flag);
+        Button(card, "Home", "Home", Top, new Vector2(0, 380), size, gc.home, UiPalette.PanelLight, IconKind.Home);
+        gc.CalculatedDriftPoints4 = Label(card, "Drift Points", "", Bottom, new Vector2(0, -20), Wide, 22, UiPalette.TextDim);
+        layer.SetActive(false);
+        return layer;
+    }
+}

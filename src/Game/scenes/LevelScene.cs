@@ -1,0 +1,117 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Drivetown.Game.Levels;
+using static Drivetown.Game.Scenes.UiKit;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>
+/// The level scene: the city, the seven cars (the chosen one switched on by the controller), the cameras, the
+/// HUD and panels, the 35 level groups with their start points, the free-drive level selectors with their
+/// panels, the traffic and the level's sound group.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>The autopilot drives the chosen level (the --autopilot switch).</summary>
+    public static bool Autopilot { get; set; }
+    /// <summary>Quit at the first outcome panel (the --exit-on-outcome switch).</summary>
+    public static bool ExitOnOutcome { get; set; }
+
+    public static void Build(Runtime rt)
+    {
+        var world = LevelContent.BuildWorld(rt);
+        var controllerObject = rt.CreateObject("Game Controller");
+        var gc = controllerObject.AddComponent<GameController>();
+
+        BuildCameras(rt, gc);
+        LevelHud.Build(rt, gc, LevelContent.TickSound);
+        gc.Indicator = LevelContent.BuildIndicator(rt);
+        gc.Indicator.SetActive(false);
+
+        var carsRoot = rt.CreateObject("Cars");
+        for (int n = 0; n < CarTunings.Count; n++)
+        {
+            var car = LevelContent.BuildPlayerCar(rt, n, carsRoot, world.FreeDriveStart);
+            car.SetActive(false);
+            gc.Cars.Add(car);
+        }
+
+        BuildLevels(rt, gc, world);
+        LevelSelectors.Build(rt, gc, world);
+
+        gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
+
+        var sound = rt.CreateObject("Level Sound");
+        sound.Tag = SceneTags.Aud;
+        LevelContent.AddAmbience(sound);
+
+        if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
+        if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
+    }
+
+    /// <summary>
+    /// The chase camera (tagged "MainCamera", named "Main Camera"), the parking orbit camera (tagged "Cam"), and a
+    /// second chase camera that the continue button shows (the view after a parking level, whose start switched the
+    /// main camera off for good).
+    /// </summary>
+    private static void BuildCameras(Runtime rt, GameController gc)
+    {
+        var main = rt.CreateObject("Main Camera");
+        main.Tag = SceneTags.MainCamera;
+        main.AddComponent<Camera>().Depth = 0;
+        main.AddComponent<VehicleCamera>();
+        main.AddComponent<ChaseTarget>();
+        main.AddComponent<AudioListener>();
+        gc.Camera = main;
+
+        var orbit = rt.CreateObject("Orbit Camera");
+        orbit.Tag = SceneTags.Cam;
+        orbit.Transform.Position = new Vector3(0, 6, -9);
+        orbit.Transform.Rotation = MathUtil.FromEulerDegrees(25, 0, 0);
+        var orbitCamera = orbit.AddComponent<Camera>();
+        orbitCamera.Depth = 5;
+        orbitCamera.Enabled = false;
+        orbit.AddComponent<GarageCameraaa>().distance = 9f;
+
+        var spare = rt.CreateObject("Drive Camera");
+        spare.AddComponent<Camera>().Depth = -1;
+        spare.AddComponent<VehicleCamera>();
+        spare.AddComponent<ChaseTarget>();
+        spare.SetActive(false);
+        gc.Cam = spare;
+    }
+
+    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world)
+    {
+        var starts = rt.CreateObject("Start Points");
+        var groups = rt.CreateObject("Levels");
+        var wiring = new LevelWiring(gc, gc.Indicator);
+        for (int k = 0; k <= 34; k++)
+        {
+            var design = LevelDesigns.Get(k, world);
+            var start = rt.CreateObject($"Start {k}", starts);
+            var pose = design?.Start ?? world.FreeDriveStart;
+            start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);
+            gc.positionInstantiate.Add(start.Transform);
+            var group = design is not null ? LevelBuilder.Build(rt, design, wiring) : rt.CreateObject($"Level {k} (empty)");
+            group.Transform.SetParent(groups.Transform);
+            group.SetActive(false);
+            gc.levels.Add(group);
+        }
+    }
+}
+
+/// <summary>Keeps a chase camera on whichever car is the player's.</summary>
+public sealed class ChaseTarget : Component
+{
+    private VehicleCamera? _camera;
+
+    protected override void Awake() => _camera = GetComponent<VehicleCamera>();
+
+    protected override void LateUpdate()
+    {
+        if (_camera is null) return;
+        if (_camera.Target is { } t && t.Object.ActiveInHierarchy && t.Object.CompareTag(SceneTags.Player)) return;
+        _camera.Target = FindWithTag(SceneTags.Player)?.Transform;
+    }
+}

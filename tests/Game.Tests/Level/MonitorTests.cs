@@ -1,0 +1,144 @@
+using Drivetown.Engine;
+using Drivetown.Game.Tests.Fixtures;
+
+namespace Drivetown.Game.Tests.Level;
+
+public class MonitorTests
+{
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(-5f, "20")]
+    [InlineData(0.1f, "")]     // 0.4 rounds to 0: nothing shown
+    [InlineData(31.3f, "125")]
+    [InlineData(0.125f, "1")]  // 0.5 rounds away from zero
+    public void Speedometer_shows_four_times_the_read_out_rounded_and_blank_at_zero(float speed, string expected)
+    {
+        var fx = LevelFixture.MenuLevel(0);
+        fx.Car.SetSpeed(speed);
+        fx.Runner.Step();
+        Assert.Equal(expected, fx.Controller.MeterSpeed!.Text);
+    }
+
+    [Fact]
+    public void Speedometer_and_gear_follow_changes()
+    {
+        var fx = LevelFixture.MenuLevel(0);
+        fx.Car.SetSpeed(10f);
+        fx.Car.SetGear(-1);
+        fx.Runner.Step();
+        Assert.Equal(("40", "-1"), (fx.Controller.MeterSpeed!.Text, fx.Controller.GearText!.Text));
+        fx.Controller.MeterSpeed.Text = "stale";
+        fx.Car.SetGear(3);
+        fx.Runner.Step();
+        Assert.Equal(("40", "3"), (fx.Controller.MeterSpeed.Text, fx.Controller.GearText.Text));
+    }
+
+    [Fact]
+    public void Checkpoint_flash_lasts_about_a_frame_and_the_radar_flash_a_tenth_of_a_second()
+    {
+        var fx = LevelFixture.MenuLevel(1);
+        var flash = fx.Controller.Flash!;
+
+        nextON.effect = true;
+        fx.Runner.Step();
+        Assert.True(flash.ActiveSelf);
+        Assert.False(nextON.effect);
+        fx.Runner.Step();
+        Assert.False(flash.ActiveSelf);
+
+        speedRadar.SpeedRad = true;
+        fx.Runner.Step(0.02f);
+        Assert.False(speedRadar.SpeedRad);
+        fx.Runner.Steps(4, 0.02f);
+        Assert.True(flash.ActiveSelf);
+        fx.Runner.Step(0.02f);
+        Assert.False(flash.ActiveSelf);
+    }
+
+    [Fact]
+    public void Both_flashes_at_once_end_with_the_short_one()
+    {
+        var fx = LevelFixture.MenuLevel(1);
+        nextON.effect = true;
+        speedRadar.SpeedRad = true;
+        fx.Runner.Step(0.02f);
+        fx.Runner.Step(0.02f);
+        Assert.False(fx.Controller.Flash!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crash_in_level_16_freezes_the_car_stops_the_orbit_and_loses_in_one_frame()
+    {
+        var fx = LevelFixture.MenuLevel(16);
+        EnvironmentHit.HitToEnvironment = true;
+
+        fx.Runner.Step();
+
+        Assert.Equal(BodyConstraints.FreezeAll, fx.Car.Rigidbody.Constraints);
+        Assert.False(fx.Scene.Orbit.Enabled);
+        Assert.True(fx.Timer.CurrentTime <= 0);
+        Assert.False(EnvironmentHit.HitToEnvironment);
+        fx.Runner.Step();
+        Assert.True(fx.Controller.LOsepanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Crash_in_level_16_without_an_orbit_camera_still_loses_but_leaves_the_car_free()
+    {
+        var fx = LevelFixture.MenuLevel(16, extra: (_, s) => s.CamObject.SetActive(false));
+        EnvironmentHit.HitToEnvironment = true;
+        fx.Runner.Step();
+        Assert.Equal(BodyConstraints.None, fx.Car.Rigidbody.Constraints);
+        Assert.True(fx.Timer.CurrentTime <= 0);
+        Assert.False(EnvironmentHit.HitToEnvironment);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(3)]
+    [InlineData(34)]
+    public void Outside_the_crash_levels_a_hit_is_left_raised_and_ignored(int level)
+    {
+        var fx = LevelFixture.MenuLevel(level);
+        EnvironmentHit.HitToEnvironment = true;
+        fx.Runner.Steps(3);
+        Assert.True(EnvironmentHit.HitToEnvironment);
+        Assert.True(fx.Timer.CurrentTime > 80);
+        Assert.Equal(BodyConstraints.None, fx.Car.Rigidbody.Constraints);
+    }
+
+    [Fact]
+    public void Drift_levels_show_the_drift_points_on_all_five_labels()
+    {
+        var fx = LevelFixture.MenuLevel(20);
+        DriftScore.TotalCoins = 57;
+        fx.Runner.Step();
+        var gc = fx.Controller;
+        foreach (var label in new[] { gc.CalculatedDriftPoints, gc.CalculatedDriftPoints1, gc.CalculatedDriftPoints2, gc.CalculatedDriftPoints3, gc.CalculatedDriftPoints4 })
+            Assert.Equal("Calculated Points = 57", label!.Text);
+        DriftScore.TotalCoins = 58;
+        fx.Runner.Step();
+        Assert.Equal("Calculated Points = 58", gc.CalculatedDriftPoints4!.Text);
+    }
+
+    [Fact]
+    public void Other_levels_leave_the_drift_labels_alone()
+    {
+        var fx = LevelFixture.MenuLevel(0);
+        DriftScore.TotalCoins = 57;
+        fx.Runner.Step();
+        Assert.Equal("", fx.Controller.CalculatedDriftPoints!.Text);
+    }
+
+    [Fact]
+    public void A_shown_win_panel_hides_both_lose_panels_but_not_the_drift_panel()
+    {
+        var fx = LevelFixture.MenuLevel(0);
+        var gc = fx.Controller;
+        foreach (var panel in new[] { gc.winpanel!, gc.LOsepanel!, gc.LosepanelRadar!, gc.DriftPanel! }) panel.SetActive(true);
+        fx.Runner.Step();
+        Assert.True(gc.winpanel!.ActiveSelf);
+        Assert.False(gc.LOsepanel!.ActiveSelf || gc.LosepanelRadar!.ActiveSelf);
+        Assert.True(gc.DriftPanel!.ActiveSelf);
+    }
+}

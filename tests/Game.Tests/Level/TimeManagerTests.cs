@@ -1,0 +1,123 @@
+using Drivetown.Game.Tests.Fixtures;
+
+namespace Drivetown.Game.Tests.Level;
+
+public class TimeManagerTests
+{
+    [Theory]
+    [InlineData(89.98f, "01 : 29")]
+    [InlineData(5.4f, "00 : 05")]
+    [InlineData(60.01f, "01 : 00")]
+    [InlineData(59.99f, "00 : 59")]
+    [InlineData(0.5f, "00 : 00")]
+    [InlineData(-0.01f, "00 : 00")]
+    [InlineData(7380f, "123 : 00")]
+    public void Clock_shows_truncated_minutes_and_seconds(float remaining, string expected) =>
+        Assert.Equal(expected, HudFormat.Clock(remaining));
+
+    [Fact]
+    public void First_frame_counts_down_from_the_full_time()
+    {
+        var fx = LevelFixture.Create(p => p.SetFree(0), (_, s) => s.Timer.StartTime = 90f).LoadLevelScene();
+        fx.Runner.Step(0.022f);
+        Assert.Equal(89.978f, fx.Timer.CurrentTime, 4);
+        Assert.Equal("01 : 29", fx.Timer.Text!.Text);
+        Assert.Same(fx.Timer, TimeManager.Instance);
+    }
+
+    [Fact]
+    public void The_display_crosses_a_minute_without_ever_showing_60_seconds()
+    {
+        var fx = LevelFixture.MenuLevel(0);
+        fx.Timer.CurrentTime = 60.03f;
+        fx.Runner.Step(0.02f);
+        Assert.Equal("01 : 00", fx.Timer.Text!.Text);
+        fx.Runner.Step(0.02f);
+        Assert.Equal("00 : 59", fx.Timer.Text.Text);
+    }
+
+    [Fact]
+    public void The_last_hundredth_shows_zero_then_times_out_on_the_next_frame()
+    {
+        var fx = LevelFixture.MenuLevel(9);
+        fx.Timer.CurrentTime = 0.01f;
+        fx.Runner.Step(0.02f);
+        Assert.Equal("00 : 00", fx.Timer.Text!.Text);
+        Assert.False(fx.Controller.LOsepanel!.ActiveSelf);
+        fx.Runner.Step(0.02f);
+        Assert.True(fx.Controller.LOsepanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Time_out_in_a_menu_level_resets_the_checkpoints_and_keeps_the_level()
+    {
+        var fx = LevelFixture.MenuLevel(9);
+        var points = fx.Scene.Checkpoints;
+        points[0].SetActive(false);
+        points[2].SetActive(true);
+        fx.Timer.CurrentTime = 0;
+
+        fx.Runner.Step();
+
+        Assert.True(fx.Controller.LOsepanel!.ActiveSelf);
+        Assert.Equal(new[] { true, false, false }, points.Select(p => p.ActiveSelf));
+        Assert.False(fx.Controller.Indicator!.ActiveSelf);
+        Assert.All(fx.Controller.levelSelector, o => Assert.True(o.ActiveSelf));
+        Assert.True(fx.Controller.levels[9].ActiveSelf);
+        Assert.Equal(0, fx.Prefs.Coins());
+    }
+
+    [Theory]
+    [InlineData(25)]
+    [InlineData(5)]
+    [InlineData(32)]
+    public void Time_out_in_parking_first_shooting_and_stunt_levels_keeps_the_checkpoints(int level)
+    {
+        var fx = LevelFixture.MenuLevel(level);
+        fx.Scene.Checkpoints[1].SetActive(true);
+        fx.Controller.Indicator!.SetActive(true);
+        fx.Timer.CurrentTime = 0;
+        fx.Runner.Step();
+        Assert.True(fx.Controller.LOsepanel!.ActiveSelf);
+        Assert.True(fx.Scene.Checkpoints[1].ActiveSelf);
+        Assert.True(fx.Controller.Indicator.ActiveSelf);
+    }
+
+    [Fact]
+    public void Time_out_in_free_drive_also_switches_the_level_off()
+    {
+        var fx = LevelFixture.FreeDrive();
+        fx.Controller.Play(8);
+        fx.Runner.RunFor(3f, 0.02f);
+        fx.Timer.level = fx.Controller.levels[8];
+        fx.Timer.CurrentTime = 0;
+        fx.Runner.Step();
+        Assert.False(fx.Controller.levels[8].ActiveSelf);
+        Assert.True(fx.Controller.LOsepanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_clock_stands_for_the_win_and_lose_panels_only()
+    {
+        var fx = LevelFixture.MenuLevel(1);
+        var gc = fx.Controller;
+        gc.LosepanelRadar!.SetActive(true);
+        gc.DriftPanel!.SetActive(true);
+        float t = fx.Timer.CurrentTime;
+        fx.Runner.Step(0.1f);
+        Assert.Equal(t - 0.1f, fx.Timer.CurrentTime, 4);
+
+        gc.winpanel!.SetActive(true);
+        t = fx.Timer.CurrentTime;
+        fx.Runner.Steps(5, 0.1f);
+        Assert.Equal(t, fx.Timer.CurrentTime);
+    }
+
+    [Fact]
+    public void A_start_time_of_zero_times_out_at_once()
+    {
+        var fx = LevelFixture.Create(p => p.SetFree(0), (_, s) => s.Timer.StartTime = 0).LoadLevelScene();
+        fx.Runner.Step();
+        Assert.True(fx.Controller.LOsepanel!.ActiveSelf);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Drivetown.Game.Scenes;
+
+namespace Drivetown.Game.Tests.Menu;
+
+/// <summary>The built menu scene, played through its buttons as a player would.</summary>
+public class MenuSceneTests
+{
+    private static HeadlessRunner OpenMenu(PreferenceStore? prefs = null)
+    {
+        GernalFuntions.PopupPermission = false;
+        var scenes = new SceneCatalog()
+            .Add("startup", _ => { })
+            .Add("menu", MenuScene.Build)
+            .Add("city", rt => rt.CreateObject("city"));
+        var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
+        runner.Load(1);
+        runner.Step();
+        return runner;
+    }
+
+    private static void Press(HeadlessRunner runner, string name)
+    {
+        var button = runner.Find(name)?.GetComponent<Button>();
+        Assert.True(button is not null, $"no shown button '{name}'");
+        runner.Click(button!);
+        runner.Step();
+        runner.Step();
+    }
+
+    [Fact]
+    public void The_menu_opens_on_the_main_panel_with_car_0_on_the_turntable()
+    {
+        var runner = OpenMenu();
+        var menu = CanvasManager.instance!;
+        Assert.True(menu.MainPanel.ActiveSelf);
+        Assert.True(menu.cars[0].ActiveInHierarchy);
+        var body = runner.FindWithTag("Body")!;
+        Assert.Same(menu.CarPaint[0].textures[0], body.GetComponent<MeshRenderer>()!.Material.MainTexture);
+        // Car 0 wears its own rim set (set 0) on all four wheels, and no other set.
+        var shownRims = runner.Runtime.Objects.All.Where(o => o.ActiveInHierarchy && o.Name.StartsWith("Rim ") && o.Transform.Parent?.Object.Name.StartsWith("Wheel") == true).ToList();
+        Assert.Equal(4, shownRims.Count);
+        Assert.All(shownRims, r => Assert.Equal("Rim 0", r.Name));
+        Assert.All(shownRims, r => Assert.Same(menu.cars[0].Transform, r.Transform.Parent!.Parent));
+        Assert.Same(CameraTarget.instance!.TargetPositions[0], CameraTarget.instance.Target);
+    }
+
+    [Fact]
+    public void A_player_buys_a_car_and_rims_and_drives_to_a_parking_level()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("Coins", 10_000);
+        var runner = OpenMenu(prefs);
+
+        Press(runner, "Garage Button");
+        Press(runner, "Next Car");
+        Press(runner, "BuyButton");
+        Assert.Equal(1, prefs.GetInt("Car1"));
+        Assert.Equal(10_000 - MenuScene.CarPrices[1], prefs.GetInt("Coins"));
+
+        Press(runner, "CustomizeBtn");
+        Press(runner, "Rims");
+        Press(runner, "Rim Panel Item 3");
+        Press(runner, "Shop Buy");
+        Press(runner, "Apply");
+        Assert.Equal(1, prefs.GetInt("Car1Rim3"));
+        Assert.Equal(3, prefs.GetInt("Car1Rims"));
+        Press(runner, "Shop Back");
+        runner.RunFor(2.3f);
+        Assert.True(CanvasManager.instance!.GaragePanel.ActiveSelf);
+        Assert.True(CanvasManager.instance.carRims[3].R1.ActiveSelf);
+        var car1Rims = CanvasManager.instance.cars[1].GetComponentsInChildren<MeshRenderer>()
+            .Select(r => r.Object.Name).Where(n => n.StartsWith("Rim ")).ToList();
+        Assert.Equal(Enumerable.Repeat("Rim 3", 4), car1Rims);
+
+        Press(runner, "PlayButton");
+        Assert.Equal(1, prefs.GetInt("ShopInt"));
+        Press(runner, "Traffic Card");
+        Press(runner, "Parking Button");
+
+        // Level 23 is still locked: its marker keeps the button from being pressed.
+        Press(runner, "Level 23");
+        runner.RunFor(2.5f);
+        Assert.Equal(1, runner.Runtime.ActiveSceneIndex);
+
+        Press(runner, "Level 4");
+        runner.RunFor(2.3f);
+        Assert.Equal(2, runner.Runtime.ActiveSceneIndex);
+        Assert.Equal(4, prefs.GetInt("SubLevel"));
+        Assert.Equal("free", prefs.GetString("mode"));
+    }
+
+    [Fact]
+    public void After_a_next_level_return_the_played_family_opens_its_next_level()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetString("NextPer", "true");
+        prefs.SetInt("SubLevel", 4);
+        var runner = OpenMenu(prefs);
+
+        Assert.True(CanvasManager.instance!.LevelsPanels[4].ActiveSelf);
+        Assert.Null(runner.Find("Lock 23"));
+        Assert.NotNull(runner.Find("Lock 24"));
+        Press(runner, "Level 23");
+        runner.RunFor(2.3f);
+        Assert.Equal(2, runner.Runtime.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void The_free_look_turns_the_view_round_the_car()
+    {
+        var runner = OpenMenu();
+        Press(runner, "Look Button");
+        runner.RunFor(2f);
+        var camera = runner.FindWithTag("MainCamera")!.Transform;
+        var before = camera.Position;
+        for (int k = 0; k < 20; k++)
+        {
+            runner.Drag(30, 0);
+            runner.Step();
+        }
+        runner.ClearTouches();
+        runner.RunFor(2f);
+        var after = camera.Position;
+        float radiusBefore = new Vector2(before.X, before.Z).Length(), radiusAfter = new Vector2(after.X, after.Z).Length();
+        Assert.Equal(radiusBefore, radiusAfter, 1);
+        Assert.True(Vector3.Distance(before, after) > 3, "the camera should have moved round the car");
+        Press(runner, "BackButton");
+        Assert.True(CanvasManager.instance!.MainPanel.ActiveSelf);
+    }
+}

@@ -1,0 +1,190 @@
+using Drivetown.Engine;
+using Drivetown.Game.Tests.Fixtures;
+
+namespace Drivetown.Game.Tests.Objectives;
+
+public class RadarTests
+{
+    private sealed class RadarCourse
+    {
+        public List<radarNext> Gates = new();
+        public EndUpRadar Finish = null!;
+        public Label Popup = null!, Total = null!, Target = null!, TargetOnLose = null!, CapturedOnLose = null!;
+        public SceneObject Group = null!;
+    }
+
+    private static (LevelFixture, RadarCourse) RadarLevel(int gates, int targetedSpeed, int level = 11)
+    {
+        var c = new RadarCourse();
+        var fx = LevelFixture.MenuLevel(level, extra: (rt, s) =>
+        {
+            var gc = s.Controller;
+            c.Group = gc.levels[level];
+            c.Popup = rt.CreateObject("Speed popup").AddComponent<Label>();
+            c.Popup.Object.AddComponent<off>();
+            c.Total = rt.CreateObject("Radar total").AddComponent<Label>();
+            c.Target = rt.CreateObject("Radar target").AddComponent<Label>();
+            c.TargetOnLose = rt.CreateObject("Lose target", gc.LosepanelRadar).AddComponent<Label>();
+            c.CapturedOnLose = rt.CreateObject("Lose captured", gc.LosepanelRadar).AddComponent<Label>();
+
+            var finishObject = rt.CreateObject("Radar finish", c.Group);
+            c.Finish = finishObject.AddComponent<EndUpRadar>();
+            c.Finish.level = c.Group;
+            c.Finish.winPanel = gc.winpanel;
+            c.Finish.LosePanel = gc.LosepanelRadar;
+            c.Finish.indicator = gc.Indicator;
+            c.Finish.TargetedSpeed = targetedSpeed;
+            c.Finish.targetText = c.TargetOnLose;
+            c.Finish.CapturedText = c.CapturedOnLose;
+            SceneObject next = finishObject;
+            for (int i = gates - 1; i >= 0; i--)
+            {
+                var o = rt.CreateObject("Radar " + i, c.Group);
+                var gate = o.AddComponent<radarNext>();
+                gate.Current = o;
+                gate.next = next;
+                gate.text = c.Popup;
+                gate.TotalText = c.Total;
+                gate.Target = c.Target;
+                gate.speeed = 300;
+                c.Gates.Insert(0, gate);
+                next.SetActive(false);
+                next = o;
+            }
+        });
+        return (fx, c);
+    }
+
+    private static void Pass(LevelFixture fx, Component gate, float speed)
+    {
+        fx.Car.SetSpeed(speed);
+        Hooks.TriggerEnter(gate, fx.Car.Trigger);
+    }
+
+    /// <summary>Passes a gate and lets a frame run, so the next element of the chain starts.</summary>
+    private static void PassAndDrive(LevelFixture fx, Component gate, float speed)
+    {
+        Pass(fx, gate, speed);
+        fx.Runner.Step();
+    }
+
+    [Theory]
+    [InlineData(30f, "SPPED CAPTURED : 120 KM/H", 120f)]
+    [InlineData(0.1f, "SPPED CAPTURED :  KM/H", 0.4f)]
+    [InlineData(-5f, "SPPED CAPTURED : -20 KM/H", -20f)]
+    public void A_radar_gate_captures_four_times_the_speed(float speed, string popup, float total)
+    {
+        var (fx, c) = RadarLevel(2, 400);
+        Assert.Equal("Target Spped Captured : 300", c.Target.Text);
+
+        Pass(fx, c.Gates[0], speed);
+
+        Assert.Equal(popup, c.Popup.Text);
+        Assert.True(c.Popup.Object.ActiveSelf);
+        Assert.Equal(total, fx.Prefs.RadarCalc(), 4);
+        Assert.Equal("Total Speed Captured : " + HudFormat.Whole(total) + " KM/H", c.Total.Text);
+        Assert.Equal(1, fx.Scene.Points.i);
+        Assert.True(nextON.effect);
+        Assert.False(c.Gates[0].Object.ActiveSelf);
+        Assert.True(c.Gates[1].Object.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_speed_popup_hides_a_second_after_a_capture()
+    {
+        var (fx, c) = RadarLevel(1, 400);
+        fx.Runner.RunFor(1.5f, 0.02f);
+        Pass(fx, c.Gates[0], 30f);
+        fx.Runner.Steps(49, 0.02f);
+        Assert.True(c.Popup.Object.ActiveSelf);
+        fx.Runner.Step(0.02f);
+        Assert.False(c.Popup.Object.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(401, false)]
+    public void The_radar_finish_wins_when_the_total_reaches_the_target(int target, bool wins)
+    {
+        var (fx, c) = RadarLevel(2, target);
+        PassAndDrive(fx, c.Gates[0], 30f);
+        PassAndDrive(fx, c.Gates[1], 45f);
+        Pass(fx, c.Finish, 25f);
+
+        Assert.Equal(wins, fx.Controller.winpanel!.ActiveSelf);
+        Assert.Equal(!wins, fx.Controller.LosepanelRadar!.ActiveSelf);
+        Assert.Equal(wins ? 0f : 400f, fx.Prefs.RadarCalc());
+        Assert.Equal(wins ? 3000 : 0, fx.Prefs.Coins());
+        if (!wins)
+        {
+            Assert.Equal("Targeted Speed : 401 km/h", c.TargetOnLose.Text);
+            Assert.Equal("Captured Speed : 400 km/h", c.CapturedOnLose.Text);
+        }
+        Assert.False(c.Group.ActiveSelf);
+        Assert.False(c.Finish.Object.ActiveSelf);
+        Assert.False(fx.Controller.Indicator!.ActiveSelf);
+        Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime);
+    }
+
+    [Theory]
+    [InlineData(12.3456f, "Captured Speed : 49.3824 km/h")]
+    [InlineData(1f / 3f, "Captured Speed : 1.333333 km/h")] // seven significant digits at most
+    [InlineData(-5f, "Captured Speed : -20 km/h")]
+    public void The_lost_total_is_written_in_the_general_number_format(float speed, string expected)
+    {
+        var (fx, c) = RadarLevel(0, 1000);
+        Pass(fx, c.Finish, speed);
+        Assert.Equal(expected, c.CapturedOnLose.Text);
+    }
+
+    private static (LevelFixture, speedRadar, SceneObject slowPanel, List<SceneObject> cameras) Gate(float minimum)
+    {
+        speedRadar gate = null!;
+        SceneObject slow = null!;
+        var cameras = new List<SceneObject>();
+        var fx = LevelFixture.MenuLevel(13, extra: (rt, s) =>
+        {
+            gate = rt.CreateObject("Speed gate", s.Controller.levels[13]).AddComponent<speedRadar>();
+            gate.speed = minimum;
+            slow = rt.CreateObject("Too slow");
+            slow.SetActive(false);
+            gate.SlowPanel = slow;
+            for (int i = 0; i < 2; i++)
+            {
+                var cam = rt.CreateObject("Capture camera " + i);
+                cam.SetActive(false);
+                cameras.Add(cam);
+            }
+            gate.cameras = cameras;
+        });
+        return (fx, gate, slow, cameras);
+    }
+
+    [Fact]
+    public void A_speed_gate_passed_too_slowly_warns_for_0_8_s_and_stays()
+    {
+        var (fx, gate, slow, cameras) = Gate(20f);
+        Pass(fx, gate, 19.9f);
+        Assert.True(speedRadar.SpeedRad);
+        Assert.True(slow.ActiveSelf);
+        Assert.True(gate.Object.ActiveSelf);
+        Assert.False(fx.Car.Pause.Paused);
+        fx.Runner.Steps(39, 0.02f);
+        Assert.True(slow.ActiveSelf);
+        fx.Runner.Step(0.02f);
+        Assert.False(slow.ActiveSelf);
+        Assert.All(cameras, c => Assert.False(c.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_speed_gate_passed_at_the_minimum_freezes_the_car_and_shows_its_camera()
+    {
+        var (fx, gate, slow, cameras) = Gate(20f);
+        Pass(fx, gate, 20f);
+        Assert.False(gate.Object.ActiveSelf);
+        Assert.True(fx.Car.Pause.Paused);
+        Assert.True(cameras[0].ActiveSelf);
+        Assert.False(slow.ActiveSelf);
+        Assert.False(speedRadar.SpeedRad);
+    }
+}
