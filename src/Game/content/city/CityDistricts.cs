@@ -35,7 +35,7 @@ internal static class CityDistricts
         map.Districts["carpark"] = CityPlan.CarPark;
         map.Districts["depot"] = CityPlan.DepotYard;
         map.Districts["stunt"] = CityPlan.StuntPark;
-        map.Districts["harbour"] = CityPlan.Harbour;
+        map.Districts["harbour"] = Terrain.Harbour; // the quay strip and the water beyond it
         map.Districts["ring"] = new Area(-CityPlan.RingHalf - 8, -CityPlan.RingHalf - 8, CityPlan.RingHalf + 8, CityPlan.RingHalf + 8);
 
         for (int f = 0; f < CityPlan.SelectorSpots.Length; f++)

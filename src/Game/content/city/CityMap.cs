@@ -10,6 +10,8 @@ public sealed class RoadNode
     public List<RoadEdge> Edges { get; } = new();
     public bool IsJunction => Edges.Count >= 3;
     public bool IsDeadEnd => Edges.Count == 1;
+    /// <summary>Roads meet here at an angle (a crossing, a T or a corner): the node has a square of asphalt and lanes stop short of it.</summary>
+    public bool HasJunctionBox { get; internal set; }
     public override string ToString() => $"node {Id} at {Position}";
 }
 

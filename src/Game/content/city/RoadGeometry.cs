@@ -38,7 +38,7 @@ internal static class RoadGeometry
     /// <summary>How much of an edge's end the junction box takes.</summary>
     public static float Trim(RoadEdge e, RoadNode n)
     {
-        if (n.Edges.Count < 3) return 0f;
+        if (!n.HasJunctionBox) return 0f;
         var (hx, hz) = JunctionHalf(n);
         var d = DirectionAt(e, n);
         return MathF.Abs(d.X) > 0.5f ? hx : hz;
@@ -60,7 +60,7 @@ internal static class RoadGeometry
     {
         var rng = new Random(1207);
         foreach (var e in map.Edges) BuildEdge(map, batch, e, lamps, rng);
-        foreach (var n in map.Nodes.Where(n => n.IsJunction)) BuildJunction(map, batch, n);
+        foreach (var n in map.Nodes.Where(n => n.HasJunctionBox)) BuildJunction(map, batch, n);
         BuildBusStops(batch);
     }
 
@@ -140,7 +140,7 @@ internal static class RoadGeometry
         foreach (bool atEnd in new[] { false, true })
         {
             var node = atEnd ? e.To : e.From;
-            if (!node.IsJunction) continue;
+            if (!node.HasJunctionBox) continue;
             var end = atEnd ? line[^1] : line[0];
             var inward = atEnd ? Vector2.Normalize(line[^2] - line[^1]) : Vector2.Normalize(line[1] - line[0]);
             var travel = -inward; // arriving traffic drives towards the node

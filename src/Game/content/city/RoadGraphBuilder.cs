@@ -45,15 +45,21 @@ internal static class RoadGraphBuilder
         (float cx, float cz, float a0, string name)[] corners = { (c, c, 0, "Ring NE"), (-c, c, 90, "Ring NW"), (-c, -c, 180, "Ring SW"), (c, -c, 270, "Ring SE") };
         foreach (var (cx, cz, a0, name) in corners)
         {
-            var pts = new Vector2[13];
-            for (int i = 0; i < pts.Length; i++)
+            // Twelve steps round the corner, plus a tiny first and last step so that the ends of the curve
+            // meet the straights square on (offsets at the ends follow the end steps).
+            var fractions = new List<float> { 0f, 0.0001f };
+            for (int i = 1; i < 12; i++) fractions.Add(i / 12f);
+            fractions.Add(0.9999f);
+            fractions.Add(1f);
+            var pts = fractions.Select(f =>
             {
-                float a = (a0 + 90f * i / (pts.Length - 1)) * MathF.PI / 180f;
-                pts[i] = new Vector2(cx + CityPlan.RingCornerRadius * MathF.Cos(a), cz + CityPlan.RingCornerRadius * MathF.Sin(a));
-            }
+                float a = (a0 + 90f * f) * MathF.PI / 180f;
+                return new Vector2(cx + CityPlan.RingCornerRadius * MathF.Cos(a), cz + CityPlan.RingCornerRadius * MathF.Sin(a));
+            }).ToArray();
             AddEdge(map, name, pts, 2);
         }
 
+        foreach (var n in map.Nodes) n.HasJunctionBox = n.Edges.Count >= 3 || (n.Edges.Count == 2 && !Collinear(n));
         foreach (var e in map.Edges) AddLanes(map, e);
         foreach (var n in map.Nodes) AddConnections(map, n);
     }
@@ -128,11 +134,17 @@ internal static class RoadGraphBuilder
         to.Edges.Add(e);
     }
 
+    private static bool Collinear(RoadNode n)
+    {
+        Vector2 Dir(RoadEdge e) => n == e.From ? Vector2.Normalize(e.CenterLine[1] - e.CenterLine[0]) : Vector2.Normalize(e.CenterLine[^2] - e.CenterLine[^1]);
+        return Vector2.Dot(Dir(n.Edges[0]), Dir(n.Edges[1])) < -0.98f;
+    }
+
     /// <summary>How far from a node its lanes stop: past the widest crossing road at junctions, nothing on a plain bend.</summary>
     public static float Clearance(RoadNode n, RoadEdge e)
     {
-        if (n.Edges.Count == 2) return 0f;
-        if (n.Edges.Count == 1) return 4f;
+        if (n.IsDeadEnd) return 4f;
+        if (!n.HasJunctionBox) return 0f;
         float widest = n.Edges.Where(o => o != e).Max(o => o.Width);
         return widest / 2f + 2f;
     }

@@ -36,7 +36,7 @@ internal static class Terrain
             covered.Add(new Area(MathF.Min(a.X, b.X) - (MathF.Abs(a.Y - b.Y) > 0.5f ? half : 0), MathF.Min(a.Y, b.Y) - (MathF.Abs(a.X - b.X) > 0.5f ? half : 0),
                 MathF.Max(a.X, b.X) + (MathF.Abs(a.Y - b.Y) > 0.5f ? half : 0), MathF.Max(a.Y, b.Y) + (MathF.Abs(a.X - b.X) > 0.5f ? half : 0)));
         }
-        foreach (var n in map.Nodes.Where(n => n.IsJunction))
+        foreach (var n in map.Nodes.Where(n => n.HasJunctionBox))
         {
             var (hx, hz) = RoadGeometry.JunctionHalf(n);
             float p = n.Edges.All(RoadGeometry.HasPavement) ? RoadGeometry.PavementWidth : 0.35f;
