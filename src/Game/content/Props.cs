@@ -110,12 +110,12 @@ public static class Props
 
     public static Template Container(int colour = 0) => new("Container", rt =>
     {
-        var c = CityPalette.Containers[Math.Abs(colour) % CityPalette.Containers.Length];
+        var c = PropShapes.ContainerColors[Math.Abs(colour) % PropShapes.ContainerColors.Length];
         var mesh = Cached($"container{colour}", () =>
         {
-            var batch = new CityBatch();
-            CityDistricts.Container(batch, Vector2.Zero, 0, 0, c);
-            return batch.At(CityMaterial.Plain, Vector2.Zero);
+            var b = new MeshBuilder();
+            PropShapes.Container(b, c);
+            return b;
         });
         var o = Object(rt, "Container", mesh);
         Solid(o, new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.6f, 12.2f), 0);
@@ -127,10 +127,10 @@ public static class Props
     {
         var mesh = Cached($"tyres{length:0.0}x{height}", () =>
         {
-            var batch = new CityBatch();
+            var b = new MeshBuilder();
             int n = Math.Max(1, (int)MathF.Round(length / 0.78f));
-            for (int k = 0; k < n; k++) CityDistricts.TyreStack(batch, new Vector2(0, -length / 2 + (k + 0.5f) * length / n), 0, height, solid: false);
-            return batch.At(CityMaterial.Plain, Vector2.Zero);
+            for (int k = 0; k < n; k++) PropShapes.TyreStack(b, new Vector3(0, 0, -length / 2 + (k + 0.5f) * length / n), height);
+            return b;
         });
         var o = Object(rt, "Tyre Wall", mesh);
         Solid(o, new Vector3(0, height * 0.14f, 0), new Vector3(0.78f, height * 0.28f, length), 0);
@@ -148,7 +148,7 @@ public static class Props
                 b.Box(new Vector3(-length / 2 + (k + 0.5f) * length / stripes, 0.85f, 0), new Vector3(length / stripes, 0.3f, 0.06f), k % 2 == 0 ? Color.Hex("#D9232E") : Color.White);
             foreach (float x in new[] { -length / 2 + 0.2f, length / 2 - 0.2f })
             {
-                b.Box(new Vector3(x, 0.5f, 0), new Vector3(0.08f, 1f, 0.08f), Color.Hex("#3A3F45"));
+                b.Box(new Vector3(x, 0.5f, 0), new Vector3(0.08f, 1f, 0.08f), PropShapes.DarkMetal);
                 b.Box(new Vector3(x, 0.05f, 0), new Vector3(0.2f, 0.1f, 0.8f), Color.Hex("#E0A030"));
             }
             return b;
@@ -176,9 +176,9 @@ public static class Props
     {
         var mesh = Cached("bollard", () =>
         {
-            var batch = new CityBatch();
-            StreetFurniture.Bollard(batch, Vector2.Zero, 0, solid: false);
-            return batch.At(CityMaterial.Plain, Vector2.Zero);
+            var b = new MeshBuilder();
+            PropShapes.Bollard(b);
+            return b;
         });
         var o = Object(rt, "Bollard", mesh);
         Solid(o, new Vector3(0, 0.45f, 0), new Vector3(0.26f, 0.9f, 0.26f), 0);
@@ -191,41 +191,13 @@ public static class Props
         var mesh = Cached($"stall{style}", () =>
         {
             var b = new MeshBuilder();
-            StallMesh(b, Vector3.Zero, 0, style);
+            PropShapes.Stall(b, style);
             return b;
         });
         var o = Object(rt, "Stall", mesh);
         Solid(o, new Vector3(0, StallSize.Y / 2, 0), StallSize, 0);
         return o;
     });
-
-    /// <summary>Adds a stall's mesh to a builder (the old town's market uses it as scenery).</summary>
-    public static void StallMesh(MeshBuilder b, Vector3 at, float heading, int style)
-    {
-        var canopy = CityPalette.Awnings[Math.Abs(style) % CityPalette.Awnings.Length];
-        var w = StallSize.X; var d = StallSize.Z;
-        using (b.Push(at, heading))
-        {
-            b.Box(new Vector3(0, 0.45f, 0.5f), new Vector3(w - 0.2f, 0.9f, 0.9f), CityPalette.Wood);
-            b.Box(new Vector3(0, 0.93f, 0.5f), new Vector3(w - 0.1f, 0.06f, 1.0f), Color.Hex("#E8E4DC"));
-            // Goods on the counter.
-            for (int k = 0; k < 5; k++)
-                b.Box(new Vector3(-w / 2 + 0.5f + k * (w - 1) / 4, 1.06f, 0.5f), new Vector3(0.45f, 0.2f, 0.5f),
-                    k % 2 == 0 ? Color.Hex("#E36F3C") : Color.Hex("#8CC63F"));
-            foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-                b.Box(new Vector3(x * (w / 2 - 0.05f), 1.15f, z * (d / 2 - 0.05f)), new Vector3(0.06f, 2.3f, 0.06f), CityPalette.DarkMetal);
-            int stripes = 8;
-            for (int k = 0; k < stripes; k++)
-            {
-                float x = -w / 2 + (k + 0.5f) * w / stripes;
-                var c = k % 2 == 0 ? canopy : Color.White;
-                b.Quad(new Vector3(x - w / stripes / 2, 2.3f, -d / 2), new Vector3(x - w / stripes / 2, 2.55f, d / 2 + 0.3f),
-                    new Vector3(x + w / stripes / 2, 2.55f, d / 2 + 0.3f), new Vector3(x + w / stripes / 2, 2.3f, -d / 2), c);
-                b.Quad(new Vector3(x + w / stripes / 2, 2.3f, -d / 2), new Vector3(x + w / stripes / 2, 2.55f, d / 2 + 0.3f),
-                    new Vector3(x - w / stripes / 2, 2.55f, d / 2 + 0.3f), new Vector3(x - w / stripes / 2, 2.3f, -d / 2), c);
-            }
-        }
-    }
 
     // ---------------------------------------------------------------- stunt pieces
 
@@ -241,7 +213,7 @@ public static class Props
                 var a = new Vector3(s * (width / 2 - 0.3f), 0.02f, 0);
                 var c = new Vector3(s * (width / 2 - 0.3f), rise + 0.02f, length);
                 var dx = new Vector3(0.3f, 0, 0);
-                b.QuadFacing(a - dx, c - dx, c + dx, a + dx, new Vector3(0, 1, -rise / length), CityPalette.LineYellow);
+                b.QuadFacing(a - dx, c - dx, c + dx, a + dx, new Vector3(0, 1, -rise / length), PropShapes.Hazard);
             }
             return b;
         });
@@ -262,7 +234,7 @@ public static class Props
         {
             var b = new MeshBuilder();
             b.Box(new Vector3(0, size.Y / 2, 0), size, BoxColors.WallsAndTop(Color.Hex("#C9C4B8"), Color.Hex("#E8E4DA")), BoxFaces.AllButBottom);
-            b.Box(new Vector3(0, size.Y - 0.1f, 0), new Vector3(size.X + 0.04f, 0.2f, size.Z + 0.04f), CityPalette.LineYellow, BoxFaces.Sides);
+            b.Box(new Vector3(0, size.Y - 0.1f, 0), new Vector3(size.X + 0.04f, 0.2f, size.Z + 0.04f), PropShapes.Hazard, BoxFaces.Sides);
             return b;
         });
         var o = Object(rt, "Platform", mesh);
@@ -356,9 +328,9 @@ public static class Props
         var d = CarDesigns.Get(car);
         var mesh = Cached($"parked{car}.{color.ToRgba32()}", () =>
         {
-            var batch = new CityBatch();
-            StreetFurniture.ParkedCar(batch, Vector2.Zero, 0, 0, new Random(car), solid: false, car: car, colour: color);
-            return batch.At(CityMaterial.Plain, Vector2.Zero);
+            var b = new MeshBuilder();
+            PropShapes.ParkedCar(b, car, color);
+            return b;
         });
         var o = Object(rt, "Parked Car", mesh, new Material { Gloss = 0.4f });
         var (min, max) = CarFactory.Footprint(d);
