@@ -43,6 +43,8 @@ public sealed class AudioSource : Component
         if (PlayOnAwake) Play();
     }
 
+    protected internal override void OnEnable() => Runtime.System<AudioWorld>().Sources.Add(this);
+
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
     {
@@ -55,8 +57,26 @@ public sealed class AudioSource : Component
     /// <summary>The back end reports that a one-shot sound has ended.</summary>
     public void MarkFinished() => IsPlaying = false;
 
-    protected internal override void OnDisable() => IsPlaying = false;
+    protected internal override void OnDisable()
+    {
+        IsPlaying = false;
+        Runtime.System<AudioWorld>().Sources.Remove(this);
+    }
+}
+
+/// <summary>The sources that can sound this frame (shown and enabled); the back end plays them.</summary>
+public sealed class AudioWorld : RuntimeSystem
+{
+    public List<AudioSource> Sources { get; } = new();
+    public List<AudioListener> Listeners { get; } = new();
+
+    /// <summary>Scales every source (the window's master volume); nothing loud by default.</summary>
+    public float MasterVolume { get; set; } = 0.8f;
 }
 
 /// <summary>Where sound is heard from (on the active camera).</summary>
-public sealed class AudioListener : Component { }
+public sealed class AudioListener : Component
+{
+    protected internal override void OnEnable() => Runtime.System<AudioWorld>().Listeners.Add(this);
+    protected internal override void OnDisable() => Runtime.System<AudioWorld>().Listeners.Remove(this);
+}

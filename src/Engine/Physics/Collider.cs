@@ -55,6 +55,8 @@ public abstract class Collider : Component
     /// <summary>The physics body this volume is part of while it is in the world.</summary>
     internal PhysicsBody? Link { get; set; }
 
+    internal bool QueuedForSync;
+
     /// <summary>The shapes built for this volume (one, or one per triangle for meshes).</summary>
     internal readonly List<RigidBodyShape> Shapes = new(1);
 

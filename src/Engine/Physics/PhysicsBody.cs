@@ -42,6 +42,9 @@ internal sealed class PhysicsBody
     /// <summary>The owner's placement version last written to or read from the body.</summary>
     public int SyncedVersion { get; set; } = -1;
 
+    /// <summary>Place in the world's list of bodies or statics.</summary>
+    public int ListIndex { get; set; } = -1;
+
     /// <summary>Linear velocity as the step began (zero for static volumes).</summary>
     public Vector3 VelocityBeforeStep { get; set; }
 
@@ -111,14 +114,15 @@ internal sealed class PhysicsBody
 
         CenterOfMassLocal = Rigidbody is null ? Vector3.Zero : ChooseCenterOfMass();
         if (CenterOfMassLocal != Vector3.Zero) ShiftShapes(-CenterOfMassLocal);
+        // The motion type first: scenery's shapes then never count as moving in the broad phase.
+        if (Rigidbody is null) Body.MotionType = MotionType.Static;
+        else ApplyMotionType();
         if (_scratch.Count > 0) Body.AddShapes(_scratch, MassInertiaUpdateMode.Preserve);
         _scratch.Clear();
 
-        if (Rigidbody is null) Body.MotionType = MotionType.Static;
-        else
+        if (Rigidbody is not null)
         {
             ApplyMass();
-            ApplyMotionType();
             ApplyConstraints();
             ApplyDamping();
             Body.AffectedByGravity = Rigidbody.UseGravity;

@@ -34,17 +34,22 @@ public class Rigidbody : Component
 
     /// <summary>The physics body while this component is in the world.</summary>
     internal PhysicsBody? Link { get; set; }
+    internal bool QueuedForSync;
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
     internal bool HasCustomCenterOfMass { get; private set; }
 
-    /// <summary>Mass in kilograms (above zero).</summary>
+    /// <summary>Mass in kilograms. Zero, negative and non-finite values are refused with a warning.</summary>
     public float Mass
     {
         get => _mass;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "mass must be a positive number");
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warn($"'{Object?.Name}': mass {value} refused, it stays {_mass}");
+                return;
+            }
             if (_mass == value) return;
             _mass = value;
             Link?.ApplyMass();
@@ -97,7 +102,7 @@ public class Rigidbody : Component
         }
     }
 
-    /// <summary>Loss of speed per second (0 = none; 1 loses about half the speed in a second).</summary>
+    /// <summary>Loss of speed per second: about e^-damping of the speed is left after a second (0 = none).</summary>
     public float LinearDamping
     {
         get => _linearDamping;

@@ -28,6 +28,16 @@ public sealed class MeshRenderer : Component
     public bool ReceiveShadows { get; set; } = true;
     /// <summary>Never moves: the back end may merge it with other static scenery.</summary>
     public bool IsStatic { get; set; }
+
+    /// <summary>Position in <see cref="RenderWorld.Renderers"/>; -1 while not drawn.</summary>
+    internal int WorldIndex { get; set; } = -1;
+    /// <summary>Shown, enabled and in the drawing list.</summary>
+    public bool IsDrawn => WorldIndex >= 0;
+    /// <summary>Whether it was registered as static scenery (fixed when it became visible).</summary>
+    public bool RegisteredStatic { get; internal set; }
+
+    protected internal override void OnEnable() => Runtime.System<RenderWorld>().Add(this);
+    protected internal override void OnDisable() => Runtime.System<RenderWorld>().Remove(this);
 }
 
 /// <summary>A camera. The shown, enabled camera with the highest <see cref="Depth"/> draws the scene.</summary>
@@ -38,6 +48,9 @@ public sealed class Camera : Component
     public float Far { get; set; } = 1500f;
     public int Depth { get; set; }
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
+
+    protected internal override void OnEnable() => Runtime.System<RenderWorld>().Cameras.Add(this);
+    protected internal override void OnDisable() => Runtime.System<RenderWorld>().Cameras.Remove(this);
 }
 
 public enum LightKind { Directional, Point }
@@ -50,6 +63,9 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
     public float Range { get; set; } = 10f;
     public bool Shadows { get; set; } = true;
+
+    protected internal override void OnEnable() => Runtime.System<RenderWorld>().Lights.Add(this);
+    protected internal override void OnDisable() => Runtime.System<RenderWorld>().Lights.Remove(this);
 }
 
 /// <summary>Scene-wide look: ambient light from sky, horizon and ground, distance fog and the sky gradient.</summary>

@@ -12,10 +12,26 @@ public enum CanvasMode
     World,
 }
 
-/// <summary>An interface layer. Layers draw in <see cref="SortingOrder"/>, lowest first.</summary>
+/// <summary>How a screen layer grows with the window from its reference size.</summary>
+public enum CanvasScaleMode
+{
+    /// <summary>The smaller of the width and height ratios: the whole layout always fits.</summary>
+    MatchMin,
+    /// <summary>The height ratio: wider windows show more room at the sides.</summary>
+    MatchHeight,
+}
+
+/// <summary>
+/// An interface layer. Screen layers draw over the 3D view: camera layers (<see cref="CanvasMode.ScreenCamera"/>)
+/// first, then overlays, each kind in <see cref="SortingOrder"/>, lowest first (ties: the layer shown first
+/// is drawn first). World layers stand in the scene as flat panels.
+/// </summary>
 public sealed class Canvas : Component
 {
     public CanvasMode Mode { get; set; } = CanvasMode.ScreenOverlay;
+    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.MatchMin;
+    /// <summary>Order in which the layer was shown; breaks ties of <see cref="SortingOrder"/>.</summary>
+    internal long Sequence { get; set; }
     public int SortingOrder { get; set; }
     /// <summary>The camera a <see cref="CanvasMode.ScreenCamera"/> layer is drawn by.</summary>
     public Camera? Camera { get; set; }
@@ -23,6 +39,9 @@ public sealed class Canvas : Component
     public Vector2 ReferenceSize { get; set; } = new(1280, 720);
     /// <summary>World units per reference pixel for <see cref="CanvasMode.World"/> layers.</summary>
     public float WorldScale { get; set; } = 0.01f;
+
+    protected internal override void OnEnable() => Runtime.System<UiSystem>().AddCanvas(this);
+    protected internal override void OnDisable() => Runtime.System<UiSystem>().RemoveCanvas(this);
 }
 
 /// <summary>
@@ -36,6 +55,9 @@ public sealed class UIRect : Component
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 OffsetMin { get; set; } = new(-50, -50);
     public Vector2 OffsetMax { get; set; } = new(50, 50);
+
+    /// <summary>Where the element was laid out last (screen pixels; reference pixels on a world layer).</summary>
+    public RectF ScreenRect { get; internal set; }
 
     /// <summary>Places a fixed-size rectangle centred on an anchor point, moved by <paramref name="offset"/>.</summary>
     public UIRect Set(Vector2 anchor, Vector2 offset, Vector2 size)
@@ -56,13 +78,13 @@ public sealed class UIRect : Component
         return this;
     }
 
-    /// <summary>The rectangle in the parent's space: (x, y, width, height).</summary>
-    public RectF Resolve(RectF parent)
+    /// <summary>The rectangle in the parent's space: (x, y, width, height); offsets are multiplied by <paramref name="scale"/>.</summary>
+    public RectF Resolve(RectF parent, float scale = 1f)
     {
-        float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X;
-        float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y;
-        float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X;
-        float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y;
+        float x0 = parent.X + parent.W * AnchorMin.X + OffsetMin.X * scale;
+        float y0 = parent.Y + parent.H * AnchorMin.Y + OffsetMin.Y * scale;
+        float x1 = parent.X + parent.W * AnchorMax.X + OffsetMax.X * scale;
+        float y1 = parent.Y + parent.H * AnchorMax.Y + OffsetMax.Y * scale;
         return new RectF(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 }
@@ -167,6 +189,21 @@ public sealed class Slider : Component
     public float Max { get; set; } = 1f;
     public bool Vertical { get; set; }
     public Color FillColor { get; set; } = new(0.2f, 0.7f, 1f);
+    public Color TrackColor { get; set; } = new(0.1f, 0.12f, 0.16f, 0.8f);
+    public Color HandleColor { get; set; } = Color.White;
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>0 at <see cref="Min"/>, 1 at <see cref="Max"/>.</summary>
+    public float NormalizedValue => Max > Min ? (_value - Min) / (Max - Min) : 0f;
+
+    /// <summary>Moves the value to where the pointer is along the slider's rectangle (screen pixels, y down).</summary>
+    public void DragTo(RectF rect, Vector2 pointer)
+    {
+        float t = Vertical
+            ? (rect.H > 0 ? (rect.Y + rect.H - pointer.Y) / rect.H : 0)
+            : (rect.W > 0 ? (pointer.X - rect.X) / rect.W : 0);
+        Value = Min + MathUtil.Clamp01(t) * (Max - Min);
+    }
 
     public float Value
     {

@@ -11,35 +11,35 @@ internal static class DriftLevels
 
     public static IEnumerable<LevelDesign> Create()
     {
-        yield return Drift(Route(3, "Sideways 101", "One lap of the lot, sliding the corners", 80, 4, 40, 0, 15,
-            new[] { P(200, -440), P(440, -440), P(440, -200), P(200, -200) }, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 60));
+        yield return Drift(Route(3, "Sideways 101", "One lap of the lot, sliding the corners", 90, 4, 28, 0, 15,
+            new[] { P(210, -430), P(430, -430), P(430, -210), P(210, -210) }, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 300));
 
-        var eight = Lemniscate(C, 130, 30);
-        yield return Drift(Route(19, "Figure Eight", "Round the two container stacks and back", 90, 4, 0, 0, 14,
-            eight, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 120,
+        var eight = Lemniscate(C, 115, 30);
+        yield return Drift(Route(19, "Figure Eight", "Round the two container stacks and back", 100, 4, 0, 0, 14,
+            eight, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 250,
             props: new List<PropSpec>
             {
-                new(PropKind.Container, new Vector3(C.X - 72, 0, C.Y), 0, new Vector3(2.6f, 5.2f, 12f)),
-                new(PropKind.Container, new Vector3(C.X + 72, 0, C.Y), 0, new Vector3(2.6f, 5.2f, 12f)),
+                new(PropKind.Container, new Vector3(C.X - 64, 0, C.Y), 0, new Vector3(2.6f, 5.2f, 12f)),
+                new(PropKind.Container, new Vector3(C.X + 64, 0, C.Y), 0, new Vector3(2.6f, 5.2f, 12f)),
             }));
 
-        var sweep = new[] { P(195, -445), P(445, -445), P(445, -195), P(195, -195) };
-        var sweepPath = RoutePath.Loop(105, 0, sweep);
-        yield return Drift(Route(20, "Tyre Wall", "A long sweeper lined with tyres: hold the slide", 90, 5, 105, 0, 16,
-            sweep, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 160,
+        var sweep = new[] { P(215, -425), P(425, -425), P(425, -215), P(215, -215) };
+        var sweepPath = RoutePath.Loop(42, 0, sweep);
+        yield return Drift(Route(20, "Tyre Wall", "A long sweeper lined with tyres: hold the slide", 140, 5, 42, 0, 16,
+            sweep, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 350,
             props: Corridor(sweepPath, 18, height: 0.9f, thickness: 0.9f, kind: PropKind.TyreWall).Where((_, i) => i % 2 == 0).ToList()));
 
-        var maze = new[] { P(190, -450), P(440, -450), P(440, -390), P(200, -390), P(200, -330), P(440, -330), P(440, -270), P(200, -270), P(200, -210), P(440, -210) };
+        var maze = new[] { P(205, -440), P(435, -440), P(435, -380), P(205, -380), P(205, -320), P(435, -320), P(435, -260), P(205, -260), P(205, -205), P(435, -205) };
         var mazeProps = new List<PropSpec>();
-        foreach (float z in new[] { -420f, -360f, -300f, -240f })
-            for (float x = 245; x <= 395; x += 15)
+        foreach (float z in new[] { -410f, -350f, -290f, -232f })
+            for (float x = 250; x <= 390; x += 14)
                 mazeProps.Add(new PropSpec(PropKind.Container, new Vector3(x, 0, z), 90, new Vector3(2.6f, 2.6f, 12f)));
-        yield return Drift(Route(21, "Container Maze", "Linked drifts between the container rows", 110, 6, 24, 0, 13,
-            maze, firstGate: 80, gateWidth: 16, driftCoins: 220, props: mazeProps));
+        yield return Drift(Route(21, "Container Maze", "Linked drifts between the container rows", 150, 6, 24, 0, 13,
+            maze, firstGate: 80, gateWidth: 16, driftCoins: 800, props: mazeProps));
 
-        yield return Drift(Route(22, "Drift King", "The whole lot, the highest target", 120, 7, 30, 0, 15,
-            new[] { P(190, -450), P(450, -450), P(450, -330), P(320, -330), P(320, -262), P(450, -262), P(450, -190), P(190, -190) },
-            firstGate: 60, gateWidth: 16, loop: true, driftCoins: 300));
+        yield return Drift(Route(22, "Drift King", "The whole lot, the highest target", 110, 7, 30, 0, 15,
+            new[] { P(210, -435), P(430, -435), P(430, -335), P(320, -335), P(320, -290), P(430, -290), P(430, -205), P(210, -205) },
+            firstGate: 60, gateWidth: 16, loop: true, driftCoins: 1000));
     }
 
     /// <summary>The autopilot holds the handbrake through the corners of drift levels.</summary>

@@ -9,14 +9,14 @@ internal static class TrialLevels
 {
     public static IEnumerable<LevelDesign> Create()
     {
-        yield return Route(0, "First Lap", "Drive through the five gates around two blocks", 70, 5, 12, Lane, 15,
+        yield return Route(0, "First Lap", "Drive through the five gates around two blocks", 65, 5, 12, Lane, 15,
             new[] { P(-180, 0), P(0, 0), P(0, 100), P(-200, 100), P(-200, 0), P(-120, 0) }, gateWidth: 10);
 
-        yield return Route(7, "Rush Hour", "Down the avenue through the traffic: eight gates", 75, 8, 12, Lane, 20,
+        yield return Route(7, "Rush Hour", "Down the avenue through the traffic: eight gates", 70, 8, 12, Lane, 20,
             new[] { P(-470, CityPlan.AvenueZ), P(470, CityPlan.AvenueZ) }, firstGate: 100, gateWidth: 14);
 
         var quayX = CityPlan.QuayX - 9;
-        yield return Route(8, "Harbour Run", "Along the quays: keep out of the water", 80, 7, 10, 0, 16,
+        yield return Route(8, "Harbour Run", "Along the quays: keep out of the water", 75, 7, 10, 0, 16,
             new[] { P(quayX, -440), P(quayX, -200), P(quayX - 6, -120), P(quayX - 6, 120), P(quayX, 200), P(quayX, 440) },
             gateWidth: 10, props: HarbourCrates(quayX).ToList());
 
@@ -24,7 +24,7 @@ internal static class TrialLevels
             new[] { P(100, -100), P(-300, -100), P(-300, 420), P(-470, 420) }, gateWidth: 10, props: CrosstownProps().ToList());
 
         float s = CityPlan.RingHalf;
-        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 165, 12, 40, Lane, 24,
+        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 150, 12, 40, Lane, 32,
             new[] { P(-100, CityPlan.AvenueZ), P(s, CityPlan.AvenueZ), P(s, s), P(-s, s), P(-s, CityPlan.AvenueZ), P(-300, CityPlan.AvenueZ),
                     P(-300, -100), P(0, -100), P(0, 0), P(-60, 0) }, firstGate: 150, gateWidth: 14);
     }
@@ -35,7 +35,8 @@ internal static class TrialLevels
         for (int i = 0; i < 6; i++)
         {
             float z = -330 + i * 120;
-            yield return new PropSpec(PropKind.Crate, new Vector3(x + (i % 2 == 0 ? -6 : 6), 0, z), 0, new Vector3(2.4f, 1.4f, 2.4f));
+            // Beside the route, never on it: the quay narrows between the crates and the water.
+            yield return new PropSpec(PropKind.Crate, new Vector3(x - 6 - 9, 0, z), 0, new Vector3(2.4f, 1.4f, 2.4f));
         }
     }
 

@@ -1,8 +1,73 @@
 using Drivetown.Engine;
+using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Scenes;
 
-/// <summary>Lets the autopilot drive the chosen level along its design's route (the --autopilot switch).</summary>
+/// <summary>
+/// Lets the autopilot drive the chosen level along its design's route (the --autopilot switch and the tests that
+/// prove every level winnable). It takes the wheel once the level has started, through the same named axes a
+/// player uses.
+/// </summary>
 public sealed class LevelAutopilot : Component
 {
+    /// <summary>The autopilot driving the player's car, once the level has started.</summary>
+    public Autopilot? Driver { get; private set; }
+
+    protected override void Update()
+    {
+        if (Driver is not null) return;
+        var gc = GameController.instance;
+        if (gc?.Player is not { } car || !car.ActiveInHierarchy) return;
+        int level = Prefs.SubLevel();
+        // The level has started once the controller has stored it and shown its group.
+        if (Prefs.Levels() != level || gc.levels.Count <= level || !gc.levels[level].ActiveInHierarchy) return;
+        if (LevelDesigns.Get(level) is not { } design) return;
+        Driver = Drive(car, design);
+    }
+
+    /// <summary>Puts an autopilot on the car that follows the design's route to its finish.</summary>
+    public static Autopilot Drive(SceneObject car, LevelDesign design)
+    {
+        var driver = car.GetComponent<Autopilot>() ?? car.AddComponent<Autopilot>();
+        driver.SetPath(design.Route, loop: false);
+        driver.TargetSpeed = design.RouteSpeed;
+        driver.DriftCorners = design.DriftCorners;
+        driver.DriftPoints.Clear();
+        // A flick of the handbrake at each corner's entry starts the slide; the throttle holds it through the corner.
+        if (design.DriftCorners) foreach (int i in CornerEntries(design.Route, 5f)) driver.DriftPoints.Add(i);
+        // Level props are to be driven through or around, not waited for.
+        driver.RayForObstacles = false;
+        if (design.Family == LevelFamily.Family2)
+        {
+            // Walled lanes leave well under a metre either side: aim close so the corners are not cut.
+            driver.LookAheadBase = 1.2f;
+            driver.LookAheadPerSpeed = 0.35f;
+            driver.MinLookAhead = 2.4f;
+        }
+        return driver;
+    }
+
+    /// <summary>The first point of each run of turning points.</summary>
+    public static IEnumerable<int> CornerEntries(IReadOnlyList<System.Numerics.Vector3> route, float degrees)
+    {
+        int last = -10;
+        foreach (int i in CornerPoints(route, degrees))
+        {
+            if (i > last + 1) yield return i;
+            last = i;
+        }
+    }
+
+    /// <summary>Route points where the way turns by more than <paramref name="degrees"/> from one point to the next.</summary>
+    public static IEnumerable<int> CornerPoints(IReadOnlyList<System.Numerics.Vector3> route, float degrees)
+    {
+        for (int i = 1; i + 1 < route.Count; i++)
+        {
+            var a = route[i] - route[i - 1];
+            var b = route[i + 1] - route[i];
+            float turn = MathF.Abs(Pose.HeadingOf(b) - Pose.HeadingOf(a));
+            if (turn > 180) turn = 360 - turn;
+            if (turn > degrees) yield return i;
+        }
+    }
 }

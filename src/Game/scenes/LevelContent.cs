@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine;
+using Drivetown.Game.Content;
 using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Scenes;
@@ -38,34 +39,55 @@ public static class LevelContent
         box.Size = new Vector3(1200, 1, 1200);
         box.Center = new Vector3(0, -0.5f, 0);
 
-        var spots = new Pose[7];
-        for (int f = 0; f < 7; f++) spots[f] = Pose.At(-60 + f * 20, 40, 0);
-        return new LevelWorld { FreeDriveStart = Pose.At(0, 0, 0), SelectorSpots = spots };
+        var spots = CityPlan.SelectorSpots.Select(p => Pose.At(p.X, p.Y, 0)).ToArray();
+        return new LevelWorld
+        {
+            FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
+            SelectorSpots = spots,
+        };
     }
 
+    /// <summary>
+    /// One of the player's cars: the content library's look (body, rim sets, spoilers, paints, headlights) on the
+    /// vehicle platform tuned for that car, with the trigger volume the levels react to, the drift centre-of-mass
+    /// marker and the look component that wears the parts applied in the shop.
+    /// </summary>
     public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
     {
-        var o = rt.CreateObject($"Car {car}", parent);
-        o.Tag = SceneTags.Player;
-        o.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.6f, 0), start.Rotation);
-        var body = rt.CreateObject("Body", o);
-        body.Tag = SceneTags.Body;
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, 0.7f, 0), new Vector3(1.8f, 0.8f, 4.2f), Color.Hex("#D64545"));
-        var r = body.AddComponent<MeshRenderer>();
-        r.Mesh = mb.ToMesh("car");
-        o.AddComponent<Rigidbody>().Mass = 1200;
-        o.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 0.8f, 4.2f);
-        o.AddComponent<Vehicle>();
-        o.AddComponent<VehicleInput>();
-        o.AddComponent<VehicleSound>();
-        var trigger = rt.CreateObject("Trigger", o);
-        trigger.Tag = SceneTags.PlayerCol;
-        var t = trigger.AddComponent<BoxCollider>();
-        t.IsTrigger = true;
-        t.Size = new Vector3(1.9f, 1f, 4.3f);
-        o.AddComponent<CarCustumizationSetup>();
-        return o;
+        var visual = CarFactory.BuildVisual(rt, car, parent.Transform, $"Car {car}");
+        var root = visual.Root;
+        root.Tag = SceneTags.Player;
+        root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
+        var vehicle = PlayerCarSetup.EquipPlayerCar(root, car);
+        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
+        {
+            // The platform turns and spins its own wheel objects; the looks ride on them.
+            if (vehicle.Wheels[w].Visual is not { } spun) continue;
+            visual.Wheels[w].SetParent(spun);
+            visual.Wheels[w].LocalPosition = Vector3.Zero;
+            visual.Wheels[w].LocalRotation = Quaternion.Identity;
+        }
+
+        var col = rt.CreateObject("PlayerCol", root);
+        col.Tag = SceneTags.PlayerCol;
+        var (min, max) = CarFactory.Footprint(visual.Design);
+        var trigger = col.AddComponent<BoxCollider>();
+        trigger.IsTrigger = true;
+        trigger.Center = (min + max) / 2f;
+        trigger.Size = max - min + new Vector3(0.1f, 0.1f, 0.1f);
+
+        // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
+        var tuning = CarTunings.For(car);
+        var com = rt.CreateObject("COM", root);
+        com.Tag = SceneTags.COM;
+        com.Transform.LocalPosition = new Vector3(0, tuning.CenterOfMass.Y * 0.7f, tuning.CenterOfMass.Z - 0.25f);
+
+        var look = root.AddComponent<CarCustumizationSetup>();
+        look.HeadLights.AddRange(visual.HeadLights);
+        look.carRims.AddRange(visual.RimSets);
+        look.spoilers.AddRange(visual.Spoilers);
+        look.CarPaint.AddRange(CarAssets.AllPaints());
+        return root;
     }
 
     public static SceneObject BuildIndicator(Runtime rt)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
@@ -127,10 +128,10 @@ internal sealed class MenuPanels
         Button(g, "Next Car", "", Right, new Vector2(-80, 0), new Vector2(90, 90), _m.Next, UiPalette.Panel, IconKind.Right);
         Button(g, "Garage View", "", TopRight, new Vector2(-290, 52), new Vector2(64, 60), _m.Garageview, UiPalette.Panel, IconKind.Camera);
 
-        for (int car = 0; car < Keys.CarCount; car++)
+        for (int car = 0; car < CarDesigns.Count; car++)
         {
             var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -82), new Vector2(420, 110), UiPalette.Panel, 22);
-            Label(info, "Car Name", CarTunings.For(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
+            Label(info, "Car Name", CarDesigns.Get(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
             Label(info, "Car Note", CarNotes[car], TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
             info.SetActive(false);
             _m.carsInfo.Add(info);
@@ -191,7 +192,7 @@ internal sealed class MenuPanels
             Label(card.Object, "Goal", goal, Left, new Vector2(170, 18), new Vector2(180, 40), 16, UiPalette.TextDim, TextAlign.Left);
         }
         Button(p, "Free Drive Button", "Free drive", Middle, new Vector2(435, 90), size, _m.playFreeMode, UiPalette.Go, IconKind.Car, 28);
-        Button(p, "SubModes Back", "", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
+        Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
     }
 
     private void OpenLevelPanel(int family)
@@ -227,10 +228,11 @@ internal sealed class MenuPanels
                 var size = new Vector2(170, 170);
                 var button = Button(panel, $"Level {level}", "", Middle, offset, size, () => _m.SetSubLevel(level), UiPalette.Info);
                 Label(button.Object, "Number", position.ToString(), Middle, new Vector2(0, -14), new Vector2(150, 80), 64, bold: true);
-                Label(button.Object, "Caption", "Level " + position, Middle, new Vector2(0, 50), new Vector2(150, 34), 20, UiPalette.Text);
+                string caption = Levels.LevelDesigns.Get(level)?.Name ?? "Level " + position;
+                Label(button.Object, "Caption", caption, Middle, new Vector2(0, 50), new Vector2(160, 34), 18, UiPalette.Text);
                 if (!locked) continue;
                 // Drawn over the button and holding it disabled while shown.
-                var marker = Panel(panel, $"Lock {level}", Middle, offset, size, Color.Hex("#10151FE0"), size.X * 0.3f);
+                var marker = Panel(panel, $"Lock {level}", Middle, offset, size, Color.Hex("#161C28F7"), size.X * 0.3f);
                 var img = marker.GetComponent<Image>()!;
                 img.Icon = IconKind.Lock;
                 img.IconColor = UiPalette.TextDim;
@@ -239,7 +241,7 @@ internal sealed class MenuPanels
             }
             if (locked) markers[family] = familyMarkers;
             int back = f;
-            Button(panel, "Levels Back", "", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
+            Button(panel, "Levels Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
         }
 
         // Created after the controller, so it starts after the controller has opened this visit's level.

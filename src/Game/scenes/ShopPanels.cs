@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
@@ -39,7 +40,7 @@ internal sealed class ShopPanels
         shop.SpoilerPrice = new(SpoilerPrices);
         shop.PaintPrice = new(PaintPrices);
 
-        Button(panel, "Shop Back", "", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
+        Button(panel, "Shop Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
         var coins = Panel(panel, "Shop Coins", TopRight, new Vector2(-130, 52), new Vector2(220, 60), UiPalette.Panel, 30);
         var coin = Panel(coins, "Coin Icon", Left, new Vector2(34, 0), new Vector2(40, 40), Color.Clear, 0);
         coin.GetComponent<Image>()!.Icon = IconKind.Coin;
@@ -52,26 +53,28 @@ internal sealed class ShopPanels
         Button(shop.ParentPanel, "Spoilers", "Spoilers", Right, new Vector2(-180, 0), size, shop.SpoilerPanel, UiPalette.Info, IconKind.Up, 30);
         Button(shop.ParentPanel, "Paint", "Paint", Right, new Vector2(-180, 100), size, shop.PaintPanels, UiPalette.Info, IconKind.Star, 30);
 
-        shop.rimPanel = ItemStrip(panel, "Rim Panel", RimPrices.Length, shop.SetRim, (item, button) =>
+        // Every item the shop offers needs a price: the strips offer the items that have one.
+        shop.rimPanel = ItemStrip(panel, "Rim Panel", Math.Min(RimStyles.Count, RimPrices.Length), shop.SetRim, (item, button) =>
         {
             var img = button.GetComponent<Image>()!;
-            img.Color = ShowroomLook.RimColors[item];
+            img.Color = RimStyles.Get(item).Face;
+            img.OutlineColor = RimStyles.Get(item).Lip;
+            img.OutlineWidth = 4;
             img.Icon = IconKind.Gear;
-            img.IconColor = UiPalette.Text;
-        }, item => "Set " + (item + 1));
-        shop.spoilerPanel = ItemStrip(panel, "Spoiler Panel", SpoilerPrices.Length, shop.SetSpoiler, (_, button) =>
+            img.IconColor = RimStyles.Get(item).Hub;
+        }, item => RimStyles.Get(item).Name);
+        shop.spoilerPanel = ItemStrip(panel, "Spoiler Panel", Math.Min(SpoilerStyles.Count, SpoilerPrices.Length), shop.SetSpoiler,
+            (_, button) => button.GetComponent<Image>()!.Icon = IconKind.Up, item => SpoilerStyles.Names[item]);
+        for (int car = 0; car < CarDesigns.Count; car++)
         {
-            button.GetComponent<Image>()!.Icon = IconKind.Up;
-        }, item => ShowroomLook.SpoilerNames[item]);
-        for (int car = 0; car < Keys.CarCount; car++)
-        {
+            int carNumber = car;
             var textures = _showroom.Paints[car].textures;
-            shop.PaintPanel.Add(ItemStrip(panel, "Paint Panel " + car, textures.Count, shop.SetPaint, (item, button) =>
+            shop.PaintPanel.Add(ItemStrip(panel, "Paint Panel " + car, Math.Min(textures.Count, PaintPrices.Length), shop.SetPaint, (item, button) =>
             {
                 var img = button.GetComponent<Image>()!;
                 img.Color = Color.White;
                 img.Texture = textures[item];
-            }, item => ShowroomLook.PaintNames[item]));
+            }, item => PaintStyles.Get(carNumber, item).Name));
         }
 
         shop.PricePanel = Panel(panel, "Shop Price", BottomRight, new Vector2(-360, -70), new Vector2(190, 64), UiPalette.Panel, 32);
@@ -83,7 +86,7 @@ internal sealed class ShopPanels
         shop.PlayBtn = Button(panel, "Apply", "Apply", BottomRight, new Vector2(-150, -70), new Vector2(210, 80), shop.Play, UiPalette.Go, IconKind.Check, 30).Object;
     }
 
-    /// <summary>A hidden strip of item buttons along the bottom; each previews its item on the car.</summary>
+    /// <summary>A hidden strip of item buttons; each previews its item on the car.</summary>
     private static SceneObject ItemStrip(SceneObject parent, string name, int count, Action<int> preview,
         Action<int, Button> style, Func<int, string> caption)
     {
@@ -93,10 +96,11 @@ internal sealed class ShopPanels
         for (int item = 0; item < count; item++)
         {
             int m = item;
-            var offset = new Vector2(-width / 2 + ItemSize.X / 2 + item * (ItemSize.X + gap), -300);
-            var button = Button(strip, $"{name} Item {item}", "", Bottom, offset, ItemSize, () => preview(m), UiPalette.PanelLight);
+            // Along the top, under the coin display: the close-up keeps the part in the middle of the screen.
+            var offset = new Vector2(-width / 2 + ItemSize.X / 2 + item * (ItemSize.X + gap), 160);
+            var button = Button(strip, $"{name} Item {item}", "", Top, offset, ItemSize, () => preview(m), UiPalette.PanelLight);
             style(item, button);
-            Label(strip, $"{name} Caption {item}", caption(item), Bottom, offset + new Vector2(0, 76), new Vector2(ItemSize.X + 10, 28), 18, UiPalette.TextDim);
+            Label(strip, $"{name} Caption {item}", caption(item), Top, offset + new Vector2(0, 74), new Vector2(ItemSize.X + 10, 28), 15, UiPalette.Text);
         }
         return strip;
     }

@@ -25,6 +25,9 @@ internal sealed class FakeCar
         Input = Body.AddComponent<VehicleInput>();
         Pause = Body.AddComponent<VehiclePause>();
         Body.AddComponent<BoxCollider>();
+        // No simulation: the read-outs keep what the tests set.
+        Vehicle.Enabled = false;
+        Sound.Enabled = false;
 
         TriggerVolume = rt.CreateObject(name + " trigger", Body);
         TriggerVolume.Tag = SceneTags.PlayerCol;

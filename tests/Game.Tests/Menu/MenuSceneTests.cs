@@ -38,12 +38,11 @@ public class MenuSceneTests
         Assert.True(menu.cars[0].ActiveInHierarchy);
         var body = runner.FindWithTag("Body")!;
         Assert.Same(menu.CarPaint[0].textures[0], body.GetComponent<MeshRenderer>()!.Material.MainTexture);
-        // Car 0's own rim set sits on car 0's front-right wheel.
-        var design = CarTunings.For(0);
-        var wheel = menu.carRims[0].R2;
-        Assert.True(wheel.ActiveSelf);
-        Assert.Equal(design.FrontTrack / 2, wheel.Transform.Position.X, 3);
-        Assert.Equal(design.WheelRadius, wheel.Transform.Position.Y, 3);
+        // Car 0 wears its own rim set (set 0) on all four wheels, and no other set.
+        var shownRims = runner.Runtime.Objects.All.Where(o => o.ActiveInHierarchy && o.Name.StartsWith("Rim ") && o.Transform.Parent?.Object.Name.StartsWith("Wheel") == true).ToList();
+        Assert.Equal(4, shownRims.Count);
+        Assert.All(shownRims, r => Assert.Equal("Rim 0", r.Name));
+        Assert.All(shownRims, r => Assert.Same(menu.cars[0].Transform, r.Transform.Parent!.Parent));
         Assert.Same(CameraTarget.instance!.TargetPositions[0], CameraTarget.instance.Target);
     }
 
@@ -71,6 +70,9 @@ public class MenuSceneTests
         runner.RunFor(2.3f);
         Assert.True(CanvasManager.instance!.GaragePanel.ActiveSelf);
         Assert.True(CanvasManager.instance.carRims[3].R1.ActiveSelf);
+        var car1Rims = CanvasManager.instance.cars[1].GetComponentsInChildren<MeshRenderer>()
+            .Select(r => r.Object.Name).Where(n => n.StartsWith("Rim ")).ToList();
+        Assert.Equal(Enumerable.Repeat("Rim 3", 4), car1Rims);
 
         Press(runner, "PlayButton");
         Assert.Equal(1, prefs.GetInt("ShopInt"));

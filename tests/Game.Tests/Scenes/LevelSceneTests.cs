@@ -28,3 +28,49 @@ public class LevelSceneTests
         Assert.Equal(45, rt.Time.TargetFrameRate);
     }
 }
+
+public class FreeDriveTests
+{
+    private const float Frame = 1f / 45f;
+
+    [Fact]
+    public void Driving_into_a_selector_opens_its_levels_and_a_level_starts_after_the_countdown()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetFree(1);
+        var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
+        var runner = new HeadlessRunner(rt);
+        rt.LoadSceneNow(GameScenes.Level);
+        runner.Steps(10, Frame);
+        var gc = GameController.instance!;
+        var car = gc.Player!;
+        var ring = gc.levelSelector[0];
+        var prompt = gc.Panels[0];
+        Assert.False(prompt.ActiveInHierarchy);
+
+        var driver = car.AddComponent<Autopilot>();
+        driver.SetPath(new[] { car.Transform.Position, ring.Transform.Position }, loop: false);
+        driver.TargetSpeed = 10;
+        Assert.True(runner.RunUntil(() => prompt.ActiveInHierarchy, 30f, Frame), "the selector's prompt never showed");
+        driver.Enabled = false;
+
+        runner.Click(prompt.GetComponentInChildren<Button>()!);
+        runner.Step(Frame);
+        Assert.Equal(0f, rt.Time.TimeScale);
+        var choice = gc.levelsPanel[0];
+        Assert.True(choice.ActiveInHierarchy);
+
+        var levelButton = choice.GetComponentsInChildren<Button>().First(b => b.Object.Name == "Level 0");
+        runner.Click(levelButton);
+        runner.Step(Frame);
+        Assert.Equal(1f, rt.Time.TimeScale);
+        Assert.False(choice.ActiveInHierarchy);
+        Assert.True(gc.counter!.ActiveInHierarchy);
+        Assert.All(gc.levelSelector, s => Assert.False(s.ActiveInHierarchy));
+        Assert.False(gc.levels[0].ActiveInHierarchy);
+        runner.RunFor(2.9f, Frame);
+        Assert.False(gc.counter.ActiveInHierarchy);
+        Assert.True(gc.levels[0].ActiveInHierarchy);
+        Assert.True(gc.Indicator!.ActiveInHierarchy);
+    }
+}

@@ -3,10 +3,37 @@ using Drivetown.Engine;
 namespace Drivetown.Game;
 
 /// <summary>
-/// Raises the environment-hit flag when the car runs into something (placeholder: the rule comes with the car's additions).
+/// Raises the environment-hit flag at each new contact of the car with anything, before the car's
+/// own impact handling. In the parking levels, objects tagged "ignore" (cones) may be touched.
 /// </summary>
 public sealed class EnvironmentHit : Component
 {
-    /// <summary>Raised by any car's collision; only the level controller lowers it.</summary>
+    /// <summary>Raised by the car's collisions; only the level controller lowers it.</summary>
     public static bool HitToEnvironment;
+
+    private Vehicle? _vehicle;
+
+    protected override void Awake() => _vehicle = GetComponent<Vehicle>();
+
+    protected override void OnEnable()
+    {
+        if (_vehicle is not null) _vehicle.Collided += OnCollided;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_vehicle is not null) _vehicle.Collided -= OnCollided;
+    }
+
+    /// <summary>One new contact. The level is read anew each time; a missing "Levels" counts as level 0.</summary>
+    public void OnCollided(Collision collision)
+    {
+        int level = Prefs.Levels();
+        if (LevelCatalog.IsParking(level) && IsExempt(collision)) return;
+        HitToEnvironment = true;
+    }
+
+    // The tag may sit on the object that was hit or, for a prop built from parts, on the part's own volume.
+    private static bool IsExempt(Collision c) =>
+        c.Other.CompareTag(SceneTags.Ignore) || c.OtherCollider?.Object.CompareTag(SceneTags.Ignore) == true;
 }

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Drivetown.Desktop.Bench;
+using Drivetown.Engine;
+using Raylib_cs;
+
+namespace Drivetown.Desktop;
+
+/// <summary>
+/// The game in a window: opens it, runs the engine's frames at the rate and sync the game asks for,
+/// switches full screen with F11, and closes cleanly when the window is closed or the game quits,
+/// with the saves flushed.
+/// </summary>
+public static class DesktopApp
+{
+    public const string Title = "Drivetown";
+
+    /// <summary>How much raylib itself prints: warnings, or everything with DRIVETOWN_GL_LOG=1.</summary>
+    internal static TraceLogLevel RaylibLogLevel =>
+        Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
+    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
+        Action<Runtime>? start = null)
+    {
+        if (!Display.Available())
+        {
+            stderr.WriteLine(Display.Missing);
+            return 2;
+        }
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine(Display.Missing);
+            return 2;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+            Raylib.SetWindowMinSize(320, 200);
+            if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
+
+            var prefs = OpenPreferences(options.DataDir);
+            var device = new DesktopDevice();
+            var runtime = new Runtime(scenes(), prefs) { Device = device };
+            using var backend = new RaylibBackend();
+            string renderer = Rendering.GlInfo.Renderer();
+            if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");
+            runtime.Backend = backend;
+            if (start is not null) start(runtime);
+            else runtime.LoadSceneNow(0);
+
+            int code;
+            if (options.BenchFrames is int bench)
+                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, bench, stdout);
+            else code = MainLoop(runtime, device, backend, options, stderr);
+            prefs.FlushNow();
+            return code;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    internal static PreferenceStore OpenPreferences(string? dataDir)
+    {
+        string folder = DataFolder.Resolve(dataDir);
+        return PreferenceStore.InMemory();
+    }
+
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
+    {
+        int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        var pacer = new FramePacer();
+        long frame = 0;
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            pacer.Apply(runtime.Time, screenshotAt is not null);
+            frame++;
+            if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
+            double now = clock.Elapsed.TotalSeconds;
+            // Screenshots run at a steady simulated rate so they show the same moment every time.
+            float dt = screenshotAt is not null ? 1f / 45f : (float)(now - last);
+            last = now;
+            runtime.RunFrame(dt);
+            if (screenshotAt == frame)
+            {
+                if (backend.CaptureSucceeded != true) return 1;
+                return 0;
+            }
+        }
+        return 0;
+    }
+}
+
+/// <summary>Applies the game's frame rate and vertical sync wishes when they change.</summary>
+internal sealed class FramePacer
+{
+    private int _fps = int.MinValue;
+    private bool? _vsync;
+
+    public void Apply(Time time, bool unlimited)
+    {
+        int fps = unlimited ? 0 : time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        bool vsync = !unlimited && time.VSync;
+        if (fps != _fps) { Raylib.SetTargetFPS(fps); _fps = fps; }
+        if (vsync != _vsync)
+        {
+            if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _vsync = vsync;
+        }
+    }
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Drivetown.Desktop.Rendering;
+using Raylib_cs;
+using EColor = Drivetown.Engine.Color;
+
+namespace Drivetown.Desktop.Interface;
+
+/// <summary>Rounded rectangles with smooth edges and optional outline, drawn from a distance field.</summary>
+internal sealed class RoundRects : IDisposable
+{
+    private readonly Shader _shader;
+    private readonly int _rect, _radius, _fill, _outline, _outlineWidth, _soft;
+    private readonly bool _valid;
+
+    public RoundRects()
+    {
+        _shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.RoundRectFragment);
+        _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        _rect = Loc("rect"); _radius = Loc("radius"); _fill = Loc("fill");
+        _outline = Loc("outline"); _outlineWidth = Loc("outlineWidth"); _soft = Loc("soft");
+    }
+
+    private int Loc(string n) => Raylib.GetShaderLocation(_shader, n);
+
+    /// <summary>Draw as plain geometry (panels standing in the 3D world, where screen pixels mean nothing).</summary>
+    public bool AsGeometry { get; set; }
+
+    /// <summary>Draws in screen pixels (y down); <paramref name="screenHeight"/> turns it into GL's bottom-up pixels.</summary>
+    public void Draw(float x, float y, float w, float h, float radius, EColor fill, EColor outline, float outlineWidth,
+        float screenHeight, float soft = 0)
+    {
+        if (w <= 0 || h <= 0) return;
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
+        if (!_valid || AsGeometry)
+        {
+            var rec = new Rectangle(x, y, w, h);
+            float round = MathF.Min(w, h) > 0 ? radius * 2 / MathF.Min(w, h) : 0;
+            if (fill.A > 0.003f) Raylib.DrawRectangleRounded(rec, round, 12, GlMath.ToRl(fill));
+            if (outlineWidth > 0 && outline.A > 0.003f) Raylib.DrawRectangleRoundedLinesEx(rec, round, 12, outlineWidth, GlMath.ToRl(outline));
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        float pad = 1 + soft;
+        Raylib.SetShaderValue(_shader, _rect, new Vector4(x, screenHeight - y - h, w, h), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _radius, radius, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _fill, GlMath.Rgba(fill), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _outline, GlMath.Rgba(outline), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _soft, soft, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_shader);
+        Raylib.DrawRectangleRec(new Rectangle(x - pad, y - pad, w + 2 * pad, h + 2 * pad), Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    public void Dispose() => Raylib.UnloadShader(_shader);
+}

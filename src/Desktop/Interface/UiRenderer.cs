@@ -1,0 +1,198 @@
+using System.Numerics;
+using Drivetown.Desktop.Rendering;
+using Drivetown.Engine;
+using Raylib_cs;
+using EColor = Drivetown.Engine.Color;
+using EImage = Drivetown.Engine.Image;
+
+namespace Drivetown.Desktop.Interface;
+
+/// <summary>
+/// Draws the interface layers over the 3D view: rounded panels, pictures, icons, sliders and text, in the
+/// engine's layout and order. Buttons show their hover and press tints on their own picture.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private readonly FontCache _fonts;
+    private readonly RoundRects _rects = new();
+    private readonly GpuTextures _textures = new();
+    private readonly TextPainter _text;
+    private long _frame;
+
+    public UiRenderer(FontCache fonts)
+    {
+        _fonts = fonts;
+        _text = new TextPainter(fonts);
+    }
+
+    public void DrawScreen(UiSystem ui, int screenHeight)
+    {
+        _frame++;
+        var nodes = ui.LayoutScreen();
+        float scale = 1;
+        Canvas? canvas = null;
+        foreach (var n in nodes)
+        {
+            if (n.Depth == 0 && n.Object.GetComponent<Canvas>() is { } c)
+            {
+                canvas = c;
+                scale = UiLayout.ScaleFor(c, ui.ScreenWidth, ui.ScreenHeight);
+            }
+            if (canvas is not null) DrawNode(n, scale, screenHeight);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (_frame % 300 == 0) _textures.EvictUnused(_frame, 600);
+    }
+
+    private readonly List<UiNode> _worldNodes = new();
+
+    /// <summary>
+    /// Draws the world layers as flat panels in the 3D view (call inside the 3D pass, after the solid scene):
+    /// a layer's reference rectangle is centred on its object, x along its right, y down its up axis,
+    /// read from the side its forward points away from.
+    /// </summary>
+    public void DrawWorld(UiSystem ui)
+    {
+        bool any = false;
+        foreach (var c in ui.Canvases) if (c.Mode == CanvasMode.World && c.IsActiveAndEnabled) { any = true; break; }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _rects.AsGeometry = true;
+        foreach (var c in ui.Canvases)
+        {
+            if (c.Mode != CanvasMode.World || !c.IsActiveAndEnabled) continue;
+            _worldNodes.Clear();
+            UiLayout.Collect(c, 0, 0, _worldNodes);
+            var size = c.ReferenceSize;
+            float ws = c.WorldScale;
+            var toWorld = Matrix4x4.CreateTranslation(-size.X / 2, -size.Y / 2, 0) * Matrix4x4.CreateScale(ws, -ws, ws) * c.Transform.WorldMatrix;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf(GlMath.ToRl(toWorld));
+            foreach (var n in _worldNodes) DrawNode(n, 1, 0);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.PopMatrix();
+        }
+        _rects.AsGeometry = false;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawNode(in UiNode n, float scale, float screenHeight)
+    {
+        var obj = n.Object;
+        var rect = n.Rect;
+        var button = obj.GetComponent<Button>();
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (!comp.Enabled) continue;
+            switch (comp)
+            {
+                case EImage img: DrawImage(img, rect, n.Alpha, scale, button, screenHeight); break;
+                case Slider sl: DrawSlider(sl, rect, n.Alpha, screenHeight); break;
+                case Label lb: _text.DrawLabel(lb, rect, n.Alpha, scale); break;
+            }
+        }
+    }
+
+    private void DrawImage(EImage img, RectF r, float alpha, float scale, Button? button, float screenHeight)
+    {
+        var color = img.Color;
+        if (button is not null)
+        {
+            var tint = !button.Interactable ? new EColor(0.6f, 0.6f, 0.6f, 0.7f)
+                : button.IsPressed ? button.PressedTint : button.IsHovered ? button.HoverTint : button.NormalTint;
+            color = new EColor(MathF.Min(1, color.R * tint.R), MathF.Min(1, color.G * tint.G), MathF.Min(1, color.B * tint.B), color.A * tint.A);
+            if (button.IsPressed) r = Shrink(r, MathF.Min(r.W, r.H) * 0.03f);
+        }
+        float a = color.A * alpha;
+        float radius = img.CornerRadius * scale;
+        if (img.Texture is { } tex)
+        {
+            var t = _textures.Get(tex, _frame);
+            Raylib.DrawTexturePro(t, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0,
+                GlMath.ToRl(color, alpha));
+        }
+        else if (a > 0.003f || img.OutlineWidth > 0)
+        {
+            _rects.Draw(r.X, r.Y, r.W, r.H, radius, color.WithAlpha(a), img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha),
+                img.OutlineWidth * scale, screenHeight);
+        }
+        if (img.Icon != IconKind.None)
+        {
+            if (!_rects.AsGeometry) Rlgl.DrawRenderBatchActive();
+            IconPainter.Draw(img.Icon, r, img.IconColor, alpha);
+        }
+    }
+
+    private void DrawSlider(Slider s, RectF r, float alpha, float screenHeight)
+    {
+        float t = s.NormalizedValue;
+        if (s.Vertical)
+        {
+            float w = MathF.Min(r.W, MathF.Max(6, r.W * 0.4f));
+            float x = r.X + (r.W - w) / 2;
+            _rects.Draw(x, r.Y, w, r.H, w / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0, screenHeight);
+            float fh = r.H * t;
+            _rects.Draw(x, r.Y + r.H - fh, w, fh, w / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0, screenHeight);
+            float k = r.W * 0.9f;
+            _rects.Draw(r.X + (r.W - k) / 2, r.Y + r.H - fh - k / 2, k, k, k / 2, s.HandleColor.WithAlpha(alpha),
+                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f), screenHeight);
+        }
+        else
+        {
+            float h = MathF.Min(r.H, MathF.Max(6, r.H * 0.4f));
+            float y = r.Y + (r.H - h) / 2;
+            _rects.Draw(r.X, y, r.W, h, h / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0, screenHeight);
+            float fw = r.W * t;
+            _rects.Draw(r.X, y, fw, h, h / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0, screenHeight);
+            float k = r.H * 0.9f;
+            _rects.Draw(r.X + fw - k / 2, r.Y + (r.H - k) / 2, k, k, k / 2, s.HandleColor.WithAlpha(alpha),
+                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f), screenHeight);
+        }
+    }
+
+    private static RectF Shrink(RectF r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.W - 2 * d), MathF.Max(0, r.H - 2 * d));
+
+    /// <summary>Draws the immediate-mode interface's commands.</summary>
+    public void DrawGui(GuiFrame gui, float screenHeight)
+    {
+        float s = gui.Scale;
+        foreach (var c in gui.Commands)
+        {
+            var r = c.Rect;
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Box:
+                    _rects.Draw(r.X, r.Y, r.W, r.H, 6 * s, new EColor(0.08f, 0.1f, 0.14f, 0.78f), new EColor(1, 1, 1, 0.12f), 1 * s, screenHeight);
+                    _text.Draw(c.Text, r, Gui.FontSize * s, false, TextAlign.Center, EColor.White, 1, false);
+                    break;
+                case GuiCommandKind.Label:
+                    _text.Draw(c.Text, r, Gui.FontSize * s, false, TextAlign.Left, EColor.White, 1, true);
+                    break;
+                case GuiCommandKind.Button:
+                    _rects.Draw(r.X, r.Y, r.W, r.H, 6 * s, c.Hot ? new EColor(0.15f, 0.45f, 0.8f, 0.95f) : new EColor(0.2f, 0.55f, 0.95f, 0.92f),
+                        EColor.Clear, 0, screenHeight);
+                    _text.Draw(c.Text, r, Gui.FontSize * s, true, TextAlign.Center, EColor.White, 1, false);
+                    break;
+                case GuiCommandKind.VerticalSlider:
+                    float w = r.W * 0.4f;
+                    _rects.Draw(r.X + (r.W - w) / 2, r.Y, w, r.H, w / 2, new EColor(0.08f, 0.1f, 0.14f, 0.8f), EColor.Clear, 0, screenHeight);
+                    float ky = r.Y + r.H * MathUtil.Clamp01(c.Value);
+                    _rects.Draw(r.X, ky - r.W / 2, r.W, r.W, r.W / 2, c.Hot ? new EColor(0.75f, 0.9f, 1f) : EColor.White,
+                        new EColor(0, 0, 0, 0.3f), 1 * s, screenHeight);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        _rects.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,80 @@
+using Drivetown.Desktop.Audio;
+using Drivetown.Desktop.Input;
+using Drivetown.Desktop.Interface;
+using Drivetown.Desktop.Rendering;
+using Drivetown.Engine;
+using Raylib_cs;
+
+namespace Drivetown.Desktop;
+
+/// <summary>
+/// The window's side of each frame: reads the devices into the game's input, draws the scene and the
+/// interface, runs the immediate-mode interface pass, and plays the sound. Needs an open window.
+/// </summary>
+internal sealed class RaylibBackend : IFrameBackend, IDisposable
+{
+    private readonly DesktopInput _input = new();
+    private readonly FontCache _fonts = new();
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui;
+    private readonly AudioPlayer _audio;
+    private readonly GuiFrame _gui = new();
+
+    /// <summary>Set to a file to save the next frame there (before it is shown).</summary>
+    public string? CaptureTo { get; set; }
+    /// <summary>Whether the last capture was written.</summary>
+    public bool? CaptureSucceeded { get; private set; }
+    /// <summary>Called with the frame just drawn, before it is shown (tests read pixels here).</summary>
+    public Action? BeforePresent { get; set; }
+
+    public SceneRenderer Scene => _scene;
+    public bool AudioEnabled => _audio.Enabled;
+
+    public RaylibBackend(bool audio = true)
+    {
+        _ui = new UiRenderer(_fonts);
+        _audio = audio ? new AudioPlayer() : AudioPlayer.Silent();
+        _scene.DrawWorldInterface = () => { if (_currentUi is { } ui) _ui.DrawWorld(ui); };
+        _gui.MeasureText = (text, size) => _fonts.Measure(text, size * _gui.Scale, false).X / MathF.Max(0.01f, _gui.Scale);
+    }
+
+    private UiSystem? _currentUi;
+
+    public void PollInput(Runtime runtime) => _input.Poll(runtime);
+
+    public void Render(Runtime runtime)
+    {
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        _currentUi = runtime.System<UiSystem>();
+        _scene.Render(runtime, w, h);
+        _ui.DrawScreen(runtime.System<UiSystem>(), h);
+
+        _gui.Scale = h / 720f;
+        _gui.PointerPosition = runtime.Input.PointerPosition;
+        _gui.PointerDown = runtime.Input.PointerDown;
+        _gui.PointerPressed = runtime.Input.PointerPressed;
+        _gui.PointerReleased = runtime.Input.PointerReleased;
+        Gui.BeginPass(_gui);
+        try { runtime.RunGuiPass(); }
+        finally { Gui.EndPass(); }
+        _ui.DrawGui(_gui, h);
+
+        if (CaptureTo is { } file)
+        {
+            CaptureTo = null;
+            CaptureSucceeded = Screenshot.Save(file);
+        }
+        BeforePresent?.Invoke();
+        Raylib.EndDrawing();
+        _audio.Update(runtime);
+    }
+
+    public void Dispose()
+    {
+        _audio.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _fonts.Dispose();
+    }
+}

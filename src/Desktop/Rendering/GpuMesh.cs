@@ -1,0 +1,197 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>
+/// A mesh on the graphics card: one or more parts of at most 65 535 vertices each (raylib's indices are
+/// 16-bit). Dynamic meshes keep room to grow and are refreshed in place when their data changes.
+/// </summary>
+internal sealed unsafe class GpuMesh : IDisposable
+{
+    public const int MaxVertices = 65535;
+    private const int BufPositions = 0, BufTexCoords = 1, BufNormals = 2, BufColors = 3, BufIndices = 6;
+
+    private RMesh[] _parts = Array.Empty<RMesh>();
+    private int _capacityVertices, _capacityIndices;
+    private bool _hasColors;
+
+    public int Version { get; private set; } = int.MinValue;
+    public bool Dynamic { get; }
+    public long LastUsedFrame { get; set; }
+    public ReadOnlySpan<RMesh> Parts => _parts;
+    public bool IsEmpty => _parts.Length == 0;
+
+    public GpuMesh(bool dynamic) => Dynamic = dynamic;
+
+    /// <summary>Brings the card's copy up to date with the engine mesh.</summary>
+    public void Sync(Engine.Mesh mesh)
+    {
+        if (mesh.Version == Version && (_parts.Length > 0 || mesh.Indices.Length == 0)) return;
+        Version = mesh.Version;
+        bool colors = mesh.Colors.Length == mesh.Vertices.Length && mesh.Colors.Length > 0;
+        if (Dynamic && _parts.Length == 1 && colors == _hasColors
+            && mesh.Vertices.Length <= _capacityVertices && mesh.Indices.Length <= _capacityIndices)
+        {
+            Refresh(mesh);
+            return;
+        }
+        Release();
+        _hasColors = colors;
+        if (mesh.Vertices.Length == 0 || mesh.Indices.Length < 3) return;
+        if (Dynamic && mesh.Vertices.Length <= MaxVertices)
+        {
+            _capacityVertices = Math.Min(MaxVertices, NextPow2(mesh.Vertices.Length));
+            _capacityIndices = NextPow2(mesh.Indices.Length);
+            var part = Allocate(_capacityVertices, _capacityIndices / 3, colors);
+            Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices, null);
+            part.TriangleCount = mesh.Indices.Length / 3;
+            Raylib.UploadMesh(ref part, true);
+            _parts = new[] { part };
+            return;
+        }
+        _parts = Split(mesh, colors);
+    }
+
+    private void Refresh(Engine.Mesh mesh)
+    {
+        ref var part = ref _parts[0];
+        // Clear the tail so indices past the new end never point at stale triangles.
+        new Span<byte>(part.Indices, _capacityIndices * 2).Clear();
+        Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices, null);
+        part.TriangleCount = mesh.Indices.Length / 3;
+        Raylib.UpdateMeshBuffer(part, BufPositions, new ReadOnlySpan<float>(part.Vertices, _capacityVertices * 3), 0);
+        Raylib.UpdateMeshBuffer(part, BufTexCoords, new ReadOnlySpan<float>(part.TexCoords, _capacityVertices * 2), 0);
+        Raylib.UpdateMeshBuffer(part, BufNormals, new ReadOnlySpan<float>(part.Normals, _capacityVertices * 3), 0);
+        if (_hasColors) Raylib.UpdateMeshBuffer(part, BufColors, new ReadOnlySpan<byte>(part.Colors, _capacityVertices * 4), 0);
+        Raylib.UpdateMeshBuffer(part, BufIndices, new ReadOnlySpan<ushort>(part.Indices, _capacityIndices), 0);
+    }
+
+    /// <summary>Cuts a big mesh into parts by triangles, re-numbering the vertices each part uses.</summary>
+    private static RMesh[] Split(Engine.Mesh mesh, bool colors)
+    {
+        var indices = mesh.Indices;
+        if (mesh.Vertices.Length <= MaxVertices)
+        {
+            var p = Allocate(mesh.Vertices.Length, indices.Length / 3, colors);
+            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices, null);
+            Raylib.UploadMesh(ref p, false);
+            return new[] { p };
+        }
+        var parts = new List<RMesh>();
+        var remap = new Dictionary<int, int>();
+        var partVerts = new List<int>();
+        var partIndices = new List<int>();
+        void Flush()
+        {
+            if (partIndices.Count == 0) return;
+            var p = Allocate(partVerts.Count, partIndices.Count / 3, colors);
+            FillRemapped(ref p, mesh, partVerts, partIndices);
+            Raylib.UploadMesh(ref p, false);
+            parts.Add(p);
+            remap.Clear(); partVerts.Clear(); partIndices.Clear();
+        }
+        for (int t = 0; t + 2 < indices.Length; t += 3)
+        {
+            if (partVerts.Count + 3 > MaxVertices) Flush();
+            for (int k = 0; k < 3; k++)
+            {
+                int src = indices[t + k];
+                if (!remap.TryGetValue(src, out int dst))
+                {
+                    dst = partVerts.Count;
+                    remap[src] = dst;
+                    partVerts.Add(src);
+                }
+                partIndices.Add(dst);
+            }
+        }
+        Flush();
+        return parts.ToArray();
+    }
+
+    private static RMesh Allocate(int vertices, int triangles, bool colors)
+    {
+        var m = new RMesh(vertices, triangles);
+        m.AllocVertices();
+        m.AllocTexCoords();
+        m.AllocNormals();
+        if (colors) m.AllocColors();
+        m.AllocIndices();
+        return m;
+    }
+
+    private static void Fill(ref RMesh p, Engine.Mesh mesh, int start, int count, int[] indices, object? _)
+    {
+        var pos = new Span<float>(p.Vertices, p.VertexCount * 3);
+        var uv = new Span<float>(p.TexCoords, p.VertexCount * 2);
+        var nrm = new Span<float>(p.Normals, p.VertexCount * 3);
+        var v = mesh.Vertices; var n = mesh.Normals; var t = mesh.Uvs;
+        for (int i = 0; i < count; i++)
+        {
+            int s = start + i;
+            var a = v[s];
+            pos[i * 3] = a.X; pos[i * 3 + 1] = a.Y; pos[i * 3 + 2] = a.Z;
+            var nn = s < n.Length ? n[s] : Vector3.UnitY;
+            nrm[i * 3] = nn.X; nrm[i * 3 + 1] = nn.Y; nrm[i * 3 + 2] = nn.Z;
+            var tt = s < t.Length ? t[s] : Vector2.Zero;
+            uv[i * 2] = tt.X; uv[i * 2 + 1] = tt.Y;
+        }
+        if (p.Colors != null && mesh.Colors.Length == mesh.Vertices.Length)
+        {
+            var col = new Span<byte>(p.Colors, p.VertexCount * 4);
+            for (int i = 0; i < count; i++)
+            {
+                var c = mesh.Colors[start + i];
+                col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
+            }
+        }
+        var idx = new Span<ushort>(p.Indices, p.TriangleCount * 3);
+        int ni = Math.Min(indices.Length, idx.Length);
+        for (int i = 0; i < ni; i++) idx[i] = (ushort)indices[i];
+    }
+
+    private static void FillRemapped(ref RMesh p, Engine.Mesh mesh, List<int> verts, List<int> indices)
+    {
+        var pos = new Span<float>(p.Vertices, p.VertexCount * 3);
+        var uv = new Span<float>(p.TexCoords, p.VertexCount * 2);
+        var nrm = new Span<float>(p.Normals, p.VertexCount * 3);
+        bool colors = p.Colors != null;
+        var col = colors ? new Span<byte>(p.Colors, p.VertexCount * 4) : Span<byte>.Empty;
+        for (int i = 0; i < verts.Count; i++)
+        {
+            int s = verts[i];
+            var a = mesh.Vertices[s];
+            pos[i * 3] = a.X; pos[i * 3 + 1] = a.Y; pos[i * 3 + 2] = a.Z;
+            var nn = s < mesh.Normals.Length ? mesh.Normals[s] : Vector3.UnitY;
+            nrm[i * 3] = nn.X; nrm[i * 3 + 1] = nn.Y; nrm[i * 3 + 2] = nn.Z;
+            var tt = s < mesh.Uvs.Length ? mesh.Uvs[s] : Vector2.Zero;
+            uv[i * 2] = tt.X; uv[i * 2 + 1] = tt.Y;
+            if (colors)
+            {
+                var c = mesh.Colors[s];
+                col[i * 4] = c.R; col[i * 4 + 1] = c.G; col[i * 4 + 2] = c.B; col[i * 4 + 3] = c.A;
+            }
+        }
+        var idx = new Span<ushort>(p.Indices, p.TriangleCount * 3);
+        for (int i = 0; i < indices.Count; i++) idx[i] = (ushort)indices[i];
+    }
+
+    private static int NextPow2(int n)
+    {
+        int p = 64;
+        while (p < n) p <<= 1;
+        return p;
+    }
+
+    private void Release()
+    {
+        foreach (var p in _parts) Raylib.UnloadMesh(p);
+        _parts = Array.Empty<RMesh>();
+        _capacityVertices = _capacityIndices = 0;
+    }
+
+    public void Dispose() => Release();
+}

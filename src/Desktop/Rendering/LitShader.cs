@@ -1,0 +1,110 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Raylib_cs;
+using RMaterial = Raylib_cs.Material;
+
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>The lit surface program (plain or instanced) with its uniform locations and a material to draw with.</summary>
+internal sealed unsafe class LitShader : IDisposable
+{
+    public Shader Shader;
+    public RMaterial Material;
+    private readonly int _emission, _gloss, _unlit, _receive, _uvScale, _cameraPos, _sunDir, _sunColor,
+        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel, _shadowOn;
+    // Last values sent, so a run of similar draws sends nothing.
+    private Vector3 _lastEmission = new(-1);
+    private float _lastGloss = -1;
+    private int _lastUnlit = -1, _lastReceive = -1;
+    private Vector2 _lastUv = new(-1);
+
+    public LitShader(bool instanced)
+    {
+        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment);
+        if (instanced)
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
+        // The shadow map rides in material slot 1 so raylib binds it with each draw.
+        Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
+        _emission = Loc("emission"); _gloss = Loc("gloss"); _unlit = Loc("unlit"); _receive = Loc("receiveShadows");
+        _uvScale = Loc("uvScale"); _cameraPos = Loc("cameraPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor");
+        _ambSky = Loc("ambientSky"); _ambEq = Loc("ambientEquator"); _ambGround = Loc("ambientGround");
+        _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange"); _skyTop = Loc("skyTop"); _lightVP = Loc("lightVP");
+        _shadowTexel = Loc("shadowTexel"); _shadowOn = Loc("shadowOn");
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = Shader;
+    }
+
+    public bool Valid => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
+
+    private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+
+    public void SetFrame(in FrameLighting f, ShadowMap? shadow)
+    {
+        Set(_cameraPos, f.CameraPosition); Set(_sunDir, f.SunDirection); Set(_sunColor, f.SunColor);
+        Set(_ambSky, f.AmbientSky); Set(_ambEq, f.AmbientEquator); Set(_ambGround, f.AmbientGround);
+        Set(_fogColor, f.FogColor); Set(_skyTop, f.SkyTop);
+        Raylib.SetShaderValue(Shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        bool shadows = shadow is { Valid: true } && f.Shadows;
+        Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
+        if (shadow is not null)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightVP, GlMath.ToRl(shadow.LightViewProjection));
+            Raylib.SetShaderValue(Shader, _shadowTexel, shadow.TexelSize, ShaderUniformDataType.Float);
+            Material.Maps[1].Texture = shadows ? shadow.Depth : default;
+        }
+    }
+
+    private void Set(int loc, Vector3 v) => Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
+
+    /// <summary>Puts a look on the material before a draw.</summary>
+    public void Apply(in MaterialKey k, Raylib_cs.Texture2D texture)
+    {
+        Material.Maps[0].Texture = texture;
+        Material.Maps[0].Color = GlMath.ToRl(k.Color);
+        var e = GlMath.Rgb(k.Emission);
+        if (e != _lastEmission) { Set(_emission, e); _lastEmission = e; }
+        if (k.Gloss != _lastGloss) { Raylib.SetShaderValue(Shader, _gloss, k.Gloss, ShaderUniformDataType.Float); _lastGloss = k.Gloss; }
+        int unlit = k.Unlit ? 1 : 0;
+        if (unlit != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Int); _lastUnlit = unlit; }
+        int recv = k.ReceiveShadows ? 1 : 0;
+        if (recv != _lastReceive) { Raylib.SetShaderValue(Shader, _receive, recv, ShaderUniformDataType.Int); _lastReceive = recv; }
+        if (k.TextureScale != _lastUv) { Raylib.SetShaderValue(Shader, _uvScale, k.TextureScale, ShaderUniformDataType.Vec2); _lastUv = k.TextureScale; }
+    }
+
+    public void Dispose()
+    {
+        Material.Maps[1].Texture = default;
+        Raylib.UnloadShader(Shader);
+    }
+}
+
+/// <summary>The scene's light and air for one frame, in world space.</summary>
+internal struct FrameLighting
+{
+    public Vector3 CameraPosition, SunDirection, SunColor, AmbientSky, AmbientEquator, AmbientGround, FogColor, SkyTop, SkyHorizon;
+    public Vector2 FogRange;
+    public bool Shadows;
+
+    public static FrameLighting From(RenderSettings s, Light? sun, Vector3 cameraPos)
+    {
+        var f = new FrameLighting
+        {
+            CameraPosition = cameraPos,
+            AmbientSky = GlMath.Rgb(s.AmbientSky),
+            AmbientEquator = GlMath.Rgb(s.AmbientEquator),
+            AmbientGround = GlMath.Rgb(s.AmbientGround),
+            FogColor = GlMath.Rgb(s.FogColor),
+            FogRange = s.Fog ? new Vector2(s.FogStart, s.FogEnd) : Vector2.Zero,
+            SkyTop = GlMath.Rgb(s.SkyTop),
+            SkyHorizon = GlMath.Rgb(s.SkyHorizon),
+            SunDirection = new Vector3(0, -1, 0),
+        };
+        if (sun is not null)
+        {
+            f.SunDirection = Vector3.Normalize(sun.Transform.Forward);
+            f.SunColor = GlMath.Rgb(sun.Color) * MathF.Max(0, sun.Intensity);
+            f.Shadows = sun.Shadows && sun.Intensity > 0.01f;
+        }
+        return f;
+    }
+}

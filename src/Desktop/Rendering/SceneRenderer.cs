@@ -1,0 +1,364 @@
+using System.Numerics;
+using Drivetown.Engine;
+using Raylib_cs;
+
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene through the active camera: sky, shadow map from the sun, static scenery in merged
+/// batches, repeated props instanced, the rest one by one, then particles and see-through surfaces.
+/// Everything outside the view (or the sun's shadow box) is skipped.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    /// <summary>How far ahead of the camera shadows reach (metres).</summary>
+    public const float ShadowRadius = 38f;
+    private const int ShadowMapSize = 2048;
+
+    private readonly LitShader _lit = new(false);
+    private readonly LitShader _litInstanced = new(true);
+    private readonly Shader _depth, _depthInstanced;
+    private Raylib_cs.Material _depthMat, _depthInstMat;
+    private readonly SkyPass _sky = new();
+    private readonly ParticlePass _particles = new();
+    private readonly ShadowMap _shadow = new(ShadowMapSize);
+    private readonly StaticBatcher _static = new();
+    private readonly GpuTextures _textures = new();
+    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Mesh> _evict = new();
+    private readonly Dictionary<(GpuMesh, MaterialKey), InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _usedGroups = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<DrawItem> _casters = new();
+    private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
+    private long _frame;
+
+    public int DrawCalls { get; private set; }
+    public bool ShadowsAvailable => _shadow.Valid;
+    public Matrix4x4 LastViewProjection { get; private set; }
+
+    private struct DrawItem
+    {
+        public GpuMesh Mesh;
+        public MaterialKey Key;
+        public Matrix4x4 World;
+        public float Distance;
+    }
+
+    private sealed class InstanceGroup
+    {
+        public GpuMesh Mesh = null!;
+        public MaterialKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public bool Used;
+
+        public void Add(in Matrix4x4 worldRl)
+        {
+            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
+            Transforms[Count++] = worldRl;
+        }
+    }
+
+    public SceneRenderer()
+    {
+        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
+        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
+        _depthMat = Raylib.LoadMaterialDefault();
+        _depthMat.Shader = _depth;
+        _depthInstMat = Raylib.LoadMaterialDefault();
+        _depthInstMat.Shader = _depthInstanced;
+        if (!_shadow.Valid) Log.Warn("graphics: no shadow map on this driver; drawing without shadows");
+    }
+
+    /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
+    public Action? DrawWorldInterface { get; set; }
+
+    public void Render(Runtime rt, int width, int height)
+    {
+        _frame++;
+        DrawCalls = 0;
+        var world = rt.System<RenderWorld>();
+        var settings = rt.System<RenderSettings>();
+        var cam = world.ActiveCamera;
+        _static.Update(world);
+        if (cam is null || width <= 0 || height <= 0)
+        {
+            Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
+            return;
+        }
+
+        var camPos = cam.Transform.Position;
+        var camRot = cam.Transform.Rotation;
+        float aspect = width / (float)height;
+        float near = MathF.Max(0.01f, cam.Near), far = MathF.Max(near + 1, cam.Far);
+        var view = GlMath.View(camPos, camRot);
+        var proj = GlMath.Perspective(Math.Clamp(cam.FieldOfView, 1f, 170f), aspect, near, far);
+        var viewProj = view * proj;
+        LastViewProjection = viewProj;
+        var frustum = Frustum.FromViewProjection(viewProj);
+        var light = FrameLighting.From(settings, world.Sun, camPos);
+
+        // Shadow box: centred a little ahead of the camera, where the player looks.
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
+        var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
+        flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
+        bool shadows = light.Shadows && _shadow.Valid;
+        if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
+        var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
+
+        CollectDynamic(world, frustum, lightFrustum, shadows, camPos);
+        if (shadows) DrawShadowPass();
+
+        Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
+        _lit.SetFrame(light, shadows ? _shadow : null);
+        _litInstanced.SetFrame(light, shadows ? _shadow : null);
+
+        Begin3D(view, proj);
+        Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
+        // Near things first so the depth test throws away hidden pixels before they are shaded.
+        DrawGroups(opaque: true);
+        DrawStatic(frustum, camPos);
+        End3D();
+        // The sky only where nothing was drawn: it sits at the far end of the depth range.
+        _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
+        Begin3D(view, proj);
+        DrawWorldInterface?.Invoke();
+        Rlgl.SetCullFace(0);
+        DrawParticlesAndTransparent(world, camPos, camRot, light);
+        DrawStaticTransparent(frustum);
+        Rlgl.SetCullFace(1);
+        End3D();
+
+        foreach (var g in _usedGroups) { g.Count = 0; g.Used = false; }
+        _usedGroups.Clear();
+        if (_frame % 120 == 0) EvictUnused();
+    }
+
+    /// <summary>Sorts the shown renderers into instance groups, see-through draws and shadow casters.</summary>
+    private void CollectDynamic(RenderWorld world, Frustum frustum, Frustum lightFrustum, bool shadows, Vector3 camPos)
+    {
+        _transparent.Clear();
+        _casters.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.RegisteredStatic || r.Mesh is not { } mesh || mesh.Indices.Length < 3) continue;
+            var wm = r.Transform.WorldMatrix;
+            Frustum.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, wm, out var c, out var e);
+            bool inView = frustum.Intersects(c, e);
+            bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
+            if (!inView && !casts) continue;
+            var gpu = MeshFor(mesh);
+            if (gpu.IsEmpty) continue;
+            var key = MaterialKey.Of(r);
+            if (casts) _casters.Add(new DrawItem { Mesh = gpu, Key = key, World = wm });
+            if (!inView) continue;
+            if (key.IsTransparent)
+                _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos) });
+            else Group(gpu, key).Add(GlMath.ToRl(wm));
+        }
+    }
+
+    private InstanceGroup Group(GpuMesh mesh, in MaterialKey key)
+    {
+        if (!_groups.TryGetValue((mesh, key), out var g))
+            _groups[(mesh, key)] = g = new InstanceGroup { Mesh = mesh, Key = key };
+        if (!g.Used) { g.Used = true; _usedGroups.Add(g); }
+        return g;
+    }
+
+    public GpuMesh MeshFor(Engine.Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var gpu)) _meshes[mesh] = gpu = new GpuMesh(mesh.IsDynamic);
+        gpu.LastUsedFrame = _frame;
+        gpu.Sync(mesh);
+        return gpu;
+    }
+
+    private void DrawShadowPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlMath.ToRl(Matrix4x4.Identity));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+
+        var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
+        foreach (var b in _static.Batches)
+        {
+            if (b.Gpu is null || !b.Key.CastShadows || !lightFrustum.Intersects(b.Center, b.Extents)) continue;
+            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; }
+        }
+        // Casters share instance groups of their own, keyed by mesh only.
+        foreach (var c in _casters)
+        {
+            if (c.Mesh.Parts.Length == 1)
+            {
+                var g = Group(c.Mesh, default);
+                g.Add(GlMath.ToRl(c.World));
+            }
+            else foreach (var part in c.Mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(c.World)); DrawCalls++; }
+        }
+        foreach (var g in _usedGroups)
+        {
+            if (g.Key != default || g.Count == 0) continue;
+            if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
+            else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
+            DrawCalls++;
+            g.Count = 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlMath.ToRl(proj));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(GlMath.ToRl(view));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private Raylib_cs.Texture2D TextureFor(in MaterialKey k) =>
+        k.Texture is { } t ? _textures.Get(t, _frame) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
+
+    private void DrawStatic(Frustum frustum, Vector3 camPos)
+    {
+        _sorted.Clear();
+        foreach (var b in _static.Batches)
+            if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
+                _sorted.Add((DistanceToBox(camPos, b.Center, b.Extents), b));
+        _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        var identity = GlMath.ToRl(Matrix4x4.Identity);
+        foreach (var (_, b) in _sorted)
+        {
+            _lit.Apply(b.Key, TextureFor(b.Key));
+            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
+        }
+    }
+
+    private void DrawStaticTransparent(Frustum frustum)
+    {
+        var identity = GlMath.ToRl(Matrix4x4.Identity);
+        foreach (var b in _static.Batches)
+        {
+            if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
+            _lit.Apply(b.Key, TextureFor(b.Key));
+            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
+        }
+    }
+
+    private static float DistanceToBox(Vector3 p, Vector3 c, Vector3 e)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - c) - e, Vector3.Zero);
+        return d.LengthSquared();
+    }
+
+    private void DrawGroups(bool opaque)
+    {
+        foreach (var g in _usedGroups)
+        {
+            if (g.Count == 0 || g.Key == default) continue;
+            var tex = TextureFor(g.Key);
+            if (g.Count >= 2 && g.Mesh.Parts.Length == 1)
+            {
+                _litInstanced.Apply(g.Key, tex);
+                DrawInstanced(g.Mesh.Parts[0], _litInstanced.Material, g.Transforms, g.Count);
+                DrawCalls++;
+                continue;
+            }
+            _lit.Apply(g.Key, tex);
+            for (int i = 0; i < g.Count; i++)
+                foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, g.Transforms[i]); DrawCalls++; }
+        }
+    }
+
+    /// <summary>An instanced draw that leaves the mesh's vertex array as it found it for later plain draws.</summary>
+    private static void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] transforms, int count)
+    {
+        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        for (uint i = 0; i < 4; i++)
+        {
+            Rlgl.DisableVertexAttribute(Shaders.InstanceAttribute + i);
+            Rlgl.SetVertexAttributeDivisor(Shaders.InstanceAttribute + i, 0);
+        }
+        Rlgl.DisableVertexArray();
+    }
+
+    private void DrawParticlesAndTransparent(RenderWorld world, Vector3 camPos, Quaternion camRot, in FrameLighting light)
+    {
+        // Far to near, so nearer glass blends over what is behind it.
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var t in _transparent)
+        {
+            _lit.Apply(t.Key, TextureFor(t.Key));
+            var wm = GlMath.ToRl(t.World);
+            foreach (var part in t.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, wm); DrawCalls++; }
+        }
+        _particles.Draw(world, camRot, light);
+    }
+
+    private void EvictUnused()
+    {
+        _evict.Clear();
+        foreach (var (m, g) in _meshes)
+            if (_frame - g.LastUsedFrame > 600) _evict.Add(m);
+        foreach (var m in _evict)
+        {
+            var g = _meshes[m];
+            _meshes.Remove(m);
+            var stale = new List<(GpuMesh, MaterialKey)>();
+            foreach (var k in _groups.Keys) if (k.Item1 == g) stale.Add(k);
+            foreach (var k in stale) _groups.Remove(k);
+            g.Dispose();
+        }
+        _textures.EvictUnused(_frame, 600);
+    }
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        foreach (var g in _meshes.Values) g.Dispose();
+        _meshes.Clear();
+        _textures.Dispose();
+        _lit.Dispose();
+        _litInstanced.Dispose();
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_depthInstanced);
+        _sky.Dispose();
+        _particles.Dispose();
+        _shadow.Dispose();
+    }
+}

@@ -1,0 +1,244 @@
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 programs. Surfaces are flat-shaded: each pixel's normal comes from the screen-space slope of
+/// its world position, turned to face the eye, so every triangle reads as one clean facet whatever
+/// normals the mesh carries. Light: a warm sun with soft (PCF) shadows, hemisphere ambient from the
+/// sky, horizon and ground colours, a little gloss, emission, and distance fog.
+/// </summary>
+internal static class Shaders
+{
+    private const string VertexCommon = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform vec2 uvScale;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec4 fragColor;
+        """;
+
+    public const string LitVertex = VertexCommon + """
+
+        uniform mat4 matModel;
+        void main()
+        {
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragUv = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The per-instance placement sits at attribute 12-15, clear of every mesh attribute: raylib leaves
+    /// the instance attributes switched on in the mesh's vertex array after an instanced draw.
+    /// </summary>
+    public const int InstanceAttribute = 12;
+
+    public const string LitInstancedVertex = VertexCommon + """
+
+        layout(location = 12) in mat4 instanceTransform;
+        void main()
+        {
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPos = wp.xyz;
+            fragUv = vertexTexCoord * uvScale;
+            fragColor = vertexColor;
+            gl_Position = mvp * wp;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform int unlit;
+        uniform int receiveShadows;
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;        // direction the sunlight travels
+        uniform vec3 sunColor;      // colour times intensity
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;      // start, end; end <= start switches fog off
+        uniform vec3 skyTop;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+        uniform float shadowOn;
+        out vec4 finalColor;
+
+        // One depth test blended between the four nearest texels by the point's position among them.
+        float pcf(vec2 uv, float d)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 b = (floor(t) + 0.5) * shadowTexel;
+            float s00 = d > texture(shadowMap, b).r ? 0.0 : 1.0;
+            float s10 = d > texture(shadowMap, b + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = d > texture(shadowMap, b + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = d > texture(shadowMap, b + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
+        float shadowAt(vec3 wp, float ndl)
+        {
+            vec4 lp = lightVP * vec4(wp, 1.0);
+            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            float bias = shadowTexel * (0.6 + 2.0 * (1.0 - ndl));
+            // Four bilinear-filtered depth tests around the point: a soft edge about two texels wide.
+            float d = p.z - bias;
+            float lit = 0.25 * (pcf(p.xy + vec2(-0.6, -0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, -0.6) * shadowTexel, d)
+                              + pcf(p.xy + vec2(-0.6, 0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, 0.6) * shadowTexel, d));
+            // Fade out towards the edge of the shadow box so its border never shows.
+            vec2 edge = min(p.xy, 1.0 - p.xy);
+            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            return mix(1.0, lit, fade);
+        }
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragUv);
+            vec4 base = tex * colDiffuse * fragColor;
+            #ifdef CUTOUT
+            if (base.a < 0.02) discard;
+            #endif
+            vec3 toEye = cameraPos - fragPos;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            if (unlit == 1) { finalColor = vec4(base.rgb + emission, base.a); return; }
+
+            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
+            if (dot(n, v) < 0.0) n = -n;
+
+            vec3 l = -sunDir;
+            float ndl = max(dot(n, l), 0.0);
+            float sh = (shadowOn > 0.5 && receiveShadows == 1 && ndl > 0.0) ? shadowAt(fragPos, ndl) : 1.0;
+            vec3 hemi = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            vec3 col = base.rgb * (hemi + sunColor * ndl * sh);
+
+            if (gloss > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), mix(16.0, 256.0, gloss)) * gloss * sh;
+                float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss;
+                col = mix(col, skyTop * 1.1, fres * 0.35) + sunColor * spec * 0.8;
+            }
+            col += emission;
+            if (fogRange.y > fogRange.x)
+            {
+                float f = clamp((dist - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+                col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        layout(location = 12) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>Full-screen sky: a gradient from the horizon to the zenith, a sun glow, and haze below the horizon.</summary>
+    public const string SkyFragment = """
+        #version 330
+        uniform vec2 resolution;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;       // horizontal, vertical
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 fogColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 ndc = gl_FragCoord.xy / resolution * 2.0 - 1.0;
+            vec3 d = normalize(camForward + ndc.x * tanHalf.x * camRight + ndc.y * tanHalf.y * camUp);
+            float up = d.y;
+            vec3 col = up > 0.0 ? mix(skyHorizon, skyTop, pow(up, 0.55)) : mix(skyHorizon, fogColor, clamp(-up * 6.0, 0.0, 1.0));
+            // Haze band that melts into the fog at the horizon.
+            col = mix(col, fogColor, exp(-abs(up) * 18.0) * 0.6);
+            float s = max(dot(d, -sunDir), 0.0);
+            col += sunColor * (pow(s, 900.0) * 3.0 + pow(s, 24.0) * 0.18 + pow(s, 4.0) * 0.06) * step(-0.05, -sunDir.y);
+            finalColor = vec4(col, 1.0);
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A rounded rectangle drawn from its distance field: smooth edges at any size, with an optional outline.
+    /// </summary>
+    public const string RoundRectFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 rect;          // x, y (top-left, GL pixels from the bottom), width, height
+        uniform float radius;
+        uniform vec4 fill;
+        uniform vec4 outline;
+        uniform float outlineWidth;
+        uniform float soft;         // blur for drop shadows, in pixels
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 p = gl_FragCoord.xy - (rect.xy + rect.zw * 0.5);
+            vec2 q = abs(p) - rect.zw * 0.5 + radius;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+            float aa = 0.75 + soft;
+            float inside = 1.0 - smoothstep(-aa, aa, d);
+            vec4 c = fill;
+            if (outlineWidth > 0.0)
+            {
+                float o = smoothstep(-outlineWidth - 0.75, -outlineWidth + 0.75, d);
+                c = mix(fill, outline, o);
+            }
+            finalColor = vec4(c.rgb, c.a * inside);
+        }
+        """;
+}

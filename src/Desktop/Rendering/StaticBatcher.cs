@@ -1,0 +1,168 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>
+/// Merges static scenery into few big meshes: one per material and 64-metre cell of the ground plan, so
+/// a city of thousands of pieces costs a few dozen draws and far cells can still be culled. A cell is
+/// rebuilt when one of its pieces is shown, hidden, re-meshed or given another look.
+/// </summary>
+internal sealed class StaticBatcher : IDisposable
+{
+    public const float CellSize = 64f;
+
+    internal sealed class Batch : IDisposable
+    {
+        public readonly MaterialKey Key;
+        public readonly List<Member> Members = new();
+        public bool Dirty = true;
+        public GpuMesh? Gpu;
+        public Vector3 Center, Extents;
+        public Batch(MaterialKey key) => Key = key;
+        public void Dispose() { Gpu?.Dispose(); Gpu = null; }
+    }
+
+    internal sealed class Member
+    {
+        public required MeshRenderer Renderer;
+        public required Batch Batch;
+        public MaterialKey Key;
+        public int MeshVersion;
+    }
+
+    private readonly Dictionary<(MaterialKey, int, int), Batch> _batches = new();
+    private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Member> _moved = new();
+    private readonly List<(MaterialKey, int, int)> _emptyKeys = new();
+    private RenderWorld? _following;
+
+    public Dictionary<(MaterialKey, int, int), Batch>.ValueCollection Batches => _batches.Values;
+    public int DrawCount { get; private set; }
+
+    /// <summary>Follows the scene's static renderers and rebuilds changed cells.</summary>
+    public void Update(RenderWorld world)
+    {
+        if (_following != world)
+        {
+            // A new runtime (or the first frame): start over from what it shows now.
+            Clear();
+            _following = world;
+            world.TrackStaticChanges = true;
+            world.StaticChanges.Clear();
+            foreach (var r in world.Renderers) if (r.RegisteredStatic) Add(r);
+        }
+        foreach (var ch in world.StaticChanges)
+        {
+            if (ch.Added && ch.Renderer.IsDrawn) Add(ch.Renderer);
+            else if (!ch.Added) Remove(ch.Renderer);
+        }
+        world.StaticChanges.Clear();
+
+        // A piece whose look or mesh changed moves to the right batch.
+        _moved.Clear();
+        foreach (var m in _members.Values)
+        {
+            var key = MaterialKey.Of(m.Renderer);
+            int mv = m.Renderer.Mesh?.Version ?? 0;
+            if (key != m.Key) _moved.Add(m);
+            else if (mv != m.MeshVersion) { m.MeshVersion = mv; m.Batch.Dirty = true; }
+        }
+        foreach (var m in _moved) { Remove(m.Renderer); Add(m.Renderer); }
+
+        _emptyKeys.Clear();
+        DrawCount = 0;
+        foreach (var (k, b) in _batches)
+        {
+            if (b.Members.Count == 0) { b.Dispose(); _emptyKeys.Add(k); continue; }
+            if (b.Dirty) Rebuild(b);
+            if (b.Gpu is not null) DrawCount += b.Gpu.Parts.Length;
+        }
+        foreach (var k in _emptyKeys) _batches.Remove(k);
+    }
+
+    private void Add(MeshRenderer r)
+    {
+        if (_members.ContainsKey(r) || r.Mesh is null) return;
+        var key = MaterialKey.Of(r);
+        var p = r.Transform.Position;
+        var cell = (key, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        if (!_batches.TryGetValue(cell, out var b)) _batches[cell] = b = new Batch(key);
+        var m = new Member { Renderer = r, Batch = b, Key = key, MeshVersion = r.Mesh.Version };
+        b.Members.Add(m);
+        b.Dirty = true;
+        _members[r] = m;
+    }
+
+    private void Remove(MeshRenderer r)
+    {
+        if (!_members.Remove(r, out var m)) return;
+        m.Batch.Members.Remove(m);
+        m.Batch.Dirty = true;
+    }
+
+    private static void Rebuild(Batch b)
+    {
+        b.Dirty = false;
+        int vcount = 0, icount = 0;
+        bool colors = false;
+        foreach (var m in b.Members)
+        {
+            var mesh = m.Renderer.Mesh!;
+            vcount += mesh.Vertices.Length;
+            icount += mesh.Indices.Length;
+            colors |= mesh.Colors.Length == mesh.Vertices.Length && mesh.Colors.Length > 0;
+        }
+        var verts = new Vector3[vcount];
+        var norms = new Vector3[vcount];
+        var uvs = new Vector2[vcount];
+        var cols = colors ? new Rgba32[vcount] : Array.Empty<Rgba32>();
+        var idx = new int[icount];
+        int vo = 0, io = 0;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var m in b.Members)
+        {
+            var mesh = m.Renderer.Mesh!;
+            var world = m.Renderer.Transform.WorldMatrix;
+            Matrix4x4.Invert(world, out var inv);
+            var normalM = Matrix4x4.Transpose(inv);
+            bool flip = world.GetDeterminant() < 0;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                var w = Vector3.Transform(mesh.Vertices[i], world);
+                verts[vo + i] = w;
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+                if (i < mesh.Normals.Length) norms[vo + i] = Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalM));
+                if (i < mesh.Uvs.Length) uvs[vo + i] = mesh.Uvs[i];
+                if (colors) cols[vo + i] = mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : new Rgba32(255, 255, 255);
+            }
+            var src = mesh.Indices;
+            for (int i = 0; i + 2 < src.Length; i += 3)
+            {
+                idx[io++] = src[i] + vo;
+                idx[io++] = (flip ? src[i + 2] : src[i + 1]) + vo;
+                idx[io++] = (flip ? src[i + 1] : src[i + 2]) + vo;
+            }
+            vo += mesh.Vertices.Length;
+        }
+        var merged = new Engine.Mesh("static batch") { Vertices = verts, Normals = norms, Uvs = uvs, Colors = cols, Indices = idx };
+        merged.MarkChanged();
+        b.Gpu?.Dispose();
+        b.Gpu = new GpuMesh(false);
+        b.Gpu.Sync(merged);
+        b.Center = (min + max) * 0.5f;
+        b.Extents = (max - min) * 0.5f;
+    }
+
+    public void Clear()
+    {
+        foreach (var b in _batches.Values) b.Dispose();
+        _batches.Clear();
+        _members.Clear();
+        _following = null;
+    }
+
+    public void Dispose() => Clear();
+}

@@ -1,0 +1,68 @@
+namespace Drivetown.Engine;
+
+/// <summary>Gamepad sticks and triggers, as the input map names them.</summary>
+public enum PadAxis { None, LeftStickX, LeftStickY, RightStickX, RightStickY, LeftTrigger, RightTrigger }
+
+/// <summary>Gamepad buttons, named by position (A = bottom face button).</summary>
+public enum PadButton { None, A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight }
+
+/// <summary>
+/// A named axis: keys that push it to +1 and -1 (ramped like a console game's keyboard axis), a gamepad
+/// stick or trigger (read as it is), and gamepad buttons that count as the positive key.
+/// </summary>
+public sealed record AxisBinding(
+    string Axis,
+    string Meaning,
+    Key[] Positive,
+    Key[] Negative,
+    PadAxis PadPositive = PadAxis.None,
+    PadAxis PadNegative = PadAxis.None,
+    PadButton[]? PadButtons = null,
+    bool InvertStick = false);
+
+/// <summary>A key the game reads, with the gamepad buttons that press it too.</summary>
+public sealed record KeyBinding(Key Key, string Meaning, PadButton[] PadButtons);
+
+/// <summary>
+/// Every control of the game in one table: the window's input reader follows it and the README's
+/// Controls section is written from it. Keys not listed here still reach the game as themselves.
+/// </summary>
+public static class InputMap
+{
+    /// <summary>How fast a keyboard axis moves towards its target, per second.</summary>
+    public const float KeySensitivity = 3f;
+    /// <summary>How fast a keyboard axis falls back to 0 once its keys are released, per second.</summary>
+    public const float KeyGravity = 3f;
+    /// <summary>Stick movement below this reads as 0.</summary>
+    public const float StickDeadZone = 0.15f;
+    /// <summary>Mouse pixels to "Mouse X"/"Mouse Y" units.</summary>
+    public const float MouseSensitivity = 0.1f;
+
+    public static readonly AxisBinding[] Axes =
+    {
+        new("Horizontal", "steer left / right", new[] { Key.D, Key.Right }, new[] { Key.A, Key.Left }, PadAxis.LeftStickX),
+        new("Vertical", "throttle / brake and reverse", new[] { Key.W, Key.Up }, new[] { Key.S, Key.Down },
+            PadAxis.RightTrigger, PadAxis.LeftTrigger),
+        new("Fire2", "throttle (pedal layout)", new[] { Key.W, Key.Up }, Array.Empty<Key>(), PadAxis.RightTrigger),
+        new("Fire3", "brake (pedal layout)", new[] { Key.S, Key.Down }, Array.Empty<Key>(), PadAxis.LeftTrigger),
+        new("Jump", "handbrake", new[] { Key.Space }, Array.Empty<Key>(), PadButtons: new[] { PadButton.A }),
+    };
+
+    /// <summary>"Mouse X" and "Mouse Y" follow the mouse's movement (and the right stick on a gamepad).</summary>
+    public static readonly AxisBinding[] Look =
+    {
+        new("Mouse X", "look around (mouse, right stick)", Array.Empty<Key>(), Array.Empty<Key>(), PadAxis.RightStickX),
+        new("Mouse Y", "look up / down (mouse, right stick)", Array.Empty<Key>(), Array.Empty<Key>(), PadAxis.RightStickY, InvertStick: true),
+    };
+
+    public static readonly KeyBinding[] Keys =
+    {
+        new(Key.F, "fire", new[] { PadButton.X }),
+        new(Key.Escape, "back / menu", new[] { PadButton.Back }),
+        new(Key.P, "pause", new[] { PadButton.Start }),
+        new(Key.LeftShift, "run (on foot)", new[] { PadButton.LeftBumper }),
+        new(Key.R, "reset the car", new[] { PadButton.B }),
+        new(Key.H, "headlights", new[] { PadButton.DpadUp }),
+        new(Key.F11, "full screen on / off", Array.Empty<PadButton>()),
+    };
+}

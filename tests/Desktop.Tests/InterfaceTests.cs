@@ -1,0 +1,90 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Desktop.Tests;
+
+[Collection("window")]
+public class InterfaceTests(WindowFixture window)
+{
+    private static void Backdrop(Runtime rt)
+    {
+        TestScenes.PlainAir(rt);
+        TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+    }
+
+    [DisplayFact]
+    public void LabelDrawsInsideItsRectangle()
+    {
+        var empty = window.Render(Backdrop);
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            var layer = TestScenes.Overlay(rt);
+            var o = rt.CreateObject("Label", layer.Transform);
+            // The window is half the design size, so this is a 150x40 pixel box at (100, 50).
+            o.AddComponent<UIRect>().Set(Vector2.Zero, new Vector2(350, 140), new Vector2(300, 80));
+            o.AddComponent(new Label { Text = "Drivetown", FontSize = 48, Color = Color.White, Shadow = false });
+        });
+        Assert.True(pic.CountDifferent(empty, 100, 50, 150, 40) > 100, "the label drew nothing in its rectangle");
+        Assert.Equal(0, pic.CountDifferent(empty, 0, 120, 640, 100));
+    }
+
+    [DisplayFact]
+    public void OpacityGroupAtZeroDrawsNothing()
+    {
+        var empty = window.Render(Backdrop);
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            var panel = TestScenes.Panel(rt, TestScenes.Overlay(rt), new Vector2(640, 360), new Vector2(400, 300), Color.Red);
+            panel.AddComponent(new CanvasGroup { Alpha = 0 });
+            var text = rt.CreateObject("Text", panel.Transform);
+            text.AddComponent<UIRect>().Stretch();
+            text.AddComponent(new Label { Text = "hidden" });
+        });
+        Assert.Equal(0, pic.CountDifferent(empty, 0, 0, WindowFixture.Width, WindowFixture.Height));
+    }
+
+    [DisplayFact]
+    public void HigherDrawOrderCoversLower()
+    {
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            // Built high first, so only the order can put it on top.
+            TestScenes.Panel(rt, TestScenes.Overlay(rt, order: 10), new Vector2(640, 360), new Vector2(300, 300), Color.Blue);
+            TestScenes.Panel(rt, TestScenes.Overlay(rt, order: 1), new Vector2(640, 360), new Vector2(500, 200), Color.Red);
+        });
+        var centre = pic.At(0.5f, 0.5f);
+        Assert.True(centre.B > 200 && centre.R < 50, $"centre is {centre}");
+        var side = pic.At(0.5f + 220f / 1280, 0.5f);
+        Assert.True(side.R > 200 && side.B < 50, $"the lower layer's visible part is {side}");
+    }
+}
+
+[Collection("window")]
+public class WorldPanelTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void WorldPanelStandsInTheSceneAndReadsTheRightWayRound()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -4), Vector3.Zero);
+            // Facing the camera: the panel's forward points away from it.
+            var sign = rt.CreateObject("Sign");
+            sign.AddComponent(new Canvas { Mode = CanvasMode.World, ReferenceSize = new Vector2(400, 200), WorldScale = 0.01f });
+            var left = rt.CreateObject("Left", sign.Transform);
+            left.AddComponent<UIRect>().Set(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 200));
+            left.AddComponent(new Image { Color = Color.Red });
+            var right = rt.CreateObject("Right", sign.Transform);
+            right.AddComponent<UIRect>().Set(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(200, 200));
+            right.AddComponent(new Image { Color = Color.Blue });
+        });
+        var l = pic.At(0.45f, 0.5f);
+        var r = pic.At(0.55f, 0.5f);
+        Assert.True(l.R > 200 && l.B < 60, $"left of centre is {l}");
+        Assert.True(r.B > 200 && r.R < 60, $"right of centre is {r}");
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Desktop.Tests;
+
+[Collection("window")]
+public class RenderTests(WindowFixture window)
+{
+    [DisplayFact]
+    public void RedCubeInViewIsRedAtTheCentre()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+            TestScenes.Box(rt, Vector3.Zero, Vector3.One, Color.Red);
+        });
+        var c = pic.At(0.5f, 0.5f);
+        Assert.True(c.R > 100 && c.R > 2 * c.G && c.R > 2 * c.B, $"centre is {c}");
+        var edge = pic.At(0.05f, 0.5f);
+        Assert.True(Math.Abs(edge.R - edge.G) < 20, $"background is {edge}");
+    }
+
+    [DisplayFact]
+    public void BoxAtPlusXShowsOnTheRightOfACameraLookingAlongZ()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -6), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(2, 0, 0), Vector3.One, Color.Red);
+            TestScenes.Box(rt, new Vector3(0, 1.5f, 0), Vector3.One, Color.Blue);
+        });
+        Assert.True(IsRed(pic.At(0.72f, 0.5f)), $"right side is {pic.At(0.72f, 0.5f)}");
+        Assert.False(IsRed(pic.At(0.28f, 0.5f)), $"left side is {pic.At(0.28f, 0.5f)}");
+        // Up is up: the blue box above the centre shows in the upper half.
+        var up = pic.At(0.5f, 0.3f);
+        Assert.True(up.B > up.R + 40, $"above the centre is {up}");
+    }
+
+    [DisplayFact]
+    public void TextureOnAQuadFacingTheCameraIsNotMirrored()
+    {
+        var tex = new Texture2D(2, 1) { Smooth = false };
+        tex[0, 0] = new Rgba32(255, 0, 0); // left half red
+        tex[1, 0] = new Rgba32(0, 0, 255); // right half blue
+        tex.Apply();
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -3), Vector3.Zero);
+            var quad = new Mesh("quad")
+            {
+                // Facing -Z (towards the camera); u runs along +X, the camera's right.
+                Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+                Uvs = new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) },
+                Indices = new[] { 0, 1, 2, 0, 2, 3 },
+            };
+            quad.RecalculateNormals();
+            quad.MarkChanged();
+            var o = rt.CreateObject("Sign");
+            o.AddComponent(new MeshRenderer { Mesh = quad, Material = new Material { MainTexture = tex, Unlit = true } });
+        });
+        Assert.True(IsRed(pic.At(0.42f, 0.5f)), $"left of centre is {pic.At(0.42f, 0.5f)}");
+        var right = pic.At(0.58f, 0.5f);
+        Assert.True(right.B > 150 && right.R < 80, $"right of centre is {right}");
+    }
+
+    [DisplayFact]
+    public void SunShadowDarkensTheGroundUnderABox()
+    {
+        Picture Scene(bool withBox) => window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt, pitch: 90, yaw: 0); // straight down: the shadow falls right under the box
+            TestScenes.Camera(rt, new Vector3(0, 8, -8), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            if (withBox) TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White);
+        });
+        var lit = Scene(false);
+        var shaded = Scene(true);
+        // The ground below the floating slab: seen from the camera it lies just below the slab's image.
+        // Compare a ground patch that the slab does not cover on screen (the slab floats 3 m up).
+        int x = WindowFixture.Width / 2 - 10;
+        int y = (int)(WindowFixture.Height * 0.5f) - 6;
+        float a = lit.Brightness(x, y, 20, 12), b = shaded.Brightness(x, y, 20, 12);
+        Assert.True(b < a * 0.85f, $"ground {a:0} without the box, {b:0} with it");
+    }
+
+    [DisplayFact]
+    public void StaticAndInstancedCopiesDrawLikeSingleOnes()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -10), Vector3.Zero);
+            // Three copies share a mesh and a look (instanced), two are static scenery (merged).
+            var mesh = DemoShapes.Box(Vector3.One);
+            foreach (float x in new[] { -3f, 0f, 3f })
+            {
+                var o = rt.CreateObject("Copy");
+                o.Transform.Position = new Vector3(x, 1.5f, 0);
+                o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material { Color = Color.Red } });
+            }
+            TestScenes.Box(rt, new Vector3(-2, -1.5f, 0), Vector3.One, Color.Red, isStatic: true);
+            TestScenes.Box(rt, new Vector3(2, -1.5f, 0), Vector3.One, Color.Red, isStatic: true);
+        });
+        foreach (var (fx, fy) in new[] { (0.5f, 0.37f), (0.354f, 0.37f), (0.646f, 0.37f), (0.403f, 0.63f), (0.597f, 0.63f) })
+            Assert.True(IsRed(pic.At(fx, fy)), $"({fx}, {fy}) is {pic.At(fx, fy)}");
+    }
+
+    private static bool IsRed(Raylib_cs.Color c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
+}

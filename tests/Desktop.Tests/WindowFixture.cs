@@ -1,0 +1,116 @@
+using System.Numerics;
+using Drivetown.Desktop;
+using Drivetown.Engine;
+using Raylib_cs;
+
+namespace Drivetown.Desktop.Tests;
+
+/// <summary>Runs a test only when a display is there; otherwise it is skipped with the reason.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!Display.Available()) Skip = "no display (set DISPLAY or install Xvfb): window tests skipped";
+    }
+}
+
+/// <summary>One hidden window for all window tests: raylib allows only one per process.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Width = 640, Height = 360;
+    private readonly RaylibBackend? _backend;
+
+    public WindowFixture()
+    {
+        if (!Display.Available()) return;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "Drivetown tests");
+        if (!Raylib.IsWindowReady()) return;
+        _backend = new RaylibBackend(audio: false);
+    }
+
+    /// <summary>Builds a scene, draws a few frames of it and returns what the last one showed.</summary>
+    public Picture Render(Action<Runtime> build, int frames = 2)
+    {
+        if (_backend is null) throw new InvalidOperationException("the test window did not open");
+        var rt = new Runtime(new SceneCatalog().Add("test", build)) { Backend = _backend };
+        rt.LoadSceneNow(0);
+        Picture? shot = null;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == frames - 1) _backend.BeforePresent = () => shot = Picture.FromScreen();
+            rt.RunFrame(1f / 45f);
+        }
+        _backend.BeforePresent = null;
+        return shot!;
+    }
+
+    public void Dispose()
+    {
+        if (_backend is null) return;
+        _backend.Dispose();
+        Raylib.CloseWindow();
+    }
+}
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
+
+/// <summary>The pixels of one frame, row 0 at the top.</summary>
+public sealed unsafe class Picture
+{
+    private readonly Raylib_cs.Color[] _px;
+    public int Width { get; }
+    public int Height { get; }
+
+    private Picture(Raylib_cs.Color[] px, int w, int h) { _px = px; Width = w; Height = h; }
+
+    public static Picture FromScreen()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        var colors = Raylib.LoadImageColors(img);
+        var px = new Raylib_cs.Color[img.Width * img.Height];
+        for (int i = 0; i < px.Length; i++) px[i] = colors[i];
+        var p = new Picture(px, img.Width, img.Height);
+        Raylib.UnloadImageColors(colors);
+        Raylib.UnloadImage(img);
+        return p;
+    }
+
+    public Raylib_cs.Color this[int x, int y] => _px[y * Width + x];
+
+    /// <summary>Pixel at a fraction of the width and height (0,0 top-left).</summary>
+    public Raylib_cs.Color At(float fx, float fy) => this[(int)(fx * (Width - 1)), (int)(fy * (Height - 1))];
+
+    /// <summary>Average brightness (0-255) of a block of pixels.</summary>
+    public float Brightness(int x0, int y0, int w, int h)
+    {
+        float sum = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++) { var c = this[x, y]; sum += (c.R + c.G + c.B) / 3f; }
+        return sum / (w * h);
+    }
+
+    /// <summary>How many pixels in a block differ from <paramref name="reference"/> by more than a little.</summary>
+    public int CountDifferent(Picture reference, int x0, int y0, int w, int h)
+    {
+        int n = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var a = this[x, y]; var b = reference[x, y];
+                if (Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 30) n++;
+            }
+        return n;
+    }
+
+    public void Save(string file)
+    {
+        fixed (Raylib_cs.Color* p = _px)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.ExportImage(img, file);
+        }
+    }
+}

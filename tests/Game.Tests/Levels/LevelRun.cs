@@ -1,0 +1,36 @@
+using Drivetown.Engine;
+using Drivetown.Game.Levels;
+using Drivetown.Game.Scenes;
+
+namespace Drivetown.Game.Tests.Levels;
+
+/// <summary>Plays one level headless from the menu's hand-over, as the game's --level switch does.</summary>
+internal sealed class LevelRun
+{
+    public const float Frame = 1f / 45f;
+
+    public LevelRun(int level, bool autopilot)
+    {
+        Design = LevelDesigns.Get(level)!;
+        Prefs = PreferenceStore.InMemory();
+        Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
+        var args = new List<string> { "--level", level.ToString(), "--exit-on-outcome" };
+        if (autopilot) args.Add("--autopilot");
+        Assert.Null(GameOptions.Parse(args, out var options));
+        GameLaunch.Start(Runtime, options);
+    }
+
+    public LevelDesign Design { get; }
+    public PreferenceStore Prefs { get; }
+    public Runtime Runtime { get; }
+    public string? Outcome => GameLaunch.Outcome;
+    public GameController Controller => GameController.instance!;
+
+    /// <summary>Runs until the first outcome panel or the time limit (plus a margin) has passed.</summary>
+    public string? RunToOutcome(float extraSeconds = 3f)
+    {
+        double end = Design.TimeLimit + extraSeconds;
+        while (Outcome is null && Runtime.Time.GameTime < end) Runtime.RunFrame(Frame);
+        return Outcome;
+    }
+}
