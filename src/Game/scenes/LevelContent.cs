@@ -58,15 +58,7 @@ public static class LevelContent
         var root = visual.Root;
         root.Tag = SceneTags.Player;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
-        var vehicle = PlayerCarSetup.EquipPlayerCar(root, car);
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            // The platform turns and spins its own wheel objects; the looks ride on them.
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
+        FitWheels(visual, PlayerCarSetup.EquipPlayerCar(root, car));
 
         var col = rt.CreateObject("PlayerCol", root);
         col.Tag = SceneTags.PlayerCol;
@@ -88,6 +80,18 @@ public static class LevelContent
         look.spoilers.AddRange(visual.Spoilers);
         look.CarPaint.AddRange(CarAssets.AllPaints());
         return root;
+    }
+
+    /// <summary>The platform turns and spins its own wheel objects; the car's wheel looks ride on them.</summary>
+    public static void FitWheels(CarVisual visual, Vehicle vehicle)
+    {
+        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
+        {
+            if (vehicle.Wheels[w].Visual is not { } spun) continue;
+            visual.Wheels[w].SetParent(spun);
+            visual.Wheels[w].LocalPosition = Vector3.Zero;
+            visual.Wheels[w].LocalRotation = Quaternion.Identity;
+        }
     }
 
     public static SceneObject BuildIndicator(Runtime rt)

@@ -58,14 +58,7 @@ public sealed class TrafficSystem : Component
         visual.ShowParts(model, random.Next(2), random.Next(visual.Paints.textures.Count));
         var car = visual.Root;
         car.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), MathUtil.LookRotation(next - here, Vector3.UnitY));
-        var vehicle = PlayerCarSetup.EquipTrafficCar(car, model);
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
+        Scenes.LevelContent.FitWheels(visual, PlayerCarSetup.EquipTrafficCar(car, model));
         var driver = car.AddComponent<Autopilot>();
         var path = new List<Vector3>(lane.Points.Count);
         for (int i = 0; i < lane.Points.Count; i++) path.Add(lane.Points[(index + i) % lane.Points.Count]);
