@@ -15,7 +15,6 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     private VehicleInput? _input;
     private IVehicleAxisSource? _previousSource;
     private float _steer, _forward, _reverse, _handbrake;
-    private bool _pathDirty = true;
     private float _stuckTime, _recoverTime;
 
     /// <summary>The points to drive through, on the ground. Call <see cref="SetPath"/> or edit and call <see cref="PathChanged"/>.</summary>
@@ -29,13 +28,16 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     public bool DriftCorners { get; set; }
     /// <summary>Distance before and after a drift point over which the handbrake is held, m.</summary>
     public float DriftZone { get; set; } = 10f;
+    /// <summary>The handbrake is let go once the car slides this far (degrees) or strays this far (m) off the path.</summary>
+    public float MaxDriftAngle { get; set; } = 25f;
+    public float MaxDriftOffset { get; set; } = 3f;
     /// <summary>Sideways acceleration the planner allows in bends, m/s².</summary>
     public float CorneringGrip { get; set; } = 7f;
     /// <summary>Deceleration the planner brakes with, m/s².</summary>
     public float PlannedBraking { get; set; } = 5f;
     /// <summary>Look for obstacles ahead with a ray (besides <see cref="ObstacleDistance"/>).</summary>
     public bool RayForObstacles { get; set; } = true;
-    public float ObstacleRange { get; set; } = 35f;
+    public float ObstacleRange { get; set; } = 70f;
     /// <summary>Gap to keep to an obstacle ahead, m.</summary>
     public float StopGap { get; set; } = 5f;
     /// <summary>Reports the distance to an obstacle ahead (or +∞); adds to the ray.</summary>
@@ -51,7 +53,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     public PathTracker Tracker => _tracker;
     public Vehicle? Vehicle => _vehicle;
     /// <summary>An open path whose end the car has reached; the car stops there.</summary>
-    public bool Finished => _tracker.AtEnd;
+    public bool Finished => !_tracker.Loop && _tracker.Count > 1 && (_tracker.AtEnd || _tracker.Length - _tracker.Travelled < 1f);
     /// <summary>Speed the autopilot aims for this step.</summary>
     public float PlannedSpeed { get; private set; }
     public float ObstacleAhead { get; private set; } = float.PositiveInfinity;
@@ -64,7 +66,11 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         PathChanged();
     }
 
-    public void PathChanged() => _pathDirty = true;
+    /// <summary>Takes in edits of <see cref="Path"/> and <see cref="Loop"/>.</summary>
+    public void PathChanged()
+    {
+        _tracker.SetPath(Path, Loop);
+    }
 
     protected internal override void Awake()
     {
@@ -103,11 +109,6 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     {
         var v = _vehicle;
         if (v is null) return;
-        if (_pathDirty)
-        {
-            _tracker.SetPath(Path, Loop);
-            _pathDirty = false;
-        }
         _steer = _forward = _reverse = _handbrake = 0;
         if (_tracker.Count < 2) { _reverse = 1; return; }
 
@@ -135,7 +136,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         }
         _steer = Math.Clamp(wheelAngle / MathF.Max(0.5f, v.SteerLimitAngle), -1f, 1f);
 
-        PlannedSpeed = _tracker.AtEnd ? 0 : PlanSpeed(MathF.Max(0, speed));
+        PlannedSpeed = Finished ? 0 : PlanSpeed(MathF.Max(0, speed));
         ObstacleAhead = MeasureObstacle(v);
         if (float.IsFinite(ObstacleAhead))
         {
@@ -146,9 +147,11 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         float error = PlannedSpeed - speed;
         if (PlannedSpeed < 0.3f && speed < 0.5f) _reverse = speed > -0.2f ? 0.3f : 0;     // hold still
         else if (error > 0) _forward = Math.Clamp(0.25f + 0.35f * error, 0f, 1f);
-        else if (error < -0.8f) _reverse = Math.Clamp(-0.25f * error, 0f, 1f);
+        else if (error < -0.5f) _reverse = Math.Clamp(0.15f - 0.3f * error, 0f, 1f);
 
-        if (DriftCorners && speed > 6f && InDriftZone()) _handbrake = 1f;
+        if (DriftCorners && speed > 6f && InDriftZone() && MathF.Abs(SlideAngle(v)) < MaxDriftAngle &&
+            MathF.Abs(_tracker.CrossTrack) < MaxDriftOffset)
+            _handbrake = 1f;
         WatchForStuck(speed, dt);
     }
 
@@ -174,7 +177,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         if (!_tracker.Loop)
         {
             float toEnd = _tracker.Length - _tracker.Travelled;
-            planned = MathF.Min(planned, MathF.Sqrt(2f * PlannedBraking * MathF.Max(0, toEnd - 2f)));
+            planned = MathF.Min(planned, 1.5f + MathF.Sqrt(2f * PlannedBraking * MathF.Max(0, toEnd - 1f)));
         }
         return planned;
     }
@@ -192,15 +195,25 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         return false;
     }
 
+    private float SlideAngle(Vehicle v)
+    {
+        if (v.Body is null) return 0;
+        var local = Transform.InverseTransformDirection(v.Body.Velocity - v.GroundVelocity);
+        return local.Z > 1f ? MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg : 0f;
+    }
+
     private float MeasureObstacle(Vehicle v)
     {
         float nearest = ObstacleDistance?.Invoke(this) ?? float.PositiveInfinity;
         if (!RayForObstacles) return nearest;
         var physics = Runtime.TryGetSystem<PhysicsWorld>();
         if (physics is null) return nearest;
+        // Look as far as it takes to stop from this speed, so walls beyond a bend do not slow a slow car.
+        float speed = MathF.Max(0, v.Speed);
+        float range = MathF.Min(ObstacleRange, 12f + StopGap + speed * speed / (2f * PlannedBraking));
         var forward = Transform.Forward;
         var origin = Transform.Position + Vector3.UnitY * 0.7f;
-        if (physics.Raycast(origin, forward, ObstacleRange, out var hit, v.Body) && hit.Normal.Y < 0.6f)
+        if (physics.Raycast(origin, forward, range, out var hit, v.Body) && hit.Normal.Y < 0.6f)
             nearest = MathF.Min(nearest, hit.Distance);
         return nearest;
     }

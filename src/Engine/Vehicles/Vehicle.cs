@@ -373,17 +373,20 @@ public sealed class Vehicle : Component
                     brakeTorque += EngineBraking * MaxDriveForce / driven * r;
             }
 
+            float load = _spring[i];
+            float surface = TyreModel.SurfaceGrip(w.Ground?.Surface ?? SurfaceKind.Asphalt, LooseSurfaceGrip);
+            float mu = TyreModel.FrictionCoefficient(TireFriction, w.Grip, surface, load, nominalLoad);
             if (brake > 0)
             {
                 float axleShare = _front[i] ? balance / Math.Max(1, frontCount) : (1 - balance) / Math.Max(1, rearCount);
                 float foot = brake * BrakeForce * axleShare * r;
+                // Like a load-sensing valve, the rear brakes never ask more than their tyres hold, so hard
+                // braking locks the fronts first (the car runs straight) and never swaps its ends.
+                if (!_front[i] && MathF.Abs(Speed) > 2f) foot = MathF.Min(foot, 0.95f * mu * load * r);
                 bool locking = w.LongitudinalSlip < -1.25f * TyreModel.PeakSlip && MathF.Abs(Speed) > 1f;
                 if (BrakeAssist && locking) foot *= 0.35f;
                 brakeTorque += foot;
             }
-            float load = _spring[i];
-            float surface = TyreModel.SurfaceGrip(w.Ground?.Surface ?? SurfaceKind.Asphalt, LooseSurfaceGrip);
-            float mu = TyreModel.FrictionCoefficient(TireFriction, w.Grip, surface, load, nominalLoad);
             if (holdByHandbrake)
             {
                 mu *= 1f - handbrake * (1f - MathUtil.Clamp01(HandbrakeGrip));

@@ -43,7 +43,7 @@ internal sealed class CarRig
         {
             ground = rt.CreateObject("Ground");
             var box = ground.AddComponent<BoxCollider>();
-            box.Size = new Vector3(4000, 1, 4000);
+            box.Size = new Vector3(8000, 1, 8000);
             box.Center = new Vector3(0, -0.5f, 0);
             box.Surface = SurfaceKind.Asphalt;
             car = rt.CreateObject("Car");
@@ -75,4 +75,34 @@ internal sealed class CarRig
 
     public float Heading => Car.Transform.EulerAngles.Y;
     public float Upright => Vector3.Dot(Car.Transform.Up, Vector3.UnitY);
+
+    /// <summary>A rounded rectangle of about 1 km, with points every 5 m, starting at the car and heading +Z.</summary>
+    public static List<Vector3> KilometreLoop()
+    {
+        const float w = 180, h = 350, r = 35;
+        var points = new List<Vector3>();
+        void Line(Vector3 a, Vector3 b)
+        {
+            int n = (int)(Vector3.Distance(a, b) / 5);
+            for (int i = 0; i < n; i++) points.Add(Vector3.Lerp(a, b, i / (float)n));
+        }
+        void Arc(Vector3 centre, float fromDeg)
+        {
+            for (int i = 0; i < 11; i++)
+            {
+                float a = (fromDeg - i * 9f) * MathUtil.Deg2Rad;
+                points.Add(centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * r);
+            }
+        }
+        // Up the left side, right along the top, down the right side, back along the bottom (clockwise from above).
+        Line(new Vector3(0, 0, 0), new Vector3(0, 0, h - 2 * r));
+        Arc(new Vector3(r, 0, h - 2 * r), 180);
+        Line(new Vector3(r, 0, h - r), new Vector3(w - r, 0, h - r));
+        Arc(new Vector3(w - r, 0, h - 2 * r), 90);
+        Line(new Vector3(w, 0, h - 2 * r), new Vector3(w, 0, 0));
+        Arc(new Vector3(w - r, 0, 0), 0);
+        Line(new Vector3(w - r, 0, -r), new Vector3(r, 0, -r));
+        Arc(new Vector3(r, 0, 0), -90);
+        return points;
+    }
 }

@@ -2,6 +2,11 @@ using Drivetown.Engine;
 
 namespace Drivetown.Engine.Tests.Vehicles;
 
+/// <summary>Runs alone: other tests' player cars would take over the process-wide instance.</summary>
+[CollectionDefinition(nameof(VehicleInputTests), DisableParallelization = true)]
+public sealed class VehicleInstanceCollection { }
+
+[Collection(nameof(VehicleInputTests))]
 public class VehicleInputTests
 {
     private static (HeadlessRunner runner, VehicleInput input, Vehicle vehicle) Car(bool player = true)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drivetown.Engine.Tests.Vehicles;
 using Drivetown.Engine;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
@@ -48,5 +49,38 @@ public class EnvironmentHitTests
         }));
         runner.Load(0);
         return (runner, hit);
+    }
+}
+
+/// <summary>The flag from real contacts on the physics.</summary>
+public class EnvironmentHitContactTests
+{
+    private static CarRig CarBefore(string obstacleTag, int level)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt(Keys.Levels, level);
+        return CarHandlingTests.Rig(0, rt =>
+        {
+            var prop = rt.CreateObject("Obstacle");
+            prop.Tag = obstacleTag;
+            prop.Transform.Position = new Vector3(0, 0.5f, 8);
+            prop.AddComponent<BoxCollider>().Size = new Vector3(3, 1, 0.6f);
+        }, prefs);
+    }
+
+    [Theory]
+    [InlineData(23, "ignore", false)]
+    [InlineData(23, "Untagged", true)]
+    [InlineData(2, "ignore", true)]
+    public void Rolling_into_an_object_at_walking_pace(int level, string tag, bool raised)
+    {
+        var rig = CarBefore(tag, level);
+        EnvironmentHit.HitToEnvironment = false;
+        rig.Drive(0.3f);
+        rig.Runner.RunUntil(() => rig.Vehicle.Speed > 1.5f, 5);
+        rig.Drive(0.12f);
+        rig.Run(6);
+        Assert.InRange(rig.Position.Z, 5f, 6.2f); // nose against the object
+        Assert.Equal(raised, EnvironmentHit.HitToEnvironment);
     }
 }

@@ -1,0 +1,70 @@
+using Drivetown.Engine;
+using Drivetown.Engine.Tests.Vehicles;
+
+namespace Drivetown.Game.Tests.VehicleAdditions;
+
+/// <summary>The seven cars on flat ground, each as the level scene equips it.</summary>
+public class CarHandlingTests
+{
+    internal static CarRig Rig(int car, Action<Runtime>? scenery = null, PreferenceStore? prefs = null) =>
+        CarRig.Flat(CarTunings.For(car), (o, _) => PlayerCarSetup.EquipPlayerCar(o, car), scenery, prefs).Settle();
+
+    private static (float TimeTo30, float TopAfter25) Launch(int car)
+    {
+        var rig = Rig(car);
+        rig.Drive(1);
+        float t = 0, timeTo30 = float.NaN;
+        while (t < 25f)
+        {
+            rig.Runner.Step();
+            t += CarRig.FrameTime;
+            if (float.IsNaN(timeTo30) && rig.Vehicle.Speed >= 30f) timeTo30 = t;
+        }
+        Assert.True(rig.Upright > 0.99f);
+        return (timeTo30, rig.Vehicle.Speed);
+    }
+
+    [Theory]
+    [InlineData(0, 8.5f, 11f)]
+    [InlineData(1, 7.5f, 10f)]
+    [InlineData(2, 9f, 12f)]
+    [InlineData(3, 6.8f, 9f)]
+    [InlineData(4, 6f, 8.2f)]
+    [InlineData(5, 6f, 8.4f)]
+    [InlineData(6, 5.2f, 7.4f)]
+    public void Full_throttle_from_rest_reaches_30_in_the_cars_time_and_nears_its_top_speed(int car, float fastest, float slowest)
+    {
+        var (timeTo30, top) = Launch(car);
+        Assert.InRange(timeTo30, fastest, slowest);
+        Assert.InRange(top, 0.85f * CarTunings.For(car).TopSpeed, CarTunings.For(car).TopSpeed);
+    }
+
+    [Fact]
+    public void The_supercar_is_the_quickest_and_fastest_and_the_pickup_the_slowest_off_the_line()
+    {
+        var launches = Enumerable.Range(0, CarTunings.Count).Select(Launch).ToArray();
+        Assert.Equal(6, Array.IndexOf(launches, launches.MinBy(l => l.TimeTo30)));
+        Assert.Equal(6, Array.IndexOf(launches, launches.MaxBy(l => l.TopAfter25)));
+        Assert.Equal(2, Array.IndexOf(launches, launches.MaxBy(l => l.TimeTo30)));
+    }
+
+    [Fact]
+    public void Parking_force_gives_a_slow_car_and_the_stunt_boost_a_quick_one_on_every_car()
+    {
+        for (int car = 0; car < CarTunings.Count; car++)
+        {
+            float Speed(float force, float shape)
+            {
+                var rig = Rig(car);
+                rig.Vehicle.MaxDriveForce = force;
+                rig.Vehicle.ForceCurveShape = shape;
+                rig.Drive(1);
+                rig.Run(8);
+                return rig.Vehicle.Speed;
+            }
+            float own = Speed(CarTunings.For(car).MaxDriveForce, CarTunings.For(car).ForceCurveShape);
+            Assert.True(Speed(VehicleTuning.ParkingDriveForce, 0.42f) < own * 0.75f, $"car {car} parks slowly");
+            Assert.True(Speed(VehicleTuning.StuntDriveForce, VehicleTuning.StuntCurveShape) > own * 1.05f, $"car {car} boosts");
+        }
+    }
+}
