@@ -45,7 +45,9 @@ public sealed class TrafficSystem : Component
             for (int c = 0; c < count && made < CarCount; c++, made++)
             {
                 int index = (int)((long)lane.Points.Count * c / count);
-                SpawnCar(lane, index, random.Next(CarTunings.Count), random);
+                int model = random.Next(CarTunings.Count);
+                // Built as one batch so that every component of the car exists when the car wakes.
+                Runtime.Build(() => SpawnCar(lane, index, model, random));
             }
         }
     }
