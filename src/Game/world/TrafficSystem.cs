@@ -44,7 +44,8 @@ public sealed class TrafficSystem : Component
             int count = Math.Max(1, (int)MathF.Round(CarCount * LengthOf(lane) / total));
             for (int c = 0; c < count && made < CarCount; c++, made++)
             {
-                int index = (int)((long)lane.Points.Count * c / count);
+                int index = FreeSpot(lane, (int)((long)lane.Points.Count * c / count));
+                if (index < 0) continue;
                 int model = random.Next(CarTunings.Count);
                 // Built as one batch so that every component of the car exists when the car wakes.
                 Runtime.Build(() => SpawnCar(lane, index, model, random));
@@ -70,6 +71,26 @@ public sealed class TrafficSystem : Component
         driver.ObstacleDistance = CarAhead;
         _drivers.Add(driver);
         _cars.Add(car.Transform);
+    }
+
+    /// <summary>
+    /// The first lane point from <paramref name="from"/> on that is clear of every car already placed and of the
+    /// player's car (lanes of different loops share stretches of road), or -1 when the lane is full.
+    /// </summary>
+    private int FreeSpot(TrafficLane lane, int from)
+    {
+        const float clearance = 14f;
+        var player = FindWithTag(SceneTags.Player)?.Transform.Position;
+        for (int step = 0; step < lane.Points.Count; step += 2)
+        {
+            int i = (from + step) % lane.Points.Count;
+            var p = lane.Points[i];
+            bool clear = player is not { } pp || Vector3.Distance(pp, p) > clearance * 2;
+            foreach (var car in _cars)
+                if (Vector3.Distance(car.Position, p) < clearance) { clear = false; break; }
+            if (clear) return i;
+        }
+        return -1;
     }
 
     /// <summary>Distance to the nearest car in front of this one (in a narrow cone along its heading), or infinity.</summary>
