@@ -13,7 +13,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How far ahead of the camera shadows reach (metres).</summary>
     public const float ShadowRadius = 38f;
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     private readonly LitShader _lit = new(false);
     private readonly LitShader _litInstanced = new(true);
