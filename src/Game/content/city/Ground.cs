@@ -9,7 +9,7 @@ namespace Drivetown.Game.Content;
 /// </summary>
 internal static class Ground
 {
-    public const float Tile = 16f;
+    public const float Tile = 40f;
     public const float Thickness = 2f;
     /// <summary>The grass reaches this far; the hills take over beyond.</summary>
     public const float Extent = 600f;
@@ -25,18 +25,15 @@ internal static class Ground
             var tile = new Area(x, z, x1, z1);
             if (covered.Any(c => Inside(tile, c)) || holes.Any(h => Overlaps(tile, h))) continue;
             var mb = draft.At(CityLookKind.Flat, (x + x1) / 2, (z + z1) / 2);
-            var c0 = GrassTone(rng); var c1 = GrassTone(rng);
-            var a = new Vector3(x, 0, z); var b = new Vector3(x, 0, z1); var c = new Vector3(x1, 0, z1); var d = new Vector3(x1, 0, z);
-            mb.TriangleFacing(a, b, c, Vector3.UnitY, c0);
-            mb.TriangleFacing(a, c, d, Vector3.UnitY, c1);
+            mb.FlatRect(x, z, x1, z1, 0, GrassTone(rng));
         }
     }
 
     private static Color GrassTone(Random rng)
     {
         int k = rng.Next(10);
-        var baseColor = k < 6 ? CityPalette.Grass : k < 9 ? CityPalette.GrassDark : CityPalette.GrassDry;
-        return CityPalette.Vary(baseColor, rng, 0.04f);
+        var baseColor = k < 7 ? CityPalette.Grass : k < 9 ? CityPalette.GrassDark : CityPalette.GrassDry;
+        return CityPalette.Vary(baseColor, rng, 0.025f);
     }
 
     public static bool Inside(Area a, Area container) =>
