@@ -17,9 +17,9 @@ public static class CityLook
         s.SkyTop = SkyTop;
         s.SkyHorizon = SkyHorizon;
         // The sun does most of the work; the ambient keeps shaded walls readable without washing out the ground.
-        s.AmbientSky = Color.Hex("#5B6C84");
-        s.AmbientEquator = Color.Hex("#7A766E");
-        s.AmbientGround = Color.Hex("#4A4438");
+        s.AmbientSky = Color.Hex("#72839B");
+        s.AmbientEquator = Color.Hex("#86827A");
+        s.AmbientGround = Color.Hex("#544D40");
         s.Fog = true;
         s.FogColor = Haze;
         s.FogStart = 220f;

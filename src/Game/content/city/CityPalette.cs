@@ -18,7 +18,7 @@ internal static class CityPalette
     public static readonly Color GrassDark = Color.Hex("#648741");
     public static readonly Color GrassDry = Color.Hex("#7D9350");
     public static readonly Color Soil = Color.Hex("#8A7257");
-    public static readonly Color Gravel = Color.Hex("#CDBF9E");
+    public static readonly Color Gravel = Color.Hex("#B8A98A");
     public static readonly Color Cobble = Color.Hex("#A08E78");
     public static readonly Color CobbleAlt = Color.Hex("#948270");
     public static readonly Color Concrete = Color.Hex("#A39F97");

@@ -25,15 +25,16 @@ internal static class Ground
             var tile = new Area(x, z, x1, z1);
             if (covered.Any(c => Inside(tile, c)) || holes.Any(h => Overlaps(tile, h))) continue;
             var mb = draft.At(CityLookKind.Flat, (x + x1) / 2, (z + z1) / 2);
-            mb.FlatRect(x, z, x1, z1, 0, GrassTone(rng));
+            mb.FlatRect(x, z, x1, z1, 0, GrassTone((x + x1) / 2, (z + z1) / 2, rng));
         }
     }
 
-    private static Color GrassTone(Random rng)
+    /// <summary>Grass that drifts slowly between lusher and drier tones across the city, with a faint tile-to-tile flicker.</summary>
+    private static Color GrassTone(float x, float z, Random rng)
     {
-        int k = rng.Next(10);
-        var baseColor = k < 7 ? CityPalette.Grass : k < 9 ? CityPalette.GrassDark : CityPalette.GrassDry;
-        return CityPalette.Vary(baseColor, rng, 0.025f);
+        float t = 0.5f + 0.3f * MathF.Sin(x / 97f + 1.3f) * MathF.Sin(z / 83f - 0.7f) + 0.2f * MathF.Sin((x + z) / 151f);
+        var c = t < 0.5f ? Color.Lerp(CityPalette.GrassDark, CityPalette.Grass, t * 2) : Color.Lerp(CityPalette.Grass, CityPalette.GrassDry, (t - 0.5f) * 2);
+        return CityPalette.Vary(c, rng, 0.012f);
     }
 
     public static bool Inside(Area a, Area container) =>

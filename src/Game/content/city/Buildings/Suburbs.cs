@@ -10,7 +10,7 @@ namespace Drivetown.Game.Content;
 /// </summary>
 internal static class Suburbs
 {
-    private const float Cell = 30f;
+    private const float Cell = 27f;
 
     public static void Build(CityDraft draft, RoadNetwork net, Random rng, IReadOnlyList<Area> keepOut)
     {
@@ -20,7 +20,7 @@ internal static class Suburbs
         for (float z = -limit; z < limit; z += Cell)
         {
             var p = new Vector2(x + Cell / 2 + (float)(rng.NextDouble() - 0.5) * 6, z + Cell / 2 + (float)(rng.NextDouble() - 0.5) * 6);
-            if (keepOut.Any(k => k.Contains(p)) || rng.Next(10) < 2) continue;
+            if (keepOut.Any(k => k.Contains(p)) || rng.Next(10) == 0) continue;
             var (line, across) = Nearest(net, p);
             if (line is null) continue;
             float distance = MathF.Abs(across) - line.Half - line.Pavement;
