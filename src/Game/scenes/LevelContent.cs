@@ -11,6 +11,7 @@ public sealed class LevelWorld
     public required Pose FreeDriveStart { get; init; }
     /// <summary>Where each family's selector ring stands, by family index.</summary>
     public required Pose[] SelectorSpots { get; init; }
+    public CityMap? City { get; init; }
 }
 
 /// <summary>
@@ -19,7 +20,7 @@ public sealed class LevelWorld
 /// </summary>
 public static class LevelContent
 {
-    public static AudioClip? TickSound => null;
+    public static AudioClip? TickSound => Sounds.RewardTick;
 
     public static LevelWorld BuildWorld(Runtime rt)
     {
@@ -28,22 +29,15 @@ public static class LevelContent
         var light = sun.AddComponent<Light>();
         light.Color = Color.Hex("#FFF1D6");
         light.Intensity = 1.1f;
+        CityLook.Apply(rt);
 
-        var ground = rt.CreateObject("Ground");
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, -0.5f, 0), new Vector3(1200, 1, 1200), Color.Hex("#6E7B5A"));
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mb.ToMesh("ground");
-        r.IsStatic = true;
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1200, 1, 1200);
-        box.Center = new Vector3(0, -0.5f, 0);
-
+        var city = CityBuilder.Build(rt);
         var spots = CityPlan.SelectorSpots.Select(p => Pose.At(p.X, p.Y, 0)).ToArray();
         return new LevelWorld
         {
             FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
             SelectorSpots = spots,
+            City = city,
         };
     }
 
@@ -54,27 +48,9 @@ public static class LevelContent
     /// </summary>
     public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
     {
-        var visual = CarFactory.BuildVisual(rt, car, parent.Transform, $"Car {car}");
+        var visual = CarFactory.BuildDrivable(rt, car, parent.Transform, $"Car {car}");
         var root = visual.Root;
-        root.Tag = SceneTags.Player;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
-        var vehicle = PlayerCarSetup.EquipPlayerCar(root, car);
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            // The platform turns and spins its own wheel objects; the looks ride on them.
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
-
-        var col = rt.CreateObject("PlayerCol", root);
-        col.Tag = SceneTags.PlayerCol;
-        var (min, max) = CarFactory.Footprint(visual.Design);
-        var trigger = col.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = (min + max) / 2f;
-        trigger.Size = max - min + new Vector3(0.1f, 0.1f, 0.1f);
 
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
         var tuning = CarTunings.For(car);
@@ -121,9 +97,13 @@ public static class LevelContent
         return o;
     }
 
+    /// <summary>The traffic on the city's lanes; the level controller switches it on or off from the menu's choice.</summary>
     public static SceneObject BuildTraffic(Runtime rt, LevelWorld world)
     {
         var o = rt.CreateObject("Traffic System");
+        var traffic = o.AddComponent<TrafficSystem>();
+        if (world.City is { } city)
+            foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit));
         return o;
     }
 
