@@ -48,19 +48,9 @@ public static class LevelContent
     /// </summary>
     public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
     {
-        var visual = CarFactory.BuildVisual(rt, car, parent.Transform, $"Car {car}");
+        var visual = CarFactory.BuildDrivable(rt, car, parent.Transform, $"Car {car}");
         var root = visual.Root;
-        root.Tag = SceneTags.Player;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
-        FitWheels(visual, PlayerCarSetup.EquipPlayerCar(root, car));
-
-        var col = rt.CreateObject("PlayerCol", root);
-        col.Tag = SceneTags.PlayerCol;
-        var (min, max) = CarFactory.Footprint(visual.Design);
-        var trigger = col.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = (min + max) / 2f;
-        trigger.Size = max - min + new Vector3(0.1f, 0.1f, 0.1f);
 
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
         var tuning = CarTunings.For(car);
@@ -74,18 +64,6 @@ public static class LevelContent
         look.spoilers.AddRange(visual.Spoilers);
         look.CarPaint.AddRange(CarAssets.AllPaints());
         return root;
-    }
-
-    /// <summary>The platform turns and spins its own wheel objects; the car's wheel looks ride on them.</summary>
-    public static void FitWheels(CarVisual visual, Vehicle vehicle)
-    {
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
     }
 
     public static SceneObject BuildIndicator(Runtime rt)

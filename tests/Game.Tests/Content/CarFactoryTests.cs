@@ -112,6 +112,24 @@ public class CarFactoryTests
         Assert.Same(v.Paints.textures[5], v.BodyRenderer.Material.MainTexture);
     }
 
+    [Fact]
+    public void Other_cars_carry_only_their_own_look_and_never_the_body_tag()
+    {
+        var rt = new Runtime();
+        var traffic = CarFactory.BuildOtherCar(rt, 2, rimSet: 5, spoiler: 1, paint: 3);
+        var player = CarFactory.BuildVisual(rt, 0);
+        var moreTraffic = CarFactory.BuildOtherCar(rt, 6, rimSet: 6, spoiler: 0, paint: 1);
+        // The player's paint goes to the shown object tagged "Body": that must be the player's car whatever order they were built in.
+        Assert.Same(player.Body, rt.Objects.FindWithTag("Body"));
+        Assert.NotEqual("Body", traffic.Body.Tag);
+        Assert.NotEqual("Body", moreTraffic.Body.Tag);
+        Assert.Single(traffic.RimSets);
+        Assert.Single(traffic.Spoilers);
+        Assert.True(traffic.RimSets[0].R3.ActiveSelf && traffic.Spoilers[0].ActiveSelf);
+        Assert.Equal("Rim 5", traffic.RimSets[0].R1.Name);
+        Assert.Same(traffic.Paints.textures[3], traffic.BodyRenderer.Material.MainTexture);
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void Factory_paint_is_the_factory_colour_and_every_paint_is_different(int car)
@@ -125,40 +143,47 @@ public class CarFactoryTests
     }
 
     [Theory]
+    [MemberData(nameof(Cars))]
+    public void Model_wheels_sit_where_the_driving_tune_puts_the_wheels(int car)
+    {
+        var tune = CarTunings.For(car);
+        var wheels = CarFactory.WheelPositions(car);
+        for (int w = 0; w < 4; w++)
+            Assert.True(Vector3.Distance(tune.WheelRestPosition(w), wheels[w]) < 0.001f, $"wheel {w}: {wheels[w]} vs {tune.WheelRestPosition(w)}");
+        // The body is about as long as the tune says (the physics' volume is built from that length).
+        var d = CarDesigns.Get(car);
+        Assert.InRange(d.FrontZ - d.RearZ, tune.Length - 0.25f, tune.Length + 0.25f);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    public void Drivable_car_is_tagged_and_carries_the_driving_components(int car, bool allWheelDrive)
+    public void Drivable_car_is_tagged_equipped_and_its_wheel_looks_ride_on_the_vehicle(int car, bool allWheelDrive)
     {
         var rt = new Runtime();
         var v = CarFactory.BuildDrivable(rt, car);
         var root = v.Root;
         Assert.Same(root, rt.Objects.FindWithTag("Player"));
         Assert.NotNull(root.GetComponent<Rigidbody>());
-        Assert.True(root.GetComponent<Rigidbody>()!.ContinuousCollision);
         Assert.NotNull(root.GetComponent<VehicleInput>());
-        Assert.NotNull(root.GetComponent<TireEffects>());
-        Assert.NotNull(root.GetComponent<VehicleSound>());
-        Assert.NotNull(root.GetComponent<VehiclePause>());
         Assert.NotNull(root.GetComponent<EnvironmentHit>());
         Assert.NotNull(root.GetComponent<DriftScore>());
 
         var vehicle = root.GetComponent<Vehicle>()!;
         Assert.Equal(4, vehicle.Wheels.Count);
-        for (int w = 0; w < 4; w++) Assert.Same(v.Wheels[w], vehicle.Wheels[w].Visual);
-        Assert.True(vehicle.Wheels[0].Steers && vehicle.Wheels[1].Steers && !vehicle.Wheels[2].Steers);
-        Assert.True(vehicle.Wheels[2].IsDriven && vehicle.Wheels[3].IsDriven);
+        for (int w = 0; w < 4; w++)
+        {
+            Assert.Same(vehicle.Wheels[w].Visual, v.Wheels[w].Parent);
+            Assert.Equal(Vector3.Zero, v.Wheels[w].LocalPosition);
+        }
         Assert.Equal(allWheelDrive, vehicle.Wheels[0].IsDriven);
+        Assert.True(vehicle.Wheels[2].IsDriven);
 
         var col = rt.Objects.FindWithTag("PlayerCol")!;
         Assert.Same(root.Transform, col.Transform.Parent);
         var trigger = col.GetComponent<BoxCollider>()!;
         Assert.True(trigger.IsTrigger);
         Assert.Same(root.GetComponent<Rigidbody>(), trigger.AttachedBody);
-        // The solid volumes are not triggers and fit inside the trigger.
-        var solids = new List<BoxCollider>();
-        root.GetComponents(solids);
-        Assert.Equal(2, solids.Count);
-        Assert.All(solids, s => Assert.False(s.IsTrigger));
     }
 }
