@@ -26,7 +26,7 @@ public static partial class LevelBuilder
             var crate = rt.CreateObject($"Crate {i + 1}", group);
             crate.Transform.Position = spec.Position;
             var body = crate.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
+            body.IsKinematic = !spec.Loose;
             body.Mass = CrateMass;
             var box = crate.AddComponent<BoxCollider>();
             box.Size = new Vector3(spec.Size);

@@ -32,8 +32,9 @@ public sealed record ParkingSpot(Pose Bay, float BayWidth, float BayLength)
 }
 
 /// <summary>A shootable crate: where it stands (y = the top it stands on), its edge, and how it moves.</summary>
-public sealed record CrateSpec(Vector3 Position, float Size = 1.4f, Vector3 Sway = default, float SwayPeriod = 0)
+public sealed record CrateSpec(Vector3 Position, float Size = 1.4f, Vector3 Sway = default, float SwayPeriod = 0, bool Loose = false)
 {
+    /// <summary>A loose crate is an ordinary moving body (it sits on top of a stack and drops when the crate below breaks).</summary>
     public bool Moves => SwayPeriod > 0 && Sway != Vector3.Zero;
 }
 
