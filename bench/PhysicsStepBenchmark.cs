@@ -72,7 +72,7 @@ public class PhysicsStepBenchmark
         }
     }
 
-    private static Mesh GroundGrid(int cells, float half)
+    internal static Mesh GroundGrid(int cells, float half)
     {
         var verts = new Vector3[(cells + 1) * (cells + 1)];
         float step = 2f * half / cells;

@@ -14,6 +14,10 @@ public static class DesktopApp
 {
     public const string Title = "Drivetown";
 
+    /// <summary>How much raylib itself prints: warnings, or everything with DRIVETOWN_GL_LOG=1.</summary>
+    internal static TraceLogLevel RaylibLogLevel =>
+        Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
+
     public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
         Action<Runtime>? start = null)
     {
@@ -22,8 +26,9 @@ public static class DesktopApp
             stderr.WriteLine(Display.Missing);
             return 2;
         }
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        var flags = ConfigFlags.ResizableWindow;
+        if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, Title);
@@ -42,6 +47,8 @@ public static class DesktopApp
             var device = new DesktopDevice();
             var runtime = new Runtime(scenes(), prefs) { Device = device };
             using var backend = new RaylibBackend();
+            string renderer = Rendering.GlInfo.Renderer();
+            if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");
             runtime.Backend = backend;
             if (start is not null) start(runtime);
             else runtime.LoadSceneNow(0);

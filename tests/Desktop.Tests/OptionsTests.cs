@@ -63,3 +63,31 @@ public class OptionsTests
         Assert.Equal(Path.GetFullPath("my saves"), DataFolder.Resolve("my saves", Env));
     }
 }
+
+public class GraphicsChoiceTests
+{
+    [Fact]
+    public void MultisamplingOnlyWithAGraphicsCard()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dri-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string? None(string _) => null;
+            Assert.False(Rendering.GlInfo.WantMultisample(None, dir));          // no render node
+            File.WriteAllText(Path.Combine(dir, "renderD128"), "");
+            Assert.True(Rendering.GlInfo.WantMultisample(None, dir));
+            Assert.False(Rendering.GlInfo.WantMultisample(n => n == "LIBGL_ALWAYS_SOFTWARE" ? "1" : null, dir));
+            Assert.False(Rendering.GlInfo.WantMultisample(None, Path.Combine(dir, "missing")));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("", false)]
+    public void SoftwareRenderersAreRecognised(string renderer, bool software) =>
+        Assert.Equal(software, Rendering.GlInfo.IsSoftware(renderer));
+}

@@ -41,7 +41,11 @@ internal sealed unsafe class AudioPlayer : IDisposable
     private AudioPlayer(bool open)
     {
         if (!open) return;
+        AlsaQuiet.Install();
+        // raylib's own warning about a missing device would be a second line saying the same.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(DesktopApp.RaylibLogLevel);
         _enabled = Raylib.IsAudioDeviceReady();
         if (!_enabled) { Log.Info("audio: no sound device found; the game runs silent"); return; }
         Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);

@@ -12,7 +12,7 @@ namespace Drivetown.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How far ahead of the camera shadows reach (metres).</summary>
-    public const float ShadowRadius = 45f;
+    public const float ShadowRadius = 38f;
     private const int ShadowMapSize = 2048;
 
     private readonly LitShader _lit = new(false);

@@ -79,22 +79,29 @@ internal static class Shaders
         uniform float shadowOn;
         out vec4 finalColor;
 
+        // One depth test blended between the four nearest texels by the point's position among them.
+        float pcf(vec2 uv, float d)
+        {
+            vec2 t = uv / shadowTexel - 0.5;
+            vec2 f = fract(t);
+            vec2 b = (floor(t) + 0.5) * shadowTexel;
+            float s00 = d > texture(shadowMap, b).r ? 0.0 : 1.0;
+            float s10 = d > texture(shadowMap, b + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
+            float s01 = d > texture(shadowMap, b + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
+            float s11 = d > texture(shadowMap, b + vec2(shadowTexel)).r ? 0.0 : 1.0;
+            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+        }
+
         float shadowAt(vec3 wp, float ndl)
         {
             vec4 lp = lightVP * vec4(wp, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (0.6 + 2.0 * (1.0 - ndl));
-            // Four depth tests blended by the sample's position between texels: a soft, smooth edge.
-            vec2 t = p.xy / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 base0 = (floor(t) + 0.5) * shadowTexel;
+            // Four bilinear-filtered depth tests around the point: a soft edge about two texels wide.
             float d = p.z - bias;
-            float s00 = d > texture(shadowMap, base0).r ? 0.0 : 1.0;
-            float s10 = d > texture(shadowMap, base0 + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float s01 = d > texture(shadowMap, base0 + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-            float s11 = d > texture(shadowMap, base0 + vec2(shadowTexel)).r ? 0.0 : 1.0;
-            float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+            float lit = 0.25 * (pcf(p.xy + vec2(-0.6, -0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, -0.6) * shadowTexel, d)
+                              + pcf(p.xy + vec2(-0.6, 0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, 0.6) * shadowTexel, d));
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

@@ -62,6 +62,7 @@ public static class InputMap
         new(Key.P, "pause", new[] { PadButton.Start }),
         new(Key.LeftShift, "run (on foot)", new[] { PadButton.LeftBumper }),
         new(Key.R, "reset the car", new[] { PadButton.B }),
+        new(Key.G, "freeze / release the car", new[] { PadButton.Y }),
         new(Key.H, "headlights", new[] { PadButton.DpadUp }),
         new(Key.F11, "full screen on / off", Array.Empty<PadButton>()),
     };

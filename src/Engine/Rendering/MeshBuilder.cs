@@ -522,6 +522,13 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>Multiplies the colour of every vertex from <paramref name="fromVertex"/> on (paints a white model).</summary>
+    public MeshBuilder Tint(Color color, int fromVertex = 0)
+    {
+        for (int k = fromVertex; k < _colors.Count; k++) _colors[k] = (_colors[k].ToColor() * color).ToRgba32();
+        return this;
+    }
+
     /// <summary>Sets the colour of every vertex from <paramref name="fromVertex"/> on.</summary>
     public MeshBuilder Recolor(Color color, int fromVertex = 0)
     {

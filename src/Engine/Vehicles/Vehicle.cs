@@ -22,6 +22,8 @@ public sealed class Vehicle : Component
     private VehicleInput? _input;
     private PhysicsWorld? _physics;
     private bool _warnedNoBody;
+    private Vector3 _lastStepPosition = new(float.NaN);
+    private bool _placedByGame;
 
     public List<Wheel> Wheels { get; } = new();
 
@@ -151,6 +153,8 @@ public sealed class Vehicle : Component
 
         if (_input is { IsActiveAndEnabled: true }) _input.FeedVehicle(this);
         EnsureScratch();
+        // The body catches up with a new placement only in this step: no forces until it has.
+        if (StopIfPlaced(body, dt)) return;
         ApplyCenterOfMass();
 
         var up = Transform.Up;
@@ -197,9 +201,29 @@ public sealed class Vehicle : Component
         }
         foreach (var w in Wheels) w.AngularVelocity = 0;
         _steerAngle = 0;
+        _placedByGame = true;
     }
 
     // ---- the physics step, in order ----
+
+    /// <summary>
+    /// A car the game has just put somewhere else (a level's start point, back from the water) starts
+    /// there at rest, instead of carrying on at the speed it had where it was.
+    /// </summary>
+    private bool StopIfPlaced(Rigidbody body, float dt)
+    {
+        var position = Transform.Position;
+        bool placed = _placedByGame || (!float.IsNaN(_lastStepPosition.X) &&
+                      Vector3.Distance(position, _lastStepPosition) > 5f + 3f * body.Velocity.Length() * dt);
+        _lastStepPosition = position;
+        _placedByGame = false;
+        if (!placed) return false;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        foreach (var w in Wheels) w.AngularVelocity = 0;
+        _steerAngle = 0;
+        return true;
+    }
 
     private void EnsureScratch()
     {

@@ -75,7 +75,7 @@ public static class VehicleBuilder
         s.IdleRpm = d.IdleRpm;
         s.UpShiftRpm = d.UpShiftRpm;
         s.DownShiftRpm = d.DownShiftRpm;
-        s.WheelsToEngineRatio = d.WheelsToEngineRatio;
+        s.WheelsToEngineRatio = d.EffectiveWheelsToEngineRatio();
         s.RpmChangeRate = d.RpmChangeRate;
         s.Gears = d.Gears;
         s.EngineNote = d.EngineNote;

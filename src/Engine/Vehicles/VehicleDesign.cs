@@ -87,14 +87,26 @@ public sealed record VehicleDesign
     public float IdleRpm { get; init; } = 800f;
     public float UpShiftRpm { get; init; } = 6000f;
     public float DownShiftRpm { get; init; } = 3200f;
-    /// <summary>Engine revolutions per wheel revolution (across the whole speed range, before the gearbox).</summary>
-    public float WheelsToEngineRatio { get; init; } = 5f;
+    /// <summary>
+    /// Engine revolutions per wheel revolution (across the whole speed range, before the gearbox);
+    /// 0 picks the ratio that reaches the top gear at about 85 % of the top speed.
+    /// </summary>
+    public float WheelsToEngineRatio { get; init; }
     public float RpmChangeRate { get; init; } = 9000f;
     public int Gears { get; init; } = 5;
     /// <summary>Engine firing note at idle, in hertz: low for big engines, high for small ones.</summary>
     public float EngineNote { get; init; } = 42f;
     /// <summary>How rough the engine sounds, 0 (smooth) to 1 (rumbling).</summary>
     public float EngineRoughness { get; init; } = 0.4f;
+
+    /// <summary>The ratio the gear read-out uses: the set one, or the one that reaches the top gear near top speed.</summary>
+    public float EffectiveWheelsToEngineRatio()
+    {
+        if (WheelsToEngineRatio > 0) return WheelsToEngineRatio;
+        float wheelRpmNearTop = 0.85f * TopSpeed / (2 * MathF.PI * WheelRadius) * 60f;
+        float engineRpmAtTopGear = (UpShiftRpm - IdleRpm) + Math.Max(0, Gears - 2) * (UpShiftRpm - DownShiftRpm);
+        return wheelRpmNearTop > 0 ? engineRpmAtTopGear / wheelRpmNearTop : 5f;
+    }
 
     /// <summary>Wheel centre at rest for wheel n of the list (0 front left, 1 front right, 2 rear left, 3 rear right).</summary>
     public Vector3 WheelRestPosition(int n)

@@ -19,8 +19,8 @@ public sealed class VehiclePause : Component
     /// <summary>Raise to freeze from the next physics step; lower to release.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>Key that toggles the switch (none on traffic cars).</summary>
-    public Key ToggleKey { get; set; } = Key.P;
+    /// <summary>Key that toggles the switch (none on traffic cars); not the game's pause key, which would freeze the car with it.</summary>
+    public Key ToggleKey { get; set; } = Key.G;
 
     public bool IsFrozen => _frozen;
 

@@ -8,15 +8,19 @@ namespace Drivetown.Game;
 /// </summary>
 public sealed class Death : Component
 {
-    protected override void OnCollisionEnter(Collision collision)
+    protected override void OnCollisionEnter(Collision collision) => Hit(collision.Other, collision.OtherBody);
+
+    /// <summary>A fatal volume (deep water) catches the car as it sinks in, even while its wheels hold it off the floor.</summary>
+    protected override void OnTriggerEnter(Collider other) => Hit(other.Object, other.AttachedBody);
+
+    private void Hit(SceneObject other, Rigidbody? otherBody)
     {
-        var other = collision.Other;
         if (!other.CompareTag(SceneTags.Player) && !other.CompareTag(SceneTags.PlayerCol)) return;
         LevelOutcome.EndAsLost();
         if (!Prefs.IsFreeDrive()) return;
         if (GameController.instance?.positionInstantiate.At(Prefs.Levels()) is not { } start) return;
         // Move the whole car: a report about its trigger volume must not tear that volume off the car.
-        var car = collision.OtherBody?.Object ?? other;
+        var car = otherBody?.Object ?? other;
         car.Transform.Position = start.Position;
         car.Transform.Rotation = start.Rotation;
     }

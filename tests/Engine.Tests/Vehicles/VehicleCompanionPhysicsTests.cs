@@ -20,6 +20,23 @@ public class VehicleCompanionPhysicsTests
         Assert.InRange(rig.Heading, 69f, 71f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_car_put_somewhere_else_starts_there_at_rest(bool hiddenWhileMoved)
+    {
+        var rig = CarRig.Flat().Settle();
+        rig.Drive(1);
+        rig.Run(4);
+        rig.Drive(0);
+        if (hiddenWhileMoved) rig.Car.SetActive(false);
+        rig.Car.Transform.SetPositionAndRotation(new Vector3(200, 0.05f, 0), MathUtil.FromEulerDegrees(0, 90, 0));
+        if (hiddenWhileMoved) rig.Car.SetActive(true);
+        rig.Run(0.5f);
+        Assert.InRange(rig.Body.Velocity.Length(), 0f, 0.5f);
+        Assert.InRange(rig.Position.X, 199.5f, 200.5f);
+    }
+
     [Fact]
     public void The_pause_switch_freezes_the_car_and_gives_it_back_its_motion()
     {

@@ -19,7 +19,7 @@ public static class CarTunings
     private static readonly VehicleDesign[] Cars =
     {
         // 0: city hatchback: light, forgiving, slow. A planted rear and a stiff front bar make it push gently.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "City Hatchback",
             Length = 3.85f, Width = 1.72f, Height = 1.48f, GroundClearance = 0.16f,
@@ -33,9 +33,9 @@ public static class CarTunings
             Drag = 0.42f, Downforce = 0.2f, SteerSpeed = 200f, SteerGripMargin = 1.15f,
             IdleRpm = 900f, UpShiftRpm = 6400f, DownShiftRpm = 3800f, Gears = 5,
             EngineNote = 46f, EngineRoughness = 0.3f,
-        }),
+        },
         // 1: family sedan: stable and average in everything.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Family Sedan",
             Length = 4.75f, Width = 1.82f, Height = 1.45f, GroundClearance = 0.15f,
@@ -49,9 +49,9 @@ public static class CarTunings
             Drag = 0.4f, Downforce = 0.25f, SteerSpeed = 170f, SteerGripMargin = 1.1f,
             IdleRpm = 750f, UpShiftRpm = 6000f, DownShiftRpm = 3300f, Gears = 5,
             EngineNote = 36f, EngineRoughness = 0.25f,
-        }),
+        },
         // 2: pickup: heavy, soft and torquey; a high centre of mass and slow steering.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Pickup",
             Length = 5.3f, Width = 1.95f, Height = 1.85f, GroundClearance = 0.26f,
@@ -65,9 +65,9 @@ public static class CarTunings
             Drag = 0.55f, Downforce = 0.1f, SteerSpeed = 130f, SteerGripMargin = 1.05f,
             IdleRpm = 650f, UpShiftRpm = 4800f, DownShiftRpm = 2600f, Gears = 4,
             EngineNote = 28f, EngineRoughness = 0.8f,
-        }),
+        },
         // 3: muscle car: powerful with a loose rear (nose-heavy, stiff rear bar, less rear grip).
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Muscle Car",
             Length = 4.8f, Width = 1.9f, Height = 1.35f, GroundClearance = 0.13f,
@@ -81,9 +81,9 @@ public static class CarTunings
             Drag = 0.42f, Downforce = 0.2f, SteerSpeed = 160f, SteerGripMargin = 1.2f,
             IdleRpm = 700f, UpShiftRpm = 5600f, DownShiftRpm = 3200f, Gears = 4,
             EngineNote = 30f, EngineRoughness = 0.9f,
-        }),
+        },
         // 4: sports coupe: grippy and sharp, firm springs and quick steering.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Sports Coupe",
             Length = 4.4f, Width = 1.85f, Height = 1.28f, GroundClearance = 0.11f,
@@ -97,9 +97,9 @@ public static class CarTunings
             Drag = 0.36f, Downforce = 0.5f, SteerSpeed = 240f, SteerGripMargin = 1.2f,
             IdleRpm = 900f, UpShiftRpm = 7800f, DownShiftRpm = 5000f, Gears = 6,
             EngineNote = 48f, EngineRoughness = 0.35f,
-        }),
+        },
         // 5: rally car: all-round, four-wheel drive, long travel, keeps its grip on loose ground.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Rally Car",
             Length = 4.2f, Width = 1.8f, Height = 1.45f, GroundClearance = 0.2f,
@@ -114,9 +114,9 @@ public static class CarTunings
             Drag = 0.42f, Downforce = 0.3f, SteerSpeed = 230f, SteerGripMargin = 1.25f,
             IdleRpm = 950f, UpShiftRpm = 7200f, DownShiftRpm = 4500f, Gears = 6,
             EngineNote = 44f, EngineRoughness = 0.55f,
-        }),
+        },
         // 6: supercar: the fastest, low and stiff, with a rear that asks for a careful right foot.
-        Gearbox(new VehicleDesign
+        new VehicleDesign
         {
             Name = "Supercar",
             Length = 4.6f, Width = 2f, Height = 1.15f, GroundClearance = 0.1f,
@@ -130,7 +130,7 @@ public static class CarTunings
             Drag = 0.3f, Downforce = 0.7f, SteerSpeed = 260f, SteerGripMargin = 1.35f,
             IdleRpm = 1000f, UpShiftRpm = 8500f, DownShiftRpm = 5800f, Gears = 7,
             EngineNote = 55f, EngineRoughness = 0.5f,
-        }),
+        },
     };
 
     /// <summary>Every car, by car number.</summary>
@@ -142,16 +142,5 @@ public static class CarTunings
         if (carNumber < 0 || carNumber >= Cars.Length)
             throw new ArgumentOutOfRangeException(nameof(carNumber), carNumber, $"there are {Cars.Length} cars, numbered 0 to {Cars.Length - 1}");
         return Cars[carNumber];
-    }
-
-    /// <summary>
-    /// Picks the wheels-to-engine ratio so the gear read-out reaches the top gear at about 85 % of
-    /// the car's top speed.
-    /// </summary>
-    private static VehicleDesign Gearbox(VehicleDesign d)
-    {
-        float wheelRpmNearTop = 0.85f * d.TopSpeed / (2 * MathF.PI * d.WheelRadius) * 60f;
-        float engineRpmAtTopGear = (d.UpShiftRpm - d.IdleRpm) + (d.Gears - 2) * (d.UpShiftRpm - d.DownShiftRpm);
-        return d with { WheelsToEngineRatio = engineRpmAtTopGear / wheelRpmNearTop };
     }
 }

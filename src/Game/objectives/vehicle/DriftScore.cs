@@ -14,6 +14,7 @@ public sealed class DriftScore : Component, ITireMarkListener
     public const string StreakPrefix = "Drift Coins  ";
     public const string Cleared = " ";
     private const int StreakToScore = 10;
+    private const int PrebuiltStreakTexts = 1200;
 
     /// <summary>Drift points of the running level.</summary>
     public static int TotalCoins;
@@ -36,6 +37,7 @@ public sealed class DriftScore : Component, ITireMarkListener
 
     protected override void Start()
     {
+        StreakText(PrebuiltStreakTexts); // a drift allocates nothing while it is held
         TotalCoins = 0;
         var labelObject = FindWithTag(SceneTags.DriftCoin);
         text = labelObject?.GetComponent<Label>() ?? labelObject?.GetComponentInChildren<Label>();

@@ -22,6 +22,7 @@ public static class PlayerCarSetup
     {
         var vehicle = VehicleBuilder.Equip(car, CarTunings.For(carNumber), playerControlled: false);
         if (car.GetComponent<TireEffects>() is { } effects) effects.DrawSmoke = false;
+        if (car.GetComponent<VehicleSound>() is { } sound) sound.Volume = 0.35f; // the player's own car stays the one you hear
         return vehicle;
     }
 }

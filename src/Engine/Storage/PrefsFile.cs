@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Drivetown.Engine;
+
+/// <summary>
+/// The file behind a <see cref="PreferenceStore"/>: loading with corrupt files kept aside, and
+/// crash-safe writes (temporary file, flush to disk, atomic rename).
+/// </summary>
+internal sealed class PrefsFile
+{
+    public const string FileName = "prefs.json";
+    private const string TempMarker = ".tmp-";
+    private const string BrokenMarker = ".broken-";
+    private const long MaxFileBytes = 64L << 20;
+    private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
+    private static int _instances;
+
+    private readonly string _tempPath;
+    private int _writes;
+
+    public PrefsFile(string folder)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+        int instance = Interlocked.Increment(ref _instances);
+        _tempPath = FilePath + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture)
+                    + "-" + instance.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    public bool Writable { get; private set; }
+    public int WritesCompleted => Volatile.Read(ref _writes);
+
+    /// <summary>
+    /// Creates the folder, reads the file into <paramref name="into"/> (keeping an unreadable file
+    /// aside) and finds out whether the folder can be written. Logs at most one line.
+    /// </summary>
+    public void Load(Dictionary<string, PrefValue> into)
+    {
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Writable = false;
+            Log.Warn($"preferences: cannot create the save folder {Folder} ({e.Message}); saves are off");
+            return;
+        }
+
+        string? problem = null;
+        if (File.Exists(FilePath) || Directory.Exists(FilePath))
+        {
+            try
+            {
+                var bytes = ReadAll(FilePath);
+                PreferenceStore.Parse(bytes, into);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            {
+                into.Clear();
+                problem = e.Message;
+            }
+        }
+
+        string? writeError = ProbeWritable();
+        Writable = writeError is null;
+
+        if (problem is not null)
+        {
+            string? aside = Writable ? KeepAside() : null;
+            if (aside is not null)
+                Log.Warn($"preferences: {FilePath} cannot be read ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
+            else
+            {
+                // Never overwrite a file we could not move away: it may be the player's only copy.
+                Writable = false;
+                Log.Warn($"preferences: {FilePath} cannot be read ({problem}) nor kept aside"
+                         + (writeError is null ? "" : $" ({writeError})") + "; started from defaults with saves off");
+            }
+            return;
+        }
+        if (!Writable)
+            Log.Warn($"preferences: cannot write to the save folder {Folder} ({writeError}); saves are off");
+        else
+            RemoveStaleTempFiles();
+    }
+
+    private static byte[] ReadAll(string path)
+    {
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (fs.Length > MaxFileBytes) throw new FormatException($"too large ({fs.Length} bytes)");
+        var bytes = new byte[fs.Length];
+        fs.ReadExactly(bytes);
+        return bytes;
+    }
+
+    /// <summary>Creates and removes this instance's temporary file; returns the error, if any.</summary>
+    private string? ProbeWritable()
+    {
+        try
+        {
+            using (new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None)) { }
+            File.Delete(_tempPath);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Renames the unreadable file to prefs.json.broken-&lt;UTC time&gt;[-n]; null when that fails.</summary>
+    private string? KeepAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        for (int n = 0; n < 100; n++)
+        {
+            string target = FilePath + BrokenMarker + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
+            if (File.Exists(target) || Directory.Exists(target)) continue;
+            try
+            {
+                if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+                else File.Move(FilePath, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            {
+                // Someone else took the name in the meantime: try the next.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Removes temporary files left by killed processes (their process is gone, or they are old).</summary>
+    private void RemoveStaleTempFiles()
+    {
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Folder, FileName + TempMarker + "*"))
+            {
+                if (path == _tempPath) continue;
+                string rest = Path.GetFileName(path)[(FileName.Length + TempMarker.Length)..];
+                int dash = rest.IndexOf('-');
+                bool stale;
+                if (!int.TryParse(dash < 0 ? rest : rest[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out int pid))
+                    stale = true;
+                else if (pid != Environment.ProcessId && !IsRunning(pid))
+                    stale = true;
+                else
+                {
+                    // The owner runs (or its number was reused): a write never takes minutes, so only an
+                    // old file is left over. A young one may be another instance's write in progress.
+                    var info = new FileInfo(path);
+                    stale = info.Exists && info.LastWriteTimeUtc < DateTime.UtcNow - StaleTempAge;
+                }
+                if (stale)
+                {
+                    try { File.Delete(path); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
+    }
+
+    /// <summary>
+    /// Writes the whole document: temporary file, flushed to disk, renamed over the file.
+    /// Returns the error instead of throwing. May run on a worker thread (one write at a time).
+    /// </summary>
+    public Exception? TryWrite(ReadOnlySpan<byte> document)
+    {
+        try
+        {
+            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                fs.Write(document);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(_tempPath, FilePath, overwrite: true);
+            Interlocked.Increment(ref _writes);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(_tempPath); } catch (Exception) { }
+            return e;
+        }
+    }
+}

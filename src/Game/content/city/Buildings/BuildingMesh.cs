@@ -1,0 +1,337 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+internal enum BuildingStyle
+{
+    /// <summary>Tall glass tower with ribbon windows and a set-back crown.</summary>
+    Tower,
+    /// <summary>Mid-rise office with a grid of windows.</summary>
+    Office,
+    /// <summary>Older low block: punched windows, cornice, water tank.</summary>
+    Brick,
+    /// <summary>Small house with a pitched roof.</summary>
+    House,
+    /// <summary>Old-town house: plaster, pitched tiled roof, small windows.</summary>
+    OldTown,
+    /// <summary>Warehouse or shed: few windows, shallow roof, roller doors.</summary>
+    Warehouse,
+}
+
+/// <summary>One building to draw: footprint centre and size (x across, z deep, before turning), heading and height.</summary>
+internal sealed record BuildingSpec(Vector2 Centre, float Width, float Depth, float Heading, float Height, BuildingStyle Style, Color Facade, int Seed)
+{
+    /// <summary>Faces (local: Front = +z, Back = -z, Right = +x, Left = -x) that open on a street with shops.</summary>
+    public BoxFaces ShopFaces { get; init; }
+    /// <summary>Faces that get doors (warehouses) or a front door (houses).</summary>
+    public BoxFaces DoorFaces { get; init; }
+}
+
+/// <summary>
+/// Builds a building's walls, roof and details into the solid look and its window glass into the window look
+/// (so that a night look can light every window at once).
+/// </summary>
+internal static class BuildingMesh
+{
+    private const float GlassOut = 0.06f;
+    public const float GroundFloor = 4.5f;
+    public const float Floor = 3.4f;
+
+    public static void Add(CityDraft draft, BuildingSpec s)
+    {
+        var solid = draft.At(CityLookKind.Solid, s.Centre);
+        var glass = draft.At(CityLookKind.Windows, s.Centre);
+        var rng = new Random(s.Seed);
+        var at = new Vector3(s.Centre.X, 0, s.Centre.Y);
+        using var _ = solid.Push(at, s.Heading);
+        using var __ = glass.Push(at, s.Heading);
+        switch (s.Style)
+        {
+            case BuildingStyle.Tower: Tower(solid, glass, s, rng); break;
+            case BuildingStyle.Office: Office(solid, glass, s, rng); break;
+            case BuildingStyle.Brick: Brick(solid, glass, s, rng); break;
+            case BuildingStyle.House: House(solid, glass, s, rng, CityPalette.RoofSlate); break;
+            case BuildingStyle.OldTown: House(solid, glass, s, rng, rng.Next(3) == 0 ? CityPalette.RoofTileDark : CityPalette.RoofTile); break;
+            case BuildingStyle.Warehouse: Warehouse(solid, glass, s, rng); break;
+        }
+    }
+
+    // ------------------------------------------------------------------ styles
+
+    private static void Tower(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
+    {
+        float w = s.Width, d = s.Depth, h = s.Height;
+        bool setback = h > 42 && w > 18 && d > 18;
+        float hBody = setback ? MathF.Round(h * 0.72f / Floor) * Floor + GroundFloor : h;
+        var wall = s.Facade;
+        var mullion = CityPalette.Vary(wall, rng, 0.12f);
+        Body(solid, w, d, hBody, wall);
+        Podium(solid, glass, s, rng, w, d);
+        Ribbons(glass, w, d, GroundFloor, hBody - 0.6f, rng);
+        Pilasters(solid, w, d, GroundFloor, hBody, mullion, 6f);
+        float top = hBody;
+        if (setback)
+        {
+            float w2 = w - 6, d2 = d - 6;
+            using (solid.Push(new Vector3(0, hBody, 0)))
+            using (glass.Push(new Vector3(0, hBody, 0)))
+            {
+                Body(solid, w2, d2, h - hBody, wall);
+                Ribbons(glass, w2, d2, 0.6f, h - hBody - 0.6f, rng);
+                Parapet(solid, w, d, 0, 1.1f, CityPalette.Vary(wall, rng, 0.1f), 0.4f);
+            }
+            top = h;
+            w = w2; d = d2;
+        }
+        solid.Box(new Vector3(0, top + 0.25f, 0), new Vector3(w + 0.4f, 0.5f, d + 0.4f), BoxColors.WallsAndTop(mullion, CityPalette.Roof));
+        // Crown: mechanical room and a mast.
+        solid.Box(new Vector3(0, top + 2f, 0), new Vector3(w * 0.45f, 3.5f, d * 0.45f), BoxColors.WallsAndTop(CityPalette.Concrete, CityPalette.Roof));
+        if (rng.Next(2) == 0)
+        {
+            solid.Cylinder(new Vector3(0, top + 3.75f, 0), new Vector3(0, top + 13f, 0), 0.25f, 6, CityPalette.Steel);
+            solid.Box(new Vector3(0, top + 13.2f, 0), new Vector3(0.6f, 0.5f, 0.6f), Color.Hex("#D23C32"));
+        }
+        RoofUnits(solid, w, d, top + 0.5f, rng, 3);
+    }
+
+    private static void Office(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
+    {
+        float w = s.Width, d = s.Depth, h = s.Height;
+        var wall = s.Facade;
+        Body(solid, w, d, h, wall);
+        Podium(solid, glass, s, rng, w, d);
+        int floors = Math.Max(1, (int)((h - GroundFloor - 0.8f) / Floor));
+        float bay = 3.2f + (float)rng.NextDouble() * 0.6f;
+        bool tall = rng.Next(2) == 0;
+        PunchedWindows(glass, w, d, GroundFloor, floors, Floor, bay, tall ? 1.2f : 2.0f, tall ? 2.2f : 1.6f, rng);
+        Cornice(solid, w, d, GroundFloor, CityPalette.Vary(wall, rng, 0.15f));
+        Parapet(solid, w, d, h, 0.9f, CityPalette.Vary(wall, rng, 0.08f), 0.3f);
+        solid.FlatRoof(w, d, h);
+        RoofUnits(solid, w, d, h, rng, 2 + rng.Next(3));
+        if (rng.Next(3) == 0) solid.Box(new Vector3(w * 0.2f, h + 1.6f, -d * 0.15f), new Vector3(4, 3.2f, 4), CityPalette.Concrete);
+    }
+
+    private static void Brick(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
+    {
+        float w = s.Width, d = s.Depth, h = s.Height;
+        var wall = s.Facade;
+        Body(solid, w, d, h, wall);
+        Podium(solid, glass, s, rng, w, d);
+        int floors = Math.Max(1, (int)((h - GroundFloor - 0.6f) / 3.2f));
+        PunchedWindows(glass, w, d, GroundFloor, floors, 3.2f, 2.8f, 1.1f, 1.7f, rng);
+        // Sills as thin light bands.
+        var trim = Color.Lerp(wall, Color.White, 0.45f);
+        for (int f = 0; f < floors; f++)
+        {
+            float y = GroundFloor + f * 3.2f + 0.75f;
+            Band(solid, w, d, y, 0.12f, 0.08f, trim);
+        }
+        Cornice(solid, w, d, GroundFloor, trim);
+        solid.Box(new Vector3(0, h + 0.25f, 0), new Vector3(w + 0.7f, 0.5f, d + 0.7f), BoxColors.WallsAndTop(trim, CityPalette.Roof));
+        Parapet(solid, w, d, h + 0.5f, 0.5f, trim, 0.3f);
+        if (rng.Next(2) == 0) WaterTank(solid, new Vector3((float)(rng.NextDouble() - 0.5) * w * 0.4f, h + 0.5f, (float)(rng.NextDouble() - 0.5) * d * 0.4f));
+        RoofUnits(solid, w, d, h + 0.5f, rng, 1 + rng.Next(2));
+    }
+
+    private static void House(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng, Color roof)
+    {
+        float w = s.Width, d = s.Depth, h = s.Height;
+        var wall = s.Facade;
+        Body(solid, w, d, h, wall);
+        int floors = Math.Max(1, (int)MathF.Round(h / 3f));
+        float floorH = h / floors;
+        bool shop = s.ShopFaces != BoxFaces.None;
+        if (shop) Podium(solid, glass, s, rng, w, d, 3.6f);
+        int first = shop ? 1 : 0;
+        PunchedWindows(glass, w, d, first * floorH, floors - first, floorH, 2.6f, 1.0f, 1.4f, rng, floorH * 0.3f);
+        if (!shop && s.DoorFaces.HasFlag(BoxFaces.Front))
+            glass.QuadFacing(new Vector3(-0.6f, 0, d / 2 + GlassOut), new Vector3(0.6f, 0, d / 2 + GlassOut),
+                new Vector3(0.6f, 2.2f, d / 2 + GlassOut), new Vector3(-0.6f, 2.2f, d / 2 + GlassOut), Vector3.UnitZ, CityPalette.Wood);
+        // Pitched roof, ridge along x, with eaves.
+        float rise = MathF.Min(d * 0.45f, 2.5f + (float)rng.NextDouble() * 2f);
+        var profile = new List<Vector2> { new(-d / 2 - 0.5f, h - 0.15f), new(d / 2 + 0.5f, h - 0.15f), new(0, h + rise) };
+        solid.ExtrudeProfile(profile, w + 0.8f, roof, CityPalette.Vary(wall, rng, 0.05f));
+        if (rng.Next(3) > 0)
+            solid.Box(new Vector3(w * 0.3f * (rng.Next(2) * 2 - 1), h + rise * 0.6f, -d * 0.1f), new Vector3(0.7f, rise + 0.6f, 0.7f), CityPalette.Vary(CityPalette.RoofTileDark, rng, 0.1f));
+    }
+
+    private static void Warehouse(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
+    {
+        float w = s.Width, d = s.Depth, h = s.Height;
+        var wall = s.Facade;
+        Body(solid, w, d, h, wall);
+        // Cladding ribs.
+        var rib = CityPalette.Vary(wall, rng, 0.12f);
+        Pilasters(solid, w, d, 0, h, rib, 4f);
+        Band(solid, w, d, h - 0.6f, 0.6f, 0.12f, rib);
+        // Shallow roof.
+        float rise = 1.4f;
+        var profile = new List<Vector2> { new(-d / 2 - 0.3f, h), new(d / 2 + 0.3f, h), new(0, h + rise) };
+        solid.ExtrudeProfile(profile, w + 0.4f, CityPalette.Steel, rib);
+        // High strip windows and roller doors on the door faces.
+        foreach (var face in Faces(w, d))
+        {
+            int doors = s.DoorFaces.HasFlag(face.Flag) ? Math.Max(1, (int)(face.Width / 12f)) : 0;
+            for (int k = 0; k < doors; k++)
+            {
+                float c = -face.Width / 2 + face.Width * (k + 0.5f) / doors;
+                FaceQuad(solid, face, c - 2.2f, c + 2.2f, 0, 4.6f, CityPalette.DarkSteel, 0.05f);
+                FaceQuad(solid, face, c - 2.5f, c + 2.5f, 4.6f, 4.9f, CityPalette.Warning, 0.07f);
+            }
+            if (face.Width > 8)
+                FaceQuad(glass, face, -face.Width / 2 + 1.5f, face.Width / 2 - 1.5f, h - 2.0f, h - 1.1f, CityPalette.Vary(CityPalette.GlassLight, rng, 0.1f), GlassOut);
+        }
+    }
+
+    // ------------------------------------------------------------------ parts
+
+    /// <summary>The four walls and a plain top, standing on the ground.</summary>
+    private static void Body(MeshBuilder b, float w, float d, float h, Color wall) =>
+        b.Box(new Vector3(0, h / 2, 0), new Vector3(w, h, d), BoxColors.WallsAndTop(wall, CityPalette.Roof), BoxFaces.AllButBottom);
+
+    private static void FlatRoof(this MeshBuilder b, float w, float d, float h) =>
+        b.Box(new Vector3(0, h + 0.05f, 0), new Vector3(w - 0.2f, 0.1f, d - 0.2f), CityPalette.Roof, BoxFaces.Top);
+
+    /// <summary>One wall face in local coordinates: its centre line on the ground, the direction along it and its outward normal.</summary>
+    private readonly record struct Face(Vector3 Origin, Vector3 Along, Vector3 Normal, float Width, BoxFaces Flag);
+
+    private static Face[] Faces(float w, float d) => new[]
+    {
+        new Face(new Vector3(0, 0, d / 2), -Vector3.UnitX, Vector3.UnitZ, w, BoxFaces.Front),
+        new Face(new Vector3(0, 0, -d / 2), Vector3.UnitX, -Vector3.UnitZ, w, BoxFaces.Back),
+        new Face(new Vector3(w / 2, 0, 0), Vector3.UnitZ, Vector3.UnitX, d, BoxFaces.Right),
+        new Face(new Vector3(-w / 2, 0, 0), -Vector3.UnitZ, -Vector3.UnitX, d, BoxFaces.Left),
+    };
+
+    private static void FaceQuad(MeshBuilder b, Face f, float u0, float u1, float y0, float y1, Color c, float out_)
+    {
+        var o = f.Origin + f.Normal * out_;
+        b.QuadFacing(o + f.Along * u0 + Vector3.UnitY * y0, o + f.Along * u1 + Vector3.UnitY * y0,
+            o + f.Along * u1 + Vector3.UnitY * y1, o + f.Along * u0 + Vector3.UnitY * y1, f.Normal, c);
+    }
+
+    private static void Ribbons(MeshBuilder glass, float w, float d, float y0, float y1, Random rng)
+    {
+        foreach (var f in Faces(w, d))
+            for (float y = y0 + 0.8f; y + 2.2f <= y1; y += Floor)
+                FaceQuad(glass, f, -f.Width / 2 + 0.5f, f.Width / 2 - 0.5f, y, y + 2.2f, WindowColor(rng), GlassOut);
+    }
+
+    private static void PunchedWindows(MeshBuilder glass, float w, float d, float y0, int floors, float floorH, float bay,
+        float winW, float winH, Random rng, float sill = 0.9f)
+    {
+        foreach (var f in Faces(w, d))
+        {
+            int bays = (int)((f.Width - 1.2f) / bay);
+            if (bays < 1) continue;
+            float start = -bays * bay / 2;
+            for (int fl = 0; fl < floors; fl++)
+            {
+                float y = y0 + fl * floorH + sill;
+                for (int k = 0; k < bays; k++)
+                {
+                    float c = start + (k + 0.5f) * bay;
+                    FaceQuad(glass, f, c - winW / 2, c + winW / 2, y, y + winH, WindowColor(rng), GlassOut);
+                }
+            }
+        }
+    }
+
+    private static Color WindowColor(Random rng)
+    {
+        int r = rng.Next(10);
+        var c = r < 6 ? CityPalette.Glass : r < 9 ? CityPalette.GlassLight : CityPalette.GlassWarm;
+        return CityPalette.Vary(c, rng, 0.08f);
+    }
+
+    /// <summary>Vertical ribs up the faces every <paramref name="spacing"/> metres.</summary>
+    private static void Pilasters(MeshBuilder b, float w, float d, float y0, float y1, Color c, float spacing)
+    {
+        foreach (var f in Faces(w, d))
+        {
+            int n = (int)(f.Width / spacing);
+            for (int k = 1; k < n; k++)
+            {
+                float u = -f.Width / 2 + f.Width * k / n;
+                var p = f.Origin + f.Along * u + f.Normal * 0.15f + Vector3.UnitY * ((y0 + y1) / 2);
+                var size = new Vector3(MathF.Abs(f.Along.X) * 0.35f + MathF.Abs(f.Normal.X) * 0.3f, y1 - y0,
+                    MathF.Abs(f.Along.Z) * 0.35f + MathF.Abs(f.Normal.Z) * 0.3f);
+                b.Box(p, size, c, BoxFaces.Sides);
+            }
+        }
+    }
+
+    /// <summary>A horizontal band round the building (sills, cornices).</summary>
+    private static void Band(MeshBuilder b, float w, float d, float y, float height, float depth, Color c) =>
+        b.Box(new Vector3(0, y + height / 2, 0), new Vector3(w + depth * 2, height, d + depth * 2), c, BoxFaces.Sides | BoxFaces.Top);
+
+    private static void Cornice(MeshBuilder b, float w, float d, float y, Color c) => Band(b, w, d, y - 0.35f, 0.35f, 0.25f, c);
+
+    private static void Parapet(MeshBuilder b, float w, float d, float y, float height, Color c, float t)
+    {
+        b.Box(new Vector3(0, y + height / 2, d / 2 - t / 2), new Vector3(w, height, t), c, BoxFaces.AllButBottom);
+        b.Box(new Vector3(0, y + height / 2, -d / 2 + t / 2), new Vector3(w, height, t), c, BoxFaces.AllButBottom);
+        b.Box(new Vector3(w / 2 - t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), c, BoxFaces.AllButBottom);
+        b.Box(new Vector3(-w / 2 + t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), c, BoxFaces.AllButBottom);
+    }
+
+    private static void RoofUnits(MeshBuilder b, float w, float d, float y, Random rng, int count)
+    {
+        for (int k = 0; k < count; k++)
+        {
+            float sx = 1.5f + (float)rng.NextDouble() * 2.5f, sz = 1.5f + (float)rng.NextDouble() * 2f, sy = 1f + (float)rng.NextDouble() * 1.2f;
+            float x = ((float)rng.NextDouble() - 0.5f) * MathF.Max(0, w - sx - 2);
+            float z = ((float)rng.NextDouble() - 0.5f) * MathF.Max(0, d - sz - 2);
+            b.Box(new Vector3(x, y + sy / 2, z), new Vector3(sx, sy, sz), BoxColors.WallsAndTop(CityPalette.Concrete, CityPalette.ConcreteDark), BoxFaces.AllButBottom);
+        }
+    }
+
+    private static void WaterTank(MeshBuilder b, Vector3 at)
+    {
+        var leg = CityPalette.DarkSteel;
+        foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+            b.Box(at + new Vector3(x * 1.1f, 1f, z * 1.1f), new Vector3(0.2f, 2f, 0.2f), leg, BoxFaces.Sides);
+        b.Cylinder(at + new Vector3(0, 2f, 0), at + new Vector3(0, 4.6f, 0), 1.6f, 8, CityPalette.Wood);
+        b.Cone(at + new Vector3(0, 4.6f, 0), at + new Vector3(0, 5.6f, 0), 1.75f, 8, CityPalette.DarkSteel);
+    }
+
+    /// <summary>The ground floor: shop windows with awnings on shop faces, a lobby or plain wall elsewhere.</summary>
+    private static void Podium(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng, float w, float d, float height = GroundFloor)
+    {
+        foreach (var f in Faces(w, d))
+        {
+            if (!s.ShopFaces.HasFlag(f.Flag))
+            {
+                if (f.Width > 10 && rng.Next(3) == 0)
+                    FaceQuad(glass, f, -2f, 2f, 0, 3f, CityPalette.Vary(CityPalette.Glass, rng, 0.1f), GlassOut);
+                continue;
+            }
+            // Dark base band under the shop windows.
+            FaceQuad(solid, f, -f.Width / 2, f.Width / 2, 0, 0.6f, CityPalette.Vary(CityPalette.ConcreteDark, rng, 0.05f), 0.03f);
+            int shops = Math.Max(1, (int)(f.Width / (6f + (float)rng.NextDouble() * 3f)));
+            float sw = f.Width / shops;
+            for (int k = 0; k < shops; k++)
+            {
+                float u0 = -f.Width / 2 + k * sw + 0.4f, u1 = u0 + sw - 0.8f;
+                FaceQuad(glass, f, u0, u1, 0.6f, height - 1.1f, CityPalette.Vary(rng.Next(3) == 0 ? CityPalette.GlassWarm : CityPalette.GlassLight, rng, 0.1f), GlassOut);
+                // Fascia sign above the window.
+                FaceQuad(solid, f, u0, u1, height - 1.0f, height - 0.35f, CityPalette.Pick(CityPalette.Awnings, rng), 0.05f);
+                if (rng.Next(4) != 0) Awning(solid, f, u0, u1, height - 1.05f, CityPalette.Pick(CityPalette.Awnings, rng));
+            }
+        }
+    }
+
+    /// <summary>A sloping shop awning out from a face, seen from above and below, with a valance.</summary>
+    private static void Awning(MeshBuilder b, Face f, float u0, float u1, float y, Color c)
+    {
+        const float reach = 1.6f, drop = 0.6f, valance = 0.3f;
+        Vector3 P(float u, float outward, float yy) => f.Origin + f.Along * u + f.Normal * outward + Vector3.UnitY * yy;
+        var up = Vector3.Normalize(f.Normal * drop + Vector3.UnitY * reach);
+        var light = Color.Lerp(c, Color.White, 0.25f);
+        b.QuadFacing(P(u0, 0.05f, y), P(u1, 0.05f, y), P(u1, reach, y - drop), P(u0, reach, y - drop), up, c);
+        b.QuadFacing(P(u0, 0.05f, y - 0.04f), P(u1, 0.05f, y - 0.04f), P(u1, reach, y - drop - 0.04f), P(u0, reach, y - drop - 0.04f), -up, light);
+        b.QuadFacing(P(u0, reach, y - drop), P(u1, reach, y - drop), P(u1, reach, y - drop - valance), P(u0, reach, y - drop - valance), f.Normal, c);
+        b.QuadFacing(P(u0, reach - 0.02f, y - drop), P(u1, reach - 0.02f, y - drop), P(u1, reach - 0.02f, y - drop - valance), P(u0, reach - 0.02f, y - drop - valance), -f.Normal, light);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+/// <summary>A box-shaped collision volume the city places: buildings, walls, ground slabs, water floors.</summary>
+public readonly record struct CityBox(string Kind, Vector3 Center, Vector3 Size, Quaternion Rotation)
+{
+    public bool IsDeath { get; init; }
+    /// <summary>A volume that reports what enters it and blocks nothing.</summary>
+    public bool IsTrigger { get; init; }
+    public SurfaceKind Surface { get; init; }
+
+    /// <summary>The footprint's corners on the ground (x, z), for clearance checks.</summary>
+    public Vector2[] FootprintCorners()
+    {
+        var h = Size / 2;
+        var corners = new Vector2[4];
+        int k = 0;
+        foreach (var (sx, sz) in new[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) })
+        {
+            var p = Center + Vector3.Transform(new Vector3(sx * h.X, 0, sz * h.Z), Rotation);
+            corners[k++] = new Vector2(p.X, p.Z);
+        }
+        return corners;
+    }
+
+    /// <summary>Distance on the ground from a point to the box's footprint (0 inside).</summary>
+    public float DistanceOnGround(Vector2 p)
+    {
+        var inv = Quaternion.Inverse(Rotation);
+        var local = Vector3.Transform(new Vector3(p.X - Center.X, 0, p.Y - Center.Z), inv);
+        // Tilted boxes (ramps) project longer than their size along the tilt; the size is a fair bound.
+        float dx = MathF.Max(0, MathF.Abs(local.X) - Size.X / 2);
+        float dz = MathF.Max(0, MathF.Abs(local.Z) - Size.Z / 2);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    public float Top => Center.Y + Size.Y / 2;
+    public float Bottom => Center.Y - Size.Y / 2;
+}
+
+/// <summary>One repeated prop (tree, lamp, bench): a shared mesh at a place, with an optional solid box.</summary>
+internal sealed record PropPlacement(Mesh Mesh, CityLookKind Look, Vector3 Position, float Yaw, float Scale = 1f)
+{
+    public Vector3 ColliderSize { get; init; }
+    public Vector3 ColliderCenter { get; init; }
+    public bool HasCollider => ColliderSize != Vector3.Zero;
+    public bool CastsShadows { get; init; } = true;
+}
+
+/// <summary>A finished piece of merged scenery: one look, one ground cell, one mesh.</summary>
+internal sealed record ChunkMesh(CityLookKind Look, Vector3 Position, Mesh Mesh, string District);
+
+/// <summary>
+/// Collects the city while it is generated: geometry merged per look and per 64-metre ground cell (the cells
+/// the renderer batches and culls by), repeated props, and collision boxes.
+/// </summary>
+internal sealed class CityDraft
+{
+    /// <summary>
+    /// Chunk size for the city itself: the renderer merges static scenery per look within its own 64-metre cells
+    /// (by each chunk's position), so 128-metre chunks give a quarter of the draws with culling still useful.
+    /// </summary>
+    public const float CellSize = 128f;
+    /// <summary>Far scenery and the open water are few, large draws.</summary>
+    public const float FarCellSize = 512f;
+
+    private static float CellOf(CityLookKind look) => look is CityLookKind.Far or CityLookKind.Water ? FarCellSize : CellSize;
+
+    private readonly Dictionary<(CityLookKind, int, int, string), MeshBuilder> _cells = new();
+    public List<PropPlacement> Props { get; } = new();
+    public List<CityBox> Boxes { get; } = new();
+    /// <summary>The district the following geometry belongs to (chunks are grouped under it).</summary>
+    public string District { get; set; } = "City";
+
+    /// <summary>The builder for geometry of one look around a ground point; positions go in world coordinates.</summary>
+    public MeshBuilder At(CityLookKind look, float x, float z)
+    {
+        float size = CellOf(look);
+        int cx = (int)MathF.Floor(x / size), cz = (int)MathF.Floor(z / size);
+        var key = (look, cx, cz, District);
+        if (!_cells.TryGetValue(key, out var b))
+        {
+            b = new MeshBuilder();
+            b.Push(-CellCentre(cx, cz, size));
+            _cells[key] = b;
+        }
+        return b;
+    }
+
+    public MeshBuilder At(CityLookKind look, Vector2 p) => At(look, p.X, p.Y);
+    public MeshBuilder At(CityLookKind look, Vector3 p) => At(look, p.X, p.Z);
+
+    private static Vector3 CellCentre(int cx, int cz, float size) => new((cx + 0.5f) * size, 0, (cz + 0.5f) * size);
+
+    public void Prop(PropPlacement p) => Props.Add(p);
+
+    /// <summary>A solid box turned by a heading (degrees) and optionally pitched (degrees, positive tips the front down).</summary>
+    public CityBox Box(string kind, Vector3 center, Vector3 size, float heading = 0, float pitch = 0, float roll = 0,
+        bool death = false, SurfaceKind surface = SurfaceKind.Concrete)
+    {
+        var box = new CityBox(kind, center, size, MathUtil.FromEulerDegrees(pitch, heading, roll)) { IsDeath = death, Surface = surface };
+        Boxes.Add(box);
+        return box;
+    }
+
+    /// <summary>A solid box from its lower and upper corners.</summary>
+    public CityBox BoxMinMax(string kind, Vector3 min, Vector3 max, SurfaceKind surface = SurfaceKind.Concrete) =>
+        Box(kind, (min + max) / 2, max - min, surface: surface);
+
+    public List<ChunkMesh> FinishChunks()
+    {
+        var chunks = new List<ChunkMesh>();
+        foreach (var ((look, cx, cz, district), b) in _cells.OrderBy(k => k.Key))
+        {
+            if (b.IsEmpty) continue;
+            var meshes = b.ToMeshes($"{district} {look} {cx},{cz}");
+            foreach (var m in meshes) chunks.Add(new ChunkMesh(look, CellCentre(cx, cz, CellOf(look)), m, district));
+        }
+        return chunks;
+    }
+}

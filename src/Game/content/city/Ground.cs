@@ -1,0 +1,70 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+/// <summary>
+/// The ground: grass drawn in low-poly tiles wherever nothing else covers it, and its physics as a few large
+/// boxes whose tops lie at y = 0, with the water cut out.
+/// </summary>
+internal static class Ground
+{
+    public const float Tile = 16f;
+    public const float Thickness = 2f;
+    /// <summary>The grass reaches this far; the hills take over beyond.</summary>
+    public const float Extent = 600f;
+
+    public static void Build(CityDraft draft, int seed, IReadOnlyList<Area> covered, IReadOnlyList<Area> holes)
+    {
+        draft.District = "Ground";
+        var rng = new Random(seed);
+        for (float x = -Extent; x < CityPlan.QuayX - 0.01f; x += Tile)
+        for (float z = -Extent; z < Extent - 0.01f; z += Tile)
+        {
+            float x1 = MathF.Min(x + Tile, CityPlan.QuayX), z1 = z + Tile;
+            var tile = new Area(x, z, x1, z1);
+            if (covered.Any(c => Inside(tile, c)) || holes.Any(h => Overlaps(tile, h))) continue;
+            var mb = draft.At(CityLookKind.Flat, (x + x1) / 2, (z + z1) / 2);
+            var c0 = GrassTone(rng); var c1 = GrassTone(rng);
+            var a = new Vector3(x, 0, z); var b = new Vector3(x, 0, z1); var c = new Vector3(x1, 0, z1); var d = new Vector3(x1, 0, z);
+            mb.TriangleFacing(a, b, c, Vector3.UnitY, c0);
+            mb.TriangleFacing(a, c, d, Vector3.UnitY, c1);
+        }
+    }
+
+    private static Color GrassTone(Random rng)
+    {
+        int k = rng.Next(10);
+        var baseColor = k < 6 ? CityPalette.Grass : k < 9 ? CityPalette.GrassDark : CityPalette.GrassDry;
+        return CityPalette.Vary(baseColor, rng, 0.04f);
+    }
+
+    public static bool Inside(Area a, Area container) =>
+        a.MinX >= container.MinX && a.MaxX <= container.MaxX && a.MinZ >= container.MinZ && a.MaxZ <= container.MaxZ;
+
+    public static bool Overlaps(Area a, Area b) => a.MinX < b.MaxX && a.MaxX > b.MinX && a.MinZ < b.MaxZ && a.MaxZ > b.MinZ;
+
+    /// <summary>The ground's solid slabs: everything west of the quay line, less the holes (the stunt pool), tiled by strips.</summary>
+    public static void Colliders(CityDraft draft, IReadOnlyList<Area> holes, float far = 760f)
+    {
+        // Cut the plane into vertical strips at every hole's x edges, then each strip into z runs around the holes.
+        var xs = new SortedSet<float> { -far, CityPlan.QuayX };
+        foreach (var h in holes) { xs.Add(h.MinX); xs.Add(h.MaxX); }
+        var cuts = xs.ToList();
+        for (int i = 0; i + 1 < cuts.Count; i++)
+        {
+            float x0 = cuts[i], x1 = cuts[i + 1];
+            var inStrip = holes.Where(h => h.MinX < x1 - 0.01f && h.MaxX > x0 + 0.01f).OrderBy(h => h.MinZ).ToList();
+            float z = -far;
+            foreach (var h in inStrip)
+            {
+                if (h.MinZ > z) Slab(draft, x0, z, x1, h.MinZ);
+                z = MathF.Max(z, h.MaxZ);
+            }
+            if (far > z) Slab(draft, x0, z, x1, far);
+        }
+    }
+
+    private static void Slab(CityDraft draft, float x0, float z0, float x1, float z1) =>
+        draft.BoxMinMax("Ground", new Vector3(x0, -Thickness, z0), new Vector3(x1, 0, z1), SurfaceKind.Asphalt);
+}

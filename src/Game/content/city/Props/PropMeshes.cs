@@ -1,0 +1,140 @@
+using System.Numerics;
+using Drivetown.Engine;
+
+namespace Drivetown.Game.Content;
+
+/// <summary>
+/// The city's repeated props, one shared mesh each (built once per process), so that the renderer can draw
+/// every copy of a tree or a lamp in one instanced batch.
+/// </summary>
+internal static class PropMeshes
+{
+    private static readonly Lazy<Mesh> _tree = new(() => Tree(CityPalette.Leaf, CityPalette.LeafDark, "tree"));
+    private static readonly Lazy<Mesh> _treeLight = new(() => Tree(CityPalette.LeafLight, CityPalette.Leaf, "tree light"));
+    private static readonly Lazy<Mesh> _pine = new(Pine);
+    private static readonly Lazy<Mesh> _lamp = new(Lamp);
+    private static readonly Lazy<Mesh> _bench = new(Bench);
+    private static readonly Lazy<Mesh> _busStop = new(BusStop);
+    private static readonly Lazy<Mesh> _bollard = new(Bollard);
+    private static readonly Lazy<Mesh> _bin = new(Bin);
+    private static readonly Lazy<Mesh[]> _cars = new(() => CityPalette.CarPaints.Select((c, i) => ParkedCar(c, i)).ToArray());
+
+    public static Mesh BroadTree => _tree.Value;
+    public static Mesh BroadTreeLight => _treeLight.Value;
+    public static Mesh PineTree => _pine.Value;
+    public static Mesh StreetLamp => _lamp.Value;
+    public static Mesh ParkBench => _bench.Value;
+    public static Mesh BusShelter => _busStop.Value;
+    public static Mesh StreetBollard => _bollard.Value;
+    public static Mesh LitterBin => _bin.Value;
+    public static IReadOnlyList<Mesh> ParkedCars => _cars.Value;
+
+    /// <summary>Footprints of the props' solid parts (size, centre above the prop's origin), before scaling.</summary>
+    public static readonly Vector3 TreeTrunk = new(0.5f, 3f, 0.5f);
+    public static readonly Vector3 LampPost = new(0.35f, 4f, 0.35f);
+    public static readonly Vector3 ShelterSize = new(4.2f, 2.6f, 1.6f);
+    public static readonly Vector3 CarSize = new(1.8f, 1.45f, 4.3f);
+    public static readonly Vector3 BollardSize = new(0.3f, 0.9f, 0.3f);
+    public static readonly Vector3 BenchSize = new(1.8f, 0.9f, 0.6f);
+
+    private static Mesh Tree(Color leaf, Color leafDark, string name)
+    {
+        var b = new MeshBuilder();
+        b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 5, CityPalette.Trunk, caps: false);
+        b.Icosahedron(new Vector3(0, 4.4f, 0), 2.3f, leaf);
+        b.Icosahedron(new Vector3(0.7f, 5.6f, 0.3f), 1.6f, leafDark);
+        return b.ToMesh(name);
+    }
+
+    private static Mesh Pine()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Vector3.Zero, new Vector3(0, 2f, 0), 0.2f, 5, CityPalette.Trunk, caps: false);
+        b.Cone(new Vector3(0, 1.5f, 0), new Vector3(0, 5.5f, 0), 2.3f, 7, CityPalette.Pine);
+        b.Cone(new Vector3(0, 3.6f, 0), new Vector3(0, 7.4f, 0), 1.7f, 7, CityPalette.LeafDark);
+        b.Cone(new Vector3(0, 5.6f, 0), new Vector3(0, 8.8f, 0), 1.1f, 7, CityPalette.Pine);
+        return b.ToMesh("pine");
+    }
+
+    /// <summary>A street lamp whose arm reaches forward (+Z) over the road.</summary>
+    private static Mesh Lamp()
+    {
+        var b = new MeshBuilder();
+        var pole = Color.Hex("#3E4349");
+        b.Box(new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.6f, 0.4f), pole, BoxFaces.AllButBottom);
+        b.Frustum(new Vector3(0, 0.6f, 0), new Vector3(0, 7.6f, 0), 0.11f, 0.08f, 6, pole, caps: false);
+        b.Box(new Vector3(0, 7.55f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), pole);
+        b.Box(new Vector3(0, 7.45f, 1.75f), new Vector3(0.45f, 0.22f, 0.8f), pole);
+        b.Box(new Vector3(0, 7.32f, 1.75f), new Vector3(0.36f, 0.05f, 0.66f), Color.Hex("#FFF3C8"), BoxFaces.Bottom);
+        return b.ToMesh("street lamp");
+    }
+
+    private static Mesh Bench()
+    {
+        var b = new MeshBuilder();
+        var wood = CityPalette.Wood;
+        var iron = Color.Hex("#3A3D40");
+        b.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.5f), wood);
+        b.Box(new Vector3(0, 0.8f, -0.22f), new Vector3(1.8f, 0.35f, 0.06f), wood);
+        foreach (float x in new[] { -0.75f, 0.75f })
+        {
+            b.Box(new Vector3(x, 0.22f, 0), new Vector3(0.06f, 0.44f, 0.45f), iron);
+            b.Box(new Vector3(x, 0.65f, -0.22f), new Vector3(0.06f, 0.5f, 0.06f), iron);
+        }
+        return b.ToMesh("bench");
+    }
+
+    /// <summary>A bus shelter open to the front (+Z), with a bench and a sign post.</summary>
+    private static Mesh BusStop()
+    {
+        var b = new MeshBuilder();
+        var frame = Color.Hex("#4B5560");
+        var pane = Color.Hex("#A9C4D4");
+        b.Box(new Vector3(0, 2.55f, 0), new Vector3(4.2f, 0.12f, 1.6f), Color.Hex("#2F6FA8"));
+        b.Box(new Vector3(0, 1.3f, -0.7f), new Vector3(4f, 2.3f, 0.05f), pane);
+        b.Box(new Vector3(-2f, 1.3f, -0.1f), new Vector3(0.05f, 2.3f, 1.2f), pane);
+        foreach (var (x, z) in new[] { (-2.05f, -0.75f), (2.05f, -0.75f), (-2.05f, 0.7f), (2.05f, 0.7f) })
+            b.Box(new Vector3(x, 1.25f, z), new Vector3(0.1f, 2.5f, 0.1f), frame);
+        b.Box(new Vector3(0.4f, 0.45f, -0.45f), new Vector3(2.4f, 0.08f, 0.4f), CityPalette.Wood);
+        b.Cylinder(new Vector3(2.6f, 0, 0.6f), new Vector3(2.6f, 2.8f, 0.6f), 0.05f, 5, frame, caps: false);
+        b.Box(new Vector3(2.6f, 2.8f, 0.6f), new Vector3(0.05f, 0.5f, 0.5f), Color.Hex("#E0A030"));
+        return b.ToMesh("bus stop");
+    }
+
+    private static Mesh Bollard()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.85f, 0), 0.12f, 6, Color.Hex("#3A3D40"));
+        b.Cylinder(new Vector3(0, 0.6f, 0), new Vector3(0, 0.7f, 0), 0.125f, 6, CityPalette.MarkingWhite, caps: false);
+        return b.ToMesh("bollard");
+    }
+
+    private static Mesh Bin()
+    {
+        var b = new MeshBuilder();
+        b.Frustum(Vector3.Zero, new Vector3(0, 0.9f, 0), 0.25f, 0.3f, 6, CityPalette.Pine);
+        return b.ToMesh("bin");
+    }
+
+    /// <summary>A plain parked car (forward +Z): body, cabin with glass, wheels.</summary>
+    private static Mesh ParkedCar(Color paint, int variant)
+    {
+        var b = new MeshBuilder();
+        float len = 4.3f, w = 1.8f;
+        var glass = Color.Hex("#2C3A46");
+        var dark = Color.Hex("#232426");
+        var trim = Color.Lerp(paint, Color.Black, 0.3f);
+        b.Box(new Vector3(0, 0.62f, 0), new Vector3(w, 0.6f, len), BoxColors.WallsAndTop(paint, paint), BoxFaces.AllButBottom);
+        b.Box(new Vector3(0, 0.38f, 0), new Vector3(w - 0.05f, 0.18f, len - 0.1f), trim, BoxFaces.Sides);
+        // The cabin: a trapezoid profile (z, y), longer for the estate variants.
+        float back = variant % 3 == 0 ? -1.9f : -1.3f;
+        var cabin = new List<Vector2> { new(back, 0.92f), new(1.0f, 0.92f), new(0.35f, 1.42f), new(back + 0.3f, 1.42f) };
+        b.ExtrudeProfile(cabin, w - 0.16f, glass, glass);
+        b.Box(new Vector3(0, 1.44f, (back + 0.65f) / 2), new Vector3(w - 0.2f, 0.05f, 0.35f - back - 0.2f), paint, BoxFaces.Top);
+        b.Box(new Vector3(0, 0.66f, len / 2 + 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#F3EBD3"), BoxFaces.Front);
+        b.Box(new Vector3(0, 0.7f, -len / 2 - 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#B0302A"), BoxFaces.Back);
+        foreach (var (x, z) in new[] { (-1f, 1.35f), (1f, 1.35f), (-1f, -1.35f), (1f, -1.35f) })
+            b.Cylinder(new Vector3(x * (w / 2 - 0.1f), 0.33f, z), new Vector3(x * (w / 2 + 0.02f), 0.33f, z), 0.33f, 8, dark);
+        return b.ToMesh($"parked car {variant}");
+    }
+}
