@@ -68,8 +68,7 @@ public static class DesktopApp
 
     internal static PreferenceStore OpenPreferences(string? dataDir)
     {
-        string folder = DataFolder.Resolve(dataDir);
-        return PreferenceStore.InMemory();
+        return PreferenceStore.Open(DataFolder.Resolve(dataDir));
     }
 
     private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)

@@ -1,4 +1,5 @@
 using Drivetown.Desktop;
+using Drivetown.Engine;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -42,10 +42,10 @@ internal static class DesignKit
     /// </summary>
     public static LevelDesign Route(int number, string name, string goal, float timeLimit, int checkpoints,
         float radius, float laneOffset, float speed, Vector2[] corners, float firstGate = 80f, float gateWidth = 12f,
-        List<PropSpec>? props = null, int driftCoins = 0, bool loop = false)
+        List<PropSpec>? props = null, int driftCoins = 0, bool loop = false, IReadOnlyDictionary<int, float>? radii = null)
     {
-        var centre = loop ? RoutePath.Loop(radius, 0, corners) : RoutePath.Through(radius, 0, corners);
-        var lane = loop ? RoutePath.Loop(radius, laneOffset, corners) : RoutePath.Through(radius, laneOffset, corners);
+        var centre = loop ? RoutePath.Loop(radius, 0, corners) : RoutePath.Through(radius, 0, corners, radii);
+        var lane = loop ? RoutePath.Loop(radius, laneOffset, corners) : RoutePath.Through(radius, laneOffset, corners, radii);
         float end = centre.Length;
         var gates = checkpoints > 0 ? centre.Spread(checkpoints, firstGate, end - MathF.Max(40f, end / (checkpoints + 1) * 0.6f)) : new List<Pose>();
         return new LevelDesign

@@ -40,8 +40,8 @@ internal static class RadarLevels
 
         // Ring North and round the corner onto Ring East: the longest run.
         yield return Radar(14, "Flat Out", "Six cameras round the ring: the highest target", 64, 80, InnerLane, FlatOut,
-            new[] { P(-430, s), P(s, s), P(s, -60) },
-            Stops(Capture(170), Capture(340), Capture(510), Capture(680), Capture(1020), Capture(1170)), finishAt: 1330, target: 890);
+            new[] { P(-400, s), P(s, s), P(s, -60) },
+            Stops(Capture(140), Capture(310), Capture(480), Capture(650), Capture(990), Capture(1140)), finishAt: 1300, target: 890);
     }
 
     /// <summary>Where a stop stands: a distance along the path, or a distance after the path's point nearest a corner.</summary>

@@ -21,11 +21,16 @@ public sealed class RoutePath
     /// A path through <paramref name="corners"/> (x, z), each inner corner rounded with <paramref name="radius"/>, shifted
     /// <paramref name="rightOffset"/> metres to the right of the direction of travel.
     /// </summary>
-    public static RoutePath Through(float radius, float rightOffset, params Vector2[] corners)
+    public static RoutePath Through(float radius, float rightOffset, params Vector2[] corners) =>
+        Through(radius, rightOffset, corners, null);
+
+    /// <summary>As <see cref="Through(float, float, Vector2[])"/>, with some corners rounded by their own radius (by corner index).</summary>
+    public static RoutePath Through(float radius, float rightOffset, Vector2[] corners, IReadOnlyDictionary<int, float>? radii)
     {
         if (corners.Length < 2) throw new ArgumentException("a path needs at least two points", nameof(corners));
         var rounded = new List<Vector2> { corners[0] };
-        for (int i = 1; i < corners.Length - 1; i++) AddArc(rounded, corners[i - 1], corners[i], corners[i + 1], radius);
+        for (int i = 1; i < corners.Length - 1; i++)
+            AddArc(rounded, corners[i - 1], corners[i], corners[i + 1], radii?.GetValueOrDefault(i, radius) ?? radius);
         rounded.Add(corners[^1]);
         var shifted = Offset(rounded, rightOffset);
         var path = new RoutePath();

@@ -24,9 +24,11 @@ internal static class TrialLevels
             new[] { P(100, -100), P(-300, -100), P(-300, 420), P(-470, 420) }, gateWidth: 10, props: CrosstownProps().ToList());
 
         float s = CityPlan.RingHalf;
-        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 150, 12, 40, Lane, 32,
-            new[] { P(-100, CityPlan.AvenueZ), P(s, CityPlan.AvenueZ), P(s, s), P(-s, s), P(-s, CityPlan.AvenueZ), P(-300, CityPlan.AvenueZ),
-                    P(-300, -100), P(0, -100), P(0, 0), P(-60, 0) }, firstGate: 150, gateWidth: 14);
+        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 150, 12, 12, Lane, 32,
+            new[] { P(-100, CityPlan.AvenueZ), P(s, CityPlan.AvenueZ), P(s, s), P(-s, s), P(-s, CityPlan.AvenueZ), P(-160, CityPlan.AvenueZ) },
+            firstGate: 150, gateWidth: 14,
+            // The ring's own corners are wide; downtown's are street corners.
+            radii: new Dictionary<int, float> { [2] = CityPlan.RingCornerRadius, [3] = CityPlan.RingCornerRadius });
     }
 
     /// <summary>Crates and bollards on the quay that push the route towards the water's edge.</summary>

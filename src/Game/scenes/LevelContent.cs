@@ -11,6 +11,7 @@ public sealed class LevelWorld
     public required Pose FreeDriveStart { get; init; }
     /// <summary>Where each family's selector ring stands, by family index.</summary>
     public required Pose[] SelectorSpots { get; init; }
+    public CityMap? City { get; init; }
 }
 
 /// <summary>
@@ -28,22 +29,15 @@ public static class LevelContent
         var light = sun.AddComponent<Light>();
         light.Color = Color.Hex("#FFF1D6");
         light.Intensity = 1.1f;
+        CityLook.Apply(rt);
 
-        var ground = rt.CreateObject("Ground");
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, -0.5f, 0), new Vector3(1200, 1, 1200), Color.Hex("#6E7B5A"));
-        var r = ground.AddComponent<MeshRenderer>();
-        r.Mesh = mb.ToMesh("ground");
-        r.IsStatic = true;
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(1200, 1, 1200);
-        box.Center = new Vector3(0, -0.5f, 0);
-
+        var city = CityBuilder.Build(rt);
         var spots = CityPlan.SelectorSpots.Select(p => Pose.At(p.X, p.Y, 0)).ToArray();
         return new LevelWorld
         {
             FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
             SelectorSpots = spots,
+            City = city,
         };
     }
 
@@ -58,15 +52,7 @@ public static class LevelContent
         var root = visual.Root;
         root.Tag = SceneTags.Player;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
-        var vehicle = PlayerCarSetup.EquipPlayerCar(root, car);
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            // The platform turns and spins its own wheel objects; the looks ride on them.
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
+        FitWheels(visual, PlayerCarSetup.EquipPlayerCar(root, car));
 
         var col = rt.CreateObject("PlayerCol", root);
         col.Tag = SceneTags.PlayerCol;
@@ -120,6 +106,18 @@ public static class LevelContent
     public const float BulletRadius = 0.12f, BulletMass = 0.5f;
     private static Mesh? _bulletMesh;
 
+    /// <summary>The platform turns and spins its own wheel objects; the car's wheel looks ride on them.</summary>
+    public static void FitWheels(CarVisual visual, Vehicle vehicle)
+    {
+        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
+        {
+            if (vehicle.Wheels[w].Visual is not { } spun) continue;
+            visual.Wheels[w].SetParent(spun);
+            visual.Wheels[w].LocalPosition = Vector3.Zero;
+            visual.Wheels[w].LocalRotation = Quaternion.Identity;
+        }
+    }
+
     public static SceneObject BuildIndicator(Runtime rt)
     {
         var o = rt.CreateObject("Indicator");
@@ -151,9 +149,13 @@ public static class LevelContent
         return o;
     }
 
+    /// <summary>The traffic on the city's lanes; the level controller switches it on or off from the menu's choice.</summary>
     public static SceneObject BuildTraffic(Runtime rt, LevelWorld world)
     {
         var o = rt.CreateObject("Traffic System");
+        var traffic = o.AddComponent<TrafficSystem>();
+        if (world.City is { } city)
+            foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit));
         return o;
     }
 

@@ -44,8 +44,11 @@ public sealed class TrafficSystem : Component
             int count = Math.Max(1, (int)MathF.Round(CarCount * LengthOf(lane) / total));
             for (int c = 0; c < count && made < CarCount; c++, made++)
             {
-                int index = (int)((long)lane.Points.Count * c / count);
-                SpawnCar(lane, index, random.Next(CarTunings.Count), random);
+                int index = FreeSpot(lane, (int)((long)lane.Points.Count * c / count));
+                if (index < 0) continue;
+                int model = random.Next(CarTunings.Count);
+                // Built as one batch so that every component of the car exists when the car wakes.
+                Runtime.Build(() => SpawnCar(lane, index, model, random));
             }
         }
     }
@@ -58,14 +61,7 @@ public sealed class TrafficSystem : Component
         visual.ShowParts(model, random.Next(2), random.Next(visual.Paints.textures.Count));
         var car = visual.Root;
         car.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), MathUtil.LookRotation(next - here, Vector3.UnitY));
-        var vehicle = PlayerCarSetup.EquipTrafficCar(car, model);
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
+        Scenes.LevelContent.FitWheels(visual, PlayerCarSetup.EquipTrafficCar(car, model));
         var driver = car.AddComponent<Autopilot>();
         var path = new List<Vector3>(lane.Points.Count);
         for (int i = 0; i < lane.Points.Count; i++) path.Add(lane.Points[(index + i) % lane.Points.Count]);
@@ -75,6 +71,26 @@ public sealed class TrafficSystem : Component
         driver.ObstacleDistance = CarAhead;
         _drivers.Add(driver);
         _cars.Add(car.Transform);
+    }
+
+    /// <summary>
+    /// The first lane point from <paramref name="from"/> on that is clear of every car already placed and of the
+    /// player's car (lanes of different loops share stretches of road), or -1 when the lane is full.
+    /// </summary>
+    private int FreeSpot(TrafficLane lane, int from)
+    {
+        const float clearance = 14f;
+        var player = FindWithTag(SceneTags.Player)?.Transform.Position;
+        for (int step = 0; step < lane.Points.Count; step += 2)
+        {
+            int i = (from + step) % lane.Points.Count;
+            var p = lane.Points[i];
+            bool clear = player is not { } pp || Vector3.Distance(pp, p) > clearance * 2;
+            foreach (var car in _cars)
+                if (Vector3.Distance(car.Position, p) < clearance) { clear = false; break; }
+            if (clear) return i;
+        }
+        return -1;
     }
 
     /// <summary>Distance to the nearest car in front of this one (in a narrow cone along its heading), or infinity.</summary>

@@ -74,3 +74,30 @@ public class FreeDriveTests
         Assert.True(gc.Indicator!.ActiveInHierarchy);
     }
 }
+
+public class TrafficTests
+{
+    [Fact]
+    public void With_traffic_chosen_the_cars_drive_their_lanes_and_without_it_there_are_none()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetFree(1);
+        prefs.SetString(Keys.Mode, Keys.ModeTraffic);
+        var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
+        rt.LoadSceneNow(GameScenes.Level);
+        rt.RunFrame(1f / 45f);
+        var traffic = GameController.instance!.TrafficSystem!.GetComponent<TrafficSystem>()!;
+        for (int i = 0; i < 10; i++) rt.RunFrame(1f / 45f);
+        Assert.True(traffic.Drivers.Count >= 10, $"only {traffic.Drivers.Count} traffic cars");
+        var start = traffic.Drivers.Select(d => d.Transform.Position).ToList();
+        for (int i = 0; i < 45 * 10; i++) rt.RunFrame(1f / 45f);
+        var moved = traffic.Drivers.Select((d, i) => System.Numerics.Vector3.Distance(d.Transform.Position, start[i])).ToList();
+        Assert.True(moved.Count(m => m > 40f) >= traffic.Drivers.Count * 3 / 4, "most traffic cars should have driven on: " + string.Join(", ", moved.Select(m => m.ToString("F0"))));
+        Assert.All(traffic.Drivers, d => Assert.True(d.Transform.Up.Y > 0.7f, "a traffic car is on its side"));
+
+        prefs.SetString(Keys.Mode, Keys.ModeFree);
+        rt.LoadSceneNow(GameScenes.Level);
+        rt.RunFrame(1f / 45f);
+        Assert.False(GameController.instance!.TrafficSystem!.ActiveInHierarchy);
+    }
+}
