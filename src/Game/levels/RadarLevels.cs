@@ -30,7 +30,7 @@ internal static class RadarLevels
 
         // Downtown: every camera waits just after a bend.
         var blast = new[] { P(-200, -100), P(100, -100), P(100, 300), P(-300, 300), P(-300, 0), P(-130, 0) };
-        yield return Radar(12, "Brake and Blast", "Each camera waits just after a bend: brake late, blast out", 90, 14, DesignKit.Lane, FlatOut,
+        yield return Radar(12, "Brake and Blast", "Each camera waits just after a bend: brake late, blast out", 100, 14, DesignKit.Lane, FlatOut,
             blast, Stops(After(blast[1], 55), After(blast[2], 55), After(blast[3], 55), After(blast[4], 55)), finishAt: -25, target: 370);
 
         // The boulevard south, over the stunt park's bridge.
