@@ -112,5 +112,25 @@ public class RenderTests(WindowFixture window)
             Assert.True(IsRed(pic.At(fx, fy)), $"({fx}, {fy}) is {pic.At(fx, fy)}");
     }
 
+    [DisplayFact]
+    public void LampLightsTheGroundNearIt()
+    {
+        Picture Scene(bool lamp) => window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            var s = rt.System<RenderSettings>();
+            s.AmbientSky = s.AmbientEquator = s.AmbientGround = new Color(0.1f, 0.1f, 0.1f);
+            TestScenes.Camera(rt, new Vector3(0, 6, -6), Vector3.Zero);
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            if (lamp)
+            {
+                var l = rt.CreateObject("Lamp").At(new Vector3(0, 1.5f, 0)).AddComponent(new Light { Kind = LightKind.Point, Range = 6, Intensity = 1.5f });
+                l.Color = new Color(1, 0.9f, 0.7f);
+            }
+        });
+        float dark = Scene(false).Brightness(300, 170, 40, 20), lit = Scene(true).Brightness(300, 170, 40, 20);
+        Assert.True(lit > dark + 60, $"ground {dark:0} without the lamp, {lit:0} with it");
+    }
+
     private static bool IsRed(Raylib_cs.Color c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
 }

@@ -31,11 +31,15 @@ public sealed class WindowFixture : IDisposable
     }
 
     /// <summary>Builds a scene, draws a few frames of it and returns what the last one showed.</summary>
-    public Picture Render(Action<Runtime> build, int frames = 2)
+    public Picture Render(Action<Runtime> build, int frames = 2) =>
+        Render(new Runtime(new SceneCatalog().Add("test", build)), frames);
+
+    /// <summary>Draws more frames of a runtime (its first scene is loaded on first use).</summary>
+    public Picture Render(Runtime rt, int frames)
     {
         if (_backend is null) throw new InvalidOperationException("the test window did not open");
-        var rt = new Runtime(new SceneCatalog().Add("test", build)) { Backend = _backend };
-        rt.LoadSceneNow(0);
+        rt.Backend = _backend;
+        if (rt.ActiveSceneIndex < 0) rt.LoadSceneNow(0);
         Picture? shot = null;
         for (int i = 0; i < frames; i++)
         {

@@ -44,11 +44,12 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (Dynamic && mesh.Vertices.Length <= MaxVertices)
         {
             _capacityVertices = Math.Min(MaxVertices, NextPow2(mesh.Vertices.Length));
-            _capacityIndices = NextPow2(mesh.Indices.Length);
+            _capacityIndices = NextPow2(mesh.Indices.Length) / 3 * 3;
             var part = Allocate(_capacityVertices, _capacityIndices / 3, colors);
-            Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices, null);
-            part.TriangleCount = mesh.Indices.Length / 3;
+            Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices);
+            // The buffers are made at full capacity; only then is the drawn count cut to what is used.
             Raylib.UploadMesh(ref part, true);
+            part.TriangleCount = mesh.Indices.Length / 3;
             _parts = new[] { part };
             return;
         }
@@ -60,13 +61,14 @@ internal sealed unsafe class GpuMesh : IDisposable
         ref var part = ref _parts[0];
         // Clear the tail so indices past the new end never point at stale triangles.
         new Span<byte>(part.Indices, _capacityIndices * 2).Clear();
-        Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices, null);
-        part.TriangleCount = mesh.Indices.Length / 3;
-        Raylib.UpdateMeshBuffer(part, BufPositions, new ReadOnlySpan<float>(part.Vertices, _capacityVertices * 3), 0);
-        Raylib.UpdateMeshBuffer(part, BufTexCoords, new ReadOnlySpan<float>(part.TexCoords, _capacityVertices * 2), 0);
-        Raylib.UpdateMeshBuffer(part, BufNormals, new ReadOnlySpan<float>(part.Normals, _capacityVertices * 3), 0);
-        if (_hasColors) Raylib.UpdateMeshBuffer(part, BufColors, new ReadOnlySpan<byte>(part.Colors, _capacityVertices * 4), 0);
-        Raylib.UpdateMeshBuffer(part, BufIndices, new ReadOnlySpan<ushort>(part.Indices, _capacityIndices), 0);
+        part.TriangleCount = mesh.Indices.Length / 3; // before filling: it bounds how many indices are written
+        Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices);
+        // Sizes in bytes, through the pointer form: the whole capacity of each buffer is rewritten.
+        Raylib.UpdateMeshBuffer(part, BufPositions, part.Vertices, _capacityVertices * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(part, BufTexCoords, part.TexCoords, _capacityVertices * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(part, BufNormals, part.Normals, _capacityVertices * 3 * sizeof(float), 0);
+        if (_hasColors) Raylib.UpdateMeshBuffer(part, BufColors, part.Colors, _capacityVertices * 4, 0);
+        Raylib.UpdateMeshBuffer(part, BufIndices, part.Indices, _capacityIndices * sizeof(ushort), 0);
     }
 
     /// <summary>Cuts a big mesh into parts by triangles, re-numbering the vertices each part uses.</summary>
@@ -76,7 +78,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         if (mesh.Vertices.Length <= MaxVertices)
         {
             var p = Allocate(mesh.Vertices.Length, indices.Length / 3, colors);
-            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices, null);
+            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices);
             Raylib.UploadMesh(ref p, false);
             return new[] { p };
         }
@@ -123,7 +125,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return m;
     }
 
-    private static void Fill(ref RMesh p, Engine.Mesh mesh, int start, int count, int[] indices, object? _)
+    private static void Fill(ref RMesh p, Engine.Mesh mesh, int start, int count, int[] indices)
     {
         var pos = new Span<float>(p.Vertices, p.VertexCount * 3);
         var uv = new Span<float>(p.TexCoords, p.VertexCount * 2);

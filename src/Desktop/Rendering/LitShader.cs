@@ -11,7 +11,8 @@ internal sealed unsafe class LitShader : IDisposable
     public Shader Shader;
     public RMaterial Material;
     private readonly int _emission, _gloss, _unlit, _receive, _uvScale, _cameraPos, _sunDir, _sunColor,
-        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel, _shadowOn;
+        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel, _shadowOn,
+        _pointCount, _pointPos, _pointColor, _pointRange;
     // Last values sent, so a run of similar draws sends nothing.
     private Vector3 _lastEmission = new(-1);
     private float _lastGloss = -1;
@@ -30,6 +31,7 @@ internal sealed unsafe class LitShader : IDisposable
         _ambSky = Loc("ambientSky"); _ambEq = Loc("ambientEquator"); _ambGround = Loc("ambientGround");
         _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange"); _skyTop = Loc("skyTop"); _lightVP = Loc("lightVP");
         _shadowTexel = Loc("shadowTexel"); _shadowOn = Loc("shadowOn");
+        _pointCount = Loc("pointCount"); _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor"); _pointRange = Loc("pointRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -44,6 +46,13 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_ambSky, f.AmbientSky); Set(_ambEq, f.AmbientEquator); Set(_ambGround, f.AmbientGround);
         Set(_fogColor, f.FogColor); Set(_skyTop, f.SkyTop);
         Raylib.SetShaderValue(Shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _pointCount, f.Lamps.Count, ShaderUniformDataType.Int);
+        if (f.Lamps.Count > 0)
+        {
+            Raylib.SetShaderValue(Shader, _pointPos, f.Lamps.Positions, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _pointColor, f.Lamps.Colors, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _pointRange, f.Lamps.Ranges, ShaderUniformDataType.Float);
+        }
         bool shadows = shadow is { Valid: true } && f.Shadows;
         Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
         if (shadow is not null)
@@ -84,8 +93,9 @@ internal struct FrameLighting
     public Vector3 CameraPosition, SunDirection, SunColor, AmbientSky, AmbientEquator, AmbientGround, FogColor, SkyTop, SkyHorizon;
     public Vector2 FogRange;
     public bool Shadows;
+    public LampSet Lamps;
 
-    public static FrameLighting From(RenderSettings s, Light? sun, Vector3 cameraPos)
+    public static FrameLighting From(RenderSettings s, Light? sun, Vector3 cameraPos, LampSet lamps)
     {
         var f = new FrameLighting
         {
@@ -98,6 +108,7 @@ internal struct FrameLighting
             SkyTop = GlMath.Rgb(s.SkyTop),
             SkyHorizon = GlMath.Rgb(s.SkyHorizon),
             SunDirection = new Vector3(0, -1, 0),
+            Lamps = lamps,
         };
         if (sun is not null)
         {
@@ -106,5 +117,50 @@ internal struct FrameLighting
             f.Shadows = sun.Shadows && sun.Intensity > 0.01f;
         }
         return f;
+    }
+}
+
+/// <summary>
+/// The few lamps (point lights) that light this frame: the ones nearest the camera, as many as the
+/// surface program takes. The arrays are reused from frame to frame.
+/// </summary>
+internal sealed class LampSet
+{
+    public const int Max = 4;
+    public readonly Vector3[] Positions = new Vector3[Max];
+    public readonly Vector3[] Colors = new Vector3[Max];
+    public readonly float[] Ranges = new float[Max];
+    private readonly float[] _score = new float[Max];
+    public int Count;
+
+    public void Pick(List<Light> lights, Vector3 camera)
+    {
+        Count = 0;
+        foreach (var l in lights)
+        {
+            if (l.Kind != LightKind.Point || l.Intensity <= 0 || l.Range <= 0) continue;
+            var p = l.Transform.Position;
+            // Lower is better: nearer lamps first, a lamp's own reach counting in its favour.
+            float score = Vector3.Distance(p, camera) - l.Range;
+            if (score > 120) continue;
+            int slot;
+            if (Count < Max) slot = Count++;
+            else
+            {
+                slot = Worst();
+                if (score >= _score[slot]) continue;
+            }
+            Positions[slot] = p;
+            Colors[slot] = GlMath.Rgb(l.Color) * l.Intensity;
+            Ranges[slot] = l.Range;
+            _score[slot] = score;
+        }
+    }
+
+    private int Worst()
+    {
+        int w = 0;
+        for (int i = 1; i < Max; i++) if (_score[i] > _score[w]) w = i;
+        return w;
     }
 }

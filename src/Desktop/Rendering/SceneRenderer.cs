@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
+    private readonly LampSet _lamps = new();
     private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
     private long _frame;
 
@@ -99,7 +100,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         LastViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
-        var light = FrameLighting.From(settings, world.Sun, camPos);
+        _lamps.Pick(world.Lights, camPos);
+        var light = FrameLighting.From(settings, world.Sun, camPos, _lamps);
 
         // Shadow box: centred a little ahead of the camera, where the player looks.
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);

@@ -77,6 +77,10 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform float shadowTexel;
         uniform float shadowOn;
+        uniform int pointCount;
+        uniform vec3 pointPos[4];
+        uniform vec3 pointColor[4];   // colour times intensity
+        uniform float pointRange[4];
         out vec4 finalColor;
 
         // One depth test blended between the four nearest texels by the point's position among them.
@@ -127,7 +131,16 @@ internal static class Shaders
             float ndl = max(dot(n, l), 0.0);
             float sh = (shadowOn > 0.5 && receiveShadows == 1 && ndl > 0.0) ? shadowAt(fragPos, ndl) : 1.0;
             vec3 hemi = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec3 col = base.rgb * (hemi + sunColor * ndl * sh);
+            vec3 light = hemi + sunColor * ndl * sh;
+            // Lamps (headlights, street lights): a soft fall-off to nothing at their range.
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i] - fragPos;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * (att * att * max(dot(n, d / max(dist, 1e-3)), 0.0));
+            }
+            vec3 col = base.rgb * light;
 
             if (gloss > 0.0)
             {

@@ -17,8 +17,25 @@ public static class TyreModel
     public const float SlideSlip = 3.5f;
     /// <summary>Share of the peak force a fully sliding tyre keeps.</summary>
     public const float SlideShare = 0.78f;
+    /// <summary>
+    /// Slip angle (degrees) at which a tyre gives its most side force once the car is moving briskly:
+    /// at speed a tyre grips up to a slip angle rather than a fixed sliding speed, which keeps a fast
+    /// car's tail from breaking away at the first degree of slip.
+    /// </summary>
+    public const float PeakSlipAngle = 3f;
     /// <summary>Tyre friction 1 is a friction coefficient of 0.5, so the usual 2.5 grips at 1.25 g.</summary>
     public const float FrictionScale = 0.5f;
+
+    /// <summary>Sideways slip speed at which a tyre rolling at <paramref name="rollingSpeed"/> gives its most side force.</summary>
+    public static float LateralPeakSlip(float rollingSpeed) =>
+        MathF.Max(PeakSlip, MathF.Abs(rollingSpeed) * MathF.Tan(PeakSlipAngle * MathUtil.Deg2Rad));
+
+    /// <summary>
+    /// Sideways slip scaled so that the side peak falls where the lengthways peak does; the friction
+    /// curve and circle then work on one combined slip whose peak is always <see cref="PeakSlip"/>.
+    /// </summary>
+    public static float ScaledLateralSlip(float lateralSlip, float rollingSpeed) =>
+        lateralSlip * PeakSlip / LateralPeakSlip(rollingSpeed);
 
     /// <summary>Share of the peak force at a combined slip speed.</summary>
     public static float ForceShare(float slip)

@@ -443,7 +443,8 @@ public sealed class Vehicle : Component
             float vAlong = Vector3.Dot(contactVelocity, along);
             float vAcross = Vector3.Dot(contactVelocity, across);
 
-            var step = WheelDynamics.Solve(w.AngularVelocity, r, w.Inertia, driveTorque, brakeTorque, vAlong, vAcross, mu * load, dt);
+            float scaledAcross = TyreModel.ScaledLateralSlip(vAcross, vAlong);
+            var step = WheelDynamics.Solve(w.AngularVelocity, r, w.Inertia, driveTorque, brakeTorque, vAlong, scaledAcross, mu * load, dt);
 
             // Never push harder than stops the sliding in this step (no jitter at rest or at low speed).
             float fx = step.Force.X, fy = step.Force.Y;

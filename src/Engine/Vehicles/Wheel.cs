@@ -35,7 +35,10 @@ public sealed class Wheel
     public bool IsGrounded { get; internal set; }
     /// <summary>How far the spring is pressed in, 0 (full droop) to <see cref="SuspensionTravel"/>.</summary>
     public float Compression { get; internal set; }
-    /// <summary>Combined tyre slip speed in m/s (longitudinal and lateral); above about 1 the tyre skids.</summary>
+    /// <summary>
+    /// Combined tyre slip in m/s (longitudinal and lateral, the sideways part scaled to the tyre's
+    /// grip at its rolling speed): the tyre grips best at <see cref="TyreModel.PeakSlip"/> and skids above about 1.
+    /// </summary>
     public float CombinedSlip { get; internal set; }
     /// <summary>Rim speed minus ground speed along the tyre, m/s: positive spins, negative locks.</summary>
     public float LongitudinalSlip { get; internal set; }

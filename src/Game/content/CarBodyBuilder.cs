@@ -247,9 +247,9 @@ public static class CarBodyBuilder
         }
         if (d.Extras.HasFlag(CarExtras.MudFlaps))
         {
-            foreach (float az in new[] { d.FrontAxleZ, d.RearAxleZ })
+            foreach (var (az, track) in new[] { (d.FrontAxleZ, d.Dimensions.FrontTrack), (d.RearAxleZ, d.Dimensions.RearTrack) })
             foreach (float s in new[] { -1f, 1f })
-                b.Box(new Vector3(s * d.Dimensions.Track / 2, 0.22f, az - d.ArchRadius - 0.03f), new Vector3(d.Dimensions.TyreWidth + 0.04f, 0.3f, 0.02f), Color.Hex("#B8282E"));
+                b.Box(new Vector3(s * track / 2, 0.22f, az - d.ArchRadius - 0.03f), new Vector3(d.Dimensions.TyreWidth + 0.04f, 0.3f, 0.02f), Color.Hex("#B8282E"));
         }
         if (d.Extras.HasFlag(CarExtras.SideIntakes))
         {

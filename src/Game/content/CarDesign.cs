@@ -3,8 +3,12 @@ using Drivetown.Engine;
 
 namespace Drivetown.Game.Content;
 
-/// <summary>The running-gear sizes a car body is drawn around, in metres.</summary>
-public readonly record struct CarDimensions(float Wheelbase, float Track, float WheelRadius, float TyreWidth, float Length);
+/// <summary>
+/// The running-gear sizes a car body is drawn around, in metres: taken from the car's driving tune so that the
+/// wheels the physics places sit in the body's arches. The axles' middle lies <see cref="AxleOffset"/> ahead of
+/// the car's origin.
+/// </summary>
+public readonly record struct CarDimensions(float Wheelbase, float FrontTrack, float RearTrack, float WheelRadius, float TyreWidth, float Length, float AxleOffset);
 
 /// <summary>Per-car extra parts that make a silhouette its own.</summary>
 [Flags]
@@ -71,14 +75,14 @@ public sealed record CarDesign
     /// <summary>Radius of the arch cut around each wheel.</summary>
     public float ArchRadius => Dimensions.WheelRadius + 0.07f;
 
-    /// <summary>Wheel centres in the car's frame, in the vehicle's wheel-list order: front left, front right, rear left, rear right.</summary>
+    /// <summary>Wheel centres relative to the axles' middle, in the vehicle's wheel-list order: front left, front right, rear left, rear right.</summary>
     public Vector3[] WheelPositions()
     {
-        float x = Dimensions.Track / 2f, y = Dimensions.WheelRadius;
+        float xf = Dimensions.FrontTrack / 2f, xr = Dimensions.RearTrack / 2f, y = Dimensions.WheelRadius;
         return new[]
         {
-            new Vector3(-x, y, FrontAxleZ), new Vector3(x, y, FrontAxleZ),
-            new Vector3(-x, y, RearAxleZ), new Vector3(x, y, RearAxleZ),
+            new Vector3(-xf, y, FrontAxleZ), new Vector3(xf, y, FrontAxleZ),
+            new Vector3(-xr, y, RearAxleZ), new Vector3(xr, y, RearAxleZ),
         };
     }
 }

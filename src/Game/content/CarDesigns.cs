@@ -10,8 +10,12 @@ public static class CarDesigns
 
     private static Vector2 P(float z, float y) => new(z, y);
 
-    /// <summary>Wheelbase, track, wheel radius, tyre width and length of each car.</summary>
-    public static CarDimensions DimensionsOf(int car) => CarTuningSource.Dimensions(car);
+    /// <summary>Each car's running gear, from its driving tune.</summary>
+    public static CarDimensions DimensionsOf(int car)
+    {
+        var t = CarTunings.For(car);
+        return new CarDimensions(t.Wheelbase, t.FrontTrack, t.RearTrack, t.WheelRadius, t.WheelWidth, t.Length, t.AxleOffset);
+    }
 
     private static readonly CarDesign[] All =
     {

@@ -6,8 +6,8 @@ namespace Drivetown.Game.Content;
 public static partial class CarFactory
 {
     /// <summary>
-    /// The player's car: the visual car plus a rigid body with box volumes for the body and the cabin, the
-    /// vehicle with its four wheels, its input, tyre effects, sound and pause switch, and the game's crash and
+    /// The player's car: the visual car equipped by the vehicle platform with the car's driving tune (rigid body,
+    /// volume, vehicle with its four wheels, input, tyre effects, sound, pause switch) and the game's crash and
     /// drift components. The root is tagged "Player"; a child trigger volume tagged "PlayerCol" detects the
     /// level's checkpoints and zones.
     /// </summary>
@@ -15,50 +15,13 @@ public static partial class CarFactory
     {
         var visual = BuildVisual(rt, car, parent, name);
         var root = visual.Root;
-        var d = visual.Design;
         root.Tag = "Player";
+        visual.RideOn(PlayerCarSetup.EquipPlayerCar(root, car));
 
-        var chassis = CarTuningSource.Chassis(car);
-        var body = root.AddComponent<Rigidbody>();
-        body.Mass = chassis.Mass;
-        body.CenterOfMass = chassis.CenterOfMass;
-        body.LinearDamping = 0.01f;
-        body.ContinuousCollision = true;
-
-        foreach (var (center, size) in BodyVolumes(d))
-        {
-            var box = root.AddComponent<BoxCollider>();
-            box.Center = center;
-            box.Size = size;
-            box.Friction = 0.3f;
-        }
-
-        var vehicle = root.AddComponent<Vehicle>();
-        var positions = WheelPositions(car);
-        for (int w = 0; w < 4; w++)
-        {
-            bool front = w < 2;
-            vehicle.Wheels.Add(new Wheel
-            {
-                Visual = visual.Wheels[w],
-                LocalPosition = positions[w],
-                Radius = d.Dimensions.WheelRadius,
-                IsDriven = front ? chassis.FrontDriven : chassis.RearDriven,
-                Steers = front,
-                HasHandbrake = !front,
-            });
-        }
-        root.AddComponent<VehicleInput>();
-        root.AddComponent<TireEffects>();
-        root.AddComponent<VehicleSound>();
-        root.AddComponent<VehiclePause>();
-        root.AddComponent<EnvironmentHit>();
-        root.AddComponent<DriftScore>();
-
-        // The trigger volume wraps the whole car a little loosely so that zones notice it before the paint touches.
+        // The trigger wraps the whole car a little loosely so that zones notice it before the paint touches.
         var col = rt.CreateObject("PlayerCol", root);
         col.Tag = "PlayerCol";
-        var (min, max) = Footprint(d);
+        var (min, max) = Footprint(visual.Design);
         var trigger = col.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = (min + max) / 2f;

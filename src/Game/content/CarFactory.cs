@@ -12,8 +12,8 @@ public static partial class CarFactory
 {
     public static readonly Color HeadlightColor = Color.Hex("#FFF4DC");
 
-    /// <summary>Where the body's middle sits relative to the axles' middle: the model is shifted so its footprint is centred.</summary>
-    public static float BodyShift(CarDesign d) => -(d.FrontZ + d.RearZ) / 2f;
+    /// <summary>How far the model is moved forward from its design frame (axles' middle at zero) into the car's frame.</summary>
+    public static float BodyShift(CarDesign d) => d.Dimensions.AxleOffset;
 
     /// <summary>Wheel centres at rest in the car's frame, in wheel-list order (front left, front right, rear left, rear right).</summary>
     public static Vector3[] WheelPositions(int car)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drivetown.Engine;
 
 namespace Drivetown.Game.Content;
@@ -31,6 +32,21 @@ public sealed record CarVisual(
 
     /// <summary>The look a car has from the factory: its own rim set, the factory lip and the factory paint.</summary>
     public void ShowFactoryParts() => ShowParts(CarNumber, 0, 0);
+
+    /// <summary>
+    /// Hangs the wheel looks on the vehicle's own wheel objects, which the vehicle steers, spins and moves with
+    /// the suspension (the wheel list's order is the same: front left, front right, rear left, rear right).
+    /// </summary>
+    public void RideOn(Vehicle vehicle)
+    {
+        for (int w = 0; w < vehicle.Wheels.Count && w < Wheels.Count; w++)
+        {
+            if (vehicle.Wheels[w].Visual is not { } spun) continue;
+            Wheels[w].SetParent(spun);
+            Wheels[w].LocalPosition = Vector3.Zero;
+            Wheels[w].LocalRotation = Quaternion.Identity;
+        }
+    }
 
     public void SetHeadlights(bool on)
     {

@@ -11,6 +11,11 @@ public static class GameLaunch
     public static void Start(Runtime runtime, GameOptions options)
     {
         Outcome = null;
+        if (options.Preview is not null)
+        {
+            Content.ContentPreview.Build(runtime, options.Preview);
+            return;
+        }
         var prefs = runtime.Prefs;
         if (options.Level is int level)
         {

@@ -16,6 +16,8 @@ public sealed class GameOptions
     public bool ExitOnOutcome { get; private set; }
     /// <summary>Traffic on ("traffic"), off ("free") or as the level scene sets it (null).</summary>
     public string? Traffic { get; private set; }
+    /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
+    public string? Preview { get; private set; }
 
     public static string Usage =>
         "  --level N            start level N (0-34) directly\n" +
@@ -24,7 +26,8 @@ public sealed class GameOptions
         "  --autopilot          the autopilot drives the level (watch how it is done)\n" +
         "  --exit-on-outcome    quit at the first outcome panel; prints \"won\" or \"lost\" last\n" +
         "  --headless           run without a window or sound, as fast as the machine allows\n" +
-        "  --seconds S          stop after S seconds of game time\n";
+        "  --seconds S          stop after S seconds of game time\n" +
+        Content.ContentPreview.Usage;
 
     /// <summary>
     /// Takes the switches this class knows out of <paramref name="args"/>; the rest stays for the caller.
@@ -66,6 +69,14 @@ public sealed class GameOptions
                     string? v = Value();
                     if (v is not ("on" or "off")) return "--traffic needs on or off";
                     options.Traffic = v == "on" ? Keys.ModeTraffic : Keys.ModeFree;
+                    break;
+                }
+                case "--preview":
+                {
+                    string? v = Value();
+                    if (v is null) return "--preview needs what to show: cars, car:N, props or city:X,Z,HEADING";
+                    if (Content.ContentPreview.Validate(v) is string error) return error;
+                    options.Preview = v;
                     break;
                 }
                 case "--free-drive": options.FreeDrive = true; break;

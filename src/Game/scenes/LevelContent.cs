@@ -20,7 +20,7 @@ public sealed class LevelWorld
 /// </summary>
 public static class LevelContent
 {
-    public static AudioClip? TickSound => null;
+    public static AudioClip? TickSound => Sounds.RewardTick;
 
     public static LevelWorld BuildWorld(Runtime rt)
     {

@@ -25,7 +25,9 @@ public static class MenuScene
         var musicSource = music.AddComponent<AudioSource>();
         musicSource.Loop = true;
         musicSource.PlayOnAwake = true;
+        musicSource.Clip = Content.Sounds.MenuMusicLoop;
         var clickSource = rt.CreateObject("Button Sound").AddComponent<AudioSource>();
+        clickSource.Clip = Content.Sounds.ButtonClick;
 
         var cameraObj = rt.CreateObject("Menu Camera");
         cameraObj.Tag = SceneTags.MainCamera;

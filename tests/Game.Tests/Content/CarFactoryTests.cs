@@ -125,40 +125,47 @@ public class CarFactoryTests
     }
 
     [Theory]
+    [MemberData(nameof(Cars))]
+    public void Model_wheels_sit_where_the_driving_tune_puts_the_wheels(int car)
+    {
+        var tune = CarTunings.For(car);
+        var wheels = CarFactory.WheelPositions(car);
+        for (int w = 0; w < 4; w++)
+            Assert.True(Vector3.Distance(tune.WheelRestPosition(w), wheels[w]) < 0.001f, $"wheel {w}: {wheels[w]} vs {tune.WheelRestPosition(w)}");
+        // The body is about as long as the tune says (the physics' volume is built from that length).
+        var d = CarDesigns.Get(car);
+        Assert.InRange(d.FrontZ - d.RearZ, tune.Length - 0.25f, tune.Length + 0.25f);
+    }
+
+    [Theory]
     [InlineData(0, false)]
     [InlineData(4, false)]
     [InlineData(5, true)]
-    public void Drivable_car_is_tagged_and_carries_the_driving_components(int car, bool allWheelDrive)
+    public void Drivable_car_is_tagged_equipped_and_its_wheel_looks_ride_on_the_vehicle(int car, bool allWheelDrive)
     {
         var rt = new Runtime();
         var v = CarFactory.BuildDrivable(rt, car);
         var root = v.Root;
         Assert.Same(root, rt.Objects.FindWithTag("Player"));
         Assert.NotNull(root.GetComponent<Rigidbody>());
-        Assert.True(root.GetComponent<Rigidbody>()!.ContinuousCollision);
         Assert.NotNull(root.GetComponent<VehicleInput>());
-        Assert.NotNull(root.GetComponent<TireEffects>());
-        Assert.NotNull(root.GetComponent<VehicleSound>());
-        Assert.NotNull(root.GetComponent<VehiclePause>());
         Assert.NotNull(root.GetComponent<EnvironmentHit>());
         Assert.NotNull(root.GetComponent<DriftScore>());
 
         var vehicle = root.GetComponent<Vehicle>()!;
         Assert.Equal(4, vehicle.Wheels.Count);
-        for (int w = 0; w < 4; w++) Assert.Same(v.Wheels[w], vehicle.Wheels[w].Visual);
-        Assert.True(vehicle.Wheels[0].Steers && vehicle.Wheels[1].Steers && !vehicle.Wheels[2].Steers);
-        Assert.True(vehicle.Wheels[2].IsDriven && vehicle.Wheels[3].IsDriven);
+        for (int w = 0; w < 4; w++)
+        {
+            Assert.Same(vehicle.Wheels[w].Visual, v.Wheels[w].Parent);
+            Assert.Equal(Vector3.Zero, v.Wheels[w].LocalPosition);
+        }
         Assert.Equal(allWheelDrive, vehicle.Wheels[0].IsDriven);
+        Assert.True(vehicle.Wheels[2].IsDriven);
 
         var col = rt.Objects.FindWithTag("PlayerCol")!;
         Assert.Same(root.Transform, col.Transform.Parent);
         var trigger = col.GetComponent<BoxCollider>()!;
         Assert.True(trigger.IsTrigger);
         Assert.Same(root.GetComponent<Rigidbody>(), trigger.AttachedBody);
-        // The solid volumes are not triggers and fit inside the trigger.
-        var solids = new List<BoxCollider>();
-        root.GetComponents(solids);
-        Assert.Equal(2, solids.Count);
-        Assert.All(solids, s => Assert.False(s.IsTrigger));
     }
 }

@@ -48,6 +48,33 @@ public class CarHandlingTests
         Assert.Equal(2, Array.IndexOf(launches, launches.MaxBy(l => l.TimeTo30)));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void Every_car_swerves_at_speed_on_the_keyboard_and_settles_on_its_new_line(int car)
+    {
+        var rig = Rig(car);
+        rig.Drive(1);
+        float target = MathF.Min(0.9f * CarTunings.For(car).TopSpeed, 50f);
+        Assert.True(rig.Runner.RunUntil(() => rig.Vehicle.Speed >= target, 40));
+        foreach (float steer in new[] { -1f, 1f, 1f, -1f })
+        {
+            rig.Drive(0.5f, steer);
+            rig.Run(0.4f);
+        }
+        rig.Drive(0.5f, 0);
+        rig.Run(2f);
+        var local = rig.Car.Transform.InverseTransformDirection(rig.Body.Velocity);
+        Assert.InRange(MathF.Abs(MathF.Atan2(local.X, local.Z) * MathUtil.Rad2Deg), 0f, 1.5f);
+        Assert.InRange(MathF.Abs(rig.Body.AngularVelocity.Y), 0f, 0.05f);
+        Assert.True(rig.Upright > 0.99f && rig.Vehicle.Speed > target * 0.85f);
+    }
+
     [Fact]
     public void Parking_force_gives_a_slow_car_and_the_stunt_boost_a_quick_one_on_every_car()
     {
