@@ -24,7 +24,22 @@ public static partial class CarFactory
     }
 
     /// <summary>The visual car: body (tagged "Body", paint as its main texture), glass, trim, lamps, wheels with every rim set, spoilers.</summary>
-    public static CarVisual BuildVisual(Runtime rt, int car, Transform? parent = null, string? name = null)
+    public static CarVisual BuildVisual(Runtime rt, int car, Transform? parent = null, string? name = null) =>
+        Build(rt, car, parent, name, fixedLook: null);
+
+    /// <summary>
+    /// A car that is not the player's (traffic, the city's parked cars): its body is not tagged "Body", so the
+    /// player's paint can never land on it, and only the given rim set and spoiler are built, already shown
+    /// (the visual's rim and spoiler lists hold just those).
+    /// </summary>
+    public static CarVisual BuildOtherCar(Runtime rt, int car, int rimSet, int spoiler, int paint, Transform? parent = null, string? name = null)
+    {
+        var v = Build(rt, car, parent, name, fixedLook: (Math.Clamp(rimSet, 0, RimStyles.Count - 1), Math.Clamp(spoiler, 0, SpoilerStyles.Count - 1)));
+        v.ShowParts(0, 0, paint);
+        return v;
+    }
+
+    private static CarVisual Build(Runtime rt, int car, Transform? parent, string? name, (int Rims, int Spoiler)? fixedLook)
     {
         var d = CarDesigns.Get(car);
         var meshes = CarAssets.MeshesOf(car);
@@ -33,7 +48,9 @@ public static partial class CarFactory
 
         var root = rt.CreateObject(name ?? $"Car {car}", parent);
         var body = Part(rt, root, "Body", meshes.Body, new Material { MainTexture = paints.textures[0], Gloss = 0.55f }, shift);
-        body.Tag = "Body";
+        if (fixedLook is null) body.Tag = "Body";
+        var rimChoices = fixedLook is { } look ? new[] { look.Rims } : Enumerable.Range(0, RimStyles.Count).ToArray();
+        var spoilerChoices = fixedLook is { } look2 ? new[] { look2.Spoiler } : Enumerable.Range(0, SpoilerStyles.Count).ToArray();
         Part(rt, root, "Glass", meshes.Glass, new Material { Gloss = 0.9f }, shift);
         Part(rt, root, "Trim", meshes.Trim, new Material { Gloss = 0.25f }, shift);
         Part(rt, root, "Tail Lights", meshes.TailLights, new Material { Emission = Color.Hex("#D8232A") * 0.7f, Gloss = 0.6f }, shift).GetComponent<MeshRenderer>()!.CastShadows = false;
@@ -61,7 +78,7 @@ public static partial class CarFactory
         }
 
         var spoilers = new List<SceneObject>();
-        for (int s = 0; s < SpoilerStyles.Count; s++)
+        foreach (int s in spoilerChoices)
         {
             var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(car, s), new Material { Gloss = 0.35f }, shift);
             sp.SetActive(false);
@@ -69,7 +86,7 @@ public static partial class CarFactory
         }
 
         var wheels = new List<Transform>();
-        var rimObjects = new SceneObject[RimStyles.Count, 4];
+        var rimObjects = new SceneObject[rimChoices.Length, 4];
         string[] wheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
         var positions = d.WheelPositions();
         var rimScale = new Vector3(d.Dimensions.TyreWidth, d.Dimensions.WheelRadius, d.Dimensions.WheelRadius);
@@ -77,20 +94,21 @@ public static partial class CarFactory
         {
             var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift);
             bool left = w % 2 == 0;
-            for (int r = 0; r < RimStyles.Count; r++)
+            for (int k = 0; k < rimChoices.Length; k++)
             {
+                int r = rimChoices[k];
                 var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero);
                 rim.Transform.LocalScale = rimScale;
                 // Rims are drawn facing +X: turn the left ones round to face outwards.
                 if (left) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                 rim.SetActive(false);
-                rimObjects[r, w] = rim;
+                rimObjects[k, w] = rim;
             }
             wheels.Add(wheel.Transform);
         }
         var rimSets = new List<Rims>();
-        for (int r = 0; r < RimStyles.Count; r++)
-            rimSets.Add(new Rims { R1 = rimObjects[r, 0], R2 = rimObjects[r, 1], R3 = rimObjects[r, 2], R4 = rimObjects[r, 3] });
+        for (int k = 0; k < rimChoices.Length; k++)
+            rimSets.Add(new Rims { R1 = rimObjects[k, 0], R2 = rimObjects[k, 1], R3 = rimObjects[k, 2], R4 = rimObjects[k, 3] });
 
         return new CarVisual(car, root, body, rimSets, spoilers, paints, headlights, wheels, d);
     }

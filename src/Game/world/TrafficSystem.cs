@@ -57,8 +57,8 @@ public sealed class TrafficSystem : Component
     {
         var here = lane.Points[index];
         var next = lane.Points[(index + 1) % lane.Points.Count];
-        var visual = CarFactory.BuildVisual(Runtime, model, Transform, $"Traffic Car {_cars.Count}");
-        visual.ShowParts(model, random.Next(2), random.Next(visual.Paints.textures.Count));
+        // Not the player's car: its body must not carry the "Body" tag the player's paint looks for.
+        var visual = CarFactory.BuildOtherCar(Runtime, model, model, random.Next(2), random.Next(PaintStyles.PerCar), Transform, $"Traffic Car {_cars.Count}");
         var car = visual.Root;
         car.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), MathUtil.LookRotation(next - here, Vector3.UnitY));
         Scenes.LevelContent.FitWheels(visual, PlayerCarSetup.EquipTrafficCar(car, model));

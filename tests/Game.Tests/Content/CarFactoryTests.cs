@@ -112,6 +112,24 @@ public class CarFactoryTests
         Assert.Same(v.Paints.textures[5], v.BodyRenderer.Material.MainTexture);
     }
 
+    [Fact]
+    public void Other_cars_carry_only_their_own_look_and_never_the_body_tag()
+    {
+        var rt = new Runtime();
+        var traffic = CarFactory.BuildOtherCar(rt, 2, rimSet: 5, spoiler: 1, paint: 3);
+        var player = CarFactory.BuildVisual(rt, 0);
+        var moreTraffic = CarFactory.BuildOtherCar(rt, 6, rimSet: 6, spoiler: 0, paint: 1);
+        // The player's paint goes to the shown object tagged "Body": that must be the player's car whatever order they were built in.
+        Assert.Same(player.Body, rt.Objects.FindWithTag("Body"));
+        Assert.NotEqual("Body", traffic.Body.Tag);
+        Assert.NotEqual("Body", moreTraffic.Body.Tag);
+        Assert.Single(traffic.RimSets);
+        Assert.Single(traffic.Spoilers);
+        Assert.True(traffic.RimSets[0].R3.ActiveSelf && traffic.Spoilers[0].ActiveSelf);
+        Assert.Equal("Rim 5", traffic.RimSets[0].R1.Name);
+        Assert.Same(traffic.Paints.textures[3], traffic.BodyRenderer.Material.MainTexture);
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void Factory_paint_is_the_factory_colour_and_every_paint_is_different(int car)
