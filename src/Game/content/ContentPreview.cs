@@ -134,8 +134,7 @@ public static class ContentPreview
         int paint = n.Length > 1 ? (int)n[1] : 0, rims = n.Length > 2 ? (int)n[2] : car, spoiler = n.Length > 3 ? (int)n[3] : 0;
         v.ShowParts(Math.Clamp(rims, 0, v.RimSets.Count - 1), Math.Clamp(spoiler, 0, v.Spoilers.Count - 1), paint);
         v.SetHeadlights(n.Length > 4 && n[4] > 0);
-        v.Root.Transform.Rotation = MathUtil.FromEulerDegrees(0, 35, 0);
-        Camera(rt, new Vector3(3.2f, 1.9f, 6.2f), new Vector3(0, 0.6f, 0), 40);
+        Camera(rt, new Vector3(5.4f, 1.7f, 3.9f), new Vector3(0, 0.55f, 0.2f), 42);
     }
 
     private static void PropsRow(Runtime rt)

@@ -11,8 +11,9 @@ public static partial class LevelBuilder
     private static (List<SceneObject> Gates, SceneObject Finish) BuildRadarCourse(Runtime rt, SceneObject group,
         SceneObject hud, LevelDesign d, RadarCourse course, LevelWiring w)
     {
-        var total = Label(hud, "Radar Total", "", TopLeft, new Vector2(190, 140), new Vector2(360, 32), 22, UiPalette.Text, TextAlign.Left);
-        var target = Label(hud, "Radar Target", "", TopLeft, new Vector2(190, 172), new Vector2(360, 32), 22, UiPalette.Accent, TextAlign.Left);
+        var board = Panel(hud, "Radar Board", TopLeft, new Vector2(200, 172), new Vector2(360, 68), UiPalette.Panel, 14);
+        var total = Label(board, "Radar Total", "", Top, new Vector2(0, 18), new Vector2(340, 30), 20, UiPalette.Text);
+        var target = Label(board, "Radar Target", "", Bottom, new Vector2(0, -18), new Vector2(340, 30), 20, UiPalette.Accent);
         // The capture popup carries the delayed switch-off: it hides itself a second after each capture.
         var popup = Label(hud, "Radar Popup", "", Top, new Vector2(0, 170), new Vector2(640, 60), 40, UiPalette.Accent, bold: true);
         popup.Object.AddComponent<off>();

@@ -23,7 +23,8 @@ public static partial class LevelBuilder
         var hud = Layer(rt, "Level HUD", 20, group);
         var clockPanel = Panel(hud, "Clock", TopLeft, new Vector2(120, 48), new Vector2(200, 64), UiPalette.Panel, 20);
         var clock = Label(clockPanel, "Time", "", Middle, Vector2.Zero, new Vector2(190, 56), 36, UiPalette.Text, bold: true);
-        var counterLabel = Label(hud, "Counter", "", TopLeft, new Vector2(150, 106), new Vector2(280, 36), 22, UiPalette.TextDim, TextAlign.Left);
+        var counterPanel = Panel(hud, "Counter Panel", TopLeft, new Vector2(150, 110), new Vector2(260, 40), UiPalette.Panel, 14);
+        var counterLabel = Label(counterPanel, "Counter", "", Middle, Vector2.Zero, new Vector2(250, 34), 20, UiPalette.Text);
         var banner = Panel(hud, "Banner", Top, new Vector2(0, 250), new Vector2(640, 110), UiPalette.Panel, 24);
         Label(banner, "Name", d.Name, Top, new Vector2(0, 32), new Vector2(620, 48), 38, UiPalette.Accent, bold: true);
         Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -28), new Vector2(620, 36), 22, UiPalette.Text);
@@ -48,7 +49,7 @@ public static partial class LevelBuilder
         var counter = rt.CreateObject("Counter", group).AddComponent<PointCalculator>();
         counter.Total = gates.Count(g => g.GetComponent<speedRadar>() is null);
         if (d.Shooting is null) counter.Text = counterLabel;
-        if (counter.Total == 0 && d.Shooting is null) counterLabel.Object.SetActive(false);
+        if (counter.Total == 0 && d.Shooting is null) counterPanel.SetActive(false);
 
         foreach (var p in d.Props) LevelVisuals.Prop(rt, group, p);
 
