@@ -48,23 +48,13 @@ public static class LevelContent
     /// </summary>
     public static SceneObject BuildPlayerCar(Runtime rt, int car, SceneObject parent, Pose start)
     {
-        var visual = CarFactory.BuildVisual(rt, car, parent.Transform, $"Car {car}");
+        var visual = CarFactory.BuildDrivable(rt, car, parent.Transform, $"Car {car}");
         var root = visual.Root;
-        root.Tag = SceneTags.Player;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
-        FitWheels(visual, PlayerCarSetup.EquipPlayerCar(root, car));
-
-        var col = rt.CreateObject("PlayerCol", root);
-        col.Tag = SceneTags.PlayerCol;
-        var (min, max) = CarFactory.Footprint(visual.Design);
-        var trigger = col.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Center = (min + max) / 2f;
-        trigger.Size = max - min + new Vector3(0.1f, 0.1f, 0.1f);
 
         // The shooting levels' gun: on the bonnet's nose, firing straight ahead at crate height.
         var gun = rt.CreateObject("Gun", root);
-        gun.Transform.LocalPosition = new Vector3(0, 1.0f, max.Z + 0.6f);
+        gun.Transform.LocalPosition = new Vector3(0, 1.0f, CarFactory.Footprint(visual.Design).Max.Z + 0.6f);
         gun.AddComponent<BulletEmitter>().Bullet = BulletTemplate;
 
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
@@ -105,18 +95,6 @@ public static class LevelContent
 
     public const float BulletRadius = 0.12f, BulletMass = 0.5f;
     private static Mesh? _bulletMesh;
-
-    /// <summary>The platform turns and spins its own wheel objects; the car's wheel looks ride on them.</summary>
-    public static void FitWheels(CarVisual visual, Vehicle vehicle)
-    {
-        for (int w = 0; w < vehicle.Wheels.Count && w < visual.Wheels.Count; w++)
-        {
-            if (vehicle.Wheels[w].Visual is not { } spun) continue;
-            visual.Wheels[w].SetParent(spun);
-            visual.Wheels[w].LocalPosition = Vector3.Zero;
-            visual.Wheels[w].LocalRotation = Quaternion.Identity;
-        }
-    }
 
     public static SceneObject BuildIndicator(Runtime rt)
     {

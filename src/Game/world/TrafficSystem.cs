@@ -61,7 +61,7 @@ public sealed class TrafficSystem : Component
         var visual = CarFactory.BuildOtherCar(Runtime, model, model, random.Next(2), random.Next(PaintStyles.PerCar), Transform, $"Traffic Car {_cars.Count}");
         var car = visual.Root;
         car.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), MathUtil.LookRotation(next - here, Vector3.UnitY));
-        Scenes.LevelContent.FitWheels(visual, PlayerCarSetup.EquipTrafficCar(car, model));
+        visual.RideOn(PlayerCarSetup.EquipTrafficCar(car, model));
         var driver = car.AddComponent<Autopilot>();
         var path = new List<Vector3>(lane.Points.Count);
         for (int i = 0; i < lane.Points.Count; i++) path.Add(lane.Points[(index + i) % lane.Points.Count]);
