@@ -52,10 +52,11 @@ public class VehicleStepBenchmark
                 var b = rt.CreateObject($"building {x},{z}").At(new Vector3(-95f + x * 10f, 4f, -95f + z * 10f));
                 b.AddComponent<BoxCollider>().Size = new Vector3(4f, 8f, 4f);
             }
-        // Streets run along multiples of 10 m; each car laps its own block of 2 x 2 buildings.
+        // Streets run along multiples of 10 m; each car laps its own block of 2 x 2 buildings, and no two
+        // blocks share a street, so the cars drive without touching (contacts are the physics' own cost).
         for (int i = 0; i < 21; i++)
         {
-            float x0 = -80f + (i % 7) * 20f, z0 = -60f + (i / 7) * 40f;
+            float x0 = -90f + (i % 5) * 40f, z0 = -90f + (i / 5) * 40f;
             var car = rt.CreateObject(i == 0 ? "player" : "traffic " + i);
             car.Transform.Position = new Vector3(x0, 0.05f, z0 + 2f);
             if (i == 0)

@@ -22,7 +22,7 @@ public sealed class TireEffects : Component
     private Vehicle? _vehicle;
     private float[] _timeSinceUpdate = Array.Empty<float>();
     private bool[] _leftMark = Array.Empty<bool>();
-    private SceneObject? _marksObject, _smokeObject;
+    private SceneObject? _marksObject;
     private float _smokeCredit;
 
     public float UpdateInterval { get; set; } = 0.02f;
@@ -36,7 +36,8 @@ public sealed class TireEffects : Component
 
     public Vehicle? Vehicle => _vehicle;
     public TireMarkMesh? Marks { get; private set; }
-    public TireSmoke? Smoke { get; private set; }
+    /// <summary>The tyre smoke: puffs emitted at skidding contact patches (drawn by the renderer's particle pass).</summary>
+    public ParticleEmitter? Smoke { get; private set; }
 
     /// <summary>Seconds since wheel n's last regular tyre-mark update (grown only in frames between marks).</summary>
     public float TimeSinceUpdate(int wheel) => _timeSinceUpdate[wheel];
@@ -57,15 +58,22 @@ public sealed class TireEffects : Component
         }
         if (DrawSmoke)
         {
-            Smoke = new TireSmoke();
-            _smokeObject = CreateEffectObject("Tyre smoke", Smoke.Mesh, new Color(0.92f, 0.92f, 0.94f, 0.8f));
+            Smoke = Runtime.CreateObject("Tyre smoke", Transform).AddComponent<ParticleEmitter>();
+            Smoke.StartColor = new Color(0.93f, 0.93f, 0.95f, 0.5f);
+            Smoke.EndColor = new Color(0.95f, 0.95f, 0.96f, 0f);
+            Smoke.StartSize = 0.5f;
+            Smoke.EndSize = 3f;
+            Smoke.Lifetime = 1.4f;
+            Smoke.Spread = 0.5f;
+            Smoke.Acceleration = new Vector3(0, 0.4f, 0);
+            Smoke.Drag = 1.2f;
+            Smoke.MaxParticles = 160;
         }
     }
 
     protected internal override void OnDestroy()
     {
         if (_marksObject is not null) Destroy(_marksObject);
-        if (_smokeObject is not null) Destroy(_smokeObject);
     }
 
     protected internal override void Update()
@@ -75,11 +83,7 @@ public sealed class TireEffects : Component
         if (dt <= 0) return;
         foreach (var l in Listeners) l.OnFrameStart(this);
         var vehicle = _vehicle;
-        if (vehicle is null || vehicle.IsPaused)
-        {
-            Smoke?.Step(dt);
-            return;
-        }
+        if (vehicle is null || vehicle.IsPaused) return;
         var wheels = vehicle.Wheels;
         EnsureWheels(wheels.Count);
 
@@ -134,6 +138,7 @@ public sealed class TireEffects : Component
     {
         var smoke = Smoke;
         if (smoke is null) return;
+        var carVelocity = vehicle.Body?.Velocity ?? Vector3.Zero;
         foreach (var w in vehicle.Wheels)
         {
             if (!w.IsGrounded || w.CombinedSlip < SmokeSlip) continue;
@@ -143,10 +148,10 @@ public sealed class TireEffects : Component
             while (_smokeCredit >= 1f)
             {
                 _smokeCredit -= 1f;
-                smoke.Emit(w.ContactPoint, vehicle.Body?.Velocity ?? Vector3.Zero, 0.3f + strength);
+                // Puffs start with a little of the car's motion and hang in the air behind it.
+                smoke.EmitAt(w.ContactPoint + new Vector3(0, 0.2f, 0), carVelocity * 0.2f + new Vector3(0, 0.6f, 0));
             }
         }
-        smoke.Step(dt);
     }
 
     private void EnsureWheels(int n)

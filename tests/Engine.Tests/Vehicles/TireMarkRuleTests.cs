@@ -147,14 +147,16 @@ public class TireMarkRuleTests
     }
 
     [Fact]
-    public void Skidding_wheels_draw_marks_and_rolling_ones_do_not()
+    public void Skidding_wheels_draw_marks_and_smoke_and_rolling_ones_do_not()
     {
         var rig = new Rig();
         rig.Frames(10);
         Assert.Equal(0, rig.Effects.Marks!.SegmentsDrawn);
+        Assert.Equal(0, rig.Effects.Smoke!.Count);
         rig.Skid(2, 3);
         rig.Frames(20);
         Assert.InRange(rig.Effects.Marks.SegmentsDrawn, 15, 25);
+        Assert.True(rig.Effects.Smoke.Count > 5, "skidding tyres smoke");
         Assert.True(rig.Effects.MarkIntensity(rig.Vehicle.Wheels[2], 3000) > 0.5f);
     }
 }
