@@ -81,7 +81,11 @@ public static class LevelVisuals
             case PropBehaviour.Vanishing: o.AddComponent<Col>(); break;
             case PropBehaviour.Ghost: o.AddComponent<ConvertTrigger>(); break;
             case PropBehaviour.Fatal: o.AddComponent<Death>(); break;
-            case PropBehaviour.Ignored: o.Tag = SceneTags.Ignore; break;
+            case PropBehaviour.Ignored:
+                o.Tag = SceneTags.Ignore;
+                // A cone is light: a car that touches one knocks it aside instead of stopping dead.
+                if (p.Kind == PropKind.Cone) o.AddComponent<Rigidbody>().Mass = 3f;
+                break;
         }
         return o;
     }
