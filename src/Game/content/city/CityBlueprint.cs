@@ -28,21 +28,39 @@ internal sealed class CityBlueprint
         var water = CityWater.All();
         var holes = water.Where(w => w.Name.StartsWith("Stunt", StringComparison.Ordinal)).Select(w => w.Area).ToList();
 
-        var pavementGaps = new List<Area>();
+        var layBys = LayBys.Plan(net);
+        var pavementGaps = layBys.Select(l => l.Band).ToList();
         RoadSurfaces.Build(draft, net, seed + 1);
         Pavements.Build(draft, net, pavementGaps);
+        LayBys.Build(draft, layBys, new Random(seed + 8), anchors);
         var courtyardTrees = new List<Vector3>();
         Downtown.Build(draft, net, seed + 2, courtyardTrees);
         var treeRng = new Random(seed + 3);
         foreach (var t in courtyardTrees) StreetFurniture.Tree(draft, new Vector2(t.X, t.Z), treeRng, street: true);
 
-        var covered = new List<Area> { RoadNetwork.Inflate(CityPlan.Downtown, 6.5f) };
+        OldTown.Build(draft, net, new Random(seed + 10), anchors);
+        DriftLot.Build(draft, new Random(seed + 11), anchors);
+        CarPark.Build(draft, new Random(seed + 12), anchors);
+        DepotYard.Build(draft, new Random(seed + 13), anchors);
+        StuntPark.Build(draft, new Random(seed + 14), anchors);
+        Harbour.Build(draft, new Random(seed + 15), anchors);
+        Parks.Build(draft, net, new Random(seed + 16));
+
+        var districts = new[] { CityPlan.OldTown, CityPlan.DriftLot, CityPlan.CarPark, CityPlan.DepotYard, CityPlan.StuntPark };
+        var builtUp = new List<Area> { RoadNetwork.Inflate(CityPlan.Downtown, 12) };
+        builtUp.AddRange(districts.Select(d => RoadNetwork.Inflate(d, 6)));
+        builtUp.AddRange(CityPlan.Parks.Select(p => RoadNetwork.Inflate(p, 2)));
+        builtUp.Add(new Area(Harbour.QuayInner - 20, -CityPlan.WorldHalf, CityPlan.WorldHalf, CityPlan.WorldHalf));
+        Suburbs.Build(draft, net, new Random(seed + 17), builtUp);
+
+        var covered = new List<Area> { RoadNetwork.Inflate(CityPlan.Downtown, 6.5f), CityPlan.DriftLot, CityPlan.DepotYard, CityPlan.OldTown };
         Ground.Build(draft, seed + 4, covered, holes);
         Ground.Colliders(draft, holes);
         CityWater.Build(draft, seed + 5);
         Boundary.Build(draft, seed + 6);
 
-        var keepOut = new List<Area>(holes) { CityPlan.OldTown, CityPlan.DriftLot, CityPlan.CarPark, CityPlan.DepotYard, CityPlan.StuntPark };
+        var keepOut = new List<Area>(holes) { new(Harbour.QuayInner, -CityPlan.WorldHalf, CityPlan.WorldHalf, CityPlan.WorldHalf) };
+        keepOut.AddRange(districts);
         StreetFurniture.Build(draft, net, seed + 7, keepOut, pavementGaps);
 
         return new CityBlueprint

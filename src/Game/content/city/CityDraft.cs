@@ -28,9 +28,21 @@ public readonly record struct CityBox(string Kind, Vector3 Center, Vector3 Size,
     /// <summary>Distance on the ground from a point to the box's footprint (0 inside).</summary>
     public float DistanceOnGround(Vector2 p)
     {
+        if (Vector3.Transform(Vector3.UnitY, Rotation).Y < 0.999f)
+        {
+            // Tipped boxes (ramps, curved walls): the bounding rectangle of their corners seen from above.
+            var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+            var half = Size / 2;
+            for (int k = 0; k < 8; k++)
+            {
+                var c = Center + Vector3.Transform(new Vector3((k & 1) == 0 ? -half.X : half.X, (k & 2) == 0 ? -half.Y : half.Y, (k & 4) == 0 ? -half.Z : half.Z), Rotation);
+                min = Vector2.Min(min, new Vector2(c.X, c.Z)); max = Vector2.Max(max, new Vector2(c.X, c.Z));
+            }
+            var d = Vector2.Max(Vector2.Max(min - p, p - max), Vector2.Zero);
+            return d.Length();
+        }
         var inv = Quaternion.Inverse(Rotation);
         var local = Vector3.Transform(new Vector3(p.X - Center.X, 0, p.Y - Center.Z), inv);
-        // Tilted boxes (ramps) project longer than their size along the tilt; the size is a fair bound.
         float dx = MathF.Max(0, MathF.Abs(local.X) - Size.X / 2);
         float dz = MathF.Max(0, MathF.Abs(local.Z) - Size.Z / 2);
         return MathF.Sqrt(dx * dx + dz * dz);

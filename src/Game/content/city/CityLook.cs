@@ -16,9 +16,10 @@ public static class CityLook
         var s = rt.System<RenderSettings>();
         s.SkyTop = SkyTop;
         s.SkyHorizon = SkyHorizon;
-        s.AmbientSky = Color.Hex("#9DB4CF");
-        s.AmbientEquator = Color.Hex("#A9A59A");
-        s.AmbientGround = Color.Hex("#6B6250");
+        // The sun does most of the work; the ambient keeps shaded walls readable without washing out the ground.
+        s.AmbientSky = Color.Hex("#72839B");
+        s.AmbientEquator = Color.Hex("#86827A");
+        s.AmbientGround = Color.Hex("#544D40");
         s.Fog = true;
         s.FogColor = Haze;
         s.FogStart = 220f;

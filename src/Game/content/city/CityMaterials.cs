@@ -19,13 +19,13 @@ internal enum CityLookKind
 
 internal static class CityMaterials
 {
-    public static readonly Color WaterGlow = new(0.06f, 0.13f, 0.19f);
+    public static readonly Color WaterGlow = new(0.03f, 0.07f, 0.1f);
 
     /// <summary>A fresh material for one renderer (each renderer owns its own).</summary>
     public static Material Create(CityLookKind kind) => kind switch
     {
         CityLookKind.Windows => new Material { Color = Color.White, Gloss = 0.55f, Emission = Color.Black },
-        CityLookKind.Water => new Material { Color = Color.White, Gloss = 0.8f, Emission = WaterGlow },
+        CityLookKind.Water => new Material { Color = Color.White, Gloss = 0.6f, Emission = WaterGlow },
         _ => new Material { Color = Color.White },
     };
 

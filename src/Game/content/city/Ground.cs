@@ -9,7 +9,7 @@ namespace Drivetown.Game.Content;
 /// </summary>
 internal static class Ground
 {
-    public const float Tile = 16f;
+    public const float Tile = 40f;
     public const float Thickness = 2f;
     /// <summary>The grass reaches this far; the hills take over beyond.</summary>
     public const float Extent = 600f;
@@ -25,18 +25,16 @@ internal static class Ground
             var tile = new Area(x, z, x1, z1);
             if (covered.Any(c => Inside(tile, c)) || holes.Any(h => Overlaps(tile, h))) continue;
             var mb = draft.At(CityLookKind.Flat, (x + x1) / 2, (z + z1) / 2);
-            var c0 = GrassTone(rng); var c1 = GrassTone(rng);
-            var a = new Vector3(x, 0, z); var b = new Vector3(x, 0, z1); var c = new Vector3(x1, 0, z1); var d = new Vector3(x1, 0, z);
-            mb.TriangleFacing(a, b, c, Vector3.UnitY, c0);
-            mb.TriangleFacing(a, c, d, Vector3.UnitY, c1);
+            mb.FlatRect(x, z, x1, z1, 0, GrassTone((x + x1) / 2, (z + z1) / 2, rng));
         }
     }
 
-    private static Color GrassTone(Random rng)
+    /// <summary>Grass that drifts slowly between lusher and drier tones across the city, with a faint tile-to-tile flicker.</summary>
+    private static Color GrassTone(float x, float z, Random rng)
     {
-        int k = rng.Next(10);
-        var baseColor = k < 6 ? CityPalette.Grass : k < 9 ? CityPalette.GrassDark : CityPalette.GrassDry;
-        return CityPalette.Vary(baseColor, rng, 0.04f);
+        float t = 0.5f + 0.3f * MathF.Sin(x / 97f + 1.3f) * MathF.Sin(z / 83f - 0.7f) + 0.2f * MathF.Sin((x + z) / 151f);
+        var c = t < 0.5f ? Color.Lerp(CityPalette.GrassDark, CityPalette.Grass, t * 2) : Color.Lerp(CityPalette.Grass, CityPalette.GrassDry, (t - 0.5f) * 2);
+        return CityPalette.Vary(c, rng, 0.012f);
     }
 
     public static bool Inside(Area a, Area container) =>

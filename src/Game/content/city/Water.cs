@@ -44,7 +44,7 @@ internal static class CityWater
         draft.District = "Water";
         var rng = new Random(seed);
         var harbour = Harbour;
-        Surface(draft, harbour.Area, harbour.SurfaceY, 40f, rng);
+        Surface(draft, harbour.Area, harbour.SurfaceY, 100f, rng);
         Fatal(draft, harbour);
         // The quay wall, seen above the water.
         var quay = draft.At(CityLookKind.Solid, CityPlan.QuayX, 0);

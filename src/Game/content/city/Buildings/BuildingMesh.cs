@@ -26,6 +26,9 @@ internal sealed record BuildingSpec(Vector2 Centre, float Width, float Depth, fl
     public BoxFaces ShopFaces { get; init; }
     /// <summary>Faces that get doors (warehouses) or a front door (houses).</summary>
     public BoxFaces DoorFaces { get; init; }
+    /// <summary>Faces with windows all the way down; the others (close to a neighbour) only above <see cref="HiddenBelow"/>.</summary>
+    public BoxFaces OpenFaces { get; init; } = BoxFaces.Sides;
+    public float HiddenBelow { get; init; } = 24f;
 }
 
 /// <summary>
@@ -68,8 +71,7 @@ internal static class BuildingMesh
         var mullion = CityPalette.Vary(wall, rng, 0.12f);
         Body(solid, w, d, hBody, wall);
         Podium(solid, glass, s, rng, w, d);
-        Ribbons(glass, w, d, GroundFloor, hBody - 0.6f, rng);
-        Pilasters(solid, w, d, GroundFloor, hBody, mullion, 6f);
+        Ribbons(glass, s, w, d, GroundFloor, hBody - 0.6f, rng);
         float top = hBody;
         if (setback)
         {
@@ -78,7 +80,7 @@ internal static class BuildingMesh
             using (glass.Push(new Vector3(0, hBody, 0)))
             {
                 Body(solid, w2, d2, h - hBody, wall);
-                Ribbons(glass, w2, d2, 0.6f, h - hBody - 0.6f, rng);
+                Ribbons(glass, s with { OpenFaces = BoxFaces.Sides }, w2, d2, 0.6f, h - hBody - 0.6f, rng);
                 Parapet(solid, w, d, 0, 1.1f, CityPalette.Vary(wall, rng, 0.1f), 0.4f);
             }
             top = h;
@@ -102,12 +104,10 @@ internal static class BuildingMesh
         Body(solid, w, d, h, wall);
         Podium(solid, glass, s, rng, w, d);
         int floors = Math.Max(1, (int)((h - GroundFloor - 0.8f) / Floor));
-        float bay = 3.2f + (float)rng.NextDouble() * 0.6f;
         bool tall = rng.Next(2) == 0;
-        PunchedWindows(glass, w, d, GroundFloor, floors, Floor, bay, tall ? 1.2f : 2.0f, tall ? 2.2f : 1.6f, rng);
+        Panels(glass, s, w, d, GroundFloor, floors, Floor, tall ? 2.1f : 1.6f, rng.Next(1, 4), rng);
         Cornice(solid, w, d, GroundFloor, CityPalette.Vary(wall, rng, 0.15f));
         Parapet(solid, w, d, h, 0.9f, CityPalette.Vary(wall, rng, 0.08f), 0.3f);
-        solid.FlatRoof(w, d, h);
         RoofUnits(solid, w, d, h, rng, 2 + rng.Next(3));
         if (rng.Next(3) == 0) solid.Box(new Vector3(w * 0.2f, h + 1.6f, -d * 0.15f), new Vector3(4, 3.2f, 4), CityPalette.Concrete);
     }
@@ -119,17 +119,10 @@ internal static class BuildingMesh
         Body(solid, w, d, h, wall);
         Podium(solid, glass, s, rng, w, d);
         int floors = Math.Max(1, (int)((h - GroundFloor - 0.6f) / 3.2f));
-        PunchedWindows(glass, w, d, GroundFloor, floors, 3.2f, 2.8f, 1.1f, 1.7f, rng);
-        // Sills as thin light bands.
+        Panels(glass, s, w, d, GroundFloor, floors, 3.2f, 1.7f, 3 + rng.Next(2), rng);
         var trim = Color.Lerp(wall, Color.White, 0.45f);
-        for (int f = 0; f < floors; f++)
-        {
-            float y = GroundFloor + f * 3.2f + 0.75f;
-            Band(solid, w, d, y, 0.12f, 0.08f, trim);
-        }
         Cornice(solid, w, d, GroundFloor, trim);
-        solid.Box(new Vector3(0, h + 0.25f, 0), new Vector3(w + 0.7f, 0.5f, d + 0.7f), BoxColors.WallsAndTop(trim, CityPalette.Roof));
-        Parapet(solid, w, d, h + 0.5f, 0.5f, trim, 0.3f);
+        solid.Box(new Vector3(0, h + 0.25f, 0), new Vector3(w + 0.7f, 0.5f, d + 0.7f), BoxColors.WallsAndTop(trim, CityPalette.Roof), BoxFaces.AllButBottom);
         if (rng.Next(2) == 0) WaterTank(solid, new Vector3((float)(rng.NextDouble() - 0.5) * w * 0.4f, h + 0.5f, (float)(rng.NextDouble() - 0.5) * d * 0.4f));
         RoofUnits(solid, w, d, h + 0.5f, rng, 1 + rng.Next(2));
     }
@@ -144,7 +137,7 @@ internal static class BuildingMesh
         bool shop = s.ShopFaces != BoxFaces.None;
         if (shop) Podium(solid, glass, s, rng, w, d, 3.6f);
         int first = shop ? 1 : 0;
-        PunchedWindows(glass, w, d, first * floorH, floors - first, floorH, 2.6f, 1.0f, 1.4f, rng, floorH * 0.3f);
+        Panels(glass, s, w, d, first * floorH, floors - first, floorH, 1.3f, Math.Max(1, (int)(w / 5f)), rng, floorH * 0.3f, 1.1f);
         if (!shop && s.DoorFaces.HasFlag(BoxFaces.Front))
             glass.QuadFacing(new Vector3(-0.6f, 0, d / 2 + GlassOut), new Vector3(0.6f, 0, d / 2 + GlassOut),
                 new Vector3(0.6f, 2.2f, d / 2 + GlassOut), new Vector3(-0.6f, 2.2f, d / 2 + GlassOut), Vector3.UnitZ, CityPalette.Wood);
@@ -163,7 +156,7 @@ internal static class BuildingMesh
         Body(solid, w, d, h, wall);
         // Cladding ribs.
         var rib = CityPalette.Vary(wall, rng, 0.12f);
-        Pilasters(solid, w, d, 0, h, rib, 4f);
+        Pilasters(solid, w, d, 0, h, rib, 12f);
         Band(solid, w, d, h - 0.6f, 0.6f, 0.12f, rib);
         // Shallow roof.
         float rise = 1.4f;
@@ -190,9 +183,6 @@ internal static class BuildingMesh
     private static void Body(MeshBuilder b, float w, float d, float h, Color wall) =>
         b.Box(new Vector3(0, h / 2, 0), new Vector3(w, h, d), BoxColors.WallsAndTop(wall, CityPalette.Roof), BoxFaces.AllButBottom);
 
-    private static void FlatRoof(this MeshBuilder b, float w, float d, float h) =>
-        b.Box(new Vector3(0, h + 0.05f, 0), new Vector3(w - 0.2f, 0.1f, d - 0.2f), CityPalette.Roof, BoxFaces.Top);
-
     /// <summary>One wall face in local coordinates: its centre line on the ground, the direction along it and its outward normal.</summary>
     private readonly record struct Face(Vector3 Origin, Vector3 Along, Vector3 Normal, float Width, BoxFaces Flag);
 
@@ -211,28 +201,38 @@ internal static class BuildingMesh
             o + f.Along * u1 + Vector3.UnitY * y1, o + f.Along * u0 + Vector3.UnitY * y1, f.Normal, c);
     }
 
-    private static void Ribbons(MeshBuilder glass, float w, float d, float y0, float y1, Random rng)
+    private static void Ribbons(MeshBuilder glass, BuildingSpec s, float w, float d, float y0, float y1, Random rng)
     {
         foreach (var f in Faces(w, d))
             for (float y = y0 + 0.8f; y + 2.2f <= y1; y += Floor)
-                FaceQuad(glass, f, -f.Width / 2 + 0.5f, f.Width / 2 - 0.5f, y, y + 2.2f, WindowColor(rng), GlassOut);
+                if (Shown(s, f, y))
+                    FaceQuad(glass, f, -f.Width / 2 + 0.5f, f.Width / 2 - 0.5f, y, y + 2.2f, WindowColor(rng), GlassOut);
     }
 
-    private static void PunchedWindows(MeshBuilder glass, float w, float d, float y0, int floors, float floorH, float bay,
-        float winW, float winH, Random rng, float sill = 0.9f)
+    /// <summary>Windows on a face that looks onto a neighbour a metre or two away would never be seen.</summary>
+    private static bool Shown(BuildingSpec s, Face f, float y) => s.OpenFaces.HasFlag(f.Flag) || y >= s.HiddenBelow;
+
+    /// <summary>
+    /// Window glass as a few panes per floor and face: <paramref name="panes"/> wide panes spread along the face
+    /// (or, with <paramref name="paneWidth"/>, panes of that width), each one quad.
+    /// </summary>
+    private static void Panels(MeshBuilder glass, BuildingSpec s, float w, float d, float y0, int floors, float floorH, float winH, int panes,
+        Random rng, float sill = 0.9f, float paneWidth = 0)
     {
         foreach (var f in Faces(w, d))
         {
-            int bays = (int)((f.Width - 1.2f) / bay);
-            if (bays < 1) continue;
-            float start = -bays * bay / 2;
+            int n = paneWidth > 0 ? Math.Max(1, (int)(f.Width / (paneWidth * 3f))) : panes;
+            if (f.Width < 4) continue;
+            float slot = (f.Width - 1.2f) / n;
+            float pane = paneWidth > 0 ? paneWidth : slot - 1.0f;
             for (int fl = 0; fl < floors; fl++)
             {
                 float y = y0 + fl * floorH + sill;
-                for (int k = 0; k < bays; k++)
+                if (!Shown(s, f, y)) continue;
+                for (int k = 0; k < n; k++)
                 {
-                    float c = start + (k + 0.5f) * bay;
-                    FaceQuad(glass, f, c - winW / 2, c + winW / 2, y, y + winH, WindowColor(rng), GlassOut);
+                    float c = -f.Width / 2 + 0.6f + (k + 0.5f) * slot;
+                    FaceQuad(glass, f, c - pane / 2, c + pane / 2, y, y + winH, WindowColor(rng), GlassOut);
                 }
             }
         }
@@ -268,12 +268,22 @@ internal static class BuildingMesh
 
     private static void Cornice(MeshBuilder b, float w, float d, float y, Color c) => Band(b, w, d, y - 0.35f, 0.35f, 0.25f, c);
 
+    /// <summary>A low wall round the roof: its outer faces continue the walls, its inner faces and top show from above.</summary>
     private static void Parapet(MeshBuilder b, float w, float d, float y, float height, Color c, float t)
     {
-        b.Box(new Vector3(0, y + height / 2, d / 2 - t / 2), new Vector3(w, height, t), c, BoxFaces.AllButBottom);
-        b.Box(new Vector3(0, y + height / 2, -d / 2 + t / 2), new Vector3(w, height, t), c, BoxFaces.AllButBottom);
-        b.Box(new Vector3(w / 2 - t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), c, BoxFaces.AllButBottom);
-        b.Box(new Vector3(-w / 2 + t / 2, y + height / 2, 0), new Vector3(t, height, d - 2 * t), c, BoxFaces.AllButBottom);
+        b.Box(new Vector3(0, y + height / 2, 0), new Vector3(w, height, d), c, BoxFaces.Sides);
+        var top = y + height;
+        float hw = w / 2, hd = d / 2, iw = hw - t, id = hd - t;
+        var up = Vector3.UnitY;
+        b.QuadFacing(new(-hw, top, hd), new(hw, top, hd), new(iw, top, id), new(-iw, top, id), up, c);
+        b.QuadFacing(new(hw, top, -hd), new(-hw, top, -hd), new(-iw, top, -id), new(iw, top, -id), up, c);
+        b.QuadFacing(new(hw, top, hd), new(hw, top, -hd), new(iw, top, -id), new(iw, top, id), up, c);
+        b.QuadFacing(new(-hw, top, -hd), new(-hw, top, hd), new(-iw, top, id), new(-iw, top, -id), up, c);
+        // Inner faces, looking into the roof.
+        b.QuadFacing(new(-iw, y, id), new(iw, y, id), new(iw, top, id), new(-iw, top, id), -Vector3.UnitZ, c);
+        b.QuadFacing(new(-iw, y, -id), new(iw, y, -id), new(iw, top, -id), new(-iw, top, -id), Vector3.UnitZ, c);
+        b.QuadFacing(new(iw, y, -id), new(iw, y, id), new(iw, top, id), new(iw, top, -id), -Vector3.UnitX, c);
+        b.QuadFacing(new(-iw, y, -id), new(-iw, y, id), new(-iw, top, id), new(-iw, top, -id), Vector3.UnitX, c);
     }
 
     private static void RoofUnits(MeshBuilder b, float w, float d, float y, Random rng, int count)
@@ -332,6 +342,5 @@ internal static class BuildingMesh
         b.QuadFacing(P(u0, 0.05f, y), P(u1, 0.05f, y), P(u1, reach, y - drop), P(u0, reach, y - drop), up, c);
         b.QuadFacing(P(u0, 0.05f, y - 0.04f), P(u1, 0.05f, y - 0.04f), P(u1, reach, y - drop - 0.04f), P(u0, reach, y - drop - 0.04f), -up, light);
         b.QuadFacing(P(u0, reach, y - drop), P(u1, reach, y - drop), P(u1, reach, y - drop - valance), P(u0, reach, y - drop - valance), f.Normal, c);
-        b.QuadFacing(P(u0, reach - 0.02f, y - drop), P(u1, reach - 0.02f, y - drop), P(u1, reach - 0.02f, y - drop - valance), P(u0, reach - 0.02f, y - drop - valance), -f.Normal, light);
     }
 }

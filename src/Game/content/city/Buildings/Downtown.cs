@@ -80,13 +80,13 @@ internal static class Downtown
     private static void Tiles(CityDraft draft, float x0, float z0, float x1, float z1, float y)
     {
         if (x1 - x0 < 0.01f || z1 - z0 < 0.01f) return;
-        int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / 8f)), nz = Math.Max(1, (int)MathF.Round((z1 - z0) / 8f));
+        int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / 20f)), nz = Math.Max(1, (int)MathF.Round((z1 - z0) / 20f));
         for (int i = 0; i < nx; i++)
         for (int k = 0; k < nz; k++)
         {
             float ax = x0 + (x1 - x0) * i / nx, bx = x0 + (x1 - x0) * (i + 1) / nx;
             float az = z0 + (z1 - z0) * k / nz, bz = z0 + (z1 - z0) * (k + 1) / nz;
-            var c = ((int)MathF.Floor(ax / 8f) + (int)MathF.Floor(az / 8f)) % 2 == 0 ? CityPalette.Plaza : CityPalette.PlazaAlt;
+            var c = (i + k) % 2 == 0 ? CityPalette.Plaza : CityPalette.PlazaAlt;
             draft.At(CityLookKind.Flat, (ax + bx) / 2, (az + bz) / 2).FlatRect(ax, az, bx, bz, y, c);
         }
     }
@@ -148,7 +148,12 @@ internal static class Downtown
         if (s) shops |= BoxFaces.Back;
         if (e) shops |= BoxFaces.Right;
         if (w) shops |= BoxFaces.Left;
-        var spec = new BuildingSpec(fp.Center, fp.Width, fp.Depth, 0, h, style, CityPalette.Vary(facade, rng, 0.05f), rng.Next()) { ShopFaces = shops };
+        var spec = new BuildingSpec(fp.Center, fp.Width, fp.Depth, 0, h, style, CityPalette.Vary(facade, rng, 0.05f), rng.Next())
+        {
+            ShopFaces = shops, OpenFaces = shops,
+            // Inner faces show above the neighbours, which stand lower the farther out the block lies.
+            HiddenBelow = MathF.Min(maxH * 0.5f, 30f),
+        };
         BuildingMesh.Add(draft, spec);
         draft.Box("Building", new Vector3(fp.Center.X, h / 2, fp.Center.Y), new Vector3(fp.Width, h, fp.Depth));
     }

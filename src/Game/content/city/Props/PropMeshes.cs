@@ -40,19 +40,17 @@ internal static class PropMeshes
     private static Mesh Tree(Color leaf, Color leafDark, string name)
     {
         var b = new MeshBuilder();
-        b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 5, CityPalette.Trunk, caps: false);
-        b.Icosahedron(new Vector3(0, 4.4f, 0), 2.3f, leaf);
-        b.Icosahedron(new Vector3(0.7f, 5.6f, 0.3f), 1.6f, leafDark);
+        b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 4, CityPalette.Trunk, caps: false);
+        b.Icosahedron(new Vector3(0, 4.6f, 0), 2.4f, leaf);
         return b.ToMesh(name);
     }
 
     private static Mesh Pine()
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, new Vector3(0, 2f, 0), 0.2f, 5, CityPalette.Trunk, caps: false);
-        b.Cone(new Vector3(0, 1.5f, 0), new Vector3(0, 5.5f, 0), 2.3f, 7, CityPalette.Pine);
-        b.Cone(new Vector3(0, 3.6f, 0), new Vector3(0, 7.4f, 0), 1.7f, 7, CityPalette.LeafDark);
-        b.Cone(new Vector3(0, 5.6f, 0), new Vector3(0, 8.8f, 0), 1.1f, 7, CityPalette.Pine);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 2f, 0), 0.2f, 4, CityPalette.Trunk, caps: false);
+        b.Cone(new Vector3(0, 1.5f, 0), new Vector3(0, 6f, 0), 2.3f, 6, CityPalette.Pine);
+        b.Cone(new Vector3(0, 4.2f, 0), new Vector3(0, 8.8f, 0), 1.6f, 6, CityPalette.LeafDark, cap: false);
         return b.ToMesh("pine");
     }
 
@@ -61,11 +59,10 @@ internal static class PropMeshes
     {
         var b = new MeshBuilder();
         var pole = Color.Hex("#3E4349");
-        b.Box(new Vector3(0, 0.3f, 0), new Vector3(0.4f, 0.6f, 0.4f), pole, BoxFaces.AllButBottom);
-        b.Frustum(new Vector3(0, 0.6f, 0), new Vector3(0, 7.6f, 0), 0.11f, 0.08f, 6, pole, caps: false);
-        b.Box(new Vector3(0, 7.55f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), pole);
-        b.Box(new Vector3(0, 7.45f, 1.75f), new Vector3(0.45f, 0.22f, 0.8f), pole);
-        b.Box(new Vector3(0, 7.32f, 1.75f), new Vector3(0.36f, 0.05f, 0.66f), Color.Hex("#FFF3C8"), BoxFaces.Bottom);
+        b.Box(new Vector3(0, 3.8f, 0), new Vector3(0.18f, 7.6f, 0.18f), pole, BoxFaces.Sides);
+        b.Box(new Vector3(0, 7.55f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), pole, BoxFaces.Sides | BoxFaces.Top);
+        b.Box(new Vector3(0, 7.45f, 1.75f), new Vector3(0.45f, 0.22f, 0.8f), pole, BoxFaces.AllButBottom);
+        b.Box(new Vector3(0, 7.34f, 1.75f), new Vector3(0.36f, 0.02f, 0.66f), Color.Hex("#FFF3C8"), BoxFaces.Bottom);
         return b.ToMesh("street lamp");
     }
 
@@ -134,7 +131,10 @@ internal static class PropMeshes
         b.Box(new Vector3(0, 0.66f, len / 2 + 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#F3EBD3"), BoxFaces.Front);
         b.Box(new Vector3(0, 0.7f, -len / 2 - 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#B0302A"), BoxFaces.Back);
         foreach (var (x, z) in new[] { (-1f, 1.35f), (1f, 1.35f), (-1f, -1.35f), (1f, -1.35f) })
-            b.Cylinder(new Vector3(x * (w / 2 - 0.1f), 0.33f, z), new Vector3(x * (w / 2 + 0.02f), 0.33f, z), 0.33f, 8, dark);
+        {
+            b.Cylinder(new Vector3(x * (w / 2 - 0.1f), 0.33f, z), new Vector3(x * (w / 2 + 0.02f), 0.33f, z), 0.33f, 6, dark, caps: false);
+            b.Disc(new Vector3(x * (w / 2 + 0.02f), 0.33f, z), new Vector3(x, 0, 0), 0.33f, 6, Color.Hex("#8C9096"));
+        }
         return b.ToMesh($"parked car {variant}");
     }
 }

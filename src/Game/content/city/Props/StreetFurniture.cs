@@ -17,7 +17,7 @@ internal static class StreetFurniture
         {
             var line = piece.Line;
             bool downtown = CityPlan.Downtown.Contains(line.At((piece.S0 + piece.S1) / 2));
-            float lampSpacing = line.IsRing || line.IsArterial ? 34f : 30f;
+            float lampSpacing = line.IsRing || line.IsArterial ? 44f : 36f;
             for (int side = -1; side <= 1; side += 2)
             {
                 var spans = Pavements.FreeSpans(line, piece.S0, piece.S1, side, pavementGaps);
@@ -38,7 +38,7 @@ internal static class StreetFurniture
                         Lamp(draft, p, CityShapes.HeadingOf(-line.Normal * side));
                     }
                     // Trees between the lamps downtown; on the verge beyond the pavement elsewhere.
-                    float treeStep = downtown ? 15f : 18f;
+                    float treeStep = downtown ? 24f : 26f;
                     for (float s = s0 + 9f; s < s1 - 6f; s += treeStep)
                     {
                         if (NearLamp(s, s0, step, lamps)) continue;
@@ -64,10 +64,10 @@ internal static class StreetFurniture
 
     public static bool Blocked(Vector2 p, IReadOnlyList<Area> keepOut) => keepOut.Any(a => a.Contains(p));
 
-    public static void Lamp(CityDraft draft, Vector2 p, float heading)
+    public static void Lamp(CityDraft draft, Vector2 p, float heading, float y = 0)
     {
-        draft.Prop(new PropPlacement(PropMeshes.StreetLamp, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading));
-        draft.Box("Lamp", new Vector3(p.X, PropMeshes.LampPost.Y / 2, p.Y), PropMeshes.LampPost, heading);
+        draft.Prop(new PropPlacement(PropMeshes.StreetLamp, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading));
+        draft.Box("Lamp", new Vector3(p.X, y + PropMeshes.LampPost.Y / 2, p.Y), PropMeshes.LampPost, heading);
     }
 
     public static void Tree(CityDraft draft, Vector2 p, Random rng, bool street)
@@ -108,7 +108,7 @@ internal static class StreetFurniture
         for (int side = -1; side <= 1; side += 2)
         {
             float r = arc.Radius + side * (arc.Half + 3f - 0.55f);
-            int n = (int)(MathF.PI / 2 * r / 34f);
+            int n = (int)(MathF.PI / 2 * r / 44f);
             for (int k = 1; k < n; k++)
             {
                 float a = arc.A0 + (arc.A1 - arc.A0) * k / n;

@@ -12,7 +12,7 @@ internal static class Pavements
 {
     public const float TopY = 0.1f;
     public const float KerbWidth = 0.25f;
-    private const float SlabLength = 6f;
+    private const float SlabLength = 32f;
 
     /// <summary>Areas with flush paving of their own, where roads run without raised pavements.</summary>
     public static readonly Area[] Flush = { CityPlan.OldTown };
@@ -64,11 +64,9 @@ internal static class Pavements
         {
             float a = s0 + (s1 - s0) * k / n, b = s0 + (s1 - s0) * (k + 1) / n;
             var mb = draft.At(CityLookKind.Flat, line.At((a + b) / 2, outer));
-            var slab = k % 2 == 0 ? CityPalette.Pavement : CityPalette.PavementDark;
-            mb.FlatQuad(line.At(a, inner), line.At(b, inner), line.At(b, outer), line.At(a, outer), TopY, slab);
+            mb.FlatQuad(line.At(a, inner), line.At(b, inner), line.At(b, outer), line.At(a, outer), TopY, CityPalette.Pavement);
             mb.FlatQuad(line.At(a, kerb), line.At(b, kerb), line.At(b, inner), line.At(a, inner), TopY, CityPalette.Kerb);
             mb.WallFace(line.At(a, kerb), line.At(b, kerb), 0, TopY, -outward, CityPalette.Kerb);
-            mb.WallFace(line.At(a, outer), line.At(b, outer), 0, TopY, outward, CityPalette.Kerb);
         }
         // Ends that stop short of a junction or district get a face of their own.
         var mbEnd = draft.At(CityLookKind.Flat, line.At(s0, outer));
@@ -95,7 +93,6 @@ internal static class Pavements
             mb.FlatQuad(a, b, bk, ak, TopY, CityPalette.Kerb);
             mb.FlatQuad(ak, bk, b + n * pw, a + n * pw, TopY, CityPalette.Pavement);
             mb.WallFace(a, b, 0, TopY, -n, CityPalette.Kerb);
-            mb.WallFace(a + n * pw, b + n * pw, 0, TopY, n, CityPalette.Kerb);
         }
         foreach (var (corner, q) in j.OuterCorners)
         {
@@ -110,7 +107,7 @@ internal static class Pavements
     /// <summary>A curved pavement between two radii; the kerb lies on the outer radius when <paramref name="outwardKerb"/>.</summary>
     public static void ArcPavement(CityDraft draft, Vector2 centre, float r0, float r1, float a0, float a1, bool outwardKerb)
     {
-        int steps = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(a1 - a0) * MathUtil.Deg2Rad * r1 / 6f));
+        int steps = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(a1 - a0) * MathUtil.Deg2Rad * r1 / 10f));
         float kerbR = outwardKerb ? r1 : r0;
         float kIn = outwardKerb ? r1 - KerbWidth : r0, kOut = outwardKerb ? r1 : r0 + KerbWidth;
         float pIn = outwardKerb ? r0 : r0 + KerbWidth, pOut = outwardKerb ? r1 - KerbWidth : r1;
@@ -121,10 +118,8 @@ internal static class Pavements
             var dm = RoadSurfaces.Polar((t0 + t1) / 2);
             var mb = draft.At(CityLookKind.Flat, centre + dm * (r0 + r1) / 2);
             mb.FlatArc(centre, kIn, kOut, t0, t1, 1, TopY, CityPalette.Kerb);
-            mb.FlatArc(centre, pIn, pOut, t0, t1, 1, TopY, k % 2 == 0 ? CityPalette.Pavement : CityPalette.PavementDark);
+            mb.FlatArc(centre, pIn, pOut, t0, t1, 1, TopY, CityPalette.Pavement);
             mb.WallFace(centre + d0 * kerbR, centre + d1 * kerbR, 0, TopY, outwardKerb ? dm : -dm, CityPalette.Kerb);
-            float backR = outwardKerb ? r0 : r1;
-            mb.WallFace(centre + d0 * backR, centre + d1 * backR, 0, TopY, outwardKerb ? -dm : dm, CityPalette.Kerb);
         }
     }
 }
