@@ -84,24 +84,25 @@ internal static class ParkingLevels
 
     private static LevelDesign TheDeck()
     {
-        // Up the ramp onto the deck, along its aisle and into a bay on the top; railings all round.
-        const float h = DeckHeight;
-        var deck = new Area(320, 400, 380, 436);
-        var props = new List<PropSpec>
-        {
-            new(PropKind.Ramp, new Vector3(330, 0, 380), 0, new Vector3(6f, h, 40f), PropBehaviour.Ignored),
-            new(PropKind.Platform, new Vector3(deck.Center.X, 0, deck.Center.Y), 0, new Vector3(deck.Width, h, deck.Depth), PropBehaviour.Ignored),
-            // Railings along the deck's edges (the ramp comes up through the gap in the south side).
-            new(PropKind.Barrier, new Vector3(deck.Center.X, h, deck.MaxZ - 0.3f), 90, new Vector3(0.3f, 1f, deck.Width)),
-            new(PropKind.Barrier, new Vector3(deck.MinX + 0.3f, h, deck.Center.Y), 0, new Vector3(0.3f, 1f, deck.Depth)),
-            new(PropKind.Barrier, new Vector3(deck.MaxX - 0.3f, h, deck.Center.Y), 0, new Vector3(0.3f, 1f, deck.Depth)),
-            new(PropKind.Barrier, new Vector3(357, h, deck.MinZ + 0.3f), 90, new Vector3(0.3f, 1f, 46f)),
-        };
-        var bay = new ParkingSpot(Pose.At(362, 426, 0, h), 3f, 5.5f);
-        props.AddRange(BayNeighbours(bay, 1.0f));
-        var path = RoutePath.Through(6, 0, P(330, 350), P(330, 412), P(362, 412), P(362, 432));
-        var d = Parking(25, "The Deck", "Up the ramp and into the bay on the top deck: mind the railings", 32, bay, path, 5f, props);
-        return d;
+        // Up the car park's ramp onto its deck, along the top aisle and into a free bay between the parked cars.
+        var city = CityBuilder.Blueprint.Anchors;
+        var foot = city.DeckRampFoot.Position;
+        var bay = DeckBay(city.DeckBays, foot.Z);
+        var spot = new ParkingSpot(bay.Pose, bay.Width, bay.Length);
+        var b = bay.Pose.Position;
+        var path = RoutePath.Through(4.5f, 0, P(foot.X - 6, foot.Z), P(b.X, foot.Z), P(b.X, b.Z + bay.Length / 2 + 2));
+        return Parking(25, "The Deck", "Up the ramp and into the bay on the top deck: mind the parapets and the cars", 30, spot, path, 5f,
+            new List<PropSpec>());
+    }
+
+    /// <summary>A free bay off the deck's aisle at the ramp's line, well in from the ramp, with free bays either side.</summary>
+    private static ParkingBay DeckBay(List<ParkingBay> bays, float aisleZ)
+    {
+        var row = bays.Where(b => b.Pose.Heading == 0 && MathF.Abs(b.Pose.Position.Z - (aisleZ + 3.5f + b.Length / 2)) < 0.5f)
+            .OrderBy(b => b.Pose.Position.X).ToList();
+        for (int i = 4; i + 1 < row.Count; i++)
+            if (row[i].Free && row[i - 1].Free && row[i + 1].Free) return row[i];
+        return row.First(b => b.Free);
     }
 
     private static LevelDesign TightSqueeze()
