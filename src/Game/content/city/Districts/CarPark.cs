@@ -92,7 +92,7 @@ internal static class CarPark
     public static void ParkedCar(CityDraft draft, Vector2 p, float heading, Random rng, float y)
     {
         var mesh = PropMeshes.ParkedCars[rng.Next(PropMeshes.ParkedCars.Count)];
-        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading));
+        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading) { Reach = PropMeshes.ReachCar });
         draft.Box("Parked Car", new Vector3(p.X, y + PropMeshes.CarSize.Y / 2, p.Y), PropMeshes.CarSize, heading);
     }
 

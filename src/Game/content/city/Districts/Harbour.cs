@@ -27,7 +27,7 @@ internal static class Harbour
         for (float z = quay.MinZ + 6; z < quay.MaxZ - 4; z += 12)
         {
             if (CraneZ.Any(c => MathF.Abs(z - c) < 9)) continue;
-            draft.Prop(new PropPlacement(PropMeshes.StreetBollard, CityLookKind.Solid, new Vector3(BollardX, 0, z), 0));
+            draft.Prop(new PropPlacement(PropMeshes.StreetBollard, CityLookKind.Solid, new Vector3(BollardX, 0, z), 0) { Reach = PropMeshes.ReachSmall, CastsShadows = false });
             draft.Box("Bollard", new Vector3(BollardX, PropMeshes.BollardSize.Y / 2, z), PropMeshes.BollardSize);
         }
         foreach (float z in CraneZ) Crane(draft, z, rng);
