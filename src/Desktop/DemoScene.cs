@@ -72,6 +72,7 @@ public static class DemoScene
 
         BuildHud(rt, orbit);
         BuildSign(rt, new Vector3(7.6f, 3.2f, 8), 20);
+        rt.CreateObject("Clock panel").AddComponent<DemoClockPanel>();
         _ = ground;
     }
 
@@ -144,7 +145,7 @@ public static class DemoScene
         canvasObj.AddComponent(new Canvas { Mode = CanvasMode.ScreenOverlay, SortingOrder = 10 });
 
         var panel = rt.CreateObject("Panel", canvasObj.Transform);
-        panel.AddComponent<UIRect>().Set(new Vector2(0, 0), new Vector2(190, 80), new Vector2(340, 120));
+        panel.AddComponent<UIRect>().Set(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(340, 120));
         panel.AddComponent(new Image { Color = new Color(0.07f, 0.09f, 0.13f, 0.72f), CornerRadius = 18,
             OutlineColor = new Color(1, 1, 1, 0.12f), OutlineWidth = 1.5f });
         var title = rt.CreateObject("Title", panel.Transform);
@@ -203,5 +204,21 @@ public sealed class DemoOrbit : Component
         float a = Angle * MathUtil.Deg2Rad;
         Transform.Position = Target + new Vector3(MathF.Sin(a) * Radius, Height, MathF.Cos(a) * Radius);
         Transform.LookAt(Target);
+    }
+}
+
+/// <summary>A small immediate-mode panel, the kind the day and night cycle shows: boxes and a slider.</summary>
+public sealed class DemoClockPanel : Component
+{
+    public float TimeOfDay { get; set; } = 0.35f;
+
+    protected override void OnGUI()
+    {
+        Gui.BeginVertical();
+        Gui.Box("Day: 1");
+        Gui.Box("Morning");
+        Gui.Box("Time slider");
+        TimeOfDay = Gui.VerticalSlider(TimeOfDay, 0f, 1f);
+        Gui.EndVertical();
     }
 }

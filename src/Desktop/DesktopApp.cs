@@ -37,13 +37,14 @@ public static class DesktopApp
             stderr.WriteLine(Display.Missing);
             return 2;
         }
+        PreferenceStore? prefs = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
             Raylib.SetWindowMinSize(320, 200);
             if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
-            var prefs = OpenPreferences(options.DataDir);
+            prefs = OpenPreferences(options.DataDir);
             var device = new DesktopDevice();
             var runtime = new Runtime(scenes(), prefs) { Device = device };
             using var backend = new RaylibBackend();
@@ -55,10 +56,18 @@ public static class DesktopApp
 
             int code;
             if (options.BenchFrames is int bench)
-                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, bench, stdout);
+                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
             else code = MainLoop(runtime, device, backend, options, stderr);
             prefs.FlushNow();
             return code;
+        }
+        catch (Exception e)
+        {
+            // A fault in the game must not cost the player their progress: save what there is, say what
+            // happened in one place, and close the window properly.
+            prefs?.FlushNow();
+            stderr.WriteLine($"drivetown: the game stopped after an internal error; your progress is saved.\n{e}");
+            return 1;
         }
         finally
         {

@@ -30,6 +30,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.Demo) return DesktopApp.Run(options, DemoScene.CreateCatalog, Console.Out, Console.Error);
         if (game.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);

@@ -12,7 +12,7 @@ internal static class FrameRecorder
 {
     public const int WarmUpFrames = 60;
 
-    public static int Run(Runtime runtime, int frames, TextWriter stdout)
+    public static int Run(Runtime runtime, RaylibBackend backend, int frames, TextWriter stdout)
     {
         Raylib.SetTargetFPS(0);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
@@ -28,6 +28,12 @@ internal static class FrameRecorder
             sw.Stop();
             stats.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        var rw = runtime.System<RenderWorld>();
+        int statics = 0;
+        foreach (var r in rw.Renderers) if (r.RegisteredStatic) statics++;
+        var scene = backend.Scene;
+        stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws, " +
+                         $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
         stdout.WriteLine(stats.Report($"scene '{runtime.ActiveSceneName}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         return 0;
     }

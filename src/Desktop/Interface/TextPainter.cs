@@ -33,6 +33,11 @@ internal sealed unsafe class TextPainter
     public void Draw(string text, RectF r, float size, bool bold, TextAlign align, EColor color, float alpha, bool shadow)
     {
         if (string.IsNullOrEmpty(text) || size < 1 || color.A * alpha <= 0.003f) return;
+        // The common case, one line that fits (read-outs that change every frame), is drawn from a
+        // scratch buffer without keeping anything.
+        if (!_layouts.ContainsKey((text, (int)MathF.Round(r.W), (int)MathF.Round(size * 4), bold)) && text.IndexOf('\n') < 0
+            && DrawSingleLine(text, r, size, bold, align, color, alpha, shadow))
+            return;
         var layout = LayoutFor(text, r, size, bold);
         float fitted = layout.Size;
         var font = _fonts.Get(fitted, bold);
@@ -59,6 +64,38 @@ internal sealed unsafe class TextPainter
             }
             y += lineH;
         }
+    }
+
+    private byte[] _scratch = new byte[256];
+
+    private bool DrawSingleLine(string text, RectF r, float size, bool bold, TextAlign align, EColor color, float alpha, bool shadow)
+    {
+        int need = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (need > _scratch.Length) _scratch = new byte[Math.Max(need, _scratch.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, _scratch);
+        _scratch[n] = 0;
+        var font = _fonts.Get(size, bold);
+        float spacing = FontCache.Spacing(size);
+        fixed (byte* p = _scratch)
+        {
+            var m = Raylib.MeasureTextEx(font, (sbyte*)p, size, spacing);
+            if (m.X > r.W || size * 1.15f > r.H * 1.05f) return false;
+            float x = align switch
+            {
+                TextAlign.Left => r.X,
+                TextAlign.Right => r.X + r.W - m.X,
+                _ => r.X + (r.W - m.X) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(r.Y + (r.H - size) / 2));
+            if (shadow)
+            {
+                float off = MathF.Max(1, size * 0.06f);
+                var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)(90 * color.A * alpha));
+                Raylib.DrawTextEx(font, (sbyte*)p, pos + new Vector2(off * 0.5f, off), size, spacing, shade);
+            }
+            Raylib.DrawTextEx(font, (sbyte*)p, pos, size, spacing, GlMath.ToRl(color, alpha));
+        }
+        return true;
     }
 
     private Layout LayoutFor(string text, RectF r, float size, bool bold)

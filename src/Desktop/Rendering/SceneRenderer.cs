@@ -13,7 +13,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 {
     /// <summary>How far ahead of the camera shadows reach (metres).</summary>
     public const float ShadowRadius = 38f;
-    private const int ShadowMapSize = 2048;
+    private const int ShadowMapSize = 1024;
 
     private readonly LitShader _lit = new(false);
     private readonly LitShader _litInstanced = new(true);
@@ -31,10 +31,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
     private readonly LampSet _lamps = new();
+    /// <summary>Objects smaller than this on screen (in pixels across their radius) are not drawn.</summary>
+    private const float MinPixels = 1.5f;
+    private float _drawDistance, _pixelsPerUnit;
     private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
     private long _frame;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Vertices sent this frame for the view and for the shadow map (the software rasteriser's main cost).</summary>
+    public long ViewVertices { get; private set; }
+    public long ShadowVertices { get; private set; }
     public bool ShadowsAvailable => _shadow.Valid;
     public Matrix4x4 LastViewProjection { get; private set; }
 
@@ -81,6 +87,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        ViewVertices = ShadowVertices = 0;
         var world = rt.System<RenderWorld>();
         var settings = rt.System<RenderSettings>();
         var cam = world.ActiveCamera;
@@ -111,6 +118,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
 
+        // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
+        _drawDistance = settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far;
+        _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
         CollectDynamic(world, frustum, lightFrustum, shadows, camPos);
         if (shadows) DrawShadowPass();
 
@@ -151,7 +161,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (r.RegisteredStatic || r.Mesh is not { } mesh || mesh.Indices.Length < 3) continue;
             var wm = r.Transform.WorldMatrix;
             Frustum.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, wm, out var c, out var e);
-            bool inView = frustum.Intersects(c, e);
+            float radius = e.Length(), dist = Vector3.Distance(c, camPos);
+            bool inView = dist - radius < _drawDistance && radius * _pixelsPerUnit > MinPixels * dist && frustum.Intersects(c, e);
             bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
             if (!inView && !casts) continue;
             var gpu = MeshFor(mesh);
@@ -199,7 +210,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.CastShadows || !lightFrustum.Intersects(b.Center, b.Extents)) continue;
-            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; }
+            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; ShadowVertices += part.VertexCount; }
         }
         // Casters share instance groups of their own, keyed by mesh only.
         foreach (var c in _casters)
@@ -214,6 +225,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _usedGroups)
         {
             if (g.Key != default || g.Count == 0) continue;
+            ShadowVertices += g.Mesh.Parts[0].VertexCount * g.Count;
             if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
             else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
             DrawCalls++;
@@ -260,13 +272,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sorted.Clear();
         foreach (var b in _static.Batches)
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
-                _sorted.Add((DistanceToBox(camPos, b.Center, b.Extents), b));
+            {
+                float d2 = DistanceToBox(camPos, b.Center, b.Extents);
+                if (d2 < _drawDistance * _drawDistance) _sorted.Add((d2, b));
+            }
         _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var (_, b) in _sorted)
         {
             _lit.Apply(b.Key, TextureFor(b.Key));
-            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
+            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
 
@@ -298,6 +313,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _litInstanced.Apply(g.Key, tex);
                 DrawInstanced(g.Mesh.Parts[0], _litInstanced.Material, g.Transforms, g.Count);
                 DrawCalls++;
+                ViewVertices += g.Mesh.Parts[0].VertexCount * g.Count;
                 continue;
             }
             _lit.Apply(g.Key, tex);

@@ -83,29 +83,29 @@ internal static class Shaders
         uniform float pointRange[4];
         out vec4 finalColor;
 
-        // One depth test blended between the four nearest texels by the point's position among them.
-        float pcf(vec2 uv, float d)
-        {
-            vec2 t = uv / shadowTexel - 0.5;
-            vec2 f = fract(t);
-            vec2 b = (floor(t) + 0.5) * shadowTexel;
-            float s00 = d > texture(shadowMap, b).r ? 0.0 : 1.0;
-            float s10 = d > texture(shadowMap, b + vec2(shadowTexel, 0.0)).r ? 0.0 : 1.0;
-            float s01 = d > texture(shadowMap, b + vec2(0.0, shadowTexel)).r ? 0.0 : 1.0;
-            float s11 = d > texture(shadowMap, b + vec2(shadowTexel)).r ? 0.0 : 1.0;
-            return mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
-        }
-
         float shadowAt(vec3 wp, float ndl)
         {
             vec4 lp = lightVP * vec4(wp, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = shadowTexel * (0.6 + 2.0 * (1.0 - ndl));
-            // Four bilinear-filtered depth tests around the point: a soft edge about two texels wide.
+            // A 3x3 block of depth tests with tent weights that slide with the point's position
+            // among the texels: a soft, smooth edge two texels wide from nine lookups.
             float d = p.z - bias;
-            float lit = 0.25 * (pcf(p.xy + vec2(-0.6, -0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, -0.6) * shadowTexel, d)
-                              + pcf(p.xy + vec2(-0.6, 0.6) * shadowTexel, d) + pcf(p.xy + vec2(0.6, 0.6) * shadowTexel, d));
+            vec2 t = p.xy / shadowTexel - 0.5;   // texel centres sit on whole numbers here
+            vec2 c = floor(t + 0.5);
+            vec2 g = t - c;
+            vec2 b = (c + 0.5) * shadowTexel;
+            vec3 wx = vec3(0.5 - g.x, 1.0, 0.5 + g.x);
+            vec3 wy = vec3(0.5 - g.y, 1.0, 0.5 + g.y);
+            float lit = 0.0;
+            for (int j = 0; j < 3; j++)
+                for (int i = 0; i < 3; i++)
+                {
+                    vec2 o = vec2(float(i) - 1.0, float(j) - 1.0) * shadowTexel;
+                    lit += wx[i] * wy[j] * (d > texture(shadowMap, b + o).r ? 0.0 : 1.0);
+                }
+            lit *= 0.25;
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);

@@ -16,7 +16,7 @@ public static class DataFolder
     public static string Resolve(string? overrideFolder, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(overrideFolder)) return Path.GetFullPath(overrideFolder);
-        // The XDG base directory spec: a relative $XDG_DATA_HOME is invalid and is ignored.
+        // The XDG base directory rules: a relative $XDG_DATA_HOME is invalid and is ignored.
         string? xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
         string? home = env("HOME");

@@ -54,7 +54,9 @@ public sealed class TireEffects : Component
         if (DrawMarks)
         {
             Marks = new TireMarkMesh(Math.Max(1, n));
-            _marksObject = CreateEffectObject("Tyre marks", Marks.Mesh, new Color(0.08f, 0.08f, 0.08f, 0.9f));
+            // The marks stay on the road: their object is not a child of the car.
+            var marks = _marksObject = Runtime.CreateObject($"{Name} tyre marks");
+            Marks.ChunkCreated += mesh => AddMarkChunk(marks, mesh);
         }
         if (DrawSmoke)
         {
@@ -161,13 +163,11 @@ public sealed class TireEffects : Component
         Array.Resize(ref _leftMark, n);
     }
 
-    private SceneObject CreateEffectObject(string name, Mesh mesh, Color colour)
+    private void AddMarkChunk(SceneObject marks, Mesh mesh)
     {
-        var o = Runtime.CreateObject($"{Name} {name}");
-        var r = o.AddComponent<MeshRenderer>();
+        var r = Runtime.CreateObject(mesh.Name, marks).AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.CastShadows = false;
-        r.Material = new Material { Color = colour, Transparent = true };
-        return o;
+        r.Material = new Material { Color = new Color(0.08f, 0.08f, 0.08f, 0.9f), Transparent = true };
     }
 }

@@ -3,17 +3,17 @@ using System.Numerics;
 namespace Drivetown.Engine;
 
 /// <summary>
-/// Tyre marks of one car as a dynamic mesh in world space: one strip per wheel, drawn as quads in a
-/// ring buffer, so the oldest marks give way to new ones and nothing is allocated while driving.
+/// Tyre marks of one car in world space: one strip per wheel, drawn as quads into a ring of mesh
+/// chunks. A chunk is made when the marks first reach it, only the chunk being written changes in a
+/// frame (small uploads), and once the ring is full the oldest marks give way to new ones, so
+/// nothing is allocated while driving.
 /// </summary>
 public sealed class TireMarkMesh
 {
     private const float Lift = 0.02f;
-    private readonly Vector3[] _vertices, _normals;
-    private readonly Vector2[] _uvs;
-    private readonly Rgba32[] _colors;
+    private readonly List<Chunk> _chunks = new();
     private readonly Strip[] _strips;
-    private int _next;
+    private int _chunk, _slot;
 
     private struct Strip
     {
@@ -22,36 +22,51 @@ public sealed class TireMarkMesh
         public byte Alpha;
     }
 
-    public TireMarkMesh(int wheels, int capacity = 1024)
+    private sealed class Chunk
     {
-        Capacity = capacity;
-        _strips = new Strip[wheels];
-        _vertices = new Vector3[capacity * 4];
-        _normals = new Vector3[capacity * 4];
-        _uvs = new Vector2[capacity * 4];
-        _colors = new Rgba32[capacity * 4];
-        var indices = new int[capacity * 6];
-        for (int s = 0; s < capacity; s++)
+        public readonly Mesh Mesh;
+        public readonly Vector3[] Vertices, Normals;
+        public readonly Rgba32[] Colors;
+        public bool Changed;
+
+        public Chunk(int segments, int number)
         {
-            int v = s * 4, i = s * 6;
-            // Corners: 0 old left, 1 old right, 2 new left, 3 new right; both triangles face up.
-            indices[i] = v; indices[i + 1] = v + 2; indices[i + 2] = v + 1;
-            indices[i + 3] = v + 1; indices[i + 4] = v + 2; indices[i + 5] = v + 3;
-            _uvs[v] = new Vector2(0, 0); _uvs[v + 1] = new Vector2(1, 0);
-            _uvs[v + 2] = new Vector2(0, 1); _uvs[v + 3] = new Vector2(1, 1);
+            Vertices = new Vector3[segments * 4];
+            Normals = new Vector3[segments * 4];
+            Colors = new Rgba32[segments * 4];
+            var uvs = new Vector2[segments * 4];
+            var indices = new int[segments * 6];
+            for (int s = 0; s < segments; s++)
+            {
+                int v = s * 4, i = s * 6;
+                // Corners: 0 old left, 1 old right, 2 new left, 3 new right; both triangles face up.
+                indices[i] = v; indices[i + 1] = v + 2; indices[i + 2] = v + 1;
+                indices[i + 3] = v + 1; indices[i + 4] = v + 2; indices[i + 5] = v + 3;
+                uvs[v] = new Vector2(0, 0); uvs[v + 1] = new Vector2(1, 0);
+                uvs[v + 2] = new Vector2(0, 1); uvs[v + 3] = new Vector2(1, 1);
+            }
+            Mesh = new Mesh($"tyre marks {number}")
+            {
+                Vertices = Vertices, Normals = Normals, Uvs = uvs, Colors = Colors, Indices = indices, IsDynamic = true,
+            };
         }
-        Mesh = new Mesh("tyre marks")
-        {
-            Vertices = _vertices, Normals = _normals, Uvs = _uvs, Colors = _colors, Indices = indices, IsDynamic = true,
-        };
-        Mesh.MarkChanged();
     }
 
-    public Mesh Mesh { get; }
-    public int Capacity { get; }
-    /// <summary>Quads drawn so far (at most <see cref="Capacity"/> are kept).</summary>
+    public TireMarkMesh(int wheels, int segmentsPerChunk = 256, int chunks = 16)
+    {
+        _strips = new Strip[wheels];
+        SegmentsPerChunk = segmentsPerChunk;
+        MaxChunks = chunks;
+    }
+
+    public int SegmentsPerChunk { get; }
+    public int MaxChunks { get; }
+    /// <summary>Quads drawn so far (the newest <see cref="SegmentsPerChunk"/> × <see cref="MaxChunks"/> are kept).</summary>
     public int SegmentsDrawn { get; private set; }
-    public bool Changed { get; private set; }
+    public int ChunkCount => _chunks.Count;
+
+    /// <summary>A new chunk's mesh, for the owner to give a renderer.</summary>
+    public event Action<Mesh>? ChunkCreated;
 
     /// <summary>Continues wheel n's mark to a new contact point; the first point of a mark only opens it.</summary>
     public void Extend(int wheel, Vector3 point, Vector3 normal, float width, float intensity)
@@ -73,16 +88,15 @@ public sealed class TireMarkMesh
         var left = center - side;
         var right = center + side;
 
-        int v = _next * 4;
-        _vertices[v] = strip.Left; _vertices[v + 1] = strip.Right;
-        _vertices[v + 2] = left; _vertices[v + 3] = right;
+        var chunk = NextSlot(out int v);
+        chunk.Vertices[v] = strip.Left; chunk.Vertices[v + 1] = strip.Right;
+        chunk.Vertices[v + 2] = left; chunk.Vertices[v + 3] = right;
         var shade = new Rgba32(20, 20, 20, strip.Alpha);
         var shadeNew = new Rgba32(20, 20, 20, alpha);
-        _colors[v] = shade; _colors[v + 1] = shade; _colors[v + 2] = shadeNew; _colors[v + 3] = shadeNew;
-        for (int k = 0; k < 4; k++) _normals[v + k] = normal;
-        _next = (_next + 1) % Capacity;
+        chunk.Colors[v] = shade; chunk.Colors[v + 1] = shade; chunk.Colors[v + 2] = shadeNew; chunk.Colors[v + 3] = shadeNew;
+        for (int k = 0; k < 4; k++) chunk.Normals[v + k] = normal;
+        chunk.Changed = true;
         SegmentsDrawn++;
-        Changed = true;
 
         strip.Center = center;
         strip.Left = left;
@@ -93,11 +107,32 @@ public sealed class TireMarkMesh
     /// <summary>Ends wheel n's mark; its next mark starts afresh.</summary>
     public void End(int wheel) => _strips[wheel].Open = false;
 
-    /// <summary>Hands the changes of this frame to the renderer.</summary>
+    /// <summary>Hands this frame's changes to the renderer.</summary>
     public void Publish()
     {
-        if (!Changed) return;
-        Changed = false;
-        Mesh.MarkChanged();
+        foreach (var c in _chunks)
+        {
+            if (!c.Changed) continue;
+            c.Changed = false;
+            c.Mesh.MarkChanged();
+        }
+    }
+
+    private Chunk NextSlot(out int vertex)
+    {
+        if (_slot == SegmentsPerChunk)
+        {
+            _slot = 0;
+            _chunk = (_chunk + 1) % MaxChunks;
+        }
+        if (_chunk == _chunks.Count)
+        {
+            var created = new Chunk(SegmentsPerChunk, _chunk);
+            _chunks.Add(created);
+            ChunkCreated?.Invoke(created.Mesh);
+        }
+        vertex = _slot * 4;
+        _slot++;
+        return _chunks[_chunk];
     }
 }

@@ -13,7 +13,7 @@ public sealed record LevelWiring(GameController Controller, SceneObject? Indicat
 /// the countdown, the checkpoint chain ending in the finish, and its props. The group starts hidden; the level
 /// start shows it.
 /// </summary>
-public static class LevelBuilder
+public static partial class LevelBuilder
 {
     public const float GateDepth = 6f, GateHeight = 6f;
 
@@ -30,6 +30,41 @@ public static class LevelBuilder
         Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -28), new Vector2(620, 36), 22, UiPalette.Text);
         banner.AddComponent<FadeAway>();
 
+        var (gates, finish) = d.Radar is { } radar ? BuildRadarCourse(rt, group, hud, d, radar, w)
+            : d.Parking is { } spot ? (new List<SceneObject>(), BuildParkingSpot(rt, group, spot, w))
+            : d.Shooting is { } range ? (new List<SceneObject>(), BuildCrateRange(rt, group, counterLabel, range, w))
+            : BuildFinishChain(rt, group, d, w);
+        // Parking and shooting have no line to cross: the spot or the box counter decides.
+        bool hasLine = d.Parking is null && d.Shooting is null;
+
+        var timer = rt.CreateObject("Timer", group).AddComponent<TimeManager>();
+        timer.StartTime = d.TimeLimit;
+        timer.Text = clock;
+        timer.FailPanel = w.Controller.LOsepanel;
+        timer.level = group;
+        timer.points.AddRange(gates);
+        if (hasLine) timer.points.Add(finish);
+        timer.indicator = w.Indicator;
+
+        var counter = rt.CreateObject("Counter", group).AddComponent<PointCalculator>();
+        counter.Total = gates.Count(g => g.GetComponent<speedRadar>() is null);
+        if (d.Shooting is null) counter.Text = counterLabel;
+        if (counter.Total == 0 && d.Shooting is null) counterPanel.SetActive(false);
+
+        foreach (var p in d.Props) LevelVisuals.Prop(rt, group, p);
+
+        var replay = group.AddComponent<LevelReplay>();
+        replay.Gates.AddRange(gates);
+        replay.Finish = hasLine ? finish : null;
+        replay.Timer = timer;
+        replay.Counter = counter;
+        group.SetActive(false);
+        return group;
+    }
+
+    /// <summary>The checkpoint chain ending in the finish line.</summary>
+    private static (List<SceneObject> Gates, SceneObject Finish) BuildFinishChain(Runtime rt, SceneObject group, LevelDesign d, LevelWiring w)
+    {
         var gates = new List<SceneObject>();
         for (int i = 0; i < d.Checkpoints.Count; i++)
             gates.Add(Gate(rt, group, $"Checkpoint {i + 1}", d.Checkpoints[i], d.GateWidth, LevelVisuals.CheckpointColor));
@@ -50,33 +85,11 @@ public static class LevelBuilder
         end.DriftCoins = d.DriftCoins;
         if (gates.Count > 0) finish.SetActive(false);
 
-        var timer = rt.CreateObject("Timer", group).AddComponent<TimeManager>();
-        timer.StartTime = d.TimeLimit;
-        timer.Text = clock;
-        timer.FailPanel = w.Controller.LOsepanel;
-        timer.level = group;
-        timer.points.AddRange(gates);
-        timer.points.Add(finish);
-        timer.indicator = w.Indicator;
-
-        var counter = rt.CreateObject("Counter", group).AddComponent<PointCalculator>();
-        counter.Text = counterLabel;
-        counter.Total = gates.Count;
-        if (gates.Count == 0) counterPanel.SetActive(false);
-
-        foreach (var p in d.Props) LevelVisuals.Prop(rt, group, p);
-
-        var replay = group.AddComponent<LevelReplay>();
-        replay.Gates.AddRange(gates);
-        replay.Finish = finish;
-        replay.Timer = timer;
-        replay.Counter = counter;
-        group.SetActive(false);
-        return group;
+        return (gates, finish);
     }
 
     /// <summary>A gate across the road: a trigger volume deep enough that a fast car cannot skip it between two steps.</summary>
-    private static SceneObject Gate(Runtime rt, SceneObject group, string name, Pose pose, float width, Color color)
+    internal static SceneObject Gate(Runtime rt, SceneObject group, string name, Pose pose, float width, Color color)
     {
         var gate = rt.CreateObject(name, group);
         gate.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);

@@ -74,5 +74,17 @@ public sealed class LevelDesign
     /// <summary>The autopilot slides the route's corners with the handbrake (drift levels).</summary>
     public bool DriftCorners { get; set; }
 
+    /// <summary>Radar levels: the capture course that replaces the checkpoint chain (the finish is the radar finish).</summary>
+    public RadarCourse? Radar { get; init; }
+    /// <summary>Parking levels: the spot to park in (no finish line).</summary>
+    public ParkingSpot? Parking { get; init; }
+    /// <summary>Shooting levels: the crates and the box count (no finish line).</summary>
+    public CrateRange? Shooting { get; init; }
+    /// <summary>
+    /// A scripted winning run (reversing into a bay, for one) for levels the route autopilot cannot drive; when set,
+    /// the --autopilot switch and the tests play it instead of the route.
+    /// </summary>
+    public List<DriveLeg>? Script { get; init; }
+
     public LevelFamily Family => LevelCatalog.FamilyOf(Number) ?? LevelFamily.Trial;
 }

@@ -21,6 +21,10 @@ public static class LevelDesigns
         list.AddRange(TrialLevels.Create());
         list.AddRange(CarefulLevels.Create());
         list.AddRange(DriftLevels.Create());
+        list.AddRange(RadarLevels.Create());
+        list.AddRange(ParkingLevels.Create());
+        list.AddRange(ShootingLevels.Create());
+        list.AddRange(StuntLevels.Create());
         return list.ToDictionary(d => d.Number);
     }
 }

@@ -8,6 +8,9 @@ public static class LevelVisuals
 {
     public static readonly Color CheckpointColor = Color.Hex("#36D6FF");
     public static readonly Color FinishColor = Color.Hex("#FFD23F");
+    public static readonly Color RadarColor = Color.Hex("#FF4FA3");
+    public static readonly Color SpeedGateColor = Color.Hex("#FF7A1A");
+    public static readonly Color ParkingColor = Color.Hex("#3CCB7F");
     private static readonly Dictionary<(float, Color), Mesh> GateMeshes = new();
 
     /// <summary>Two posts and a bar over the road, lit from within.</summary>
@@ -78,10 +81,93 @@ public static class LevelVisuals
             case PropBehaviour.Vanishing: o.AddComponent<Col>(); break;
             case PropBehaviour.Ghost: o.AddComponent<ConvertTrigger>(); break;
             case PropBehaviour.Fatal: o.AddComponent<Death>(); break;
-            case PropBehaviour.Ignored: o.Tag = SceneTags.Ignore; break;
+            case PropBehaviour.Ignored:
+                o.Tag = SceneTags.Ignore;
+                // A cone is light: a car that touches one knocks it aside instead of stopping dead.
+                if (p.Kind == PropKind.Cone) o.AddComponent<Rigidbody>().Mass = 3f;
+                break;
         }
         return o;
     }
+
+    /// <summary>Painted bay lines on the ground: both sides and the far end, with a faint fill (no collider).</summary>
+    public static void BayMarkings(Runtime rt, SceneObject bay, float width, float length)
+    {
+        var mb = new MeshBuilder();
+        var paint = Color.Hex("#F4F7FB");
+        float hw = width / 2, hl = length / 2;
+        mb.Box(new Vector3(-hw, 0.02f, 0), new Vector3(0.14f, 0.02f, length), paint);
+        mb.Box(new Vector3(hw, 0.02f, 0), new Vector3(0.14f, 0.02f, length), paint);
+        mb.Box(new Vector3(0, 0.02f, hl), new Vector3(width + 0.14f, 0.02f, 0.14f), paint);
+        mb.Box(new Vector3(0, 0.012f, 0), new Vector3(width - 0.2f, 0.01f, length - 0.2f), ParkingColor * 0.55f);
+        var look = rt.CreateObject("Markings", bay);
+        var r = look.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("bay");
+        r.Material = new Material { Color = Color.White, Emission = ParkingColor * 0.15f };
+        r.CastShadows = false;
+    }
+
+    /// <summary>A box standing on its object's origin that glows in a colour (the parking stop block).</summary>
+    public static void GlowBox(SceneObject o, Vector3 size, Color color)
+    {
+        var mb = new MeshBuilder();
+        mb.Box(new Vector3(0, size.Y / 2, 0), size, color);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mb.ToMesh("glow box");
+        r.Material = new Material { Color = Color.White, Emission = color * 0.7f };
+    }
+
+    private static readonly Dictionary<float, Mesh> CrateMeshes = new();
+
+    /// <summary>A wooden crate standing on its object's origin: planks with a darker frame and a bright band to spot it by.</summary>
+    public static void CrateLook(SceneObject o, float size)
+    {
+        if (!CrateMeshes.TryGetValue(size, out var mesh))
+        {
+            var wood = ColorOf(PropKind.Crate);
+            var frame = Color.Hex("#7A5030");
+            var mb = new MeshBuilder();
+            mb.Box(new Vector3(0, size / 2, 0), new Vector3(size * 0.96f), wood);
+            float e = size * 0.1f;
+            foreach (float x in new[] { -1f, 1f })
+            foreach (float z in new[] { -1f, 1f })
+                mb.Box(new Vector3(x * (size - e) / 2, size / 2, z * (size - e) / 2), new Vector3(e, size, e), frame);
+            mb.Box(new Vector3(0, size * 0.75f, 0), new Vector3(size * 1.01f, size * 0.08f, size * 1.01f), Color.Hex("#FFD23F"));
+            mesh = mb.ToMesh("crate");
+            CrateMeshes[size] = mesh;
+        }
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material { Color = Color.White };
+    }
+
+    private static Template? _brokenCrate;
+
+    /// <summary>What a shot crate leaves behind: planks that fly apart and are gone a few seconds later.</summary>
+    public static Template BrokenCrateTemplate() => _brokenCrate ??= new Template("Broken Crate", rt =>
+    {
+        var root = rt.CreateObject("Broken Crate");
+        root.AddComponent<Expire>().Lifetime = 3f;
+        var mb = new MeshBuilder();
+        mb.Box(Vector3.Zero, new Vector3(0.5f, 0.12f, 0.35f), ColorOf(PropKind.Crate));
+        var mesh = mb.ToMesh("plank");
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.PI / 3;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            var piece = rt.CreateObject("Plank", root);
+            piece.Transform.LocalPosition = dir * 0.35f + new Vector3(0, 0.4f + 0.15f * (i % 3), 0);
+            var r = piece.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = new Material { Color = Color.White };
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.5f, 0.12f, 0.35f);
+            var body = piece.AddComponent<Rigidbody>();
+            body.Mass = 2f;
+            body.Velocity = dir * 4f + Vector3.UnitY * 3f;
+        }
+        return root;
+    });
 
     private static Color ColorOf(PropKind kind) => kind switch
     {

@@ -10,8 +10,8 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public sealed class LevelAutopilot : Component
 {
-    /// <summary>The autopilot driving the player's car, once the level has started.</summary>
-    public Autopilot? Driver { get; private set; }
+    /// <summary>What drives the player's car once the level has started: the route autopilot or the level's script.</summary>
+    public Component? Driver { get; private set; }
 
     protected override void Update()
     {
@@ -22,7 +22,24 @@ public sealed class LevelAutopilot : Component
         // The level has started once the controller has stored it and shown its group.
         if (Prefs.Levels() != level || gc.levels.Count <= level || !gc.levels[level].ActiveInHierarchy) return;
         if (LevelDesigns.Get(level) is not { } design) return;
-        Driver = Drive(car, design);
+        Driver = design.Script is { } script ? Play(car, script) : Drive(car, design);
+        if (design.Shooting is not null) AddGunner(car);
+    }
+
+    /// <summary>Puts the level's scripted run on the car.</summary>
+    public static ScriptDriver Play(SceneObject car, IEnumerable<DriveLeg> script)
+    {
+        var driver = car.GetComponent<ScriptDriver>() ?? car.AddComponent<ScriptDriver>();
+        driver.Play(script);
+        return driver;
+    }
+
+    /// <summary>Fires at every crate that comes into the car's line of fire (the shooting levels).</summary>
+    public static CrateGunner AddGunner(SceneObject car)
+    {
+        var gunner = car.GetComponent<CrateGunner>() ?? car.AddComponent<CrateGunner>();
+        gunner.Muzzle = car.GetComponentInChildren<BulletEmitter>()?.Transform;
+        return gunner;
     }
 
     /// <summary>Puts an autopilot on the car that follows the design's route to its finish.</summary>

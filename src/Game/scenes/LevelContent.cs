@@ -52,6 +52,11 @@ public static class LevelContent
         var root = visual.Root;
         root.Transform.SetPositionAndRotation(start.Position + new Vector3(0, 0.3f, 0), start.Rotation);
 
+        // The shooting levels' gun: on the bonnet's nose, firing straight ahead at crate height.
+        var gun = rt.CreateObject("Gun", root);
+        gun.Transform.LocalPosition = new Vector3(0, 1.0f, CarFactory.Footprint(visual.Design).Max.Z + 0.6f);
+        gun.AddComponent<BulletEmitter>().Bullet = BulletTemplate;
+
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
         var tuning = CarTunings.For(car);
         var com = rt.CreateObject("COM", root);
@@ -65,6 +70,31 @@ public static class LevelContent
         look.CarPaint.AddRange(CarAssets.AllPaints());
         return root;
     }
+
+    private static Template? _bullet;
+
+    /// <summary>A fired bullet: a small glowing ball, fast enough to need continuous collision, gone after a few seconds.</summary>
+    public static Template BulletTemplate => _bullet ??= new Template("Bullet", rt =>
+    {
+        var o = rt.CreateObject("Bullet");
+        o.Tag = SceneTags.Bullet;
+        var mb = new MeshBuilder();
+        mb.Icosahedron(Vector3.Zero, BulletRadius, LevelVisuals.FinishColor);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = _bulletMesh ??= mb.ToMesh("bullet");
+        r.Material = new Material { Color = Color.White, Emission = LevelVisuals.FinishColor };
+        r.CastShadows = false;
+        o.AddComponent<SphereCollider>().Radius = BulletRadius;
+        var body = o.AddComponent<Rigidbody>();
+        body.Mass = BulletMass;
+        body.UseGravity = false; // tracer rounds: they fly straight, so what the crosshair covers is what they hit
+        body.ContinuousCollision = true;
+        o.AddComponent<Expire>().Lifetime = 3f;
+        return o;
+    });
+
+    public const float BulletRadius = 0.12f, BulletMass = 0.5f;
+    private static Mesh? _bulletMesh;
 
     public static SceneObject BuildIndicator(Runtime rt)
     {

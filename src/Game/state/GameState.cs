@@ -3,7 +3,7 @@ using Drivetown.Engine;
 namespace Drivetown.Game;
 
 /// <summary>
-/// Typed accessors for the keys of spec Part 1.1: each knows its key, type and default, so game
+/// Typed accessors for the saved keys: each knows its key, type and default, so game
 /// code never spells either twice. Thin wrappers over <see cref="PreferenceStore"/>; writes that
 /// change nothing cost nothing (the store ignores them).
 /// </summary>

@@ -1,11 +1,11 @@
 namespace Drivetown.Game;
 
-/// <summary>The three kinds of car part sold in the customization shop (Part 4.4).</summary>
+/// <summary>The three kinds of car part sold in the customization shop.</summary>
 public enum PartKind { Rim, Spoiler, Paint }
 
 /// <summary>
-/// Every preference key of the game (spec Part 1.1), spelled exactly as stored, with the defaults
-/// that the spec names. Game code uses these (or the typed accessors in <see cref="GameState"/>)
+/// Every preference key of the game, spelled exactly as stored, with the defaults
+/// their readers use. Game code uses these (or the typed accessors in <see cref="GameState"/>)
 /// and never spells a key itself.
 /// </summary>
 public static class Keys

@@ -1,10 +1,10 @@
 namespace Drivetown.Game;
 
-/// <summary>The seven level families (spec Part 1.2); the value is the family index.</summary>
+/// <summary>The seven level families; the value is the family index.</summary>
 public enum LevelFamily { Trial = 0, Radar = 1, Family2 = 2, Drift = 3, Parking = 4, Shooting = 5, Stunt = 6 }
 
 /// <summary>
-/// The level catalogue (spec Part 1.2): level numbers 0..34, their families and positions, and the
+/// The level catalogue: level numbers 0..34, their families and positions, and the
 /// fixed sets of level numbers that switch rules on. Every test is false outside 0..34.
 /// </summary>
 public static class LevelCatalog

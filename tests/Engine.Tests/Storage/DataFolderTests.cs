@@ -17,7 +17,7 @@ public class DataFolderTests
         Assert.Equal("/data/drivetown", DataFolder.Resolve(null, Env(("XDG_DATA_HOME", "/data"), ("HOME", "/home/p"))));
         Assert.Equal("/home/p/.local/share/drivetown", DataFolder.Resolve(null, Env(("HOME", "/home/p"))));
         Assert.Equal("/home/p/.local/share/drivetown", DataFolder.Resolve("", Env(("XDG_DATA_HOME", ""), ("HOME", "/home/p"))));
-        // A relative XDG_DATA_HOME is invalid by the XDG spec and ignored.
+        // A relative XDG_DATA_HOME is invalid by the XDG rules and ignored.
         Assert.Equal("/home/p/.local/share/drivetown", DataFolder.Resolve(null, Env(("XDG_DATA_HOME", "rel"), ("HOME", "/home/p"))));
     }
 }

@@ -40,6 +40,11 @@ public class LevelDesignTests
         Assert.True(timer!.StartTime >= 30);
         Assert.NotNull(group.GetComponentInChildren<PointCalculator>(includeHidden: true));
 
+        Assert.True(design.Route.Count >= 10 || design.Script is not null);
+        if (design.Script is null) Assert.True(Vector3.Distance(design.Route[0], design.Start.Position) < 1f);
+        // The objective-specific families are checked in their own tests; the rest end at a finish line.
+        if (design.Radar is not null || design.Parking is not null || design.Shooting is not null) return;
+
         // Follow the chain from the first gate to the finish.
         var first = group.GetComponentsInChildren<nextON>(includeHidden: true);
         Assert.Equal(design.Checkpoints.Count, first.Count);
@@ -52,7 +57,5 @@ public class LevelDesignTests
         }
         Assert.NotNull(at?.GetComponent<EndUp>());
         Assert.Equal(design.Checkpoints.Count, seen.Count);
-        Assert.True(design.Route.Count >= 10);
-        Assert.True(Vector3.Distance(design.Route[0], design.Start.Position) < 1f);
     }
 }

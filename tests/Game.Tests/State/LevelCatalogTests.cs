@@ -4,7 +4,7 @@ namespace Drivetown.Game.Tests.State;
 
 public class LevelCatalogTests
 {
-    // The per-level matrix of spec Part 1.2, copied row by row.
+    // The per-level matrix of the game's rule sets, row by row.
     // Columns: A radar reset, B shooting controls, C drift set-up/labels, D stunt boost,
     // E alternative controls/traffic off, F parking camera/"ignore"/orbit, G indicator, H crash rule,
     // J time-out checkpoint reset.
