@@ -145,7 +145,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         }
 
         float error = PlannedSpeed - speed;
-        if (PlannedSpeed < 0.3f && speed < 0.5f) _reverse = speed > -0.2f ? 0.3f : 0;     // hold still
+        if (PlannedSpeed < 0.3f && MathF.Abs(speed) < 0.5f) _handbrake = 1f;   // hold still (the reverse input would back away)
         else if (error > 0) _forward = Math.Clamp(0.25f + 0.35f * error, 0f, 1f);
         else if (error < -0.5f) _reverse = Math.Clamp(0.15f - 0.3f * error, 0f, 1f);
 

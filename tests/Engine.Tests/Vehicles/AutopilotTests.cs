@@ -42,7 +42,10 @@ public class AutopilotTests
         rig.Runner.RunUntil(() => rig.Position.Z > 210, 30);
         Assert.InRange(rig.Vehicle.Speed, 5f, 9.5f);
         Assert.True(rig.Runner.RunUntil(() => pilot.Finished && MathF.Abs(rig.Vehicle.Speed) < 0.3f, 40));
-        Assert.InRange(rig.Position.Z, 385f, 400f);
+        float stoppedAt = rig.Position.Z;
+        Assert.InRange(stoppedAt, 385f, 400f);
+        rig.Run(5);
+        Assert.InRange(rig.Position.Z - stoppedAt, -0.2f, 0.2f); // and waits there
     }
 
     [Fact]
