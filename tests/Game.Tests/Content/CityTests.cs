@@ -212,4 +212,34 @@ public class CityTests
         var walls = map.Root!.GetComponentsInChildren<MeshRenderer>().First(r => r.IsStatic && !map.WindowRenderers.Contains(r));
         Assert.Equal(Color.Black, walls.Material.Emission);
     }
+
+    [Fact]
+    public void Props_far_from_the_camera_are_left_out_and_come_back_when_it_nears()
+    {
+        var rt = new Runtime();
+        var map = CityBuilder.Build(rt);
+        var cam = rt.CreateObject("Camera");
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(-150, 2, 100);
+        rt.RunFrame(1f / 45f);
+        var culler = map.Root!.GetComponentInChildren<PropCuller>()!;
+        var lamps = map.Root.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Where(r => r.Mesh == PropMeshes.StreetLamp).ToList();
+        // Within reach a lamp is drawn, beyond reach and the hysteresis band it is not; in the band either will do.
+        void Check(Vector3 at)
+        {
+            foreach (var r in lamps)
+            {
+                float d = Vector2.Distance(new Vector2(r.Transform.Position.X, r.Transform.Position.Z), new Vector2(at.X, at.Z));
+                if (d < PropMeshes.ReachLamp) Assert.True(r.Enabled, $"lamp {d:F0} m away is hidden");
+                else if (d > PropMeshes.ReachLamp + PropCuller.Hysteresis) Assert.False(r.Enabled, $"lamp {d:F0} m away is drawn");
+            }
+        }
+        Check(cam.Transform.Position);
+        Assert.True(culler.ShownCount < culler.Count / 2);
+
+        // Across town: after a full round of slices the props there are back and the ones here are gone.
+        cam.Transform.Position = new Vector3(400, 2, -300);
+        for (int i = 0; i < 8; i++) rt.RunFrame(1f / 45f);
+        Check(cam.Transform.Position);
+    }
 }

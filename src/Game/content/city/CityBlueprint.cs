@@ -53,8 +53,13 @@ internal sealed class CityBlueprint
         builtUp.Add(new Area(Harbour.QuayInner - 20, -CityPlan.WorldHalf, CityPlan.WorldHalf, CityPlan.WorldHalf));
         Suburbs.Build(draft, net, new Random(seed + 17), builtUp);
 
-        var covered = new List<Area> { RoadNetwork.Inflate(CityPlan.Downtown, 6.5f), CityPlan.DriftLot, CityPlan.DepotYard, CityPlan.OldTown };
-        Ground.Build(draft, seed + 4, covered, holes);
+        var covered = new List<Area> { RoadNetwork.Inflate(CityPlan.Downtown, 6.5f), CityPlan.DriftLot, CityPlan.DepotYard, CityPlan.OldTown,
+            Harbour.Quay };
+        covered.AddRange(holes);
+        covered.AddRange(Ground.RoadCover(net));
+        covered.AddRange(CarPark.Paved);
+        covered.AddRange(StuntPark.Paved());
+        Ground.Build(draft, seed + 4, covered);
         Ground.Colliders(draft, holes);
         CityWater.Build(draft, seed + 5);
         Boundary.Build(draft, seed + 6);

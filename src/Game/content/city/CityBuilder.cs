@@ -49,6 +49,7 @@ public static class CityBuilder
         }
 
         var props = rt.CreateObject("Props", root);
+        var tracked = new List<(MeshRenderer, float)>(bp.Props.Count);
         foreach (var p in bp.Props)
         {
             var o = rt.CreateObject(p.Mesh.Name, props);
@@ -59,7 +60,9 @@ public static class CityBuilder
             r.Material = CityMaterials.Create(p.Look);
             r.IsStatic = PropsAreStatic;
             r.CastShadows = p.CastsShadows;
+            tracked.Add((r, p.Reach));
         }
+        props.AddComponent<PropCuller>().Track(tracked);
 
         var colliders = rt.CreateObject("Colliders", root);
         foreach (var box in bp.Boxes)

@@ -59,6 +59,8 @@ internal sealed record PropPlacement(Mesh Mesh, CityLookKind Look, Vector3 Posit
     public Vector3 ColliderCenter { get; init; }
     public bool HasCollider => ColliderSize != Vector3.Zero;
     public bool CastsShadows { get; init; } = true;
+    /// <summary>How far from the camera the prop is still drawn (see <see cref="PropCuller"/>).</summary>
+    public float Reach { get; init; } = PropMeshes.ReachDefault;
 }
 
 /// <summary>A finished piece of merged scenery: one look, one ground cell, one mesh.</summary>
@@ -71,14 +73,21 @@ internal sealed record ChunkMesh(CityLookKind Look, Vector3 Position, Mesh Mesh,
 internal sealed class CityDraft
 {
     /// <summary>
-    /// Chunk size for the city itself: the renderer merges static scenery per look within its own 64-metre cells
-    /// (by each chunk's position), so 128-metre chunks give a quarter of the draws with culling still useful.
+    /// Chunk sizes: the renderer merges static scenery per look within its own 64-metre cells (by each chunk's
+    /// position), so larger chunks mean fewer draws. Shadow casters stay at 128 m, since every caster chunk the
+    /// sun's shadow box touches is drawn again into the shadow map; the rest can be larger.
     /// </summary>
     public const float CellSize = 128f;
+    public const float FlatCellSize = 256f;
     /// <summary>Far scenery and the open water are few, large draws.</summary>
     public const float FarCellSize = 512f;
 
-    private static float CellOf(CityLookKind look) => look is CityLookKind.Far or CityLookKind.Water ? FarCellSize : CellSize;
+    private static float CellOf(CityLookKind look) => look switch
+    {
+        CityLookKind.Far or CityLookKind.Water => FarCellSize,
+        CityLookKind.Solid => CellSize,
+        _ => FlatCellSize,
+    };
 
     private readonly Dictionary<(CityLookKind, int, int, string), MeshBuilder> _cells = new();
     public List<PropPlacement> Props { get; } = new();

@@ -22,7 +22,7 @@ public static class CityLook
         s.AmbientGround = Color.Hex("#544D40");
         s.Fog = true;
         s.FogColor = Haze;
-        s.FogStart = 220f;
-        s.FogEnd = 900f;
+        s.FogStart = 150f;
+        s.FogEnd = 800f;
     }
 }

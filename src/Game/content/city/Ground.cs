@@ -14,7 +14,11 @@ internal static class Ground
     /// <summary>The grass reaches this far; the hills take over beyond.</summary>
     public const float Extent = 600f;
 
-    public static void Build(CityDraft draft, int seed, IReadOnlyList<Area> covered, IReadOnlyList<Area> holes)
+    /// <summary>
+    /// Grass tiles over the city, cut round everything that has a surface of its own (roads, pavements, paved
+    /// districts) so that the software renderer shades each spot of ground once, and round the water.
+    /// </summary>
+    public static void Build(CityDraft draft, int seed, IReadOnlyList<Area> covered)
     {
         draft.District = "Ground";
         var rng = new Random(seed);
@@ -23,10 +27,36 @@ internal static class Ground
         {
             float x1 = MathF.Min(x + Tile, CityPlan.QuayX), z1 = z + Tile;
             var tile = new Area(x, z, x1, z1);
-            if (covered.Any(c => Inside(tile, c)) || holes.Any(h => Overlaps(tile, h))) continue;
+            var cuts = covered.Where(c => Overlaps(tile, c)).ToList();
+            if (cuts.Any(c => Inside(tile, c))) continue;
+            var tone = GrassTone((x + x1) / 2, (z + z1) / 2, rng);
             var mb = draft.At(CityLookKind.Flat, (x + x1) / 2, (z + z1) / 2);
-            mb.FlatRect(x, z, x1, z1, 0, GrassTone((x + x1) / 2, (z + z1) / 2, rng));
+            foreach (var part in DistrictKit.Minus(tile, cuts))
+                mb.FlatRect(part.MinX, part.MinZ, part.MaxX, part.MaxZ, 0, tone);
         }
+    }
+
+    /// <summary>The ground the roads cover: each plain stretch with its pavements, and the cross of each junction.</summary>
+    public static List<Area> RoadCover(RoadNetwork net)
+    {
+        var areas = new List<Area>();
+        foreach (var piece in net.Pieces)
+        {
+            var l = piece.Line;
+            float w = l.Half + (Pavements.Flush.Any(f => f.Contains(l.At((piece.S0 + piece.S1) / 2))) ? 0 : l.Pavement);
+            var a = l.At(piece.S0, -w); var b = l.At(piece.S1, w);
+            areas.Add(new Area(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+        }
+        foreach (var j in net.Junctions)
+        {
+            float ns = MathF.Max(j.Arms[Junction.North] ? j.Ext(Junction.North) : j.Hz, j.Arms[Junction.South] ? j.Ext(Junction.South) : j.Hz);
+            float ew = MathF.Max(j.Arms[Junction.East] ? j.Ext(Junction.East) : j.Hx, j.Arms[Junction.West] ? j.Ext(Junction.West) : j.Hx);
+            float n = j.Arms[Junction.North] ? j.Ext(Junction.North) : j.Hz, s = j.Arms[Junction.South] ? j.Ext(Junction.South) : j.Hz;
+            float e = j.Arms[Junction.East] ? j.Ext(Junction.East) : j.Hx, w = j.Arms[Junction.West] ? j.Ext(Junction.West) : j.Hx;
+            areas.Add(new Area(j.P.X - j.Hx, j.P.Y - s, j.P.X + j.Hx, j.P.Y + n));
+            areas.Add(new Area(j.P.X - w, j.P.Y - j.Hz, j.P.X + e, j.P.Y + j.Hz));
+        }
+        return areas;
     }
 
     /// <summary>Grass that drifts slowly between lusher and drier tones across the city, with a faint tile-to-tile flicker.</summary>

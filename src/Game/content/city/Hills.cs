@@ -6,8 +6,8 @@ namespace Drivetown.Game.Content;
 /// <summary>Low-poly hills round the city beyond its wall, and a far shore across the harbour.</summary>
 internal static class Hills
 {
-    private const float Cell = 45f;
-    private const float Far = 1500f;
+    private const float Cell = 70f;
+    private const float Far = 1470f;
 
     public static void Build(CityDraft draft, int seed)
     {

@@ -91,10 +91,10 @@ internal static class BuildingMesh
         solid.Box(new Vector3(0, top + 2f, 0), new Vector3(w * 0.45f, 3.5f, d * 0.45f), BoxColors.WallsAndTop(CityPalette.Concrete, CityPalette.Roof));
         if (rng.Next(2) == 0)
         {
-            solid.Cylinder(new Vector3(0, top + 3.75f, 0), new Vector3(0, top + 13f, 0), 0.25f, 6, CityPalette.Steel);
+            solid.Box(new Vector3(0, top + 8.4f, 0), new Vector3(0.4f, 9.2f, 0.4f), CityPalette.Steel, BoxFaces.Sides);
             solid.Box(new Vector3(0, top + 13.2f, 0), new Vector3(0.6f, 0.5f, 0.6f), Color.Hex("#D23C32"));
         }
-        RoofUnits(solid, w, d, top + 0.5f, rng, 3);
+        RoofUnits(solid, w, d, top + 0.5f, rng, 2);
     }
 
     private static void Office(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
@@ -108,7 +108,7 @@ internal static class BuildingMesh
         Panels(glass, s, w, d, GroundFloor, floors, Floor, tall ? 2.1f : 1.6f, rng.Next(1, 4), rng);
         Cornice(solid, w, d, GroundFloor, CityPalette.Vary(wall, rng, 0.15f));
         Parapet(solid, w, d, h, 0.9f, CityPalette.Vary(wall, rng, 0.08f), 0.3f);
-        RoofUnits(solid, w, d, h, rng, 2 + rng.Next(3));
+        RoofUnits(solid, w, d, h, rng, 1 + rng.Next(2));
         if (rng.Next(3) == 0) solid.Box(new Vector3(w * 0.2f, h + 1.6f, -d * 0.15f), new Vector3(4, 3.2f, 4), CityPalette.Concrete);
     }
 
@@ -279,11 +279,6 @@ internal static class BuildingMesh
         b.QuadFacing(new(hw, top, -hd), new(-hw, top, -hd), new(-iw, top, -id), new(iw, top, -id), up, c);
         b.QuadFacing(new(hw, top, hd), new(hw, top, -hd), new(iw, top, -id), new(iw, top, id), up, c);
         b.QuadFacing(new(-hw, top, -hd), new(-hw, top, hd), new(-iw, top, id), new(-iw, top, -id), up, c);
-        // Inner faces, looking into the roof.
-        b.QuadFacing(new(-iw, y, id), new(iw, y, id), new(iw, top, id), new(-iw, top, id), -Vector3.UnitZ, c);
-        b.QuadFacing(new(-iw, y, -id), new(iw, y, -id), new(iw, top, -id), new(-iw, top, -id), Vector3.UnitZ, c);
-        b.QuadFacing(new(iw, y, -id), new(iw, y, id), new(iw, top, id), new(iw, top, -id), -Vector3.UnitX, c);
-        b.QuadFacing(new(-iw, y, -id), new(-iw, y, id), new(-iw, top, id), new(-iw, top, -id), Vector3.UnitX, c);
     }
 
     private static void RoofUnits(MeshBuilder b, float w, float d, float y, Random rng, int count)
@@ -319,7 +314,7 @@ internal static class BuildingMesh
             }
             // Dark base band under the shop windows.
             FaceQuad(solid, f, -f.Width / 2, f.Width / 2, 0, 0.6f, CityPalette.Vary(CityPalette.ConcreteDark, rng, 0.05f), 0.03f);
-            int shops = Math.Max(1, (int)(f.Width / (6f + (float)rng.NextDouble() * 3f)));
+            int shops = Math.Max(1, (int)(f.Width / (8f + (float)rng.NextDouble() * 4f)));
             float sw = f.Width / shops;
             for (int k = 0; k < shops; k++)
             {
@@ -327,7 +322,7 @@ internal static class BuildingMesh
                 FaceQuad(glass, f, u0, u1, 0.6f, height - 1.1f, CityPalette.Vary(rng.Next(3) == 0 ? CityPalette.GlassWarm : CityPalette.GlassLight, rng, 0.1f), GlassOut);
                 // Fascia sign above the window.
                 FaceQuad(solid, f, u0, u1, height - 1.0f, height - 0.35f, CityPalette.Pick(CityPalette.Awnings, rng), 0.05f);
-                if (rng.Next(4) != 0) Awning(solid, f, u0, u1, height - 1.05f, CityPalette.Pick(CityPalette.Awnings, rng));
+                if (rng.Next(2) == 0) Awning(solid, f, u0, u1, height - 1.05f, CityPalette.Pick(CityPalette.Awnings, rng));
             }
         }
     }

@@ -19,6 +19,13 @@ internal static class CarPark
     private const float MainAisleZ = 300f;
     private const float RowStartX = 198f, RowEndX = 298f;
 
+    /// <summary>The paved parts: the field, the aisle from the entrance, the drive to the ramp, and the deck.</summary>
+    public static IReadOnlyList<Area> Paved { get; } = new[]
+    {
+        Field, new Area(CityPlan.CarPark.MinX, MainAisleZ - 4, Field.MinX, MainAisleZ + 4), new Area(Field.MaxX, MainAisleZ - 4, 350, MainAisleZ + 4),
+        new Area(340, MainAisleZ + 4, 350, 386), new Area(350, 372, 380, 386), Deck,
+    };
+
     public static void Build(CityDraft draft, Random rng, CityAnchors anchors)
     {
         draft.District = "Car Park";
@@ -26,11 +33,7 @@ internal static class CarPark
         anchors.CarParkEntry = At(new Vector2(a.MinX + 3, MainAisleZ - 1.75f), 90);
 
         // Asphalt: the field, the main aisle from the entrance, and the drive to the deck's ramp.
-        Surface(draft, Field, CityPalette.LotAsphalt, 40f, rng);
-        Surface(draft, new Area(a.MinX, MainAisleZ - 4, Field.MinX, MainAisleZ + 4), CityPalette.LotAsphalt, 20f, rng);
-        Surface(draft, new Area(Field.MaxX, MainAisleZ - 4, 350, MainAisleZ + 4), CityPalette.LotAsphalt, 20f, rng);
-        Surface(draft, new Area(340, MainAisleZ + 4, 350, 386), CityPalette.LotAsphalt, 20f, rng);
-        Surface(draft, new Area(350, 372, 380, 386), CityPalette.LotAsphalt, 20f, rng);
+        foreach (var part in Paved.Take(5)) Surface(draft, part, CityPalette.LotAsphalt, 40f, rng);
 
         // Rows of bays either side of each aisle: aisles at the main line and 17.4 m (two rows and an aisle) apart.
         float period = 2 * BayLength + Aisle;
@@ -92,7 +95,7 @@ internal static class CarPark
     public static void ParkedCar(CityDraft draft, Vector2 p, float heading, Random rng, float y)
     {
         var mesh = PropMeshes.ParkedCars[rng.Next(PropMeshes.ParkedCars.Count)];
-        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading));
+        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading) { Reach = PropMeshes.ReachCar });
         draft.Box("Parked Car", new Vector3(p.X, y + PropMeshes.CarSize.Y / 2, p.Y), PropMeshes.CarSize, heading);
     }
 

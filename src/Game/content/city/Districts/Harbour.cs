@@ -14,11 +14,12 @@ internal static class Harbour
     public const float QuayEnd = 540f;
     public const float BollardX = CityPlan.QuayX - 0.6f;
     public static readonly float[] CraneZ = { -390f, -270f, 290f };
+    public static readonly Area Quay = new(QuayInner, -QuayEnd - 5, CityPlan.QuayX, QuayEnd + 5);
 
     public static void Build(CityDraft draft, Random rng, CityAnchors anchors)
     {
         draft.District = "Harbour";
-        var quay = new Area(QuayInner, -QuayEnd - 5, CityPlan.QuayX, QuayEnd + 5);
+        var quay = Quay;
         Surface(draft, quay, CityPalette.Concrete, 40f, rng, vary: 0.03f);
         // A yellow safety line along the edge.
         for (float z = quay.MinZ; z < quay.MaxZ - 1; z += 40)
@@ -27,7 +28,7 @@ internal static class Harbour
         for (float z = quay.MinZ + 6; z < quay.MaxZ - 4; z += 12)
         {
             if (CraneZ.Any(c => MathF.Abs(z - c) < 9)) continue;
-            draft.Prop(new PropPlacement(PropMeshes.StreetBollard, CityLookKind.Solid, new Vector3(BollardX, 0, z), 0));
+            draft.Prop(new PropPlacement(PropMeshes.StreetBollard, CityLookKind.Solid, new Vector3(BollardX, 0, z), 0) { Reach = PropMeshes.ReachSmall, CastsShadows = false });
             draft.Box("Bollard", new Vector3(BollardX, PropMeshes.BollardSize.Y / 2, z), PropMeshes.BollardSize);
         }
         foreach (float z in CraneZ) Crane(draft, z, rng);

@@ -11,6 +11,8 @@ namespace Drivetown.Game.Content;
 internal static class Parks
 {
     public const float PathWidth = 3f;
+    /// <summary>Paths lie on the grass, a little above it so that seen from afar the two never flicker.</summary>
+    public const float PathY = 0.05f;
 
     public static void Build(CityDraft draft, RoadNetwork net, Random rng)
     {
@@ -31,13 +33,13 @@ internal static class Parks
         foreach (var (a, b) in paths)
             foreach (var piece in OffRoad(net, a, b, PathWidth / 2 + 1f))
             {
-                draft.At(CityLookKind.Flat, (piece.Item1 + piece.Item2) / 2).FlatStrip(piece.Item1, piece.Item2, PathWidth, SurfaceY, CityPalette.Gravel);
+                draft.At(CityLookKind.Flat, (piece.Item1 + piece.Item2) / 2).FlatStrip(piece.Item1, piece.Item2, PathWidth, PathY, CityPalette.Gravel);
                 drawn.Add(piece);
             }
         // Square joints where the paths meet, so the corners look laid rather than crossed.
         foreach (var corner in new[] { new Vector2(ring.MinX, ring.MinZ), new Vector2(ring.MaxX, ring.MinZ), new Vector2(ring.MaxX, ring.MaxZ), new Vector2(ring.MinX, ring.MaxZ) })
             if (net.ClearanceFromRoads(corner) > PathWidth)
-                draft.At(CityLookKind.Flat, corner).FlatRect(corner.X - PathWidth / 2, corner.Y - PathWidth / 2, corner.X + PathWidth / 2, corner.Y + PathWidth / 2, SurfaceY + 0.002f, CityPalette.Gravel);
+                draft.At(CityLookKind.Flat, corner).FlatRect(corner.X - PathWidth / 2, corner.Y - PathWidth / 2, corner.X + PathWidth / 2, corner.Y + PathWidth / 2, PathY + 0.004f, CityPalette.Gravel);
 
         // A bandstand where the cross paths meet, if no road runs there.
         var centre = ring.Center;

@@ -20,16 +20,23 @@ internal static class StuntPark
     public static readonly Area KickerPlatform = new(-125, -404, -95, -374);
     public const float KickerPlatformHeight = 2f;
 
-    public static void Build(CityDraft draft, Random rng, CityAnchors anchors)
+    /// <summary>The park's paving: all of it but the pool, the boulevard and the road to the lot, and its junction.</summary>
+    public static List<Area> Paved()
     {
-        draft.District = "Stunt Park";
         var a = CityPlan.StuntPark;
         var holes = CityWater.PoolBasins().Select(b => b.Area).ToList();
         float roadEdge = RoadSegment.LaneWidth * 2 + 3f;
         holes.Add(new Area(-roadEdge, a.MinZ, roadEdge, a.MaxZ));
         holes.Add(new Area(roadEdge, -306.5f, a.MaxX, -293.5f));
         holes.Add(new Area(0, -320, 30, -280));
-        foreach (var part in Minus(a, holes)) Surface(draft, part, Deck, 30f, rng, vary: 0.025f);
+        return Minus(a, holes);
+    }
+
+    public static void Build(CityDraft draft, Random rng, CityAnchors anchors)
+    {
+        draft.District = "Stunt Park";
+        var a = CityPlan.StuntPark;
+        foreach (var part in Paved()) Surface(draft, part, Deck, 30f, rng, vary: 0.025f);
 
         // The pool jump: south over the west basin onto a landing slope.
         var pool = CityWater.PoolBasins()[0].Area;

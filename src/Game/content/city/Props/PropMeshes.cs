@@ -29,6 +29,9 @@ internal static class PropMeshes
     public static Mesh LitterBin => _bin.Value;
     public static IReadOnlyList<Mesh> ParkedCars => _cars.Value;
 
+    /// <summary>How far away each kind of prop is still drawn: large ones farther than small ones.</summary>
+    public const float ReachDefault = 300f, ReachTree = 330f, ReachLamp = 250f, ReachCar = 220f, ReachSmall = 130f;
+
     /// <summary>Footprints of the props' solid parts (size, centre above the prop's origin), before scaling.</summary>
     public static readonly Vector3 TreeTrunk = new(0.5f, 3f, 0.5f);
     public static readonly Vector3 LampPost = new(0.35f, 4f, 0.35f);
@@ -60,9 +63,8 @@ internal static class PropMeshes
         var b = new MeshBuilder();
         var pole = Color.Hex("#3E4349");
         b.Box(new Vector3(0, 3.8f, 0), new Vector3(0.18f, 7.6f, 0.18f), pole, BoxFaces.Sides);
-        b.Box(new Vector3(0, 7.55f, 0.8f), new Vector3(0.12f, 0.12f, 1.7f), pole, BoxFaces.Sides | BoxFaces.Top);
-        b.Box(new Vector3(0, 7.45f, 1.75f), new Vector3(0.45f, 0.22f, 0.8f), pole, BoxFaces.AllButBottom);
-        b.Box(new Vector3(0, 7.34f, 1.75f), new Vector3(0.36f, 0.02f, 0.66f), Color.Hex("#FFF3C8"), BoxFaces.Bottom);
+        b.Box(new Vector3(0, 7.5f, 1.1f), new Vector3(0.3f, 0.22f, 2.2f), pole, BoxFaces.Sides | BoxFaces.Top);
+        b.Box(new Vector3(0, 7.38f, 1.75f), new Vector3(0.28f, 0.02f, 0.7f), Color.Hex("#FFF3C8"), BoxFaces.Bottom);
         return b.ToMesh("street lamp");
     }
 
@@ -101,8 +103,8 @@ internal static class PropMeshes
     private static Mesh Bollard()
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, new Vector3(0, 0.85f, 0), 0.12f, 6, Color.Hex("#3A3D40"));
-        b.Cylinder(new Vector3(0, 0.6f, 0), new Vector3(0, 0.7f, 0), 0.125f, 6, CityPalette.MarkingWhite, caps: false);
+        b.Box(new Vector3(0, 0.3f, 0), new Vector3(0.24f, 0.6f, 0.24f), Color.Hex("#3A3D40"), BoxFaces.Sides);
+        b.Box(new Vector3(0, 0.7f, 0), new Vector3(0.24f, 0.2f, 0.24f), CityPalette.MarkingWhite, BoxFaces.AllButBottom);
         return b.ToMesh("bollard");
     }
 
@@ -120,9 +122,7 @@ internal static class PropMeshes
         float len = 4.3f, w = 1.8f;
         var glass = Color.Hex("#2C3A46");
         var dark = Color.Hex("#232426");
-        var trim = Color.Lerp(paint, Color.Black, 0.3f);
         b.Box(new Vector3(0, 0.62f, 0), new Vector3(w, 0.6f, len), BoxColors.WallsAndTop(paint, paint), BoxFaces.AllButBottom);
-        b.Box(new Vector3(0, 0.38f, 0), new Vector3(w - 0.05f, 0.18f, len - 0.1f), trim, BoxFaces.Sides);
         // The cabin: a trapezoid profile (z, y), longer for the estate variants.
         float back = variant % 3 == 0 ? -1.9f : -1.3f;
         var cabin = new List<Vector2> { new(back, 0.92f), new(1.0f, 0.92f), new(0.35f, 1.42f), new(back + 0.3f, 1.42f) };
@@ -130,11 +130,9 @@ internal static class PropMeshes
         b.Box(new Vector3(0, 1.44f, (back + 0.65f) / 2), new Vector3(w - 0.2f, 0.05f, 0.35f - back - 0.2f), paint, BoxFaces.Top);
         b.Box(new Vector3(0, 0.66f, len / 2 + 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#F3EBD3"), BoxFaces.Front);
         b.Box(new Vector3(0, 0.7f, -len / 2 - 0.01f), new Vector3(w - 0.3f, 0.12f, 0.02f), Color.Hex("#B0302A"), BoxFaces.Back);
-        foreach (var (x, z) in new[] { (-1f, 1.35f), (1f, 1.35f), (-1f, -1.35f), (1f, -1.35f) })
-        {
-            b.Cylinder(new Vector3(x * (w / 2 - 0.1f), 0.33f, z), new Vector3(x * (w / 2 + 0.02f), 0.33f, z), 0.33f, 6, dark, caps: false);
-            b.Disc(new Vector3(x * (w / 2 + 0.02f), 0.33f, z), new Vector3(x, 0, 0), 0.33f, 6, Color.Hex("#8C9096"));
-        }
+        // Wheels as dark blocks under the body: at the size they are seen, no one counts the spokes.
+        foreach (float z in new[] { 1.35f, -1.35f })
+            b.Box(new Vector3(0, 0.33f, z), new Vector3(w + 0.04f, 0.62f, 0.66f), dark, BoxFaces.Sides);
         return b.ToMesh($"parked car {variant}");
     }
 }

@@ -66,7 +66,7 @@ internal static class StreetFurniture
 
     public static void Lamp(CityDraft draft, Vector2 p, float heading, float y = 0)
     {
-        draft.Prop(new PropPlacement(PropMeshes.StreetLamp, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading));
+        draft.Prop(new PropPlacement(PropMeshes.StreetLamp, CityLookKind.Solid, new Vector3(p.X, y, p.Y), heading) { Reach = PropMeshes.ReachLamp, CastsShadows = false });
         draft.Box("Lamp", new Vector3(p.X, y + PropMeshes.LampPost.Y / 2, p.Y), PropMeshes.LampPost, heading);
     }
 
@@ -75,14 +75,14 @@ internal static class StreetFurniture
         float scale = 0.8f + (float)rng.NextDouble() * 0.45f;
         int kind = rng.Next(street ? 2 : 3);
         var mesh = kind == 0 ? PropMeshes.BroadTree : kind == 1 ? PropMeshes.BroadTreeLight : PropMeshes.PineTree;
-        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), (float)rng.NextDouble() * 360f, scale));
+        draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), (float)rng.NextDouble() * 360f, scale) { Reach = PropMeshes.ReachTree });
         var trunk = PropMeshes.TreeTrunk * new Vector3(scale, 1, scale);
         draft.Box("Tree", new Vector3(p.X, trunk.Y / 2, p.Y), trunk);
     }
 
     public static void Bench(CityDraft draft, Vector2 p, float heading)
     {
-        draft.Prop(new PropPlacement(PropMeshes.ParkBench, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading));
+        draft.Prop(new PropPlacement(PropMeshes.ParkBench, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading) { Reach = PropMeshes.ReachSmall, CastsShadows = false });
         draft.Box("Bench", new Vector3(p.X, PropMeshes.BenchSize.Y / 2, p.Y), PropMeshes.BenchSize, heading);
     }
 
@@ -98,7 +98,7 @@ internal static class StreetFurniture
             if (Blocked(p, keepOut) || net.ClearanceFromRoads(p) < 0.5f && !CityPlan.Downtown.Contains(p)) continue;
             // The shelter's open side (+Z) faces the road.
             float heading = CityShapes.HeadingOf(-line.Normal * side);
-            draft.Prop(new PropPlacement(PropMeshes.BusShelter, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading));
+            draft.Prop(new PropPlacement(PropMeshes.BusShelter, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading) { Reach = PropMeshes.ReachCar });
             draft.Box("Bus Stop", new Vector3(p.X, PropMeshes.ShelterSize.Y / 2, p.Y), PropMeshes.ShelterSize, heading);
         }
     }
