@@ -113,6 +113,28 @@ public class RenderTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void MirroredObjectStillShowsItsFront()
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+            // A one-sided sign facing the camera, flipped left to right by its scale: it must still show.
+            var quad = new Mesh("sign")
+            {
+                Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+                Indices = new[] { 0, 1, 2, 0, 2, 3 },
+            };
+            quad.RecalculateNormals();
+            quad.MarkChanged();
+            var o = rt.CreateObject("Sign");
+            o.Transform.LocalScale = new Vector3(-1, 1, 1);
+            o.AddComponent(new MeshRenderer { Mesh = quad, Material = new Material { Color = Color.Red, Unlit = true } });
+        });
+        Assert.True(IsRed(pic.At(0.5f, 0.5f)), $"centre is {pic.At(0.5f, 0.5f)}");
+    }
+
+    [DisplayFact]
     public void LampLightsTheGroundNearIt()
     {
         Picture Scene(bool lamp) => window.Render(rt =>

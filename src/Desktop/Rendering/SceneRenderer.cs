@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
+    private readonly List<DrawItem> _mirrored = new();
     private readonly LampSet _lamps = new();
     /// <summary>Objects smaller than this on screen (in pixels across their radius) are not drawn.</summary>
     private const float MinPixels = 1.5f;
@@ -132,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
         // Near things first so the depth test throws away hidden pixels before they are shaded.
         DrawGroups(opaque: true);
+        DrawMirrored();
         DrawStatic(frustum, camPos);
         End3D();
         // The sky only where nothing was drawn: it sits at the far end of the depth range.
@@ -154,6 +156,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         _casters.Clear();
+        _mirrored.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -172,6 +175,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!inView) continue;
             if (key.IsTransparent)
                 _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos) });
+            else if (wm.GetDeterminant() < 0) _mirrored.Add(new DrawItem { Mesh = gpu, Key = key, World = wm }); // winds the other way
             else Group(gpu, key).Add(GlMath.ToRl(wm));
         }
     }
@@ -320,6 +324,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             for (int i = 0; i < g.Count; i++)
                 foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, g.Transforms[i]); DrawCalls++; }
         }
+    }
+
+    /// <summary>Objects placed with a mirroring scale: their triangles wind the other way, so the other side is culled.</summary>
+    private void DrawMirrored()
+    {
+        if (_mirrored.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(1);
+        foreach (var m in _mirrored)
+        {
+            _lit.Apply(m.Key, TextureFor(m.Key));
+            var wm = GlMath.ToRl(m.World);
+            foreach (var part in m.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, wm); DrawCalls++; }
+        }
+        Rlgl.SetCullFace(0);
     }
 
     /// <summary>An instanced draw that leaves the mesh's vertex array as it found it for later plain draws.</summary>

@@ -77,6 +77,7 @@ internal static class Shaders
         uniform mat4 lightVP;
         uniform float shadowTexel;
         uniform float shadowOn;
+        uniform float shadowBias;   // one texel's width in depth units
         uniform int pointCount;
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];   // colour times intensity
@@ -88,7 +89,10 @@ internal static class Shaders
             vec4 lp = lightVP * vec4(wp, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = shadowTexel * (0.6 + 2.0 * (1.0 - ndl));
+            // Slope-scaled: across the filter's reach (a texel and a half either way) a surface lit at a
+            // slant changes depth by the tangent of the sun's angle per texel; stay clear of that.
+            float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
+            float bias = shadowBias * (1.0 + 2.0 * slope);
             // A 3x3 block of depth tests with tent weights that slide with the point's position
             // among the texels: a soft, smooth edge two texels wide from nine lookups.
             float d = p.z - bias;

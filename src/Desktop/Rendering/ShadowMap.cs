@@ -16,6 +16,8 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>World to the sun's clip space (row-vector layout).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
     public float TexelSize => 1f / Size;
+    /// <summary>One texel's width in the world, as a fraction of the box's depth: the unit of the depth bias.</summary>
+    public float DepthPerTexel { get; private set; }
 
     public ShadowMap(int size)
     {
@@ -44,6 +46,7 @@ internal sealed class ShadowMap : IDisposable
         float dist = -c.Z;
         var proj = GlMath.Ortho(cx - radius, cx + radius, cy - radius, cy + radius, dist - depth * 0.5f, dist + depth * 0.5f);
         LightViewProjection = view * proj;
+        DepthPerTexel = texel / depth;
     }
 
     public void Dispose()

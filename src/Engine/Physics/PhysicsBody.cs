@@ -257,22 +257,71 @@ internal sealed class PhysicsBody
     /// <summary>Moves the body to its object's placement (teleport: velocity kept).</summary>
     public void PlaceAtObject()
     {
+        ForgetPoses();
         TargetPose(out var p, out var q);
         Body.Position = p.ToJ();
         Body.Orientation = q.ToJ();
         SyncedVersion = Owner.Transform.Version;
     }
 
-    /// <summary>Writes the body's pose to its object's placement.</summary>
+    /// <summary>Writes the body's pose to its object's placement, remembering the step before for drawing in between.</summary>
     public void WritePoseToObject()
     {
         var q = Body.Orientation.ToNumerics();
         var p = Body.Position.ToNumerics() - Vector3.Transform(CenterOfMassLocal, q);
+        if (_hasPose) { _previousPosition = _stepPosition; _previousRotation = _stepRotation; }
+        else { _previousPosition = p; _previousRotation = q; _hasPose = true; }
+        _stepPosition = p;
+        _stepRotation = q;
+        SetPlacement(p, q);
+    }
+
+    /// <summary>A step in which the body did not move (asleep): nothing to draw in between.</summary>
+    public void HoldPose()
+    {
+        _previousPosition = _stepPosition;
+        _previousRotation = _stepRotation;
+    }
+
+    /// <summary>
+    /// Places the object between its last two step poses, <paramref name="alpha"/> of the way (0 = the step before,
+    /// 1 = the last step), so that motion looks even when frames and 0.02 s steps do not line up. Skipped when the
+    /// game moved the object itself since.
+    /// </summary>
+    public void ShowBetweenSteps(float alpha)
+    {
+        if (!_hasPose || Owner.Transform.Version != SyncedVersion) return;
+        SetPlacement(Vector3.Lerp(_previousPosition, _stepPosition, alpha), Quaternion.Slerp(_previousRotation, _stepRotation, alpha));
+        _showingBetween = true;
+    }
+
+    /// <summary>Puts the object back on the body's true pose before the next steps (unless the game moved it).</summary>
+    public void ShowStepPose()
+    {
+        if (!_showingBetween) return;
+        _showingBetween = false;
+        if (Owner.Transform.Version != SyncedVersion) return;
+        SetPlacement(_stepPosition, _stepRotation);
+    }
+
+    /// <summary>The body starts afresh where its object stands (teleports): nothing to draw in between.</summary>
+    public void ForgetPoses()
+    {
+        _hasPose = false;
+        _showingBetween = false;
+    }
+
+    private void SetPlacement(Vector3 p, Quaternion q)
+    {
         var t = Owner.Transform;
         t.SetPositionAndRotation(p, q);
         _ = t.Position; // settle the cached placement so that the next change by the game bumps the version
         SyncedVersion = t.Version;
     }
+
+    private bool _hasPose, _showingBetween;
+    private Vector3 _previousPosition, _stepPosition;
+    private Quaternion _previousRotation = Quaternion.Identity, _stepRotation = Quaternion.Identity;
 
     /// <summary>The owner's frame without scale: volumes are placed relative to it.</summary>
     private static Matrix4x4 Frame(Transform t) =>

@@ -152,7 +152,31 @@ public sealed partial class PhysicsWorld : RuntimeSystem
     private void PullPoses()
     {
         foreach (var pb in _bodies)
-            if (pb.IsMoving && pb.Body.IsActive) pb.WritePoseToObject();
+        {
+            if (!pb.IsMoving) continue;
+            if (pb.Body.IsActive) pb.WritePoseToObject();
+            else pb.HoldPose();
+        }
+    }
+
+    /// <summary>
+    /// Frames and 0.02 s steps rarely line up (at 45 fps a frame holds two or three steps), so moving bodies are shown
+    /// between their last two steps by the time left over: their motion on screen is even, at the price of showing
+    /// them one step late.
+    /// </summary>
+    protected internal override void AfterPhysicsSteps()
+    {
+        if (_world is null) return;
+        float alpha = Math.Clamp((float)(Runtime.Time.FixedAccumulator / StepSeconds), 0f, 1f);
+        foreach (var pb in _bodies)
+            if (pb.IsMoving) pb.ShowBetweenSteps(alpha);
+    }
+
+    /// <summary>Puts moving bodies back on their true poses before the frame's steps and the game's physics pass.</summary>
+    protected internal override void OnFrameStart()
+    {
+        if (_world is null) return;
+        foreach (var pb in _bodies) pb.ShowStepPose();
     }
 
     protected internal override void OnSceneUnloaded()

@@ -206,6 +206,7 @@ public sealed class Runtime
             Lifecycle.RunPendingStarts();
         }
         if (Time.FixedAccumulator < 0) Time.FixedAccumulator = 0;
+        foreach (var s in _systems) s.AfterPhysicsSteps();
     }
 
     private void FinishFrame()
@@ -231,6 +232,8 @@ public abstract class RuntimeSystem
     protected virtual void OnAttached() { }
     protected internal virtual void OnFrameStart() { }
     protected internal virtual void FixedStep(float dt) { }
+    /// <summary>Once a frame after its physics steps (also when none ran), before the frame pass.</summary>
+    protected internal virtual void AfterPhysicsSteps() { }
     protected internal virtual void OnLateFrame() { }
     protected internal virtual void OnSceneUnloaded() { }
 }

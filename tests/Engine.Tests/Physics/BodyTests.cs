@@ -85,22 +85,45 @@ public class BodyTests
         rb.UseGravity = false;
         rb.Velocity = new Vector3(5f, 0, 0);
         f.Steps(10);
-        Assert.Equal(1f, box.Transform.Position.X, 2);
+        // The body is where the steps left it; its object is drawn one step behind, between the last two steps.
+        Assert.Equal(1f, rb.WorldCenterOfMass.X, 2);
+        Assert.Equal(0.9f, box.Transform.Position.X, 2);
 
         box.Transform.Position = new Vector3(100f, 0, 0);
         f.Steps(10);
-        Assert.Equal(101f, box.Transform.Position.X, 2);
+        Assert.Equal(101f, rb.WorldCenterOfMass.X, 2);
 
         rb.Constraints = BodyConstraints.FreezeAll;
         rb.UseGravity = true;
-        var held = box.Transform.Position;
+        var held = rb.WorldCenterOfMass;
         f.Steps(20);
-        Assert.Equal(held, box.Transform.Position);
+        Assert.Equal(held, rb.WorldCenterOfMass);
+        Assert.Equal(held, box.Transform.Position); // a held body is drawn where it is held
         Assert.Equal(Vector3.Zero, rb.Velocity);
 
         rb.Constraints = BodyConstraints.None;
         f.Steps(20);
         Assert.True(box.Transform.Position.Y < held.Y - 0.5f, "released, it falls again");
+    }
+
+    [Fact]
+    public void A_steadily_moving_body_is_drawn_moving_evenly_when_frames_and_steps_do_not_line_up()
+    {
+        var f = new PhysicsFixture();
+        var box = f.Box("box", Vector3.Zero, Vector3.One);
+        var rb = box.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Velocity = new Vector3(9f, 0, 0);
+        f.Runner.Steps(5, 1f / 45f);
+        var moves = new List<float>();
+        float last = box.Transform.Position.X;
+        for (int i = 0; i < 45; i++)
+        {
+            f.Runner.Step(1f / 45f); // two or three 0.02 s steps a frame
+            moves.Add(box.Transform.Position.X - last);
+            last = box.Transform.Position.X;
+        }
+        Assert.All(moves, m => Assert.InRange(m, 0.19f, 0.21f)); // 9 m/s over 1/45 s is 0.2 m, every frame
     }
 
     [Fact]

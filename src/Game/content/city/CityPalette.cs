@@ -5,15 +5,15 @@ namespace Drivetown.Game.Content;
 /// <summary>The city's colours: warm, bright but not loud, carried on vertex colours.</summary>
 internal static class CityPalette
 {
-    public static readonly Color Asphalt = Color.Hex("#67625C");
-    public static readonly Color AsphaltPatch = Color.Hex("#605B55");
+    public static readonly Color Asphalt = Color.Hex("#5A5550");
+    public static readonly Color AsphaltPatch = Color.Hex("#55504B");
     public static readonly Color MarkingWhite = Color.Hex("#E9E7E0");
     public static readonly Color MarkingYellow = Color.Hex("#E2B43C");
-    public static readonly Color Pavement = Color.Hex("#C4BBAD");
+    public static readonly Color Pavement = Color.Hex("#A9A297");
     public static readonly Color PavementDark = Color.Hex("#A39C91");
-    public static readonly Color Kerb = Color.Hex("#8F8A83");
-    public static readonly Color Plaza = Color.Hex("#CABFAE");
-    public static readonly Color PlazaAlt = Color.Hex("#C3B8A6");
+    public static readonly Color Kerb = Color.Hex("#8A857E");
+    public static readonly Color Plaza = Color.Hex("#B3AA9A");
+    public static readonly Color PlazaAlt = Color.Hex("#ADA393");
     public static readonly Color Grass = Color.Hex("#6C8E45");
     public static readonly Color GrassDark = Color.Hex("#648741");
     public static readonly Color GrassDry = Color.Hex("#7D9350");
