@@ -64,10 +64,12 @@ internal sealed unsafe class AudioPlayer : IDisposable
         foreach (var src in _gone) { Release(_voices[src]); _voices.Remove(src); }
     }
 
+    /// <summary>The ears sit on the camera that draws the scene; without one, on any listener.</summary>
     private static Vector3? ListenerPosition(Runtime rt, AudioWorld world)
     {
+        if (rt.System<RenderWorld>().ActiveCamera is { } cam) return cam.Transform.Position;
         foreach (var l in world.Listeners) return l.Transform.Position;
-        return rt.System<RenderWorld>().ActiveCamera?.Transform.Position;
+        return null;
     }
 
     private void UpdateSource(AudioSource src, Vector3? listener)

@@ -132,7 +132,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, proj);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
         // Near things first so the depth test throws away hidden pixels before they are shaded.
-        DrawGroups(opaque: true);
+        DrawGroups();
         DrawMirrored();
         DrawStatic(frustum, camPos);
         End3D();
@@ -306,7 +306,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return d.LengthSquared();
     }
 
-    private void DrawGroups(bool opaque)
+    private void DrawGroups()
     {
         foreach (var g in _usedGroups)
         {

@@ -94,7 +94,7 @@ internal static class Shaders
             float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
             float bias = shadowBias * (1.0 + 2.0 * slope);
             // A 3x3 block of depth tests with tent weights that slide with the point's position
-            // among the texels: a soft, smooth edge two texels wide from nine lookups.
+            // among the texels: a soft, smooth edge two texels wide.
             float d = p.z - bias;
             vec2 t = p.xy / shadowTexel - 0.5;   // texel centres sit on whole numbers here
             vec2 c = floor(t + 0.5);
@@ -102,14 +102,26 @@ internal static class Shaders
             vec2 b = (c + 0.5) * shadowTexel;
             vec3 wx = vec3(0.5 - g.x, 1.0, 0.5 + g.x);
             vec3 wy = vec3(0.5 - g.y, 1.0, 0.5 + g.y);
-            float lit = 0.0;
-            for (int j = 0; j < 3; j++)
-                for (int i = 0; i < 3; i++)
-                {
-                    vec2 o = vec2(float(i) - 1.0, float(j) - 1.0) * shadowTexel;
-                    lit += wx[i] * wy[j] * (d > texture(shadowMap, b + o).r ? 0.0 : 1.0);
-                }
-            lit *= 0.25;
+            // Most of the ground is plainly lit or plainly shaded: when the block's four corners agree,
+            // that is the answer and the other five lookups are saved.
+            float c00 = d > texture(shadowMap, b + vec2(-shadowTexel, -shadowTexel)).r ? 0.0 : 1.0;
+            float c20 = d > texture(shadowMap, b + vec2(shadowTexel, -shadowTexel)).r ? 0.0 : 1.0;
+            float c02 = d > texture(shadowMap, b + vec2(-shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            float c22 = d > texture(shadowMap, b + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
+            float corners = c00 + c20 + c02 + c22;
+            float lit = corners * 0.25;
+            if (corners > 0.0 && corners < 4.0)
+            {
+                lit = wx[0] * wy[0] * c00 + wx[2] * wy[0] * c20 + wx[0] * wy[2] * c02 + wx[2] * wy[2] * c22;
+                for (int j = 0; j < 3; j++)
+                    for (int i = 0; i < 3; i++)
+                    {
+                        if ((i != 1) && (j != 1)) continue; // the corners are already in
+                        vec2 o = vec2(float(i) - 1.0, float(j) - 1.0) * shadowTexel;
+                        lit += wx[i] * wy[j] * (d > texture(shadowMap, b + o).r ? 0.0 : 1.0);
+                    }
+                lit *= 0.25;
+            }
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
