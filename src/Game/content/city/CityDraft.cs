@@ -67,17 +67,17 @@ internal sealed record PropPlacement(Mesh Mesh, CityLookKind Look, Vector3 Posit
 internal sealed record ChunkMesh(CityLookKind Look, Vector3 Position, Mesh Mesh, string District);
 
 /// <summary>
-/// Collects the city while it is generated: geometry merged per look and per 64-metre ground cell (the cells
-/// the renderer batches and culls by), repeated props, and collision boxes.
+/// Collects the city while it is generated: geometry merged per look and per ground cell (aligned with the
+/// cells the renderer batches and culls by), repeated props, and collision boxes.
 /// </summary>
 internal sealed class CityDraft
 {
     /// <summary>
     /// Chunk sizes: the renderer merges static scenery per look within its own 64-metre cells (by each chunk's
-    /// position), so larger chunks mean fewer draws. Shadow casters stay at 128 m, since every caster chunk the
-    /// sun's shadow box touches is drawn again into the shadow map; the rest can be larger.
+    /// position), so larger chunks mean fewer draws. Shadow casters keep to those 64 m cells, since every caster
+    /// chunk the sun's shadow box touches is drawn again into the shadow map; the rest can be larger.
     /// </summary>
-    public const float CellSize = 128f;
+    public const float CellSize = 64f;
     public const float FlatCellSize = 256f;
     /// <summary>Far scenery and the open water are few, large draws.</summary>
     public const float FarCellSize = 512f;
