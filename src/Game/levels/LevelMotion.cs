@@ -33,3 +33,21 @@ public sealed class Sway : Component
         Transform.Position = _home + Offset * MathF.Sin(_t * 2 * MathF.PI / Period);
     }
 }
+
+/// <summary>
+/// Water that ends the run: a volume the car sinks into (the wheels find no ground in it). The car's trigger volume
+/// or body entering it loses the level at once, as a fatal object's touch does.
+/// </summary>
+public sealed class FatalWater : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Tag != SceneTags.PlayerCol && other.Tag != SceneTags.Player) return;
+        LevelOutcome.EndAsLost();
+        if (!Prefs.IsFreeDrive() || GameController.instance?.positionInstantiate.At(Prefs.Levels()) is not { } start) return;
+        // In free drive the car is fished out and put back at the start of the level it was playing.
+        var car = other.AttachedBody?.Object ?? other.Object;
+        car.Transform.Position = start.Position;
+        car.Transform.Rotation = start.Rotation;
+    }
+}

@@ -70,6 +70,12 @@ public static class LevelVisuals
             var box = o.AddComponent<BoxCollider>();
             box.Size = size;
             box.Center = new Vector3(0, size.Y / 2, 0);
+            if (p.Kind == PropKind.Water)
+            {
+                // The car sinks into water rather than driving on it; the volume ends the run when the car is in.
+                box.IsTrigger = true;
+                o.AddComponent<FatalWater>();
+            }
         }
         switch (p.Behaviour)
         {

@@ -27,15 +27,15 @@ internal static class ParkingLevels
 
     private static LevelDesign NoseIn()
     {
-        // Along the aisle, then left into the bay between two parked cars; cones line the way.
-        var bay = new ParkingSpot(Pose.At(245, 204.5f, 0), 3.2f, 5.5f);
+        // Along the open south end of the field, then left into the bay between two parked cars; cones line the way.
+        var bay = new ParkingSpot(Pose.At(245, 258.5f, 0), 3.2f, 5.5f);
         var props = BayNeighbours(bay, 1.1f).ToList();
-        for (float x = 196; x <= 232; x += 6)
+        for (float x = 202; x <= 232; x += 6)
         {
-            props.Add(Cone(x, 192.5f));
-            props.Add(Cone(x, 199.5f));
+            props.Add(Cone(x, 246.5f));
+            props.Add(Cone(x, 253.5f));
         }
-        var path = RoutePath.Through(6, 0, P(190, 196), P(245, 196), P(245, 209));
+        var path = RoutePath.Through(6, 0, P(196, 250), P(245, 250), P(245, 263));
         return Parking(4, "Nose In", "Drive into the marked bay and touch the green block: cones may be touched, cars not",
             30, bay, path, 4f, props);
     }
@@ -107,13 +107,13 @@ internal static class ParkingLevels
 
     private static LevelDesign TightSqueeze()
     {
-        // A slalom of cones, then the narrowest bay of the game (40 cm a side for the hatchback).
-        var bay = new ParkingSpot(Pose.At(440, 258, 0), 2.5f, 5.5f);
+        // A slalom of cones, then the narrowest bay of the game (40 cm a side for the hatchback) straight ahead.
+        var bay = new ParkingSpot(Pose.At(300, 250, 90), 2.5f, 5.5f);
         var props = BayNeighbours(bay, 0.55f).ToList();
-        foreach (var (x, z) in new[] { (400f, 230f), (410f, 226f), (424f, 232.5f), (433f, 233f) })
+        foreach (var (x, z) in new[] { (244f, 251.6f), (256f, 249.6f), (268f, 246.6f), (280f, 251.2f) })
             props.Add(Cone(x, z));
-        var path = RoutePath.Through(7, 0, P(380, 228), P(418, 228), P(440, 238), P(440, 264));
-        return Parking(26, "Tight Squeeze", "The narrowest bay in town, cones on the way in: not a scratch", 34, bay, path, 3.5f, props);
+        var path = RoutePath.Through(7, 0, P(226, 250), P(250, 250), P(262, 246), P(274, 250), P(305, 250));
+        return Parking(26, "Tight Squeeze", "The narrowest bay in town, cones on the way in: not a scratch", 30, bay, path, 3.5f, props);
     }
 
     private static LevelDesign Parking(int number, string name, string goal, float limit, ParkingSpot bay, RoutePath path,
