@@ -37,8 +37,8 @@ internal static class TrialLevels
         for (int i = 0; i < 6; i++)
         {
             float z = -330 + i * 120;
-            // Beside the route, never on it: the quay narrows between the crates and the water.
-            yield return new PropSpec(PropKind.Crate, new Vector3(x - 6 - 9, 0, z), 0, new Vector3(2.4f, 1.4f, 2.4f));
+            // On the quay's water side of the route: the way stays open, the ring's lanes stay clear.
+            yield return new PropSpec(PropKind.Crate, new Vector3(x + 5.5f, 0, z), 0, new Vector3(2.2f, 1.4f, 2.2f));
         }
     }
 

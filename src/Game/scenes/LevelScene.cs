@@ -58,7 +58,11 @@ public static class LevelScene
     {
         var main = rt.CreateObject("Main Camera");
         main.Tag = SceneTags.MainCamera;
-        main.AddComponent<Camera>().Depth = 0;
+        // Past the fog's end there is nothing to see: a nearer far plane spares the renderer the hidden city.
+        const float viewDistance = 900f;
+        var mainCamera = main.AddComponent<Camera>();
+        mainCamera.Depth = 0;
+        mainCamera.Far = viewDistance;
         main.AddComponent<VehicleCamera>();
         main.AddComponent<ChaseTarget>();
         main.AddComponent<AudioListener>();
@@ -70,11 +74,14 @@ public static class LevelScene
         orbit.Transform.Rotation = MathUtil.FromEulerDegrees(25, 0, 0);
         var orbitCamera = orbit.AddComponent<Camera>();
         orbitCamera.Depth = 5;
+        orbitCamera.Far = viewDistance;
         orbitCamera.Enabled = false;
         orbit.AddComponent<GarageCameraaa>().distance = 9f;
 
         var spare = rt.CreateObject("Drive Camera");
-        spare.AddComponent<Camera>().Depth = -1;
+        var spareCamera = spare.AddComponent<Camera>();
+        spareCamera.Depth = -1;
+        spareCamera.Far = viewDistance;
         spare.AddComponent<VehicleCamera>();
         spare.AddComponent<ChaseTarget>();
         spare.SetActive(false);

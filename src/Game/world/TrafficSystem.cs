@@ -5,7 +5,7 @@ using Drivetown.Game.Content;
 namespace Drivetown.Game;
 
 /// <summary>A traffic lane: a closed loop of points along the right-hand lane of a road, with its speed limit.</summary>
-public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit);
+public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit, IReadOnlyList<float>? AdvisedSpeeds = null);
 
 /// <summary>
 /// The city's traffic: autopilot cars that follow the lanes, keep their distance and slow for the car ahead of
@@ -66,6 +66,9 @@ public sealed class TrafficSystem : Component
         var path = new List<Vector3>(lane.Points.Count);
         for (int i = 0; i < lane.Points.Count; i++) path.Add(lane.Points[(index + i) % lane.Points.Count]);
         driver.SetPath(path, loop: true);
+        // The lane's advised speed at every point slows the car for turns and eases it into them.
+        if (lane.AdvisedSpeeds is { } advised && advised.Count == lane.Points.Count)
+            for (int i = 0; i < advised.Count; i++) driver.SpeedLimits.Add(advised[(index + i) % advised.Count]);
         driver.TargetSpeed = lane.SpeedLimit * (0.85f + 0.15f * (float)random.NextDouble());
         driver.RayForObstacles = false;
         driver.ObstacleDistance = CarAhead;
