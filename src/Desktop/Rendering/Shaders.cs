@@ -16,7 +16,9 @@ internal static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec2 uvScale;
+        uniform mat4 lightVP;
         out vec3 fragPos;
+        out vec3 fragLightPos;      // where the sun's shadow map sees this point (its box is orthographic, so this interpolates exactly)
         out vec2 fragUv;
         out vec4 fragColor;
         """;
@@ -28,6 +30,7 @@ internal static class Shaders
         {
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
+            fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
             fragUv = vertexTexCoord * uvScale;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -47,6 +50,7 @@ internal static class Shaders
         {
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
             fragPos = wp.xyz;
+            fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
             fragUv = vertexTexCoord * uvScale;
             fragColor = vertexColor;
             gl_Position = mvp * wp;
@@ -56,6 +60,7 @@ internal static class Shaders
     public const string LitFragment = """
         #version 330
         in vec3 fragPos;
+        in vec3 fragLightPos;
         in vec2 fragUv;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -74,7 +79,6 @@ internal static class Shaders
         uniform vec2 fogRange;      // start, end; end <= start switches fog off
         uniform vec3 skyTop;
         uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform float shadowTexel;
         uniform float shadowOn;
         uniform float shadowBias;   // one texel's width in depth units
@@ -84,10 +88,8 @@ internal static class Shaders
         uniform float pointRange[4];
         out vec4 finalColor;
 
-        float shadowAt(vec3 wp, float ndl)
+        float shadowAt(vec3 p, float ndl)
         {
-            vec4 lp = lightVP * vec4(wp, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled: across the filter's reach (a texel and a half either way) a surface lit at a
             // slant changes depth by the tangent of the sun's angle per texel; stay clear of that.
@@ -145,7 +147,7 @@ internal static class Shaders
 
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float sh = (shadowOn > 0.5 && receiveShadows == 1 && ndl > 0.0) ? shadowAt(fragPos, ndl) : 1.0;
+            float sh = (shadowOn > 0.5 && receiveShadows == 1 && ndl > 0.0) ? shadowAt(fragLightPos, ndl) : 1.0;
             vec3 hemi = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 light = hemi + sunColor * ndl * sh;
             // Lamps (headlights, street lights): a soft fall-off to nothing at their range.
