@@ -89,7 +89,6 @@ public static class DesktopApp
         long frame = 0;
         while (!Raylib.WindowShouldClose() && !device.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             pacer.Apply(runtime.Time, screenshotAt is not null);
             frame++;
             if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
@@ -98,6 +97,7 @@ public static class DesktopApp
             float dt = screenshotAt is not null ? 1f / 45f : (float)(now - last);
             last = now;
             runtime.RunFrame(dt);
+            if (runtime.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             if (screenshotAt == frame)
             {
                 if (backend.CaptureSucceeded != true) return 1;

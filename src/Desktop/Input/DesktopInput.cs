@@ -17,6 +17,7 @@ internal sealed class DesktopInput
     private readonly PointerSample[] _pointers = new PointerSample[11];
     private readonly bool[] _triggerSeen = new bool[2];
     private readonly HashSet<Key> _physical = new();
+    private readonly HashSet<KeyboardKey> _queued = new();
 
     public void Poll(Runtime rt)
     {
@@ -37,13 +38,15 @@ internal sealed class DesktopInput
     private void PollKeys(InputState input, int pad)
     {
         _physical.Clear();
+        // raylib queues every press, so a key pressed and released between two frames is not lost.
+        _queued.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         var keys = KeyTable.Keys;
         for (int i = 0; i < keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(keys[i].Raylib);
             if (down) _physical.Add(keys[i].Key);
-            // A press and release between two frames still counts as a tap.
-            if (!down && Raylib.IsKeyPressed(keys[i].Raylib)) input.TapKey(keys[i].Key);
+            if (!down && _queued.Contains(keys[i].Raylib)) input.TapKey(keys[i].Key);
             if (down != _keyboardHeld[i] && !PadHolds(keys[i].Key)) input.SetKey(keys[i].Key, down);
             _keyboardHeld[i] = down;
         }
