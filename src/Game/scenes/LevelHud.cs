@@ -81,10 +81,11 @@ public static class LevelHud
         gc.NewBrakeBtn.SetActive(false);
         gc.GearBtn.SetActive(false);
 
-        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-120, -230), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
+        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-330, -190), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
         gc.FireBtn.SetActive(false);
         gc.CrossHair = hud.Runtime.CreateObject("Crosshair", hud);
-        gc.CrossHair.AddComponent<UIRect>().Set(Middle, Vector2.Zero, new Vector2(44, 44));
+        // Where the gun's line meets the road some 25 m ahead, just above the car's roof in the chase view.
+        gc.CrossHair.AddComponent<UIRect>().Set(Middle, new Vector2(0, -55), new Vector2(44, 44));
         var cross = gc.CrossHair.AddComponent<Image>();
         cross.Color = Color.Clear;
         cross.Icon = IconKind.Close;
