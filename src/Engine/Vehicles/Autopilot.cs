@@ -92,17 +92,7 @@ public sealed class Autopilot : Component, IVehicleAxisSource
 
     public float GetAxis(string name)
     {
-        var input = _input;
-        if (input is null) return 0;
-        if (name == input.SteerAxis) return _steer;
-        if (name == input.HandbrakeAxis) return _handbrake;
-        if (input.Layout == 1)
-        {
-            if (name == input.ThrottleAxis) return _forward;
-            if (name == input.BrakeAxis) return _reverse;
-        }
-        else if (name == input.CombinedAxis) return _forward - _reverse;
-        return 0;
+        return _input?.AxisFrom(name, _steer, _forward, _reverse, _handbrake) ?? 0;
     }
 
     public void BeginStep(VehicleInput input)

@@ -45,6 +45,23 @@ public sealed class VehicleInput : Component
     /// <summary>Driving backwards under the reverse input.</summary>
     public bool InReverse { get; private set; }
 
+    /// <summary>
+    /// What a driver program answers for a named axis, from its own steer, forward, reverse and handbrake values,
+    /// in this component's current pedal layout: the same names a player's devices feed.
+    /// </summary>
+    public float AxisFrom(string name, float steer, float forward, float reverse, float handbrake)
+    {
+        if (name == SteerAxis) return steer;
+        if (name == HandbrakeAxis) return handbrake;
+        if (Layout == 1)
+        {
+            if (name == ThrottleAxis) return forward;
+            if (name == BrakeAxis) return reverse;
+        }
+        else if (name == CombinedAxis) return forward - reverse;
+        return 0;
+    }
+
     public void Change() => Layout = 1;
     public void ChangeBack() => Layout = 0;
 

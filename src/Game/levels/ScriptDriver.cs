@@ -57,16 +57,7 @@ public sealed class ScriptDriver : Component, IVehicleAxisSource
 
     public float GetAxis(string name)
     {
-        var input = _input;
-        if (input is null) return 0;
-        if (name == input.SteerAxis) return _steer;
-        if (input.Layout == 1)
-        {
-            if (name == input.ThrottleAxis) return _forward;
-            if (name == input.BrakeAxis) return _reverse;
-        }
-        else if (name == input.CombinedAxis) return _forward - _reverse;
-        return 0;
+        return _input?.AxisFrom(name, _steer, _forward, _reverse, 0) ?? 0;
     }
 
     public void BeginStep(VehicleInput input)
