@@ -5,32 +5,98 @@ using RMaterial = Raylib_cs.Material;
 
 namespace Drivetown.Desktop.Rendering;
 
-/// <summary>The lit surface program (plain or instanced) with its uniform locations and a material to draw with.</summary>
+/// <summary>What a surface program does beyond plain sunlit colour; each switch is a <c>#define</c> in its source.</summary>
+[Flags]
+internal enum LitFeatures
+{
+    None = 0,
+    Textured = 1,
+    Gloss = 2,
+    Shadows = 4,
+    Lamps = 8,
+    Unlit = 16,
+    Instanced = 32,
+}
+
+/// <summary>
+/// The surface programs, one per set of features a draw needs, built the first time a draw asks for
+/// them. The frame's light goes to a program the first time it is used in the frame.
+/// </summary>
+internal sealed class LitShaders : IDisposable
+{
+    private readonly LitShader?[] _programs = new LitShader?[64];
+    private FrameLighting _frame;
+    private ShadowMap? _shadow;
+    private int _stamp;
+
+    /// <summary>The light for this frame; <paramref name="shadow"/> is null when nothing is shadowed.</summary>
+    public void BeginFrame(in FrameLighting light, ShadowMap? shadow)
+    {
+        _frame = light;
+        _shadow = shadow is { Valid: true } && light.Shadows ? shadow : null;
+        _stamp++;
+    }
+
+    public LitFeatures FeaturesFor(in MaterialKey k, bool instanced)
+    {
+        var f = instanced ? LitFeatures.Instanced : LitFeatures.None;
+        if (k.Texture is not null) f |= LitFeatures.Textured;
+        if (k.Unlit) return f | LitFeatures.Unlit;
+        if (k.Gloss > 0) f |= LitFeatures.Gloss;
+        if (k.ReceiveShadows && _shadow is not null) f |= LitFeatures.Shadows;
+        if (_frame.Lamps is { Count: > 0 }) f |= LitFeatures.Lamps;
+        return f;
+    }
+
+    /// <summary>The program for a draw with this look, with the look and its texture put on its material.</summary>
+    public LitShader For(in MaterialKey k, Raylib_cs.Texture2D texture, bool instanced = false)
+    {
+        var f = FeaturesFor(k, instanced);
+        var p = _programs[(int)f] ??= new LitShader(f);
+        if (p.FrameStamp != _stamp)
+        {
+            p.SetFrame(_frame, _shadow);
+            p.FrameStamp = _stamp;
+        }
+        p.Apply(k, texture);
+        return p;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in _programs) p?.Dispose();
+        Array.Clear(_programs);
+    }
+}
+
+/// <summary>One surface program with its uniform locations and a material to draw with.</summary>
 internal sealed unsafe class LitShader : IDisposable
 {
     public Shader Shader;
     public RMaterial Material;
-    private readonly int _emission, _gloss, _unlit, _receive, _uvScale, _cameraPos, _sunDir, _sunColor,
-        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel, _shadowOn,
+    public readonly LitFeatures Features;
+    public int FrameStamp = -1;
+    private readonly int _emission, _gloss, _uvScale, _cameraPos, _sunDir, _sunColor,
+        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel,
         _pointCount, _pointPos, _pointColor, _pointRange, _shadowBias;
     // Last values sent, so a run of similar draws sends nothing.
     private Vector3 _lastEmission = new(-1);
     private float _lastGloss = -1;
-    private int _lastUnlit = -1, _lastReceive = -1;
     private Vector2 _lastUv = new(-1);
 
-    public LitShader(bool instanced)
+    public LitShader(LitFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(instanced ? Shaders.LitInstancedVertex : Shaders.LitVertex, Shaders.LitFragment);
-        if (instanced)
+        Features = features;
+        Shader = Raylib.LoadShaderFromMemory(Shaders.Lit(Shaders.LitVertexBody, features), Shaders.Lit(Shaders.LitFragmentBody, features));
+        if (features.HasFlag(LitFeatures.Instanced))
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in material slot 1 so raylib binds it with each draw.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
-        _emission = Loc("emission"); _gloss = Loc("gloss"); _unlit = Loc("unlit"); _receive = Loc("receiveShadows");
+        _emission = Loc("emission"); _gloss = Loc("gloss");
         _uvScale = Loc("uvScale"); _cameraPos = Loc("cameraPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor");
         _ambSky = Loc("ambientSky"); _ambEq = Loc("ambientEquator"); _ambGround = Loc("ambientGround");
         _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange"); _skyTop = Loc("skyTop"); _lightVP = Loc("lightVP");
-        _shadowTexel = Loc("shadowTexel"); _shadowOn = Loc("shadowOn"); _shadowBias = Loc("shadowBias");
+        _shadowTexel = Loc("shadowTexel"); _shadowBias = Loc("shadowBias");
         _pointCount = Loc("pointCount"); _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor"); _pointRange = Loc("pointRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -42,25 +108,25 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetFrame(in FrameLighting f, ShadowMap? shadow)
     {
+        if (Features.HasFlag(LitFeatures.Unlit)) return;
         Set(_cameraPos, f.CameraPosition); Set(_sunDir, f.SunDirection); Set(_sunColor, f.SunColor);
         Set(_ambSky, f.AmbientSky); Set(_ambEq, f.AmbientEquator); Set(_ambGround, f.AmbientGround);
-        Set(_fogColor, f.FogColor); Set(_skyTop, f.SkyTop);
+        Set(_fogColor, f.FogColor);
         Raylib.SetShaderValue(Shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _pointCount, f.Lamps.Count, ShaderUniformDataType.Int);
-        if (f.Lamps.Count > 0)
+        if (Features.HasFlag(LitFeatures.Gloss)) Set(_skyTop, f.SkyTop);
+        if (Features.HasFlag(LitFeatures.Lamps))
         {
+            Raylib.SetShaderValue(Shader, _pointCount, f.Lamps.Count, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(Shader, _pointPos, f.Lamps.Positions, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _pointColor, f.Lamps.Colors, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _pointRange, f.Lamps.Ranges, ShaderUniformDataType.Float);
         }
-        bool shadows = shadow is { Valid: true } && f.Shadows;
-        Raylib.SetShaderValue(Shader, _shadowOn, shadows ? 1f : 0f, ShaderUniformDataType.Float);
-        if (shadow is not null)
+        if (Features.HasFlag(LitFeatures.Shadows) && shadow is not null)
         {
             Raylib.SetShaderValueMatrix(Shader, _lightVP, GlMath.ToRl(shadow.LightViewProjection));
             Raylib.SetShaderValue(Shader, _shadowTexel, shadow.TexelSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _shadowBias, shadow.DepthPerTexel, ShaderUniformDataType.Float);
-            Material.Maps[1].Texture = shadows ? shadow.Depth : default;
+            Material.Maps[1].Texture = shadow.Depth;
         }
     }
 
@@ -69,20 +135,17 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Puts a look on the material before a draw.</summary>
     public void Apply(in MaterialKey k, Raylib_cs.Texture2D texture)
     {
-        Material.Maps[0].Texture = texture;
+        Material.Maps[0].Texture = Features.HasFlag(LitFeatures.Textured) ? texture : default;
         Material.Maps[0].Color = GlMath.ToRl(k.Color);
         var e = GlMath.Rgb(k.Emission);
         if (e != _lastEmission) { Set(_emission, e); _lastEmission = e; }
-        if (k.Gloss != _lastGloss) { Raylib.SetShaderValue(Shader, _gloss, k.Gloss, ShaderUniformDataType.Float); _lastGloss = k.Gloss; }
-        int unlit = k.Unlit ? 1 : 0;
-        if (unlit != _lastUnlit) { Raylib.SetShaderValue(Shader, _unlit, unlit, ShaderUniformDataType.Int); _lastUnlit = unlit; }
-        int recv = k.ReceiveShadows ? 1 : 0;
-        if (recv != _lastReceive) { Raylib.SetShaderValue(Shader, _receive, recv, ShaderUniformDataType.Int); _lastReceive = recv; }
-        if (k.TextureScale != _lastUv) { Raylib.SetShaderValue(Shader, _uvScale, k.TextureScale, ShaderUniformDataType.Vec2); _lastUv = k.TextureScale; }
+        if (Features.HasFlag(LitFeatures.Gloss) && k.Gloss != _lastGloss) { Raylib.SetShaderValue(Shader, _gloss, k.Gloss, ShaderUniformDataType.Float); _lastGloss = k.Gloss; }
+        if (Features.HasFlag(LitFeatures.Textured) && k.TextureScale != _lastUv) { Raylib.SetShaderValue(Shader, _uvScale, k.TextureScale, ShaderUniformDataType.Vec2); _lastUv = k.TextureScale; }
     }
 
     public void Dispose()
     {
+        Material.Maps[0].Texture = default;
         Material.Maps[1].Texture = default;
         Raylib.UnloadShader(Shader);
     }

@@ -15,8 +15,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public const float ShadowRadius = 38f;
     private const int ShadowMapSize = 1024;
 
-    private readonly LitShader _lit = new(false);
-    private readonly LitShader _litInstanced = new(true);
+    private readonly LitShaders _surfaces = new();
     private readonly Shader _depth, _depthInstanced;
     private Raylib_cs.Material _depthMat, _depthInstMat;
     private readonly SkyPass _sky = new();
@@ -126,8 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows) DrawShadowPass();
 
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
-        _lit.SetFrame(light, shadows ? _shadow : null);
-        _litInstanced.SetFrame(light, shadows ? _shadow : null);
+        _surfaces.BeginFrame(light, shadows ? _shadow : null);
 
         Begin3D(view, proj);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
@@ -224,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var g = Group(c.Mesh, default);
                 g.Add(GlMath.ToRl(c.World));
             }
-            else foreach (var part in c.Mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(c.World)); DrawCalls++; }
+            else foreach (var part in c.Mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(c.World)); DrawCalls++; ShadowVertices += part.VertexCount; }
         }
         foreach (var g in _usedGroups)
         {
@@ -285,8 +283,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var (_, b) in _sorted)
         {
-            _lit.Apply(b.Key, TextureFor(b.Key));
-            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key));
+            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
 
@@ -296,8 +294,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
-            _lit.Apply(b.Key, TextureFor(b.Key));
-            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _lit.Material, identity); DrawCalls++; }
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key));
+            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
 
@@ -315,15 +313,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tex = TextureFor(g.Key);
             if (g.Count >= 2 && g.Mesh.Parts.Length == 1)
             {
-                _litInstanced.Apply(g.Key, tex);
-                DrawInstanced(g.Mesh.Parts[0], _litInstanced.Material, g.Transforms, g.Count);
+                DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, instanced: true).Material, g.Transforms, g.Count);
                 DrawCalls++;
                 ViewVertices += g.Mesh.Parts[0].VertexCount * g.Count;
                 continue;
             }
-            _lit.Apply(g.Key, tex);
+            var surface = _surfaces.For(g.Key, tex);
             for (int i = 0; i < g.Count; i++)
-                foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, g.Transforms[i]); DrawCalls++; }
+                foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, g.Transforms[i]); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
 
@@ -335,9 +332,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         foreach (var m in _mirrored)
         {
-            _lit.Apply(m.Key, TextureFor(m.Key));
+            var surface = _surfaces.For(m.Key, TextureFor(m.Key));
             var wm = GlMath.ToRl(m.World);
-            foreach (var part in m.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, wm); DrawCalls++; }
+            foreach (var part in m.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, wm); DrawCalls++; ViewVertices += part.VertexCount; }
         }
         Rlgl.SetCullFace(0);
     }
@@ -361,9 +358,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var t in _transparent)
         {
-            _lit.Apply(t.Key, TextureFor(t.Key));
+            var surface = _surfaces.For(t.Key, TextureFor(t.Key));
             var wm = GlMath.ToRl(t.World);
-            foreach (var part in t.Mesh.Parts) { Raylib.DrawMesh(part, _lit.Material, wm); DrawCalls++; }
+            foreach (var part in t.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, wm); DrawCalls++; ViewVertices += part.VertexCount; }
         }
         _particles.Draw(world, camRot, light);
     }
@@ -391,8 +388,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var g in _meshes.Values) g.Dispose();
         _meshes.Clear();
         _textures.Dispose();
-        _lit.Dispose();
-        _litInstanced.Dispose();
+        _surfaces.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_depthInstanced);
         _sky.Dispose();

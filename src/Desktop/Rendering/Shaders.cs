@@ -8,32 +8,47 @@ namespace Drivetown.Desktop.Rendering;
 /// </summary>
 internal static class Shaders
 {
-    private const string VertexCommon = """
-        #version 330
+    /// <summary>
+    /// The surface vertex program. The features a material needs switch parts on by name (see
+    /// <see cref="LitFeatures"/>), so a plain surface carries no texture coordinates or shadow position.
+    /// </summary>
+    public const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec2 uvScale;
-        uniform mat4 lightVP;
         out vec3 fragPos;
-        out vec3 fragLightPos;      // where the sun's shadow map sees this point (its box is orthographic, so this interpolates exactly)
-        out vec2 fragUv;
         out vec4 fragColor;
-        """;
-
-    public const string LitVertex = VertexCommon + """
-
+        #ifdef TEXTURED
+        uniform vec2 uvScale;
+        out vec2 fragUv;
+        #endif
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragLightPos;      // where the sun's shadow map sees this point (its box is orthographic, so this interpolates exactly)
+        #endif
+        #ifdef INSTANCED
+        layout(location = 12) in mat4 instanceTransform;
+        #else
         uniform mat4 matModel;
+        #endif
         void main()
         {
+        #ifdef INSTANCED
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * wp;
+        #else
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
-            fragUv = vertexTexCoord * uvScale;
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPos = wp.xyz;
+            fragColor = vertexColor;
+        #ifdef TEXTURED
+            fragUv = vertexTexCoord * uvScale;
+        #endif
+        #ifdef SHADOWS
+            fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
+        #endif
         }
         """;
 
@@ -43,32 +58,20 @@ internal static class Shaders
     /// </summary>
     public const int InstanceAttribute = 12;
 
-    public const string LitInstancedVertex = VertexCommon + """
-
-        layout(location = 12) in mat4 instanceTransform;
-        void main()
-        {
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPos = wp.xyz;
-            fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
-            fragUv = vertexTexCoord * uvScale;
-            fragColor = vertexColor;
-            gl_Position = mvp * wp;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
+    /// <summary>
+    /// The surface fragment program. A software rasteriser runs every branch of a program for every
+    /// pixel, so what a material does not use is left out when the program is built, not skipped at run time.
+    /// </summary>
+    public const string LitFragmentBody = """
         in vec3 fragPos;
-        in vec3 fragLightPos;
-        in vec2 fragUv;
         in vec4 fragColor;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float gloss;
-        uniform int unlit;
-        uniform int receiveShadows;
+        #ifdef TEXTURED
+        in vec2 fragUv;
+        uniform sampler2D texture0;
+        #endif
+        #ifndef UNLIT
         uniform vec3 cameraPos;
         uniform vec3 sunDir;        // direction the sunlight travels
         uniform vec3 sunColor;      // colour times intensity
@@ -77,96 +80,86 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end; end <= start switches fog off
+        #endif
+        #ifdef GLOSS
+        uniform float gloss;
         uniform vec3 skyTop;
-        uniform sampler2D shadowMap;
+        #endif
+        #ifdef SHADOWS
+        in vec3 fragLightPos;
+        uniform sampler2DShadow shadowMap;  // compares in the sampler, blending the 2x2 texels around the point
         uniform float shadowTexel;
-        uniform float shadowOn;
         uniform float shadowBias;   // one texel's width in depth units
+        #endif
+        #ifdef LAMPS
         uniform int pointCount;
         uniform vec3 pointPos[4];
         uniform vec3 pointColor[4];   // colour times intensity
         uniform float pointRange[4];
+        #endif
         out vec4 finalColor;
 
+        #ifdef SHADOWS
         float shadowAt(vec3 p, float ndl)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Slope-scaled: across the filter's reach (a texel and a half either way) a surface lit at a
             // slant changes depth by the tangent of the sun's angle per texel; stay clear of that.
             float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
-            float bias = shadowBias * (1.0 + 2.0 * slope);
-            // A 3x3 block of depth tests with tent weights that slide with the point's position
-            // among the texels: a soft, smooth edge two texels wide.
-            float d = p.z - bias;
-            vec2 t = p.xy / shadowTexel - 0.5;   // texel centres sit on whole numbers here
-            vec2 c = floor(t + 0.5);
-            vec2 g = t - c;
-            vec2 b = (c + 0.5) * shadowTexel;
-            vec3 wx = vec3(0.5 - g.x, 1.0, 0.5 + g.x);
-            vec3 wy = vec3(0.5 - g.y, 1.0, 0.5 + g.y);
-            // Most of the ground is plainly lit or plainly shaded: when the block's four corners agree,
-            // that is the answer and the other five lookups are saved.
-            float c00 = d > texture(shadowMap, b + vec2(-shadowTexel, -shadowTexel)).r ? 0.0 : 1.0;
-            float c20 = d > texture(shadowMap, b + vec2(shadowTexel, -shadowTexel)).r ? 0.0 : 1.0;
-            float c02 = d > texture(shadowMap, b + vec2(-shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-            float c22 = d > texture(shadowMap, b + vec2(shadowTexel, shadowTexel)).r ? 0.0 : 1.0;
-            float corners = c00 + c20 + c02 + c22;
-            float lit = corners * 0.25;
-            if (corners > 0.0 && corners < 4.0)
-            {
-                lit = wx[0] * wy[0] * c00 + wx[2] * wy[0] * c20 + wx[0] * wy[2] * c02 + wx[2] * wy[2] * c22;
-                for (int j = 0; j < 3; j++)
-                    for (int i = 0; i < 3; i++)
-                    {
-                        if ((i != 1) && (j != 1)) continue; // the corners are already in
-                        vec2 o = vec2(float(i) - 1.0, float(j) - 1.0) * shadowTexel;
-                        lit += wx[i] * wy[j] * (d > texture(shadowMap, b + o).r ? 0.0 : 1.0);
-                    }
-                lit *= 0.25;
-            }
+            float d = p.z - shadowBias * (1.0 + 2.0 * slope);
+            // Four blended comparisons half a texel either side of the point make a 3x3 tent filter:
+            // a soft, smooth edge two texels wide.
+            float h = 0.5 * shadowTexel;
+            float lit = texture(shadowMap, vec3(p.x - h, p.y - h, d)) + texture(shadowMap, vec3(p.x + h, p.y - h, d))
+                      + texture(shadowMap, vec3(p.x - h, p.y + h, d)) + texture(shadowMap, vec3(p.x + h, p.y + h, d));
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit, fade);
+            return mix(1.0, lit * 0.25, fade);
         }
+        #endif
 
         void main()
         {
-            vec4 tex = texture(texture0, fragUv);
-            vec4 base = tex * colDiffuse * fragColor;
-            #ifdef CUTOUT
-            if (base.a < 0.02) discard;
-            #endif
+            vec4 base = colDiffuse * fragColor;
+        #ifdef TEXTURED
+            base *= texture(texture0, fragUv);
+        #endif
+        #ifdef UNLIT
+            finalColor = vec4(base.rgb + emission, base.a);
+        #else
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
             vec3 v = toEye / max(dist, 1e-4);
-            if (unlit == 1) { finalColor = vec4(base.rgb + emission, base.a); return; }
-
             vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
             if (dot(n, v) < 0.0) n = -n;
 
             vec3 l = -sunDir;
             float ndl = max(dot(n, l), 0.0);
-            float sh = (shadowOn > 0.5 && receiveShadows == 1 && ndl > 0.0) ? shadowAt(fragLightPos, ndl) : 1.0;
+        #ifdef SHADOWS
+            float sh = ndl > 0.0 ? shadowAt(fragLightPos, ndl) : 1.0;
+        #else
+            float sh = 1.0;
+        #endif
             vec3 hemi = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             vec3 light = hemi + sunColor * ndl * sh;
+        #ifdef LAMPS
             // Lamps (headlights, street lights): a soft fall-off to nothing at their range.
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 d = pointPos[i] - fragPos;
-                float dist = length(d);
-                float att = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * (att * att * max(dot(n, d / max(dist, 1e-3)), 0.0));
+                float dl = length(d);
+                float att = clamp(1.0 - dl / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * (att * att * max(dot(n, d / max(dl, 1e-3)), 0.0));
             }
+        #endif
             vec3 col = base.rgb * light;
-
-            if (gloss > 0.0)
-            {
-                vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(16.0, 256.0, gloss)) * gloss * sh;
-                float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss;
-                col = mix(col, skyTop * 1.1, fres * 0.35) + sunColor * spec * 0.8;
-            }
+        #ifdef GLOSS
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), mix(16.0, 256.0, gloss)) * gloss * sh;
+            float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss;
+            col = mix(col, skyTop * 1.1, fres * 0.35) + sunColor * spec * 0.8;
+        #endif
             col += emission;
             if (fogRange.y > fogRange.x)
             {
@@ -174,8 +167,18 @@ internal static class Shaders
                 col = mix(col, fogColor, f * f * (3.0 - 2.0 * f));
             }
             finalColor = vec4(col, base.a);
+        #endif
         }
         """;
+
+    /// <summary>The full source of one surface program: the version line, the feature switches, the body.</summary>
+    public static string Lit(string body, LitFeatures features)
+    {
+        var sb = new System.Text.StringBuilder("#version 330\n");
+        foreach (var f in Enum.GetValues<LitFeatures>())
+            if (f != LitFeatures.None && features.HasFlag(f)) sb.Append("#define ").Append(f.ToString().ToUpperInvariant()).Append('\n');
+        return sb.Append(body).ToString();
+    }
 
     public const string DepthVertex = """
         #version 330

@@ -28,7 +28,7 @@ internal sealed class ShadowMap : IDisposable
         uint tex = Rlgl.LoadTextureDepth(size, size, false);
         Depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
         Rlgl.FramebufferAttach(Framebuffer, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Valid = Rlgl.FramebufferComplete(Framebuffer);
+        Valid = Rlgl.FramebufferComplete(Framebuffer) && GlDirect.MakeShadowSampler(tex);
         Rlgl.DisableFramebuffer();
     }
 

@@ -1,0 +1,38 @@
+using System.Runtime.InteropServices;
+
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>The few texture settings raylib does not offer, called straight on the system's GL library.</summary>
+internal static partial class GlDirect
+{
+    private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E,
+        LessOrEqual = 0x0203, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
+    private static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
+    private static partial void TexParameter(int target, int name, int value);
+
+    /// <summary>
+    /// Makes a depth texture compare in the sampler (a <c>sampler2DShadow</c> lookup) and blend the four
+    /// texels around the point: a soft shadow edge for the price of one lookup. False when GL cannot be reached.
+    /// </summary>
+    public static bool MakeShadowSampler(uint depthTexture)
+    {
+        try
+        {
+            BindTexture(Texture2D, depthTexture);
+            TexParameter(Texture2D, CompareMode, CompareRefToTexture);
+            TexParameter(Texture2D, CompareFunc, LessOrEqual);
+            TexParameter(Texture2D, MinFilter, Linear);
+            TexParameter(Texture2D, MagFilter, Linear);
+            BindTexture(Texture2D, 0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+}
