@@ -12,6 +12,22 @@ internal static class FrameRecorder
 {
     public const int WarmUpFrames = 60;
 
+    /// <summary>Processor time of the calling thread (the game's), or zero where the system does not say.</summary>
+    private static TimeSpan MainThreadTime()
+    {
+        try
+        {
+            // /proc/thread-self/stat: fields 14 and 15 are user and system time in clock ticks (100 per second).
+            var stat = File.ReadAllText("/proc/thread-self/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return TimeSpan.FromMilliseconds((long.Parse(fields[11]) + long.Parse(fields[12])) * 10.0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return TimeSpan.Zero;
+        }
+    }
+
     public static int Run(Runtime runtime, RaylibBackend backend, int frames, TextWriter stdout)
     {
         Raylib.SetTargetFPS(0);
@@ -20,6 +36,12 @@ internal static class FrameRecorder
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) runtime.RunFrame(dt);
         var stats = new FrameStats();
         var sw = new Stopwatch();
+        // Processor time over all threads (the software rasteriser's included): steadier than the wall
+        // clock on a shared machine, and it shows how much of the machine a frame takes.
+        var process = Process.GetCurrentProcess();
+        var cpuBefore = process.TotalProcessorTime;
+        var mainBefore = MainThreadTime();
+        var wall = Stopwatch.StartNew();
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -28,12 +50,18 @@ internal static class FrameRecorder
             sw.Stop();
             stats.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        wall.Stop();
+        process.Refresh();
+        int n = Math.Max(1, stats.Count);
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / n;
+        double main = (MainThreadTime() - mainBefore).TotalMilliseconds / n;
         var rw = runtime.System<RenderWorld>();
         int statics = 0;
         foreach (var r in rw.Renderers) if (r.RegisteredStatic) statics++;
         var scene = backend.Scene;
         stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws, " +
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
+        stdout.WriteLine($"processor time per frame: {cpu:0.0} ms over all threads, {main:0.0} ms on the game's thread");
         stdout.WriteLine(stats.Report($"scene '{runtime.ActiveSceneName}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         return 0;
     }

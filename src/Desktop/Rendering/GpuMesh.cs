@@ -49,7 +49,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices);
             // The buffers are made at full capacity; only then is the drawn count cut to what is used.
             Raylib.UploadMesh(ref part, true);
-            part.TriangleCount = mesh.Indices.Length / 3;
+            part.TriangleCount = mesh.ActiveIndexCount / 3;
             _parts = new[] { part };
             return;
         }
@@ -61,7 +61,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         ref var part = ref _parts[0];
         // Clear the tail so indices past the new end never point at stale triangles.
         new Span<byte>(part.Indices, _capacityIndices * 2).Clear();
-        part.TriangleCount = mesh.Indices.Length / 3; // before filling: it bounds how many indices are written
+        part.TriangleCount = mesh.ActiveIndexCount / 3; // before filling: it bounds how many indices are written
         Fill(ref part, mesh, 0, mesh.Vertices.Length, mesh.Indices);
         // Sizes in bytes, through the pointer form: the whole capacity of each buffer is rewritten.
         Raylib.UpdateMeshBuffer(part, BufPositions, part.Vertices, _capacityVertices * 3 * sizeof(float), 0);
@@ -75,9 +75,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     private static RMesh[] Split(Engine.Mesh mesh, bool colors)
     {
         var indices = mesh.Indices;
+        int count = mesh.ActiveIndexCount;
         if (mesh.Vertices.Length <= MaxVertices)
         {
-            var p = Allocate(mesh.Vertices.Length, indices.Length / 3, colors);
+            var p = Allocate(mesh.Vertices.Length, count / 3, colors);
             Fill(ref p, mesh, 0, mesh.Vertices.Length, indices);
             Raylib.UploadMesh(ref p, false);
             return new[] { p };
@@ -95,7 +96,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             parts.Add(p);
             remap.Clear(); partVerts.Clear(); partIndices.Clear();
         }
-        for (int t = 0; t + 2 < indices.Length; t += 3)
+        for (int t = 0; t + 2 < count; t += 3)
         {
             if (partVerts.Count + 3 > MaxVertices) Flush();
             for (int k = 0; k < 3; k++)

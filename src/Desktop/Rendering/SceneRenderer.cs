@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.RegisteredStatic || r.Mesh is not { } mesh || mesh.Indices.Length < 3) continue;
+            if (r.RegisteredStatic || r.Mesh is not { } mesh || mesh.ActiveIndexCount < 3) continue;
             var wm = r.Transform.WorldMatrix;
             Frustum.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, wm, out var c, out var e);
             float radius = e.Length(), dist = Vector3.Distance(c, camPos);

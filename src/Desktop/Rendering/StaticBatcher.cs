@@ -110,7 +110,7 @@ internal sealed class StaticBatcher : IDisposable
         {
             var mesh = m.Renderer.Mesh!;
             vcount += mesh.Vertices.Length;
-            icount += mesh.Indices.Length;
+            icount += mesh.ActiveIndexCount;
             colors |= mesh.Colors.Length == mesh.Vertices.Length && mesh.Colors.Length > 0;
         }
         var verts = new Vector3[vcount];
@@ -139,7 +139,7 @@ internal sealed class StaticBatcher : IDisposable
                 if (colors) cols[vo + i] = mesh.Colors.Length == mesh.Vertices.Length ? mesh.Colors[i] : new Rgba32(255, 255, 255);
             }
             var src = mesh.Indices;
-            for (int i = 0; i + 2 < src.Length; i += 3)
+            for (int i = 0, n = mesh.ActiveIndexCount; i + 2 < n; i += 3)
             {
                 idx[io++] = src[i] + vo;
                 idx[io++] = (flip ? src[i + 2] : src[i + 1]) + vo;

@@ -29,6 +29,25 @@ public sealed class MeshRenderer : Component
     /// <summary>Never moves: the back end may merge it with other static scenery.</summary>
     public bool IsStatic { get; set; }
 
+    /// <summary>
+    /// Level of detail: farther than <see cref="FarDistance"/> metres from the drawing camera the renderer
+    /// draws <see cref="FarMesh"/> in place of <see cref="Mesh"/>, or nothing when it is null. A software
+    /// rasteriser pays for every triangle, however few pixels it covers, so fine detail far away is costly.
+    /// 0 (the default) draws <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public float FarDistance { get; set; }
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Sets the far look in one go: <paramref name="far"/> (or nothing) beyond <paramref name="distance"/> metres.</summary>
+    public void SetFar(float distance, Mesh? far = null)
+    {
+        FarDistance = distance;
+        FarMesh = far;
+    }
+
+    /// <summary>The mesh to draw at a distance from the camera (null: nothing).</summary>
+    public Mesh? MeshAt(float distance) => FarDistance > 0 && distance > FarDistance ? FarMesh : Mesh;
+
     /// <summary>Position in <see cref="RenderWorld.Renderers"/>; -1 while not drawn.</summary>
     internal int WorldIndex { get; set; } = -1;
     /// <summary>Shown, enabled and in the drawing list.</summary>

@@ -22,7 +22,14 @@ public sealed class Mesh
     public int Version { get; private set; }
     public Vector3 BoundsMin { get; private set; }
     public Vector3 BoundsMax { get; private set; }
-    public int TriangleCount => Indices.Length / 3;
+    /// <summary>
+    /// How many of <see cref="Indices"/>, from the start, are drawn; -1 (the default) draws them all. A mesh
+    /// that fills up over time (tyre marks) draws only what it holds. Call <see cref="MarkChanged"/> after setting it.
+    /// </summary>
+    public int DrawnIndices { get; set; } = -1;
+    /// <summary>The number of indices drawn: all, or the first <see cref="DrawnIndices"/>, in whole triangles.</summary>
+    public int ActiveIndexCount => (DrawnIndices < 0 ? Indices.Length : Math.Min(DrawnIndices, Indices.Length)) / 3 * 3;
+    public int TriangleCount => ActiveIndexCount / 3;
 
     /// <summary>Call after changing the arrays.</summary>
     public void MarkChanged()
@@ -31,7 +38,14 @@ public sealed class Mesh
         if (Vertices.Length == 0) { BoundsMin = BoundsMax = Vector3.Zero; return; }
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        if (DrawnIndices < 0) foreach (var v in Vertices) { min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+        else
+        {
+            // Only what is drawn counts: unused room must not stretch the bounds (and the culling).
+            int n = ActiveIndexCount;
+            for (int i = 0; i < n; i++) { var v = Vertices[Indices[i]]; min = Vector3.Min(min, v); max = Vector3.Max(max, v); }
+            if (n == 0) min = max = Vector3.Zero;
+        }
         BoundsMin = min;
         BoundsMax = max;
     }

@@ -28,6 +28,8 @@ public sealed class TireMarkMesh
         public readonly Vector3[] Vertices, Normals;
         public readonly Rgba32[] Colors;
         public bool Changed;
+        /// <summary>Quads written so far; only these are drawn (a fresh chunk is mostly empty room).</summary>
+        public int Filled;
 
         public Chunk(int segments, int number)
         {
@@ -48,6 +50,7 @@ public sealed class TireMarkMesh
             Mesh = new Mesh($"tyre marks {number}")
             {
                 Vertices = Vertices, Normals = Normals, Uvs = uvs, Colors = Colors, Indices = indices, IsDynamic = true,
+                DrawnIndices = 0,
             };
         }
     }
@@ -114,6 +117,7 @@ public sealed class TireMarkMesh
         {
             if (!c.Changed) continue;
             c.Changed = false;
+            c.Mesh.DrawnIndices = c.Filled * 6;
             c.Mesh.MarkChanged();
         }
     }
@@ -133,6 +137,8 @@ public sealed class TireMarkMesh
         }
         vertex = _slot * 4;
         _slot++;
-        return _chunks[_chunk];
+        var chunk = _chunks[_chunk];
+        chunk.Filled = Math.Max(chunk.Filled, _slot);
+        return chunk;
     }
 }

@@ -31,6 +31,23 @@ public class TireMarkMeshTests
     }
 
     [Fact]
+    public void Only_written_quads_are_drawn_and_bound_the_chunk()
+    {
+        var marks = new TireMarkMesh(wheels: 1, segmentsPerChunk: 8, chunks: 2);
+        Mesh? chunk = null;
+        marks.ChunkCreated += m => chunk = m;
+        var p = new Vector3(100, 0, 100);
+        marks.Extend(0, p, Vector3.UnitY, 0.2f, 1f);
+        for (int i = 0; i < 3; i++) marks.Extend(0, p += new Vector3(0, 0, 1), Vector3.UnitY, 0.2f, 1f);
+        marks.Publish();
+        Assert.NotNull(chunk);
+        Assert.Equal(3, chunk!.TriangleCount / 2);
+        // The unused room (all at the origin) must not stretch the bounds over to it.
+        Assert.InRange(chunk.BoundsMin.Z, 99.9f, 100.1f);
+        Assert.InRange(chunk.BoundsMax.Z, 102.9f, 103.1f);
+    }
+
+    [Fact]
     public void An_ended_mark_leaves_a_gap_before_the_next_one()
     {
         var marks = new TireMarkMesh(wheels: 1, segmentsPerChunk: 8, chunks: 1);
