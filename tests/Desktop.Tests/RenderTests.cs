@@ -191,5 +191,36 @@ public class RenderTests(WindowFixture window)
         Assert.True(lit > dark + 60, $"ground {dark:0} without the lamp, {lit:0} with it");
     }
 
+    [DisplayFact]
+    public void BoxBehindAnOccluderWallIsNotSentButTheWallAndABoxInFrontAre()
+    {
+        (Picture Pic, long Vertices, int Occluded) Scene(float? boxZ)
+        {
+            var pic = window.Render(rt =>
+            {
+                TestScenes.PlainAir(rt);
+                TestScenes.Sun(rt);
+                TestScenes.Camera(rt, new Vector3(0, 0, -10), Vector3.Zero);
+                var wall = TestScenes.Box(rt, Vector3.Zero, new Vector3(6, 6, 0.5f), Color.Blue, isStatic: true);
+                wall.Object.AddComponent(new Occluder { Size = new Vector3(6, 6, 0.5f) });
+                if (boxZ is { } z) TestScenes.Box(rt, new Vector3(0, 0, z), Vector3.One, Color.Red);
+            });
+            return (pic, window.Scene.ViewVertices, window.Scene.Occluded);
+        }
+        var wallOnly = Scene(null);
+        var behind = Scene(4);
+        var front = Scene(-3);
+        Assert.True(wallOnly.Vertices > 0, "the wall is drawn");
+        Assert.Equal(wallOnly.Vertices, behind.Vertices);
+        Assert.Equal(1, behind.Occluded);
+        Assert.True(IsBlue(behind.Pic.At(0.5f, 0.5f)), $"centre is {behind.Pic.At(0.5f, 0.5f)} with the box behind the wall");
+        Assert.True(front.Vertices > wallOnly.Vertices, "the box in front is sent");
+        Assert.Equal(0, front.Occluded);
+        Assert.True(IsRed(front.Pic.At(0.5f, 0.5f)), $"centre is {front.Pic.At(0.5f, 0.5f)} with the box in front");
+        Assert.True(IsBlue(front.Pic.At(0.5f, 0.35f)), $"the wall above the box is {front.Pic.At(0.5f, 0.35f)}");
+    }
+
+    private static bool IsBlue(Raylib_cs.Color c) => c.B > c.R + 40 && c.B > c.G + 40;
+
     private static bool IsRed(Raylib_cs.Color c) => c.R > 100 && c.R > c.G * 2 && c.R > c.B * 2;
 }

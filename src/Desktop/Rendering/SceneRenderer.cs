@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _casters = new();
     private readonly List<DrawItem> _mirrored = new();
     private readonly LampSet _lamps = new();
+    private readonly OcclusionBuffer _occlusion = new();
     /// <summary>Objects smaller than this on screen (in pixels across their radius) are not drawn.</summary>
     private const float MinPixels = 1.5f;
     private float _drawDistance, _pixelsPerUnit;
@@ -44,6 +45,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Vertices sent this frame for the view and for the shadow map (the software rasteriser's main cost).</summary>
     public long ViewVertices { get; private set; }
     public long ShadowVertices { get; private set; }
+    /// <summary>Draws skipped this frame because they lie wholly behind solid buildings.</summary>
+    public int Occluded { get; private set; }
     public bool ShadowsAvailable => _shadow.Valid;
     public Matrix4x4 LastViewProjection { get; private set; }
 
@@ -93,6 +96,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _frame++;
         DrawCalls = 0;
         ViewVertices = ShadowVertices = 0;
+        Occluded = 0;
         var world = rt.System<RenderWorld>();
         var settings = rt.System<RenderSettings>();
         var cam = world.ActiveCamera;
@@ -113,6 +117,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         LastViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
+        FillOcclusion(world, viewProj, near);
         _lamps.Pick(world.Lights, camPos);
         var light = FrameLighting.From(settings, world.Sun, camPos, _lamps);
 
@@ -157,6 +162,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_frame % 120 == 0) EvictUnused();
     }
 
+    /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
+    private void FillOcclusion(RenderWorld world, in Matrix4x4 viewProj, float near)
+    {
+        _occlusion.Begin(viewProj, near);
+        foreach (var o in world.Occluders) _occlusion.Offer(o.Transform.WorldMatrix, o.Center, o.Size);
+        _occlusion.Rasterise();
+    }
+
+    /// <summary>Whether a box in the view may show past the occluders; counts the ones that cannot.</summary>
+    private bool Unoccluded(Vector3 center, Vector3 extents)
+    {
+        if (_occlusion.IsVisible(center, extents)) return true;
+        Occluded++;
+        return false;
+    }
+
     /// <summary>Sorts the shown renderers into instance groups, see-through draws and shadow casters.</summary>
     private void CollectDynamic(RenderWorld world, Frustum frustum, Frustum lightFrustum, bool shadows, Vector3 camPos)
     {
@@ -173,7 +194,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = e.Length(), dist = Vector3.Distance(c, camPos);
             // The far look (or nothing) once the object is far enough away; the near bounds stand for both.
             if (r.MeshAt(dist) is not { } mesh || mesh.ActiveIndexCount < 3) continue;
-            bool inView = dist - radius < _drawDistance && radius * _pixelsPerUnit > MinPixels * dist && frustum.Intersects(c, e);
+            bool inView = dist - radius < _drawDistance && radius * _pixelsPerUnit > MinPixels * dist && frustum.Intersects(c, e)
+                && Unoccluded(c, e);
             bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
             if (!inView && !casts) continue;
             var gpu = MeshFor(mesh);
@@ -305,7 +327,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
-                if (d2 < _drawDistance * _drawDistance && b.ShownAt(MathF.Sqrt(d2))) _sorted.Add((d2, b));
+                if (d2 < _drawDistance * _drawDistance && b.ShownAt(MathF.Sqrt(d2)) && Unoccluded(b.Center, b.Extents)) _sorted.Add((d2, b));
             }
         _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         var identity = GlMath.ToRl(Matrix4x4.Identity);
@@ -322,7 +344,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
-            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents)))) continue;
+            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents))) || !Unoccluded(b.Center, b.Extents)) continue;
             var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }

@@ -1,7 +1,7 @@
 namespace Drivetown.Engine;
 
 /// <summary>
-/// What can be drawn this frame: the shown, enabled renderers, cameras, lights and particle emitters.
+/// What can be drawn this frame: the shown, enabled renderers, cameras, lights, particle emitters and occluders.
 /// Components add themselves when they are enabled and leave when disabled or removed, so the back end
 /// never walks the whole object tree.
 /// </summary>
@@ -15,6 +15,8 @@ public sealed class RenderWorld : RuntimeSystem
     public List<Camera> Cameras { get; } = new();
     public List<Light> Lights { get; } = new();
     public List<ParticleEmitter> Emitters { get; } = new();
+    /// <summary>Solid boxes that hide what is behind them (shown, enabled ones).</summary>
+    public List<Occluder> Occluders { get; } = new();
 
     /// <summary>Static renderers that appeared or went away since the back end last looked (it clears this).
     /// Recorded only while <see cref="TrackStaticChanges"/> is on, so headless runs keep nothing.</summary>

@@ -74,8 +74,22 @@ public static class CityBuilder
             c.IsTrigger = box.IsTrigger;
             c.Surface = box.Surface;
             if (box.IsDeath) o.AddComponent<Death>();
+            if (Occludes(box) is { } solid) o.AddComponent(solid);
         }
 
         return new CityMap(bp.Roads, bp.Loops, bp.Water, bp.Anchors, bp.Boxes, root, windows);
+    }
+
+    /// <summary>
+    /// The part of a collider box that is solid drawn wall, which hides what is behind it: a building's body
+    /// (below a tower's narrower crown) and the car park's deck. Other boxes are thin, low, open or do not
+    /// match their mesh closely enough.
+    /// </summary>
+    private static Occluder? Occludes(CityBox box)
+    {
+        if (box.Kind == "Deck") return new Occluder { Size = box.Size };
+        if (box.Kind != "Building") return null;
+        float h = BuildingMesh.FullBodyHeight(box.Size.X, box.Size.Z, box.Size.Y);
+        return new Occluder { Center = new System.Numerics.Vector3(0, (h - box.Size.Y) / 2, 0), Size = box.Size with { Y = h } };
     }
 }

@@ -60,13 +60,20 @@ internal static class BuildingMesh
         }
     }
 
+    /// <summary>
+    /// How high a building of this footprint and height fills its whole footprint: a tall, broad tower
+    /// steps in for its top floors.
+    /// </summary>
+    public static float FullBodyHeight(float w, float d, float h) =>
+        h > 42 && w > 18 && d > 18 ? MathF.Round(h * 0.72f / Floor) * Floor + GroundFloor : h;
+
     // ------------------------------------------------------------------ styles
 
     private static void Tower(MeshBuilder solid, MeshBuilder glass, BuildingSpec s, Random rng)
     {
         float w = s.Width, d = s.Depth, h = s.Height;
-        bool setback = h > 42 && w > 18 && d > 18;
-        float hBody = setback ? MathF.Round(h * 0.72f / Floor) * Floor + GroundFloor : h;
+        float hBody = FullBodyHeight(w, d, h);
+        bool setback = hBody < h;
         var wall = s.Facade;
         var mullion = CityPalette.Vary(wall, rng, 0.12f);
         Body(solid, w, d, hBody, wall);
