@@ -93,6 +93,20 @@ public class OcclusionBufferTests
         Assert.False(b.IsVisible(new Vector3(0, -6, 30), new Vector3(0.2f)), "the near block is");
     }
 
+    [Fact]
+    public void OccluderHiddenBehindANearerOneDoesNotUseUpTheCap()
+    {
+        var viewProj = GlMath.View(Vector3.Zero, Quaternion.Identity) * GlMath.Perspective(60, 16f / 9f, Near, 1000);
+        var b = new OcclusionBuffer { MaxOccluders = 2 };
+        b.Begin(viewProj, Near);
+        b.Offer(At(0, 0, 10), Vector3.Zero, new Vector3(10, 10, 1));
+        b.Offer(At(0, 0, 20), Vector3.Zero, new Vector3(4, 4, 1));   // wholly behind the first
+        b.Offer(At(20, 0, 30), Vector3.Zero, new Vector3(10, 10, 1)); // off to the side, farther
+        b.Rasterise();
+        Assert.Equal(2, b.Drawn);
+        Assert.False(b.IsVisible(new Vector3(20, 0, 60), Vector3.One), "a box behind the side wall");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(35)]

@@ -23,6 +23,8 @@ internal sealed class OcclusionBuffer
 
     private readonly float[] _depth;
     private readonly float[] _rowA, _rowB;
+    /// <summary>The box being drawn: its faces towards the eye first (up to 3), then the others (3 to 5).</summary>
+    private readonly Vector3[] _planes = new Vector3[8];
     private Candidate[] _candidates = new Candidate[64];
     private float[] _keys = new float[64];
     private int[] _order = new int[64];
@@ -34,10 +36,12 @@ internal sealed class OcclusionBuffer
     private float _near;
     private bool _ready, _any;
 
-    private readonly struct Candidate(in Matrix4x4 world, Vector3 center, Vector3 size)
+    private readonly struct Candidate(in Matrix4x4 world, Vector3 center, Vector3 size, Vector3 boundsCenter, Vector3 boundsExtents)
     {
         public readonly Matrix4x4 World = world;
         public readonly Vector3 Center = center, Size = size;
+        /// <summary>The world box around it.</summary>
+        public readonly Vector3 BoundsCenter = boundsCenter, BoundsExtents = boundsExtents;
     }
 
     public OcclusionBuffer(int width = DefaultWidth, int height = DefaultHeight)
@@ -121,19 +125,27 @@ internal sealed class OcclusionBuffer
             Array.Resize(ref _order, _count * 2);
         }
         var d = Vector3.Max(Vector3.Abs(_eye - c) - e, Vector3.Zero);
-        _candidates[_count] = new Candidate(world, center, size);
+        _candidates[_count] = new Candidate(world, center, size, c, e);
         _keys[_count] = d.LengthSquared();
         _order[_count] = _count;
         _count++;
     }
 
-    /// <summary>Draws the nearest offered boxes, up to <see cref="MaxOccluders"/>, into the buffer.</summary>
+    /// <summary>
+    /// Draws the nearest offered boxes, up to <see cref="MaxOccluders"/>, into the buffer; boxes already
+    /// hidden behind nearer ones are passed over without counting.
+    /// </summary>
     public void Rasterise()
     {
         if (!_ready || _count == 0) return;
         Array.Sort(_keys, _order, 0, _count);
         for (int i = 0; i < _count && Drawn < MaxOccluders; i++)
-            if (Draw(_candidates[_order[i]])) Drawn++;
+        {
+            ref readonly var box = ref _candidates[_order[i]];
+            // One already hidden behind nearer ones would add nothing (a row of buildings behind another).
+            if (_any && !IsVisible(box.BoundsCenter, box.BoundsExtents)) continue;
+            if (Draw(box)) Drawn++;
+        }
     }
 
     private Vector4 Clip(Vector3 p) => p.X * _r1 + p.Y * _r2 + p.Z * _r3 + _r4;
@@ -163,8 +175,6 @@ internal sealed class OcclusionBuffer
         // meets the face's plane. The ray enters the box through the farthest of the faces turned towards
         // the eye and leaves through the nearest of the others; it hits the box when it enters before it
         // leaves. Each plane is n.p = k with n pointing out of the box.
-        Span<Vector3> front = stackalloc Vector3[3];
-        Span<Vector3> back = stackalloc Vector3[6];
         int nf = 0, nb = 0;
         var ex = corners[1] - corners[0];
         var ey = corners[2] - corners[0];
@@ -186,35 +196,91 @@ internal sealed class OcclusionBuffer
                 if (MathF.Abs(s) < 1e-3f) return false; // seen edge-on from within its plane
                 // depth(x, y) = n.D(x, y) / (k - n.eye), with k - n.eye = -s
                 var plane = new Vector3(Vector3.Dot(nn, _dx), Vector3.Dot(nn, _dy), Vector3.Dot(nn, _d0)) / -s;
-                if (s > 0) front[nf++] = plane;
-                else back[nb++] = plane;
+                if (s > 0) _planes[nf++] = plane;
+                else _planes[3 + nb++] = plane;
             }
         }
 
+        if (nf == 0) return false; // the eye is inside the box
         float[] prev = _rowA, cur = _rowB;
         for (int cy = cy0; cy <= cy1; cy++)
         {
-            for (int cx = cx0; cx <= cx1; cx++)
-            {
-                float enter = float.MaxValue, leave = float.MinValue;
-                for (int f = 0; f < nf; f++) enter = MathF.Min(enter, front[f].X * cx + front[f].Y * cy + front[f].Z);
-                for (int b = 0; b < nb; b++) leave = MathF.Max(leave, back[b].X * cx + back[b].Y * cy + back[b].Z);
-                // A hair inside the outline and a hair deeper than the surface, against rounding.
-                cur[cx] = enter > 0 && enter - leave > enter * 1e-4f ? enter * (1 - 1e-4f) : 0;
-            }
-            if (cy > cy0)
-            {
-                int row = (cy - 1) * Width;
-                for (int px = cx0; px < cx1; px++)
-                {
-                    // The surface is the farthest of the entry planes, so its farthest point over the pixel is at a corner.
-                    float d = MathF.Min(MathF.Min(prev[px], prev[px + 1]), MathF.Min(cur[px], cur[px + 1]));
-                    if (d > _depth[row + px]) { _depth[row + px] = d; _any = true; }
-                }
-            }
+            CornerRow(cur, cx0, cx1, cy, nf, nb);
+            if (cy > cy0) MergeRow((cy - 1) * Width, prev, cur, cx0, cx1);
             (prev, cur) = (cur, prev);
         }
         return true;
+    }
+
+    private static readonly Vector<float> LaneIndex = MakeLaneIndex();
+
+    private static Vector<float> MakeLaneIndex()
+    {
+        Span<float> i = stackalloc float[Vector<float>.Count];
+        for (int k = 0; k < i.Length; k++) i[k] = k;
+        return new Vector<float>(i);
+    }
+
+    /// <summary>
+    /// The box's depth where each pixel corner's ray enters it along one row of corners (0 where it misses),
+    /// several corners at a time.
+    /// </summary>
+    private void CornerRow(float[] row, int cx0, int cx1, int cy, int nf, int nb)
+    {
+        var p = _planes;
+        int lanes = Vector<float>.Count, cx = cx0;
+        // At most three faces turn towards the eye: the rest stand in for "none" (depth far beyond any ray).
+        Vector3 f0 = p[0], f1 = nf > 1 ? p[1] : NoEntry, f2 = nf > 2 ? p[2] : NoEntry;
+        Vector3 b0 = p[3], b1 = p[4], b2 = p[5], b3 = nb > 3 ? p[6] : NoExit, b4 = nb > 4 ? p[7] : NoExit;
+        float f0c = f0.Y * cy + f0.Z, f1c = f1.Y * cy + f1.Z, f2c = f2.Y * cy + f2.Z;
+        float b0c = b0.Y * cy + b0.Z, b1c = b1.Y * cy + b1.Z, b2c = b2.Y * cy + b2.Z, b3c = b3.Y * cy + b3.Z, b4c = b4.Y * cy + b4.Z;
+        var inset = new Vector<float>(1e-4f);
+        var deeper = new Vector<float>(1 - 1e-4f);
+        for (; cx + lanes <= cx1 + 1; cx += lanes)
+        {
+            var x = new Vector<float>(cx) + LaneIndex;
+            var enter = Vector.Min(Vector.Min(new Vector<float>(f0.X) * x + new Vector<float>(f0c), new Vector<float>(f1.X) * x + new Vector<float>(f1c)),
+                new Vector<float>(f2.X) * x + new Vector<float>(f2c));
+            var leave = Vector.Max(Vector.Max(new Vector<float>(b0.X) * x + new Vector<float>(b0c), new Vector<float>(b1.X) * x + new Vector<float>(b1c)),
+                Vector.Max(Vector.Max(new Vector<float>(b2.X) * x + new Vector<float>(b2c), new Vector<float>(b3.X) * x + new Vector<float>(b3c)),
+                    new Vector<float>(b4.X) * x + new Vector<float>(b4c)));
+            // A hair inside the outline and a hair deeper than the surface, against rounding.
+            var hit = Vector.GreaterThan(enter, Vector<float>.Zero) & Vector.GreaterThan(enter - leave, enter * inset);
+            Vector.ConditionalSelect(hit, enter * deeper, Vector<float>.Zero).CopyTo(row, cx);
+        }
+        for (; cx <= cx1; cx++)
+        {
+            float enter = MathF.Min(MathF.Min(f0.X * cx + f0c, f1.X * cx + f1c), f2.X * cx + f2c);
+            float leave = MathF.Max(MathF.Max(MathF.Max(b0.X * cx + b0c, b1.X * cx + b1c), MathF.Max(b2.X * cx + b2c, b3.X * cx + b3c)), b4.X * cx + b4c);
+            row[cx] = enter > 0 && enter - leave > enter * 1e-4f ? enter * (1 - 1e-4f) : 0;
+        }
+    }
+
+    /// <summary>Stand-ins for missing planes: a depth no ray reaches (entry) or leaves through (exit).</summary>
+    private static readonly Vector3 NoEntry = new(0, 0, float.MaxValue), NoExit = new(0, 0, float.MinValue);
+
+    /// <summary>
+    /// Keeps, for each pixel between two corner rows, the farthest of its four corners (the box's surface is
+    /// the farthest of its entry planes, so its farthest point over the pixel is at a corner) where that is
+    /// nearer than what the buffer holds.
+    /// </summary>
+    private void MergeRow(int rowStart, float[] above, float[] below, int cx0, int cx1)
+    {
+        int lanes = Vector<float>.Count, px = cx0;
+        var written = Vector<float>.Zero;
+        for (; px + lanes <= cx1; px += lanes)
+        {
+            var d = Vector.Min(Vector.Min(new Vector<float>(above, px), new Vector<float>(above, px + 1)),
+                Vector.Min(new Vector<float>(below, px), new Vector<float>(below, px + 1)));
+            written = Vector.Max(written, d);
+            Vector.Max(d, new Vector<float>(_depth, rowStart + px)).CopyTo(_depth, rowStart + px);
+        }
+        if (Vector.GreaterThanAny(written, Vector<float>.Zero)) _any = true;
+        for (; px < cx1; px++)
+        {
+            float d = MathF.Min(MathF.Min(above[px], above[px + 1]), MathF.Min(below[px], below[px + 1]));
+            if (d > _depth[rowStart + px]) { _depth[rowStart + px] = d; _any = true; }
+        }
     }
 
     /// <summary>Whether any of an axis-aligned world box (centre, half size) may be seen past the occluders.</summary>
@@ -240,10 +306,14 @@ internal sealed class OcclusionBuffer
         if (x0 > x1 || y0 > y1) return true;
         // Nearest depth of the box: its corner nearest the eye, since depth along the view axis is linear.
         float nearest = 1f / minW * (1 + DepthMargin);
+        int lanes = Vector<float>.Count;
+        var limit = new Vector<float>(nearest);
         for (int y = y0; y <= y1; y++)
         {
-            int row = y * Width;
-            for (int x = x0; x <= x1; x++)
+            int row = y * Width, x = x0;
+            for (; x + lanes <= x1 + 1; x += lanes)
+                if (Vector.LessThanOrEqualAny(new Vector<float>(_depth, row + x), limit)) return true;
+            for (; x <= x1; x++)
                 if (_depth[row + x] <= nearest) return true;
         }
         return false;
