@@ -36,7 +36,7 @@ internal static class DriftLot
         for (int k = 0; k < 4; k++)
         {
             float z = -312 + k * 8;
-            draft.At(CityLookKind.Flat, a.MinX + 24, z).FlatRect(a.MinX + 18, z - 0.1f, a.MinX + 30, z + 0.1f, RoadSurfaces.MarkY, CityPalette.MarkingWhite);
+            draft.Paint(a.MinX + 24, z).FlatRect(a.MinX + 18, z - 0.1f, a.MinX + 30, z + 0.1f, RoadSurfaces.MarkY, CityPalette.MarkingWhite);
         }
 
         TyreWall(draft, new Vector2(a.MinX + 3, a.MinZ + 6), new Vector2(a.MinX + 3, -316), rng);
@@ -58,14 +58,14 @@ internal static class DriftLot
         {
             if (dashed && k % 2 == 1) continue;
             float a0 = 360f * k / steps, a1 = 360f * (k + 1) / steps;
-            draft.At(CityLookKind.Flat, centre + RoadSurfaces.Polar(a0) * r).FlatArc(centre, r - width / 2, r + width / 2, a0, a1, 1, RoadSurfaces.MarkY, color);
+            draft.Paint(centre + RoadSurfaces.Polar(a0) * r).FlatArc(centre, r - width / 2, r + width / 2, a0, a1, 1, RoadSurfaces.MarkY, color);
         }
     }
 
     /// <summary>A rounded rectangle painted on the ground.</summary>
     private static void Loop(CityDraft draft, Area a, float radius, float width, Color color)
     {
-        var mb = draft.At(CityLookKind.Flat, a.Center);
+        var mb = draft.Paint(a.Center);
         float y = RoadSurfaces.MarkY;
         mb.FlatRect(a.MinX + radius, a.MinZ - width / 2, a.MaxX - radius, a.MinZ + width / 2, y, color);
         mb.FlatRect(a.MinX + radius, a.MaxZ - width / 2, a.MaxX - radius, a.MaxZ + width / 2, y, color);
@@ -73,7 +73,7 @@ internal static class DriftLot
         mb.FlatRect(a.MaxX - width / 2, a.MinZ + radius, a.MaxX + width / 2, a.MaxZ - radius, y, color);
         (float x, float z, float a0)[] corners = { (a.MaxX - radius, a.MaxZ - radius, 0), (a.MinX + radius, a.MaxZ - radius, 90), (a.MinX + radius, a.MinZ + radius, 180), (a.MaxX - radius, a.MinZ + radius, 270) };
         foreach (var (x, z, a0) in corners)
-            draft.At(CityLookKind.Flat, x, z).FlatArc(new Vector2(x, z), radius - width / 2, radius + width / 2, a0, a0 + 90, 12, y, color);
+            draft.Paint(x, z).FlatArc(new Vector2(x, z), radius - width / 2, radius + width / 2, a0, a0 + 90, 12, y, color);
     }
 
     /// <summary>Stacked tyres along a line, in 2 m bundles of alternating shades, with one solid box.</summary>
