@@ -148,6 +148,10 @@ internal sealed class CityDraft
     /// <summary>The builder for what stands in for the near detail of the same cell beyond <see cref="NearDistance"/>.</summary>
     public MeshBuilder Far(CityLookKind look, Vector2 p) => At(look, ChunkTier.Far, p.X, p.Y);
 
+    /// <summary>Whether two ground points share the cell that near and far geometry is kept by.</summary>
+    public static bool SameCell(Vector2 a, Vector2 b) =>
+        MathF.Floor(a.X / CellSize) == MathF.Floor(b.X / CellSize) && MathF.Floor(a.Y / CellSize) == MathF.Floor(b.Y / CellSize);
+
     private MeshBuilder At(CityLookKind look, ChunkTier tier, float x, float z)
     {
         if (tier != ChunkTier.Always) _ = NearDistance(look); // throws for a look without near geometry

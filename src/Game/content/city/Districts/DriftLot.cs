@@ -84,11 +84,21 @@ internal static class DriftLot
         var dir = d / len;
         float heading = CityShapes.HeadingOf(dir);
         int n = (int)MathF.Ceiling(len / 2f);
+        float bundle = len / n;
+        Vector2 At(int k) => a + dir * ((k + 0.5f) * bundle);
+        int runStart = 0;
+        var runShade = CityPalette.Tyre;
         for (int k = 0; k < n; k++)
         {
-            var p = a + dir * ((k + 0.5f) * len / n);
+            var p = At(k);
             var shade = k % 5 == 0 ? Color.Hex("#C8483E") : CityPalette.Vary(CityPalette.Tyre, rng, 0.25f);
-            draft.At(CityLookKind.Solid, p).BoxAt(CityShapes.V(p, 0), new Vector3(1.0f, 0.95f, len / n - 0.08f), heading, shade);
+            draft.Near(CityLookKind.Solid, p).BoxAt(CityShapes.V(p, 0), new Vector3(1.0f, 0.95f, bundle - 0.08f), heading, shade);
+            // From afar: one long block in the bundles' average shade for each ground cell.
+            runShade = k == runStart ? shade : Color.Lerp(runShade, shade, 1f / (k - runStart + 1));
+            if (k + 1 < n && CityDraft.SameCell(p, At(k + 1))) continue;
+            var mid = (At(runStart) + p) / 2;
+            draft.Far(CityLookKind.Solid, mid).BoxAt(CityShapes.V(mid, 0), new Vector3(1.0f, 0.95f, (k - runStart + 1) * bundle - 0.08f), heading, runShade);
+            runStart = k + 1;
         }
         draft.Box("Tyre Wall", CityShapes.V((a + b) / 2, 0.5f), new Vector3(1.0f, 1.0f, len), heading, surface: SurfaceKind.Concrete);
     }

@@ -70,26 +70,20 @@ internal static class PropMeshes
     }
 
     /// <summary>
-    /// A broad tree from afar: a three-sided trunk and an eight-faced crown filling about the twenty-faced one's
-    /// outline (flat on top and bottom, six faces round the sides).
+    /// A broad tree from afar: a three-sided trunk and a crown of six faces, a cube stood on a corner and squashed
+    /// to the twenty-faced crown's size, whose hexagonal outline and lit upper faces read the same at that distance.
     /// </summary>
     private static Mesh TreeFar(Color leaf, string name)
     {
         var b = new MeshBuilder();
         b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 3, CityPalette.Trunk, caps: false);
-        var centre = new Vector3(0, 4.6f, 0);
-        const float radius = 2.4f, ring = radius * 0.92f, half = radius * 0.66f;
-        Vector3 Corner(int k, float y) => centre + new Vector3(MathF.Cos(k * MathF.PI / 3) * ring, y, MathF.Sin(k * MathF.PI / 3) * ring);
-        var top = new[] { Corner(0, half), Corner(2, half), Corner(4, half) };
-        var bottom = new[] { Corner(1, -half), Corner(3, -half), Corner(5, -half) };
-        void Face(Vector3 a, Vector3 c, Vector3 d) => b.TriangleFacing(a, c, d, (a + c + d) / 3 - centre, leaf);
-        Face(top[0], top[1], top[2]);
-        Face(bottom[0], bottom[1], bottom[2]);
-        for (int k = 0; k < 3; k++)
-        {
-            Face(top[k], top[(k + 1) % 3], bottom[k]);
-            Face(bottom[k], bottom[(k + 1) % 3], top[(k + 1) % 3]);
-        }
+        const float radius = 2.4f;
+        // A unit cube's corner diagonal is √3 tall and its other corners lie √(8/3) from the axis.
+        var cornerUp = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.One, Vector3.UnitY)),
+            MathF.Acos(1 / MathF.Sqrt(3)));
+        float across = radius * 1.05f / MathF.Sqrt(8f / 3f), up = radius * 0.95f / MathF.Sqrt(3);
+        using (b.Push(Matrix4x4.CreateFromQuaternion(cornerUp) * Matrix4x4.CreateScale(across, up, across) * Matrix4x4.CreateTranslation(0, 4.6f, 0)))
+            b.Box(Vector3.Zero, new Vector3(2), leaf);
         return b.ToMesh(name);
     }
 
