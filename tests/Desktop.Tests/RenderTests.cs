@@ -89,6 +89,43 @@ public class RenderTests(WindowFixture window)
         Assert.True(b < a * 0.85f, $"ground {a:0} without the box, {b:0} with it");
     }
 
+    [DisplayTheory]
+    [InlineData(false, 5f, "red")]
+    [InlineData(false, 12f, "blue")]
+    [InlineData(false, 12f, "nothing")]
+    [InlineData(true, 5f, "red")]
+    [InlineData(true, 12f, "blue")]
+    [InlineData(true, 12f, "nothing")]
+    public void FarLookTakesOverBeyondItsDistance(bool isStatic, float cameraDistance, string expected)
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt);
+            TestScenes.Camera(rt, new Vector3(0, 0, -cameraDistance), Vector3.Zero, fov: 20);
+            var box = TestScenes.Box(rt, Vector3.Zero, Vector3.One, Color.Red, isStatic);
+            // The far mesh is coloured on its vertices, so the one look (red material x white) shows which is drawn.
+            var far = expected == "nothing" ? null : Tinted(DemoShapes.Box(Vector3.One), new Rgba32(0, 0, 255));
+            box.Material = new Material { Color = Color.White };
+            box.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(255, 0, 0));
+            box.SetFar(8f, far);
+        });
+        var c = pic.At(0.5f, 0.5f);
+        switch (expected)
+        {
+            case "red": Assert.True(IsRed(c), $"centre is {c}"); break;
+            case "blue": Assert.True(c.B > c.R + 40 && c.B > c.G + 40, $"centre is {c}"); break;
+            default: Assert.True(Math.Abs(c.R - c.B) < 20 && Math.Abs(c.R - c.G) < 20, $"centre is {c}"); break;
+        }
+    }
+
+    private static Mesh Tinted(Mesh mesh, Rgba32 colour)
+    {
+        mesh.Colors = Enumerable.Repeat(colour, mesh.Vertices.Length).ToArray();
+        mesh.MarkChanged();
+        return mesh;
+    }
+
     [DisplayFact]
     public void StaticAndInstancedCopiesDrawLikeSingleOnes()
     {

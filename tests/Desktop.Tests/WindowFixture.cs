@@ -14,6 +14,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases, run only when a display is there.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!Display.Available()) Skip = "no display (set DISPLAY or install Xvfb): window tests skipped";
+    }
+}
+
 /// <summary>One hidden window for all window tests: raylib allows only one per process.</summary>
 public sealed class WindowFixture : IDisposable
 {

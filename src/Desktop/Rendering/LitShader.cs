@@ -18,6 +18,17 @@ internal enum LitFeatures
     Instanced = 32,
 }
 
+/// <summary>Which of the frame's lights reach a draw (the renderer tests its bounds).</summary>
+[Flags]
+internal enum SurfaceLight : byte
+{
+    None = 0,
+    /// <summary>Inside the sun's shadow box.</summary>
+    Shadowed = 1,
+    /// <summary>Within reach of a lamp.</summary>
+    Lamps = 2,
+}
+
 /// <summary>
 /// The surface programs, one per set of features a draw needs, built the first time a draw asks for
 /// them. The frame's light goes to a program the first time it is used in the frame.
@@ -37,21 +48,24 @@ internal sealed class LitShaders : IDisposable
         _stamp++;
     }
 
-    public LitFeatures FeaturesFor(in MaterialKey k, bool instanced)
+    public LitFeatures FeaturesFor(in MaterialKey k, SurfaceLight light, bool instanced)
     {
         var f = instanced ? LitFeatures.Instanced : LitFeatures.None;
         if (k.Texture is not null) f |= LitFeatures.Textured;
         if (k.Unlit) return f | LitFeatures.Unlit;
         if (k.Gloss > 0) f |= LitFeatures.Gloss;
-        if (k.ReceiveShadows && _shadow is not null) f |= LitFeatures.Shadows;
-        if (_frame.Lamps is { Count: > 0 }) f |= LitFeatures.Lamps;
+        if (k.ReceiveShadows && _shadow is not null && light.HasFlag(SurfaceLight.Shadowed)) f |= LitFeatures.Shadows;
+        if (_frame.Lamps is { Count: > 0 } && light.HasFlag(SurfaceLight.Lamps)) f |= LitFeatures.Lamps;
         return f;
     }
 
-    /// <summary>The program for a draw with this look, with the look and its texture put on its material.</summary>
-    public LitShader For(in MaterialKey k, Raylib_cs.Texture2D texture, bool instanced = false)
+    /// <summary>
+    /// The program for a draw with this look and these lights reaching it, with the look and its texture
+    /// put on its material.
+    /// </summary>
+    public LitShader For(in MaterialKey k, Raylib_cs.Texture2D texture, SurfaceLight light, bool instanced = false)
     {
-        var f = FeaturesFor(k, instanced);
+        var f = FeaturesFor(k, light, instanced);
         var p = _programs[(int)f] ??= new LitShader(f);
         if (p.FrameStamp != _stamp)
         {

@@ -25,7 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuTextures _textures = new();
     private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Mesh> _evict = new();
-    private readonly Dictionary<(GpuMesh, MaterialKey), InstanceGroup> _groups = new();
+    private readonly Dictionary<(GpuMesh, MaterialKey, SurfaceLight), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly List<DrawItem> _casters = new();
@@ -34,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Objects smaller than this on screen (in pixels across their radius) are not drawn.</summary>
     private const float MinPixels = 1.5f;
     private float _drawDistance, _pixelsPerUnit;
+    private Frustum _shadowBox;
+    private Vector3 _eye;
+    private bool _shadowsOn;
     private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
     private long _frame;
 
@@ -50,12 +53,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public MaterialKey Key;
         public Matrix4x4 World;
         public float Distance;
+        public SurfaceLight Light;
     }
 
     private sealed class InstanceGroup
     {
         public GpuMesh Mesh = null!;
         public MaterialKey Key;
+        public SurfaceLight Light;
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public bool Used;
@@ -99,6 +104,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var camPos = cam.Transform.Position;
+        _eye = camPos;
         var camRot = cam.Transform.Rotation;
         float aspect = width / (float)height;
         float near = MathF.Max(0.01f, cam.Near), far = MathF.Max(near + 1, cam.Far);
@@ -117,6 +123,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool shadows = light.Shadows && _shadow.Valid;
         if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
+        _shadowBox = lightFrustum;
+        _shadowsOn = shadows;
 
         // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
         _drawDistance = settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far;
@@ -159,10 +167,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.RegisteredStatic || r.Mesh is not { } mesh || mesh.ActiveIndexCount < 3) continue;
+            if (r.RegisteredStatic || r.Mesh is not { } near) continue;
             var wm = r.Transform.WorldMatrix;
-            Frustum.WorldBounds(mesh.BoundsMin, mesh.BoundsMax, wm, out var c, out var e);
+            Frustum.WorldBounds(near.BoundsMin, near.BoundsMax, wm, out var c, out var e);
             float radius = e.Length(), dist = Vector3.Distance(c, camPos);
+            // The far look (or nothing) once the object is far enough away; the near bounds stand for both.
+            if (r.MeshAt(dist) is not { } mesh || mesh.ActiveIndexCount < 3) continue;
             bool inView = dist - radius < _drawDistance && radius * _pixelsPerUnit > MinPixels * dist && frustum.Intersects(c, e);
             bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
             if (!inView && !casts) continue;
@@ -171,17 +181,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var key = MaterialKey.Of(r);
             if (casts) _casters.Add(new DrawItem { Mesh = gpu, Key = key, World = wm });
             if (!inView) continue;
+            var light = LightOn(c, e, radius);
             if (key.IsTransparent)
-                _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos) });
-            else if (wm.GetDeterminant() < 0) _mirrored.Add(new DrawItem { Mesh = gpu, Key = key, World = wm }); // winds the other way
-            else Group(gpu, key).Add(GlMath.ToRl(wm));
+                _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos), Light = light });
+            else if (wm.GetDeterminant() < 0) _mirrored.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Light = light }); // winds the other way
+            else Group(gpu, key, light).Add(GlMath.ToRl(wm));
         }
     }
 
-    private InstanceGroup Group(GpuMesh mesh, in MaterialKey key)
+    /// <summary>
+    /// Which of the frame's lights reach a box: the sun's shadows only inside the shadow map's box and
+    /// lamps only within their range, so everything else is drawn with the cheaper program.
+    /// </summary>
+    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius)
     {
-        if (!_groups.TryGetValue((mesh, key), out var g))
-            _groups[(mesh, key)] = g = new InstanceGroup { Mesh = mesh, Key = key };
+        var l = SurfaceLight.None;
+        if (_shadowsOn && _shadowBox.Intersects(center, extents)) l |= SurfaceLight.Shadowed;
+        for (int i = 0; i < _lamps.Count; i++)
+        {
+            float reach = _lamps.Ranges[i] + radius;
+            if (Vector3.DistanceSquared(_lamps.Positions[i], center) < reach * reach) { l |= SurfaceLight.Lamps; break; }
+        }
+        return l;
+    }
+
+    private InstanceGroup Group(GpuMesh mesh, in MaterialKey key, SurfaceLight light = SurfaceLight.None)
+    {
+        if (!_groups.TryGetValue((mesh, key, light), out var g))
+            _groups[(mesh, key, light)] = g = new InstanceGroup { Mesh = mesh, Key = key, Light = light };
         if (!g.Used) { g.Used = true; _usedGroups.Add(g); }
         return g;
     }
@@ -212,6 +239,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.CastShadows || !lightFrustum.Intersects(b.Center, b.Extents)) continue;
+            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents)))) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; ShadowVertices += part.VertexCount; }
         }
         // Casters share instance groups of their own, keyed by mesh only.
@@ -226,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         foreach (var g in _usedGroups)
         {
-            if (g.Key != default || g.Count == 0) continue;
+            if (g.Key != default || g.Light != SurfaceLight.None || g.Count == 0) continue;
             ShadowVertices += g.Mesh.Parts[0].VertexCount * g.Count;
             if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
             else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
@@ -277,13 +305,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
-                if (d2 < _drawDistance * _drawDistance) _sorted.Add((d2, b));
+                if (d2 < _drawDistance * _drawDistance && b.ShownAt(MathF.Sqrt(d2))) _sorted.Add((d2, b));
             }
         _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var (_, b) in _sorted)
         {
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key));
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
             foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
@@ -294,7 +322,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key));
+            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents)))) continue;
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
@@ -313,12 +342,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var tex = TextureFor(g.Key);
             if (g.Count >= 2 && g.Mesh.Parts.Length == 1)
             {
-                DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, instanced: true).Material, g.Transforms, g.Count);
+                DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, g.Light, instanced: true).Material, g.Transforms, g.Count);
                 DrawCalls++;
                 ViewVertices += g.Mesh.Parts[0].VertexCount * g.Count;
                 continue;
             }
-            var surface = _surfaces.For(g.Key, tex);
+            var surface = _surfaces.For(g.Key, tex, g.Light);
             for (int i = 0; i < g.Count; i++)
                 foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, g.Transforms[i]); DrawCalls++; ViewVertices += part.VertexCount; }
         }
@@ -332,7 +361,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(1);
         foreach (var m in _mirrored)
         {
-            var surface = _surfaces.For(m.Key, TextureFor(m.Key));
+            var surface = _surfaces.For(m.Key, TextureFor(m.Key), m.Light);
             var wm = GlMath.ToRl(m.World);
             foreach (var part in m.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, wm); DrawCalls++; ViewVertices += part.VertexCount; }
         }
@@ -358,7 +387,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         foreach (var t in _transparent)
         {
-            var surface = _surfaces.For(t.Key, TextureFor(t.Key));
+            var surface = _surfaces.For(t.Key, TextureFor(t.Key), t.Light);
             var wm = GlMath.ToRl(t.World);
             foreach (var part in t.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, wm); DrawCalls++; ViewVertices += part.VertexCount; }
         }
@@ -374,7 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var g = _meshes[m];
             _meshes.Remove(m);
-            var stale = new List<(GpuMesh, MaterialKey)>();
+            var stale = new List<(GpuMesh, MaterialKey, SurfaceLight)>();
             foreach (var k in _groups.Keys) if (k.Item1 == g) stale.Add(k);
             foreach (var k in stale) _groups.Remove(k);
             g.Dispose();

@@ -6,7 +6,9 @@ namespace Drivetown.Desktop.Rendering;
 /// <summary>
 /// Merges static scenery into few big meshes: one per material and 64-metre cell of the ground plan, so
 /// a city of thousands of pieces costs a few dozen draws and far cells can still be culled. A cell is
-/// rebuilt when one of its pieces is shown, hidden, re-meshed or given another look.
+/// rebuilt when one of its pieces is shown, hidden, re-meshed or given another look. Pieces with a far
+/// look are merged apart, per far distance: a near batch of their meshes and a far batch of their far
+/// meshes, of which the renderer draws one by the camera's distance to the cell.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
@@ -15,11 +17,20 @@ internal sealed class StaticBatcher : IDisposable
     internal sealed class Batch : IDisposable
     {
         public readonly MaterialKey Key;
+        /// <summary>0, or the distance from the camera to the cell's box beyond which the far batch takes over.</summary>
+        public readonly float FarDistance;
+        /// <summary>Whether this batch holds the far meshes.</summary>
+        public readonly bool Far;
         public readonly List<Member> Members = new();
         public bool Dirty = true;
         public GpuMesh? Gpu;
         public Vector3 Center, Extents;
-        public Batch(MaterialKey key) => Key = key;
+        public Batch(MaterialKey key, float farDistance, bool far) { Key = key; FarDistance = farDistance; Far = far; }
+
+        /// <summary>Whether the batch is the one to draw with the camera this far from its box.</summary>
+        public bool ShownAt(float distanceToBox) => FarDistance <= 0 || (distanceToBox > FarDistance) == Far;
+
+        public Engine.Mesh? MeshOf(Member m) => Far ? m.Renderer.FarMesh : m.Renderer.Mesh;
         public void Dispose() { Gpu?.Dispose(); Gpu = null; }
     }
 
@@ -27,17 +38,23 @@ internal sealed class StaticBatcher : IDisposable
     {
         public required MeshRenderer Renderer;
         public required Batch Batch;
+        public Batch? FarBatch;
         public MaterialKey Key;
-        public int MeshVersion;
+        public float FarDistance;
+        public Engine.Mesh? Mesh, FarMesh;
+        public int MeshVersion, FarMeshVersion;
+
+        public bool LookChanged() => MaterialKey.Of(Renderer) != Key || Renderer.Mesh != Mesh
+            || Renderer.FarDistance != FarDistance || Renderer.FarMesh != FarMesh;
     }
 
-    private readonly Dictionary<(MaterialKey, int, int), Batch> _batches = new();
+    private readonly Dictionary<(MaterialKey, int, int, float, bool), Batch> _batches = new();
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
     private readonly List<Member> _moved = new();
-    private readonly List<(MaterialKey, int, int)> _emptyKeys = new();
+    private readonly List<(MaterialKey, int, int, float, bool)> _emptyKeys = new();
     private RenderWorld? _following;
 
-    public Dictionary<(MaterialKey, int, int), Batch>.ValueCollection Batches => _batches.Values;
+    public Dictionary<(MaterialKey, int, int, float, bool), Batch>.ValueCollection Batches => _batches.Values;
     public int DrawCount { get; private set; }
 
     /// <summary>Follows the scene's static renderers and rebuilds changed cells.</summary>
@@ -63,10 +80,11 @@ internal sealed class StaticBatcher : IDisposable
         _moved.Clear();
         foreach (var m in _members.Values)
         {
-            var key = MaterialKey.Of(m.Renderer);
-            int mv = m.Renderer.Mesh?.Version ?? 0;
-            if (key != m.Key) _moved.Add(m);
-            else if (mv != m.MeshVersion) { m.MeshVersion = mv; m.Batch.Dirty = true; }
+            if (m.LookChanged()) { _moved.Add(m); continue; }
+            int mv = m.Mesh?.Version ?? 0;
+            if (mv != m.MeshVersion) { m.MeshVersion = mv; m.Batch.Dirty = true; }
+            int fv = m.FarMesh?.Version ?? 0;
+            if (m.FarBatch is not null && fv != m.FarMeshVersion) { m.FarMeshVersion = fv; m.FarBatch.Dirty = true; }
         }
         foreach (var m in _moved) { Remove(m.Renderer); Add(m.Renderer); }
 
@@ -86,12 +104,29 @@ internal sealed class StaticBatcher : IDisposable
         if (_members.ContainsKey(r) || r.Mesh is null) return;
         var key = MaterialKey.Of(r);
         var p = r.Transform.Position;
-        var cell = (key, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-        if (!_batches.TryGetValue(cell, out var b)) _batches[cell] = b = new Batch(key);
-        var m = new Member { Renderer = r, Batch = b, Key = key, MeshVersion = r.Mesh.Version };
+        int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
+        float far = MathF.Max(0, r.FarDistance);
+        var m = new Member
+        {
+            Renderer = r, Batch = BatchFor((key, cx, cz, far, false)), Key = key, FarDistance = r.FarDistance,
+            Mesh = r.Mesh, FarMesh = r.FarMesh, MeshVersion = r.Mesh.Version, FarMeshVersion = r.FarMesh?.Version ?? 0,
+        };
+        if (far > 0 && r.FarMesh is not null) m.FarBatch = BatchFor((key, cx, cz, far, true));
+        Join(m.Batch, m);
+        if (m.FarBatch is not null) Join(m.FarBatch, m);
+        _members[r] = m;
+    }
+
+    private Batch BatchFor((MaterialKey Key, int, int, float Far, bool IsFar) cell)
+    {
+        if (!_batches.TryGetValue(cell, out var b)) _batches[cell] = b = new Batch(cell.Key, cell.Far, cell.IsFar);
+        return b;
+    }
+
+    private static void Join(Batch b, Member m)
+    {
         b.Members.Add(m);
         b.Dirty = true;
-        _members[r] = m;
     }
 
     private void Remove(MeshRenderer r)
@@ -99,6 +134,7 @@ internal sealed class StaticBatcher : IDisposable
         if (!_members.Remove(r, out var m)) return;
         m.Batch.Members.Remove(m);
         m.Batch.Dirty = true;
+        if (m.FarBatch is { } f) { f.Members.Remove(m); f.Dirty = true; }
     }
 
     private static void Rebuild(Batch b)
@@ -108,7 +144,7 @@ internal sealed class StaticBatcher : IDisposable
         bool colors = false;
         foreach (var m in b.Members)
         {
-            var mesh = m.Renderer.Mesh!;
+            if (b.MeshOf(m) is not { } mesh) continue;
             vcount += mesh.Vertices.Length;
             icount += mesh.ActiveIndexCount;
             colors |= mesh.Colors.Length == mesh.Vertices.Length && mesh.Colors.Length > 0;
@@ -123,7 +159,7 @@ internal sealed class StaticBatcher : IDisposable
         var max = new Vector3(float.MinValue);
         foreach (var m in b.Members)
         {
-            var mesh = m.Renderer.Mesh!;
+            if (b.MeshOf(m) is not { } mesh) continue;
             var world = m.Renderer.Transform.WorldMatrix;
             Matrix4x4.Invert(world, out var inv);
             var normalM = Matrix4x4.Transpose(inv);
