@@ -43,26 +43,29 @@ public static partial class CarFactory
     {
         var d = CarDesigns.Get(car);
         var meshes = CarAssets.MeshesOf(car);
+        var far = CarAssets.FarMeshesOf(car);
         var paints = CarAssets.PaintOf(car);
         var shift = new Vector3(0, 0, BodyShift(d));
 
         var root = rt.CreateObject(name ?? $"Car {car}", parent);
-        var body = Part(rt, root, "Body", meshes.Body, new Material { MainTexture = paints.textures[0], Gloss = 0.55f }, shift);
+        var body = Part(rt, root, "Body", meshes.Body, new Material { MainTexture = paints.textures[0], Gloss = 0.55f }, shift, CarDetail.Body, far.Body);
         if (fixedLook is null) body.Tag = "Body";
         var rimChoices = fixedLook is { } look ? new[] { look.Rims } : Enumerable.Range(0, RimStyles.Count).ToArray();
         var spoilerChoices = fixedLook is { } look2 ? new[] { look2.Spoiler } : Enumerable.Range(0, SpoilerStyles.Count).ToArray();
         Part(rt, root, "Glass", meshes.Glass, new Material { Gloss = 0.9f }, shift);
-        Part(rt, root, "Trim", meshes.Trim, new Material { Gloss = 0.25f }, shift);
-        Part(rt, root, "Tail Lights", meshes.TailLights, new Material { Emission = Color.Hex("#D8232A") * 0.7f, Gloss = 0.6f }, shift).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Part(rt, root, "Trim", meshes.Trim, new Material { Gloss = 0.25f }, shift, CarDetail.Details, far.Trim);
+        Part(rt, root, "Tail Lights", meshes.TailLights, new Material { Emission = Color.Hex("#D8232A") * 0.7f, Gloss = 0.6f }, shift,
+            CarDetail.Details, far.TailLights).GetComponent<MeshRenderer>()!.CastShadows = false;
 
         var headlights = new List<SceneObject>();
         foreach (float side in new[] { -1f, 1f })
         {
             var lamp = Part(rt, root, side < 0 ? "Headlight L" : "Headlight R", meshes.HeadlightGlow,
-                new Material { Color = HeadlightColor, Emission = HeadlightColor, Unlit = true }, CarBodyBuilder.HeadlightPosition(d, side) + shift);
+                new Material { Color = HeadlightColor, Emission = HeadlightColor, Unlit = true }, CarBodyBuilder.HeadlightPosition(d, side) + shift,
+                CarDetail.Details, far.HeadlightGlow);
             lamp.GetComponent<MeshRenderer>()!.CastShadows = false;
             var beam = Part(rt, lamp, "Beam", meshes.HeadlightBeam,
-                new Material { Color = HeadlightColor.WithAlpha(0.1f), Unlit = true, Transparent = true }, Vector3.Zero);
+                new Material { Color = HeadlightColor.WithAlpha(0.1f), Unlit = true, Transparent = true }, Vector3.Zero, CarDetail.Beams, null);
             beam.GetComponent<MeshRenderer>()!.CastShadows = false;
             beam.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
             var glow = rt.CreateObject("Light", lamp);
@@ -80,7 +83,7 @@ public static partial class CarFactory
         var spoilers = new List<SceneObject>();
         foreach (int s in spoilerChoices)
         {
-            var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(car, s), new Material { Gloss = 0.35f }, shift);
+            var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(car, s), new Material { Gloss = 0.35f }, shift, CarDetail.Details, CarAssets.FarSpoiler(car, s));
             sp.SetActive(false);
             spoilers.Add(sp);
         }
@@ -90,14 +93,16 @@ public static partial class CarFactory
         string[] wheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
         var positions = d.WheelPositions();
         var rimScale = new Vector3(d.Dimensions.TyreWidth, d.Dimensions.WheelRadius, d.Dimensions.WheelRadius);
+        // A car whose rims are fixed shows their colour on its far tyres; one whose rims can change shows a plain hub.
+        var farTyre = CarAssets.FarTyre(car, rimChoices.Length == 1 ? rimChoices[0] : null);
         for (int w = 0; w < 4; w++)
         {
-            var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift);
+            var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift, CarDetail.Wheels, farTyre);
             bool left = w % 2 == 0;
             for (int k = 0; k < rimChoices.Length; k++)
             {
                 int r = rimChoices[k];
-                var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero);
+                var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero, CarDetail.Rims, null);
                 rim.Transform.LocalScale = rimScale;
                 // Rims are drawn facing +X: turn the left ones round to face outwards.
                 if (left) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -113,13 +118,16 @@ public static partial class CarFactory
         return new CarVisual(car, root, body, rimSets, spoilers, paints, headlights, wheels, d);
     }
 
-    private static SceneObject Part(Runtime rt, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition)
+    /// <summary>A part drawn with <paramref name="mesh"/>, and with <paramref name="farMesh"/> (or nothing) beyond <paramref name="farDistance"/>; 0 keeps it detailed.</summary>
+    private static SceneObject Part(Runtime rt, SceneObject parent, string name, Mesh mesh, Material material, Vector3 localPosition,
+        float farDistance = 0, Mesh? farMesh = null)
     {
         var o = rt.CreateObject(name, parent);
         o.Transform.LocalPosition = localPosition;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+        r.SetFar(farDistance, farMesh);
         return o;
     }
 }

@@ -30,7 +30,8 @@ public static class RimStyles
     public static RimStyle Get(int set) => All[set];
     public static IReadOnlyList<RimStyle> List => All;
 
-    private const float RimRadius = 0.68f;
+    /// <summary>The rim's outer radius for a wheel of radius 1.</summary>
+    public const float RimRadius = 0.68f;
     private const float FaceX = 0.3f;
     private static readonly Color Shadow = Color.Hex("#151618");
 
@@ -73,6 +74,53 @@ public static class RimStyles
                 break;
         }
         return b;
+    }
+
+    /// <summary>
+    /// The colour a rim reads as when its wheel is a few pixels across: its face seen head-on (lip, spokes,
+    /// hub and the dark back between them), averaged. The far tyre's hub disc wears it.
+    /// </summary>
+    public static Color FarColor(RimStyle style)
+    {
+        var rim = Build(style).ToMesh("rim sample");
+        var v = rim.Vertices;
+        var sum = Vector4.Zero;
+        int samples = 0;
+        const int Grid = 24;
+        for (int i = 0; i < Grid; i++)
+        for (int j = 0; j < Grid; j++)
+        {
+            var p = new Vector2((i + 0.5f) / Grid * 2 - 1, (j + 0.5f) / Grid * 2 - 1) * RimRadius;
+            if (p.Length() > RimRadius) continue;
+            // The nearest face towards +X under this point is what a viewer facing the wheel sees there.
+            float bestX = float.MinValue;
+            var seen = Shadow;
+            for (int t = 0; t + 2 < rim.Indices.Length; t += 3)
+            {
+                Vector3 a = v[rim.Indices[t]], b = v[rim.Indices[t + 1]], c = v[rim.Indices[t + 2]];
+                if (Vector3.Cross(b - a, c - a).X <= 1e-6f) continue;
+                if (!Barycentric(new(a.Y, a.Z), new(b.Y, b.Z), new(c.Y, c.Z), p, out var w)) continue;
+                float x = a.X * w.X + b.X * w.Y + c.X * w.Z;
+                if (x <= bestX) continue;
+                bestX = x;
+                seen = rim.Colors[rim.Indices[t]].ToColor();
+            }
+            sum += seen.ToVector4();
+            samples++;
+        }
+        sum /= samples;
+        return new Color(sum.X, sum.Y, sum.Z);
+    }
+
+    private static bool Barycentric(Vector2 a, Vector2 b, Vector2 c, Vector2 p, out Vector3 weights)
+    {
+        float area = (b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y);
+        weights = default;
+        if (MathF.Abs(area) < 1e-9f) return false;
+        float wb = ((p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y)) / area;
+        float wc = ((b.X - a.X) * (p.Y - a.Y) - (p.X - a.X) * (b.Y - a.Y)) / area;
+        weights = new Vector3(1 - wb - wc, wb, wc);
+        return wb >= 0 && wc >= 0 && wb + wc <= 1;
     }
 
     /// <summary>A spoke from the hub to the lip, in the face plane; a twist turns it into a turbine blade.</summary>

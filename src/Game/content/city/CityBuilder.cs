@@ -45,6 +45,7 @@ public static class CityBuilder
             r.IsStatic = true;
             r.CastShadows = CityMaterials.CastsShadows(chunk.Look);
             r.ReceiveShadows = CityMaterials.ReceivesShadows(chunk.Look);
+            r.SetFar(chunk.FarDistance, chunk.FarMesh);
             if (chunk.Look == CityLookKind.Windows) windows.Add(r);
         }
 
@@ -60,6 +61,7 @@ public static class CityBuilder
             r.Material = CityMaterials.Create(p.Look);
             r.IsStatic = PropsAreStatic;
             r.CastShadows = p.CastsShadows;
+            if (PropMeshes.StandInFor(p.Mesh) is { } far) r.SetFar(far.Distance, far.Mesh);
             tracked.Add((r, p.Reach));
         }
         props.AddComponent<PropCuller>().Track(tracked);

@@ -63,8 +63,27 @@ internal sealed record PropPlacement(Mesh Mesh, CityLookKind Look, Vector3 Posit
     public float Reach { get; init; } = PropMeshes.ReachDefault;
 }
 
-/// <summary>A finished piece of merged scenery: one look, one ground cell, one mesh.</summary>
-internal sealed record ChunkMesh(CityLookKind Look, Vector3 Position, Mesh Mesh, string District);
+/// <summary>
+/// A finished piece of merged scenery: one look, one ground cell, one mesh. Fine detail comes in chunks of its own
+/// with a <see cref="FarDistance"/>: beyond it the renderer draws <see cref="FarMesh"/> instead, or nothing.
+/// </summary>
+internal sealed record ChunkMesh(CityLookKind Look, Vector3 Position, Mesh Mesh, string District)
+{
+    /// <summary>0: drawn at every distance.</summary>
+    public float FarDistance { get; init; }
+    public Mesh? FarMesh { get; init; }
+}
+
+/// <summary>Which distances a piece of scenery is drawn at (see <see cref="CityDraft.Near"/>).</summary>
+internal enum ChunkTier
+{
+    /// <summary>At every distance: ground, roads, building bodies and roofs.</summary>
+    Always,
+    /// <summary>Only within the look's near distance: window panes, cornices, road markings.</summary>
+    Near,
+    /// <summary>What stands in for a cell's near geometry beyond that distance: a strip per floor for the panes.</summary>
+    Far,
+}
 
 /// <summary>
 /// Collects the city while it is generated: geometry merged per look and per ground cell (aligned with the
@@ -75,32 +94,70 @@ internal sealed class CityDraft
     /// <summary>
     /// Chunk sizes: the renderer merges static scenery per look within its own 64-metre cells (by each chunk's
     /// position), so larger chunks mean fewer draws. Shadow casters keep to those 64 m cells, since every caster
-    /// chunk the sun's shadow box touches is drawn again into the shadow map; the rest can be larger.
+    /// chunk the sun's shadow box touches is drawn again into the shadow map; the rest can be larger. Near and
+    /// far geometry keeps to them too: the renderer picks near or far per cell by the camera's distance to it.
     /// </summary>
     public const float CellSize = 64f;
     public const float FlatCellSize = 256f;
     /// <summary>Far scenery and the open water are few, large draws.</summary>
     public const float FarCellSize = 512f;
 
-    private static float CellOf(CityLookKind look) => look switch
+    /// <summary>
+    /// How far each look's near geometry is drawn. A software rasteriser pays for every triangle however few pixels
+    /// it covers: window panes give way to strips once a pane is a few pixels wide; cornices, roof units and
+    /// road markings are a pixel or two thick by then, and go.
+    /// </summary>
+    public static float NearDistance(CityLookKind look) => look switch
+    {
+        CityLookKind.Windows => WindowsNear,
+        CityLookKind.Solid => DetailNear,
+        CityLookKind.Flat => MarkingsNear,
+        _ => throw new ArgumentOutOfRangeException(nameof(look), look, "this look has no near geometry"),
+    };
+
+    public const float WindowsNear = 170f, DetailNear = 200f, MarkingsNear = 180f;
+
+    private static float CellOf(CityLookKind look, ChunkTier tier) => tier != ChunkTier.Always ? CellSize : look switch
     {
         CityLookKind.Far or CityLookKind.Water => FarCellSize,
-        CityLookKind.Solid => CellSize,
+        CityLookKind.Solid or CityLookKind.Windows => CellSize,
         _ => FlatCellSize,
     };
 
-    private readonly Dictionary<(CityLookKind, int, int, string), MeshBuilder> _cells = new();
+    private readonly Dictionary<(CityLookKind, ChunkTier, int, int, string), MeshBuilder> _cells = new();
     public List<PropPlacement> Props { get; } = new();
     public List<CityBox> Boxes { get; } = new();
     /// <summary>The district the following geometry belongs to (chunks are grouped under it).</summary>
     public string District { get; set; } = "City";
 
-    /// <summary>The builder for geometry of one look around a ground point; positions go in world coordinates.</summary>
-    public MeshBuilder At(CityLookKind look, float x, float z)
+    /// <summary>The builder for geometry of one look around a ground point, drawn at every distance; positions go in world coordinates.</summary>
+    public MeshBuilder At(CityLookKind look, float x, float z) => At(look, ChunkTier.Always, x, z);
+
+    public MeshBuilder At(CityLookKind look, Vector2 p) => At(look, p.X, p.Y);
+    public MeshBuilder At(CityLookKind look, Vector3 p) => At(look, p.X, p.Z);
+
+    /// <summary>The builder for fine detail around a ground point, drawn only within <see cref="NearDistance"/>.</summary>
+    public MeshBuilder Near(CityLookKind look, Vector2 p) => At(look, ChunkTier.Near, p.X, p.Y);
+
+    public MeshBuilder Near(CityLookKind look, float x, float z) => At(look, ChunkTier.Near, x, z);
+
+    /// <summary>Paint on roads and lots (lines, zebras, bays): near geometry of the flat look.</summary>
+    public MeshBuilder Paint(Vector2 p) => Near(CityLookKind.Flat, p);
+    public MeshBuilder Paint(float x, float z) => Near(CityLookKind.Flat, x, z);
+
+    /// <summary>The builder for what stands in for the near detail of the same cell beyond <see cref="NearDistance"/>.</summary>
+    public MeshBuilder Far(CityLookKind look, Vector2 p) => At(look, ChunkTier.Far, p.X, p.Y);
+
+    /// <summary>Whether two ground points share the cell that near and far geometry is kept by.</summary>
+    public static bool SameCell(Vector2 a, Vector2 b) =>
+        MathF.Floor(a.X / CellSize) == MathF.Floor(b.X / CellSize) && MathF.Floor(a.Y / CellSize) == MathF.Floor(b.Y / CellSize);
+
+    private MeshBuilder At(CityLookKind look, ChunkTier tier, float x, float z)
     {
-        float size = CellOf(look);
+        if (tier != ChunkTier.Always) _ = NearDistance(look); // throws for a look without near geometry
+        float size = CellOf(look, tier);
         int cx = (int)MathF.Floor(x / size), cz = (int)MathF.Floor(z / size);
-        var key = (look, cx, cz, District);
+        var key = (look, tier, cx, cz, District);
         if (!_cells.TryGetValue(key, out var b))
         {
             b = new MeshBuilder();
@@ -109,10 +166,6 @@ internal sealed class CityDraft
         }
         return b;
     }
-
-    public MeshBuilder At(CityLookKind look, Vector2 p) => At(look, p.X, p.Y);
-    public MeshBuilder At(CityLookKind look, Vector3 p) => At(look, p.X, p.Z);
-
     private static Vector3 CellCentre(int cx, int cz, float size) => new((cx + 0.5f) * size, 0, (cz + 0.5f) * size);
 
     public void Prop(PropPlacement p) => Props.Add(p);
@@ -133,12 +186,27 @@ internal sealed class CityDraft
     public List<ChunkMesh> FinishChunks()
     {
         var chunks = new List<ChunkMesh>();
-        foreach (var ((look, cx, cz, district), b) in _cells.OrderBy(k => k.Key))
+        foreach (var ((look, tier, cx, cz, district), b) in _cells.OrderBy(k => k.Key))
         {
-            if (b.IsEmpty) continue;
-            var meshes = b.ToMeshes($"{district} {look} {cx},{cz}");
-            foreach (var m in meshes) chunks.Add(new ChunkMesh(look, CellCentre(cx, cz, CellOf(look)), m, district));
+            if (b.IsEmpty || tier == ChunkTier.Far) continue;
+            var centre = CellCentre(cx, cz, CellOf(look, tier));
+            string name = tier == ChunkTier.Always ? $"{district} {look} {cx},{cz}" : $"{district} {look} near {cx},{cz}";
+            var meshes = b.ToMeshes(name);
+            var far = new List<Mesh>();
+            float farDistance = 0;
+            if (tier == ChunkTier.Near)
+            {
+                farDistance = NearDistance(look);
+                if (_cells.TryGetValue((look, ChunkTier.Far, cx, cz, district), out var fb)) far = fb.ToMeshes($"{district} {look} far {cx},{cz}");
+                // Stand-ins are coarser than what they replace, so they never need more pieces than it does.
+                if (far.Count > meshes.Count) throw new InvalidOperationException($"'{name}' has a far version larger than itself");
+            }
+            for (int i = 0; i < meshes.Count; i++)
+                chunks.Add(new ChunkMesh(look, centre, meshes[i], district) { FarDistance = farDistance, FarMesh = i < far.Count ? far[i] : null });
         }
+        foreach (var ((look, tier, cx, cz, district), b) in _cells)
+            if (tier == ChunkTier.Far && !b.IsEmpty && !(_cells.TryGetValue((look, ChunkTier.Near, cx, cz, district), out var near) && !near.IsEmpty))
+                throw new InvalidOperationException($"{district} {look} {cx},{cz} has far geometry and nothing near that it stands in for");
         return chunks;
     }
 }

@@ -74,7 +74,7 @@ internal static class CarPark
         float z0 = edgeZ, z1 = edgeZ + side * BayLength;
         if (MathF.Max(z0, z1) > Field.MaxZ + 0.01f || MathF.Min(z0, z1) < Field.MinZ - 0.01f) return;
         int n = (int)((RowEndX - RowStartX) / BayWidth);
-        var mb = draft.At(CityLookKind.Flat, (RowStartX + RowEndX) / 2, (z0 + z1) / 2);
+        var mb = draft.Paint((RowStartX + RowEndX) / 2, (z0 + z1) / 2);
         for (int k = 0; k <= n; k++)
         {
             float x = RowStartX + k * BayWidth;
@@ -162,7 +162,7 @@ internal static class CarPark
 
         // Bays on the top: rows facing north and south off east-west aisles, served by an aisle along the west side.
         float y = h + 0.025f;
-        var mark = draft.At(CityLookKind.Flat, d.Center);
+        var mark = draft.Paint(d.Center);
         float x0 = d.MinX + 9, x1 = d.MaxX - 2;
         int n = (int)((x1 - x0) / BayWidth);
         float[] aisleCentres = { 379f, 379f + 2 * BayLength + Aisle, 379f + 2 * (2 * BayLength + Aisle), 379f + 3 * (2 * BayLength + Aisle) };

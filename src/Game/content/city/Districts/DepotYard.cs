@@ -22,9 +22,9 @@ internal static class DepotYard
         Surface(draft, a, CityPalette.Concrete, 30f, rng, vary: 0.03f);
         // Expansion joints in a grid.
         for (float x = a.MinX + 30; x < a.MaxX - 1; x += 30)
-            draft.At(CityLookKind.Flat, x, a.Center.Y).FlatRect(x - 0.06f, a.MinZ, x + 0.06f, a.MaxZ, SurfaceY + 0.01f, CityPalette.ConcreteDark);
+            draft.Paint(x, a.Center.Y).FlatRect(x - 0.06f, a.MinZ, x + 0.06f, a.MaxZ, SurfaceY + 0.01f, CityPalette.ConcreteDark);
         for (float z = a.MinZ + 30; z < a.MaxZ - 1; z += 30)
-            draft.At(CityLookKind.Flat, a.Center.X, z).FlatRect(a.MinX, z - 0.06f, a.MaxX, z + 0.06f, SurfaceY + 0.01f, CityPalette.ConcreteDark);
+            draft.Paint(a.Center.X, z).FlatRect(a.MinX, z - 0.06f, a.MaxX, z + 0.06f, SurfaceY + 0.01f, CityPalette.ConcreteDark);
 
         // Fence round the yard with the gate where the depot road comes in from the north.
         const float gateHalf = 9f;

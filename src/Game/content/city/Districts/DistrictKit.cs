@@ -58,17 +58,19 @@ internal static class DistrictKit
         {
             var p0 = a + d * s / segs; var p1 = a + d * (s + 1) / segs;
             var mb = draft.At(CityLookKind.Solid, (p0 + p1) / 2);
+            // Posts and rail are a tenth of a metre thick: near detail.
+            var thin = draft.Near(CityLookKind.Solid, (p0 + p1) / 2);
             float l = Vector2.Distance(p0, p1);
             int posts = Math.Max(1, (int)(l / 4f));
             for (int k = 0; k <= posts; k++)
             {
                 var p = Vector2.Lerp(p0, p1, k / (float)posts);
-                mb.BoxAt(CityShapes.V(p, 0), new Vector3(0.1f, height, 0.1f), heading, CityPalette.Fence, BoxFaces.Sides);
+                thin.BoxAt(CityShapes.V(p, 0), new Vector3(0.1f, height, 0.1f), heading, CityPalette.Fence, BoxFaces.Sides);
             }
             // The mesh: two faces of a see-through-looking grey panel band and a top rail.
             foreach (int side in new[] { -1, 1 })
                 mb.WallFace(p0 + n * side * 0.02f, p1 + n * side * 0.02f, 0.15f, height - 0.1f, n * side, CityPalette.Vary(CityPalette.Fence, new Random(s), 0.05f) * 1.15f);
-            mb.BoxAt(CityShapes.V((p0 + p1) / 2, height - 0.08f), new Vector3(0.08f, 0.08f, l), heading, CityPalette.Steel);
+            thin.BoxAt(CityShapes.V((p0 + p1) / 2, height - 0.08f), new Vector3(0.08f, 0.08f, l), heading, CityPalette.Steel);
         }
         draft.Box("Fence", CityShapes.V((a + b) / 2, height / 2), new Vector3(0.3f, height, len), heading);
     }

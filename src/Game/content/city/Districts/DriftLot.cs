@@ -36,7 +36,7 @@ internal static class DriftLot
         for (int k = 0; k < 4; k++)
         {
             float z = -312 + k * 8;
-            draft.At(CityLookKind.Flat, a.MinX + 24, z).FlatRect(a.MinX + 18, z - 0.1f, a.MinX + 30, z + 0.1f, RoadSurfaces.MarkY, CityPalette.MarkingWhite);
+            draft.Paint(a.MinX + 24, z).FlatRect(a.MinX + 18, z - 0.1f, a.MinX + 30, z + 0.1f, RoadSurfaces.MarkY, CityPalette.MarkingWhite);
         }
 
         TyreWall(draft, new Vector2(a.MinX + 3, a.MinZ + 6), new Vector2(a.MinX + 3, -316), rng);
@@ -58,14 +58,14 @@ internal static class DriftLot
         {
             if (dashed && k % 2 == 1) continue;
             float a0 = 360f * k / steps, a1 = 360f * (k + 1) / steps;
-            draft.At(CityLookKind.Flat, centre + RoadSurfaces.Polar(a0) * r).FlatArc(centre, r - width / 2, r + width / 2, a0, a1, 1, RoadSurfaces.MarkY, color);
+            draft.Paint(centre + RoadSurfaces.Polar(a0) * r).FlatArc(centre, r - width / 2, r + width / 2, a0, a1, 1, RoadSurfaces.MarkY, color);
         }
     }
 
     /// <summary>A rounded rectangle painted on the ground.</summary>
     private static void Loop(CityDraft draft, Area a, float radius, float width, Color color)
     {
-        var mb = draft.At(CityLookKind.Flat, a.Center);
+        var mb = draft.Paint(a.Center);
         float y = RoadSurfaces.MarkY;
         mb.FlatRect(a.MinX + radius, a.MinZ - width / 2, a.MaxX - radius, a.MinZ + width / 2, y, color);
         mb.FlatRect(a.MinX + radius, a.MaxZ - width / 2, a.MaxX - radius, a.MaxZ + width / 2, y, color);
@@ -73,7 +73,7 @@ internal static class DriftLot
         mb.FlatRect(a.MaxX - width / 2, a.MinZ + radius, a.MaxX + width / 2, a.MaxZ - radius, y, color);
         (float x, float z, float a0)[] corners = { (a.MaxX - radius, a.MaxZ - radius, 0), (a.MinX + radius, a.MaxZ - radius, 90), (a.MinX + radius, a.MinZ + radius, 180), (a.MaxX - radius, a.MinZ + radius, 270) };
         foreach (var (x, z, a0) in corners)
-            draft.At(CityLookKind.Flat, x, z).FlatArc(new Vector2(x, z), radius - width / 2, radius + width / 2, a0, a0 + 90, 12, y, color);
+            draft.Paint(x, z).FlatArc(new Vector2(x, z), radius - width / 2, radius + width / 2, a0, a0 + 90, 12, y, color);
     }
 
     /// <summary>Stacked tyres along a line, in 2 m bundles of alternating shades, with one solid box.</summary>
@@ -84,11 +84,21 @@ internal static class DriftLot
         var dir = d / len;
         float heading = CityShapes.HeadingOf(dir);
         int n = (int)MathF.Ceiling(len / 2f);
+        float bundle = len / n;
+        Vector2 At(int k) => a + dir * ((k + 0.5f) * bundle);
+        int runStart = 0;
+        var runShade = CityPalette.Tyre;
         for (int k = 0; k < n; k++)
         {
-            var p = a + dir * ((k + 0.5f) * len / n);
+            var p = At(k);
             var shade = k % 5 == 0 ? Color.Hex("#C8483E") : CityPalette.Vary(CityPalette.Tyre, rng, 0.25f);
-            draft.At(CityLookKind.Solid, p).BoxAt(CityShapes.V(p, 0), new Vector3(1.0f, 0.95f, len / n - 0.08f), heading, shade);
+            draft.Near(CityLookKind.Solid, p).BoxAt(CityShapes.V(p, 0), new Vector3(1.0f, 0.95f, bundle - 0.08f), heading, shade);
+            // From afar: one long block in the bundles' average shade for each ground cell.
+            runShade = k == runStart ? shade : Color.Lerp(runShade, shade, 1f / (k - runStart + 1));
+            if (k + 1 < n && CityDraft.SameCell(p, At(k + 1))) continue;
+            var mid = (At(runStart) + p) / 2;
+            draft.Far(CityLookKind.Solid, mid).BoxAt(CityShapes.V(mid, 0), new Vector3(1.0f, 0.95f, (k - runStart + 1) * bundle - 0.08f), heading, runShade);
+            runStart = k + 1;
         }
         draft.Box("Tyre Wall", CityShapes.V((a + b) / 2, 0.5f), new Vector3(1.0f, 1.0f, len), heading, surface: SurfaceKind.Concrete);
     }

@@ -23,7 +23,7 @@ internal static class Harbour
         Surface(draft, quay, CityPalette.Concrete, 40f, rng, vary: 0.03f);
         // A yellow safety line along the edge.
         for (float z = quay.MinZ; z < quay.MaxZ - 1; z += 40)
-            draft.At(CityLookKind.Flat, CityPlan.QuayX - 2, z + 20).FlatRect(CityPlan.QuayX - 2.2f, z, CityPlan.QuayX - 2f, MathF.Min(z + 40, quay.MaxZ), RoadSurfaces.MarkY, CityPalette.Warning);
+            draft.Paint(CityPlan.QuayX - 2, z + 20).FlatRect(CityPlan.QuayX - 2.2f, z, CityPlan.QuayX - 2f, MathF.Min(z + 40, quay.MaxZ), RoadSurfaces.MarkY, CityPalette.Warning);
 
         for (float z = quay.MinZ + 6; z < quay.MaxZ - 4; z += 12)
         {

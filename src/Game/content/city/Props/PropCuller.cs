@@ -6,7 +6,8 @@ namespace Drivetown.Game.Content;
 /// <summary>
 /// Leaves out the city's small props beyond a distance from the camera that draws the scene (each kind has its
 /// own reach: trees are seen farther than benches), so that the software renderer does not spend its time on
-/// things a few pixels wide in the haze. A slice of the props is looked at every frame.
+/// things a few pixels wide in the haze. A slice of the props is looked at every frame. Nearer than that, the
+/// renderer swaps a prop for its simpler stand-in by itself (see <see cref="PropMeshes.StandInFor"/>).
 /// </summary>
 public sealed class PropCuller : Component
 {

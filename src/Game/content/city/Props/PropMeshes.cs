@@ -3,9 +3,14 @@ using Drivetown.Engine;
 
 namespace Drivetown.Game.Content;
 
+/// <summary>What a prop kind is drawn as beyond a distance from the camera: a mesh of a few triangles.</summary>
+internal sealed record PropStandIn(Mesh Mesh, float Distance);
+
 /// <summary>
 /// The city's repeated props, one shared mesh each (built once per process), so that the renderer can draw
-/// every copy of a tree or a lamp in one instanced batch.
+/// every copy of a tree or a lamp in one instanced batch. Two distances decide how a prop is drawn: beyond its
+/// stand-in's distance the renderer draws the stand-in (see <see cref="StandInFor"/>), and beyond its reach
+/// the <see cref="PropCuller"/> leaves it out.
 /// </summary>
 internal static class PropMeshes
 {
@@ -18,6 +23,13 @@ internal static class PropMeshes
     private static readonly Lazy<Mesh> _bollard = new(Bollard);
     private static readonly Lazy<Mesh> _bin = new(Bin);
     private static readonly Lazy<Mesh[]> _cars = new(() => CityPalette.CarPaints.Select((c, i) => ParkedCar(c, i)).ToArray());
+    private static readonly Lazy<Dictionary<Mesh, PropStandIn>> _standIns = new(() => new(ReferenceEqualityComparer.Instance)
+    {
+        [BroadTree] = new(TreeFar(CityPalette.Leaf, "tree far"), TreeFarDistance),
+        [BroadTreeLight] = new(TreeFar(CityPalette.LeafLight, "tree light far"), TreeFarDistance),
+        [PineTree] = new(PineFar(), TreeFarDistance),
+        [BusShelter] = new(BusStopFar(), BusStopFarDistance),
+    });
 
     public static Mesh BroadTree => _tree.Value;
     public static Mesh BroadTreeLight => _treeLight.Value;
@@ -29,8 +41,17 @@ internal static class PropMeshes
     public static Mesh LitterBin => _bin.Value;
     public static IReadOnlyList<Mesh> ParkedCars => _cars.Value;
 
-    /// <summary>How far away each kind of prop is still drawn: large ones farther than small ones.</summary>
-    public const float ReachDefault = 300f, ReachTree = 330f, ReachLamp = 250f, ReachCar = 220f, ReachSmall = 130f;
+    /// <summary>
+    /// How far away each kind of prop is still drawn: large ones farther than small ones. A lamp post is under a
+    /// pixel wide at its reach, a bench or a bin a pixel or two tall.
+    /// </summary>
+    public const float ReachDefault = 300f, ReachTree = 330f, ReachLamp = 150f, ReachCar = 220f, ReachBusStop = 180f, ReachSmall = 80f;
+
+    /// <summary>Beyond these a tree's crown is some twenty pixels tall and a shelter a few: the stand-ins take over.</summary>
+    public const float TreeFarDistance = 90f, BusStopFarDistance = 60f;
+
+    /// <summary>The stand-in drawn for a prop mesh far from the camera, if its kind has one.</summary>
+    public static PropStandIn? StandInFor(Mesh mesh) => _standIns.Value.GetValueOrDefault(mesh);
 
     /// <summary>Footprints of the props' solid parts (size, centre above the prop's origin), before scaling.</summary>
     public static readonly Vector3 TreeTrunk = new(0.5f, 3f, 0.5f);
@@ -48,6 +69,24 @@ internal static class PropMeshes
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A broad tree from afar: a three-sided trunk and a crown of six faces, a cube stood on a corner and squashed
+    /// to the twenty-faced crown's size, whose hexagonal outline and lit upper faces read the same at that distance.
+    /// </summary>
+    private static Mesh TreeFar(Color leaf, string name)
+    {
+        var b = new MeshBuilder();
+        b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 3, CityPalette.Trunk, caps: false);
+        const float radius = 2.4f;
+        // A unit cube's corner diagonal is √3 tall and its other corners lie √(8/3) from the axis.
+        var cornerUp = Quaternion.CreateFromAxisAngle(Vector3.Normalize(Vector3.Cross(Vector3.One, Vector3.UnitY)),
+            MathF.Acos(1 / MathF.Sqrt(3)));
+        float across = radius * 1.05f / MathF.Sqrt(8f / 3f), up = radius * 0.95f / MathF.Sqrt(3);
+        using (b.Push(Matrix4x4.CreateFromQuaternion(cornerUp) * Matrix4x4.CreateScale(across, up, across) * Matrix4x4.CreateTranslation(0, 4.6f, 0)))
+            b.Box(Vector3.Zero, new Vector3(2), leaf);
+        return b.ToMesh(name);
+    }
+
     private static Mesh Pine()
     {
         var b = new MeshBuilder();
@@ -55,6 +94,16 @@ internal static class PropMeshes
         b.Cone(new Vector3(0, 1.5f, 0), new Vector3(0, 6f, 0), 2.3f, 6, CityPalette.Pine);
         b.Cone(new Vector3(0, 4.2f, 0), new Vector3(0, 8.8f, 0), 1.6f, 6, CityPalette.LeafDark, cap: false);
         return b.ToMesh("pine");
+    }
+
+    /// <summary>A pine from afar: the same two cones with four sides each, on a three-sided trunk.</summary>
+    private static Mesh PineFar()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Vector3.Zero, new Vector3(0, 1.5f, 0), 0.2f, 3, CityPalette.Trunk, caps: false);
+        b.Cone(new Vector3(0, 1.5f, 0), new Vector3(0, 6f, 0), 2.3f, 4, CityPalette.Pine, cap: false);
+        b.Cone(new Vector3(0, 4.2f, 0), new Vector3(0, 8.8f, 0), 1.6f, 4, CityPalette.LeafDark, cap: false);
+        return b.ToMesh("pine far");
     }
 
     /// <summary>A street lamp whose arm reaches forward (+Z) over the road.</summary>
@@ -98,6 +147,17 @@ internal static class PropMeshes
         b.Cylinder(new Vector3(2.6f, 0, 0.6f), new Vector3(2.6f, 2.8f, 0.6f), 0.05f, 5, frame, caps: false);
         b.Box(new Vector3(2.6f, 2.8f, 0.6f), new Vector3(0.05f, 0.5f, 0.5f), Color.Hex("#E0A030"));
         return b.ToMesh("bus stop");
+    }
+
+    /// <summary>A bus shelter from afar: its roof and its two panes, without posts, bench or sign.</summary>
+    private static Mesh BusStopFar()
+    {
+        var b = new MeshBuilder();
+        var pane = Color.Hex("#A9C4D4");
+        b.Box(new Vector3(0, 2.55f, 0), new Vector3(4.2f, 0.12f, 1.6f), Color.Hex("#2F6FA8"), BoxFaces.AllButBottom);
+        b.Box(new Vector3(0, 1.3f, -0.7f), new Vector3(4f, 2.3f, 0.05f), pane, BoxFaces.Front | BoxFaces.Back);
+        b.Box(new Vector3(-2f, 1.3f, -0.1f), new Vector3(0.05f, 2.3f, 1.2f), pane, BoxFaces.Right | BoxFaces.Left);
+        return b.ToMesh("bus stop far");
     }
 
     private static Mesh Bollard()

@@ -98,7 +98,7 @@ internal static class StreetFurniture
             if (Blocked(p, keepOut) || net.ClearanceFromRoads(p) < 0.5f && !CityPlan.Downtown.Contains(p)) continue;
             // The shelter's open side (+Z) faces the road.
             float heading = CityShapes.HeadingOf(-line.Normal * side);
-            draft.Prop(new PropPlacement(PropMeshes.BusShelter, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading) { Reach = PropMeshes.ReachCar });
+            draft.Prop(new PropPlacement(PropMeshes.BusShelter, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), heading) { Reach = PropMeshes.ReachBusStop });
             draft.Box("Bus Stop", new Vector3(p.X, PropMeshes.ShelterSize.Y / 2, p.Y), PropMeshes.ShelterSize, heading);
         }
     }

@@ -62,10 +62,11 @@ internal static class LayBys
             mb.FlatQuad(P(l.S0, h), P(l.S1, h), P(l.S1, kerb), P(l.S0, kerb), RoadSurfaces.RoadY, CityPalette.Vary(CityPalette.AsphaltPatch, rng, 0.02f));
             mb.FlatQuad(P(l.S0, kerb), P(l.S1, kerb), P(l.S1, outer), P(l.S0, outer), Pavements.TopY, CityPalette.Kerb);
             mb.WallFace(P(l.S0, kerb), P(l.S1, kerb), 0, Pavements.TopY, -n, CityPalette.Kerb);
+            var paint = draft.Paint(line.At((l.S0 + l.S1) / 2, l.Side * outer));
             for (int b = 0; b <= LayBy.Bays; b++)
             {
                 float s = l.S0 + b * LayBy.BayLength;
-                mb.FlatQuad(P(s - 0.06f, h + 0.15f), P(s + 0.06f, h + 0.15f), P(s + 0.06f, kerb - 0.1f), P(s - 0.06f, kerb - 0.1f), RoadSurfaces.MarkY, CityPalette.MarkingWhite);
+                paint.FlatQuad(P(s - 0.06f, h + 0.15f), P(s + 0.06f, h + 0.15f), P(s + 0.06f, kerb - 0.1f), P(s - 0.06f, kerb - 0.1f), RoadSurfaces.MarkY, CityPalette.MarkingWhite);
             }
             for (int b = 0; b < LayBy.Bays; b++)
             {

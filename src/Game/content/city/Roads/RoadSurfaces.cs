@@ -126,7 +126,7 @@ internal static class RoadSurfaces
     private static void Bar(CityDraft draft, RoadLine line, float s0, float s1, float across0, float across1, Color c)
     {
         var p0 = line.At(s0, across0); var p1 = line.At(s1, across0); var p2 = line.At(s1, across1); var p3 = line.At(s0, across1);
-        draft.At(CityLookKind.Flat, line.At((s0 + s1) / 2)).FlatQuad(p0, p1, p2, p3, MarkY, c);
+        draft.Paint(line.At((s0 + s1) / 2)).FlatQuad(p0, p1, p2, p3, MarkY, c);
     }
 
     private static void Solid(CityDraft draft, RoadLine line, float s0, float s1, float across, float width, Color c)
@@ -157,7 +157,7 @@ internal static class RoadSurfaces
         for (int k = 0; k < steps; k++)
         {
             float a0 = arc.A0 + sweep * k / steps, a1 = arc.A0 + sweep * (k + 1) / steps;
-            var b = draft.At(CityLookKind.Flat, arc.Centre + Polar((a0 + a1) / 2) * arc.Radius);
+            var b = draft.Paint(arc.Centre + Polar((a0 + a1) / 2) * arc.Radius);
             void Band(float r, float w, float from, float to, Color c) => b.FlatArc(arc.Centre, r - w / 2, r + w / 2, from, to, 1, MarkY, c);
             Band(arc.Radius + 0.16f, 0.12f, a0, a1, yellow);
             Band(arc.Radius - 0.16f, 0.12f, a0, a1, yellow);
