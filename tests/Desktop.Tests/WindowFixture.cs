@@ -39,6 +39,9 @@ public sealed class WindowFixture : IDisposable
         _backend = new RaylibBackend(audio: false);
     }
 
+    /// <summary>The scene renderer, for what it counted in the last frame.</summary>
+    internal Rendering.SceneRenderer? Scene => _backend?.Scene;
+
     /// <summary>Builds a scene, draws a few frames of it and returns what the last one showed.</summary>
     public Picture Render(Action<Runtime> build, int frames = 2) =>
         Render(new Runtime(new SceneCatalog().Add("test", build)), frames);
