@@ -6,7 +6,9 @@ namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Pavements with kerbs along every road and round the junctions' kerb fillets. They are drawn only: the ground
-/// under them is flat, so running over a kerb never jolts the car.
+/// under them is flat, so running over a kerb never jolts the car. Kerb faces stay at every distance although
+/// they are a fraction of a pixel tall far off: no ground is drawn under the pavements, so without them the sky
+/// would glint through along every far kerb.
 /// </summary>
 internal static class Pavements
 {
