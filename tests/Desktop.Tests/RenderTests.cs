@@ -119,6 +119,31 @@ public class RenderTests(WindowFixture window)
         }
     }
 
+    [DisplayTheory]
+    [InlineData(5f, true)]
+    [InlineData(12f, false)]
+    public void StaticPiecesOfOneCellDrawAsOneBandWhateverTheirFarLooks(float cameraDistance, bool detailShown)
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt);
+            TestScenes.Camera(rt, new Vector3(1, 0, -cameraDistance), new Vector3(1, 0, 0), fov: 30);
+            // One look, one cell: a wall seen at every distance and a detail that only shows near.
+            var wall = TestScenes.Box(rt, new Vector3(0.2f, 0, 0), Vector3.One, Color.White, isStatic: true);
+            wall.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(255, 0, 0));
+            var detail = TestScenes.Box(rt, new Vector3(1.8f, 0, 0), Vector3.One, Color.White, isStatic: true);
+            detail.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(0, 0, 255));
+            detail.SetFar(8f);
+        });
+        Assert.Equal(1, window.Scene!.StaticDraws);
+        var left = pic.At(0.5f - 0.8f / cameraDistance * 1.87f / 2, 0.5f);
+        var right = pic.At(0.5f + 0.8f / cameraDistance * 1.87f / 2, 0.5f);
+        Assert.True(IsRed(left), $"wall is {left}");
+        if (detailShown) Assert.True(right.B > right.R + 40, $"detail is {right}");
+        else Assert.True(Math.Abs(right.R - right.B) < 20, $"detail is {right}");
+    }
+
     private static Mesh Tinted(Mesh mesh, Rgba32 colour)
     {
         mesh.Colors = Enumerable.Repeat(colour, mesh.Vertices.Length).ToArray();
@@ -205,7 +230,7 @@ public class RenderTests(WindowFixture window)
                 wall.Object.AddComponent(new Occluder { Size = new Vector3(6, 6, 0.5f) });
                 if (boxZ is { } z) TestScenes.Box(rt, new Vector3(0, 0, z), Vector3.One, Color.Red);
             });
-            return (pic, window.Scene.ViewVertices, window.Scene.Occluded);
+            return (pic, window.Scene!.ViewVertices, window.Scene!.Occluded);
         }
         var wallOnly = Scene(null);
         var behind = Scene(4);

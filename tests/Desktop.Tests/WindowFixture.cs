@@ -39,8 +39,8 @@ public sealed class WindowFixture : IDisposable
         _backend = new RaylibBackend(audio: false);
     }
 
-    /// <summary>The scene renderer of the test window, to read what the last frame sent.</summary>
-    internal Rendering.SceneRenderer Scene => _backend?.Scene ?? throw new InvalidOperationException("the test window did not open");
+    /// <summary>The scene renderer, for what it counted in the last frame.</summary>
+    internal Rendering.SceneRenderer? Scene => _backend?.Scene;
 
     /// <summary>Builds a scene, draws a few frames of it and returns what the last one showed.</summary>
     public Picture Render(Action<Runtime> build, int frames = 2) =>

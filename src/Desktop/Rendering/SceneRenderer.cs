@@ -42,6 +42,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long _frame;
 
     public int DrawCalls { get; private set; }
+    /// <summary>Merged static batches drawn in view this frame.</summary>
+    public int StaticDraws { get; private set; }
     /// <summary>Vertices sent this frame for the view and for the shadow map (the software rasteriser's main cost).</summary>
     public long ViewVertices { get; private set; }
     public long ShadowVertices { get; private set; }
@@ -261,7 +263,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.CastShadows || !lightFrustum.Intersects(b.Center, b.Extents)) continue;
-            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents)))) continue;
+            if (!ShownNow(b)) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; ShadowVertices += part.VertexCount; }
         }
         // Casters share instance groups of their own, keyed by mesh only.
@@ -327,9 +329,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
-                if (d2 < _drawDistance * _drawDistance && b.ShownAt(MathF.Sqrt(d2)) && Unoccluded(b.Center, b.Extents)) _sorted.Add((d2, b));
+                if (d2 < _drawDistance * _drawDistance && ShownNow(b) && Unoccluded(b.Center, b.Extents)) _sorted.Add((d2, b));
             }
         _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        StaticDraws = _sorted.Count;
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var (_, b) in _sorted)
         {
@@ -344,11 +347,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var b in _static.Batches)
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
-            if (!b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Center, b.Extents))) || !Unoccluded(b.Center, b.Extents)) continue;
+            if (!ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
             var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
+
+    /// <summary>Whether a static band is the one for the camera's distance to its group.</summary>
+    private bool ShownNow(StaticBatcher.Batch b) =>
+        b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Group.Center, b.Group.Extents)));
 
     private static float DistanceToBox(Vector3 p, Vector3 c, Vector3 e)
     {

@@ -4,41 +4,61 @@ using Drivetown.Engine;
 namespace Drivetown.Desktop.Rendering;
 
 /// <summary>
-/// Merges static scenery into few big meshes: one per material and 64-metre cell of the ground plan, so
-/// a city of thousands of pieces costs a few dozen draws and far cells can still be culled. A cell is
-/// rebuilt when one of its pieces is shown, hidden, re-meshed or given another look. Pieces with a far
-/// look are merged apart, per far distance: a near batch of their meshes and a far batch of their far
-/// meshes, of which the renderer draws one by the camera's distance to the cell.
+/// Merges static scenery into few big meshes: one group per material and 64-metre cell of the ground plan,
+/// so a city of thousands of pieces costs a few dozen draws and far cells can still be culled. A group is
+/// rebuilt when one of its pieces is shown, hidden, re-meshed or given another look.
+/// Pieces with a far look split their group's distances into bands at each far distance; every band is one
+/// merged mesh of what shows at those distances (near meshes, far meshes, and the pieces that look the same
+/// at every distance), and the renderer draws the one band the camera's distance to the group falls in.
+/// One draw per group at any distance, where a batch per kind of piece would cost two or three.
 /// </summary>
 internal sealed class StaticBatcher : IDisposable
 {
     public const float CellSize = 64f;
 
+    /// <summary>One band of a group: the merged mesh drawn while the camera is within the band's distances.</summary>
     internal sealed class Batch : IDisposable
     {
-        public readonly MaterialKey Key;
-        /// <summary>0, or the distance from the camera to the cell's box beyond which the far batch takes over.</summary>
-        public readonly float FarDistance;
-        /// <summary>Whether this batch holds the far meshes.</summary>
-        public readonly bool Far;
-        public readonly List<Member> Members = new();
-        public bool Dirty = true;
+        public readonly Group Group;
+        /// <summary>The band's distances from the camera to the group's box: (Near, Far]; the first band starts at 0.</summary>
+        public float Near, Far;
         public GpuMesh? Gpu;
         public Vector3 Center, Extents;
-        public Batch(MaterialKey key, float farDistance, bool far) { Key = key; FarDistance = farDistance; Far = far; }
+        public Batch(Group group) => Group = group;
+        public MaterialKey Key => Group.Key;
 
-        /// <summary>Whether the batch is the one to draw with the camera this far from its box.</summary>
-        public bool ShownAt(float distanceToBox) => FarDistance <= 0 || (distanceToBox > FarDistance) == Far;
+        /// <summary>Whether this band is the one to draw with the camera this far from the group's box.</summary>
+        public bool ShownAt(float distanceToGroup) => (Near <= 0 || distanceToGroup > Near) && distanceToGroup <= Far;
 
-        public Engine.Mesh? MeshOf(Member m) => Far ? m.Renderer.FarMesh : m.Renderer.Mesh;
+        /// <summary>What a piece shows in this band: its mesh, its far mesh, or nothing.</summary>
+        public Engine.Mesh? MeshOf(Member m) =>
+            m.FarDistance <= 0 || Far <= m.FarDistance ? m.Mesh : m.FarMesh;
+
         public void Dispose() { Gpu?.Dispose(); Gpu = null; }
+    }
+
+    /// <summary>The pieces of one material in one cell, and their bands.</summary>
+    internal sealed class Group : IDisposable
+    {
+        public readonly MaterialKey Key;
+        public readonly List<Member> Members = new();
+        public readonly List<Batch> Bands = new();
+        public bool Dirty = true;
+        /// <summary>The box of everything in the group at any distance: the one the band is chosen by.</summary>
+        public Vector3 Center, Extents;
+        public Group(MaterialKey key) => Key = key;
+
+        public void Dispose()
+        {
+            foreach (var b in Bands) b.Dispose();
+            Bands.Clear();
+        }
     }
 
     internal sealed class Member
     {
         public required MeshRenderer Renderer;
-        public required Batch Batch;
-        public Batch? FarBatch;
+        public required Group Group;
         public MaterialKey Key;
         public float FarDistance;
         public Engine.Mesh? Mesh, FarMesh;
@@ -48,16 +68,20 @@ internal sealed class StaticBatcher : IDisposable
             || Renderer.FarDistance != FarDistance || Renderer.FarMesh != FarMesh;
     }
 
-    private readonly Dictionary<(MaterialKey, int, int, float, bool), Batch> _batches = new();
+    private readonly Dictionary<(MaterialKey, int, int), Group> _groups = new();
     private readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Batch> _batches = new();
     private readonly List<Member> _moved = new();
-    private readonly List<(MaterialKey, int, int, float, bool)> _emptyKeys = new();
+    private readonly List<(MaterialKey, int, int)> _emptyKeys = new();
+    private readonly List<float> _edges = new();
     private RenderWorld? _following;
+    private bool _listDirty = true;
 
-    public Dictionary<(MaterialKey, int, int, float, bool), Batch>.ValueCollection Batches => _batches.Values;
+    /// <summary>Every band of every group (each band is drawn only at its distances).</summary>
+    public IReadOnlyList<Batch> Batches => _batches;
     public int DrawCount { get; private set; }
 
-    /// <summary>Follows the scene's static renderers and rebuilds changed cells.</summary>
+    /// <summary>Follows the scene's static renderers and rebuilds changed groups.</summary>
     public void Update(RenderWorld world)
     {
         if (_following != world)
@@ -76,27 +100,43 @@ internal sealed class StaticBatcher : IDisposable
         }
         world.StaticChanges.Clear();
 
-        // A piece whose look or mesh changed moves to the right batch.
+        // A piece whose look, meshes or far setting changed moves to the right group.
         _moved.Clear();
         foreach (var m in _members.Values)
         {
             if (m.LookChanged()) { _moved.Add(m); continue; }
-            int mv = m.Mesh?.Version ?? 0;
-            if (mv != m.MeshVersion) { m.MeshVersion = mv; m.Batch.Dirty = true; }
-            int fv = m.FarMesh?.Version ?? 0;
-            if (m.FarBatch is not null && fv != m.FarMeshVersion) { m.FarMeshVersion = fv; m.FarBatch.Dirty = true; }
+            int mv = m.Mesh?.Version ?? 0, fv = m.FarMesh?.Version ?? 0;
+            if (mv != m.MeshVersion || fv != m.FarMeshVersion)
+            {
+                m.MeshVersion = mv;
+                m.FarMeshVersion = fv;
+                m.Group.Dirty = true;
+            }
         }
         foreach (var m in _moved) { Remove(m.Renderer); Add(m.Renderer); }
 
         _emptyKeys.Clear();
-        DrawCount = 0;
-        foreach (var (k, b) in _batches)
+        foreach (var (k, g) in _groups)
         {
-            if (b.Members.Count == 0) { b.Dispose(); _emptyKeys.Add(k); continue; }
-            if (b.Dirty) Rebuild(b);
-            if (b.Gpu is not null) DrawCount += b.Gpu.Parts.Length;
+            if (g.Members.Count == 0) { g.Dispose(); _emptyKeys.Add(k); _listDirty = true; continue; }
+            if (g.Dirty) { Rebuild(g); _listDirty = true; }
         }
-        foreach (var k in _emptyKeys) _batches.Remove(k);
+        foreach (var k in _emptyKeys) _groups.Remove(k);
+        if (_listDirty) RefreshList();
+    }
+
+    private void RefreshList()
+    {
+        _listDirty = false;
+        _batches.Clear();
+        DrawCount = 0;
+        foreach (var g in _groups.Values)
+            foreach (var b in g.Bands)
+            {
+                if (b.Gpu is null) continue;
+                _batches.Add(b);
+                DrawCount += b.Gpu.Parts.Length;
+            }
     }
 
     private void Add(MeshRenderer r)
@@ -104,51 +144,67 @@ internal sealed class StaticBatcher : IDisposable
         if (_members.ContainsKey(r) || r.Mesh is null) return;
         var key = MaterialKey.Of(r);
         var p = r.Transform.Position;
-        int cx = (int)MathF.Floor(p.X / CellSize), cz = (int)MathF.Floor(p.Z / CellSize);
-        float far = MathF.Max(0, r.FarDistance);
+        var cell = (key, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+        if (!_groups.TryGetValue(cell, out var g)) _groups[cell] = g = new Group(key);
         var m = new Member
         {
-            Renderer = r, Batch = BatchFor((key, cx, cz, far, false)), Key = key, FarDistance = r.FarDistance,
-            Mesh = r.Mesh, FarMesh = r.FarMesh, MeshVersion = r.Mesh.Version, FarMeshVersion = r.FarMesh?.Version ?? 0,
+            Renderer = r, Group = g, Key = key, FarDistance = r.FarDistance, Mesh = r.Mesh, FarMesh = r.FarMesh,
+            MeshVersion = r.Mesh.Version, FarMeshVersion = r.FarMesh?.Version ?? 0,
         };
-        if (far > 0 && r.FarMesh is not null) m.FarBatch = BatchFor((key, cx, cz, far, true));
-        Join(m.Batch, m);
-        if (m.FarBatch is not null) Join(m.FarBatch, m);
+        g.Members.Add(m);
+        g.Dirty = true;
         _members[r] = m;
-    }
-
-    private Batch BatchFor((MaterialKey Key, int, int, float Far, bool IsFar) cell)
-    {
-        if (!_batches.TryGetValue(cell, out var b)) _batches[cell] = b = new Batch(cell.Key, cell.Far, cell.IsFar);
-        return b;
-    }
-
-    private static void Join(Batch b, Member m)
-    {
-        b.Members.Add(m);
-        b.Dirty = true;
     }
 
     private void Remove(MeshRenderer r)
     {
         if (!_members.Remove(r, out var m)) return;
-        m.Batch.Members.Remove(m);
-        m.Batch.Dirty = true;
-        if (m.FarBatch is { } f) { f.Members.Remove(m); f.Dirty = true; }
+        m.Group.Members.Remove(m);
+        m.Group.Dirty = true;
     }
 
-    private static void Rebuild(Batch b)
+    /// <summary>Cuts the group's distances at every far distance of its pieces and merges each band.</summary>
+    private void Rebuild(Group g)
     {
-        b.Dirty = false;
+        g.Dirty = false;
+        _edges.Clear();
+        foreach (var m in g.Members)
+            if (m.FarDistance > 0 && !_edges.Contains(m.FarDistance)) _edges.Add(m.FarDistance);
+        _edges.Sort();
+        g.Dispose();
+        float near = 0;
+        for (int i = 0; i <= _edges.Count; i++)
+        {
+            var band = new Batch(g) { Near = near, Far = i < _edges.Count ? _edges[i] : float.PositiveInfinity };
+            near = band.Far;
+            Merge(band);
+            g.Bands.Add(band);
+        }
+        // The band is chosen by one box for the whole group, so neighbouring bands never overlap or leave a gap.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var b in g.Bands)
+        {
+            if (b.Gpu is null) continue;
+            min = Vector3.Min(min, b.Center - b.Extents);
+            max = Vector3.Max(max, b.Center + b.Extents);
+        }
+        g.Center = (min + max) * 0.5f;
+        g.Extents = Vector3.Max((max - min) * 0.5f, Vector3.Zero);
+    }
+
+    private static void Merge(Batch b)
+    {
         int vcount = 0, icount = 0;
         bool colors = false;
-        foreach (var m in b.Members)
+        foreach (var m in b.Group.Members)
         {
             if (b.MeshOf(m) is not { } mesh) continue;
             vcount += mesh.Vertices.Length;
             icount += mesh.ActiveIndexCount;
             colors |= mesh.Colors.Length == mesh.Vertices.Length && mesh.Colors.Length > 0;
         }
+        if (icount < 3) return;
         var verts = new Vector3[vcount];
         var norms = new Vector3[vcount];
         var uvs = new Vector2[vcount];
@@ -157,7 +213,7 @@ internal sealed class StaticBatcher : IDisposable
         int vo = 0, io = 0;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var m in b.Members)
+        foreach (var m in b.Group.Members)
         {
             if (b.MeshOf(m) is not { } mesh) continue;
             var world = m.Renderer.Transform.WorldMatrix;
@@ -185,7 +241,6 @@ internal sealed class StaticBatcher : IDisposable
         }
         var merged = new Engine.Mesh("static batch") { Vertices = verts, Normals = norms, Uvs = uvs, Colors = cols, Indices = idx };
         merged.MarkChanged();
-        b.Gpu?.Dispose();
         b.Gpu = new GpuMesh(false);
         b.Gpu.Sync(merged);
         b.Center = (min + max) * 0.5f;
@@ -194,10 +249,12 @@ internal sealed class StaticBatcher : IDisposable
 
     public void Clear()
     {
-        foreach (var b in _batches.Values) b.Dispose();
-        _batches.Clear();
+        foreach (var g in _groups.Values) g.Dispose();
+        _groups.Clear();
         _members.Clear();
+        _batches.Clear();
         _following = null;
+        _listDirty = true;
     }
 
     public void Dispose() => Clear();
