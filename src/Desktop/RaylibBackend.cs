@@ -28,6 +28,10 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public Action? BeforePresent { get; set; }
 
     public SceneRenderer Scene => _scene;
+    /// <summary>Last frame: milliseconds spent handing the 3D scene to the driver, and waiting for the frame to be shown.</summary>
+    /// <remarks>A software rasteriser draws when the frame is presented, so the second is mostly its drawing time.</remarks>
+    public double SceneMilliseconds { get; private set; }
+    public double PresentMilliseconds { get; private set; }
     public bool AudioEnabled => _audio.Enabled;
 
     public RaylibBackend(bool audio = true)
@@ -47,7 +51,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Render(runtime, w, h);
+        SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _ui.DrawScreen(runtime.System<UiSystem>(), h);
 
         _gui.Scale = h / 720f;
@@ -66,7 +72,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CaptureSucceeded = Screenshot.Save(file);
         }
         BeforePresent?.Invoke();
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
         _audio.Update(runtime);
     }
 

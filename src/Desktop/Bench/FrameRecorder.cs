@@ -42,6 +42,7 @@ internal static class FrameRecorder
         var cpuBefore = process.TotalProcessorTime;
         var mainBefore = MainThreadTime();
         var wall = Stopwatch.StartNew();
+        double submitted = 0, present = 0;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -49,6 +50,8 @@ internal static class FrameRecorder
             runtime.RunFrame(dt);
             sw.Stop();
             stats.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+            submitted += backend.SceneMilliseconds;
+            present += backend.PresentMilliseconds;
         }
         wall.Stop();
         process.Refresh();
@@ -61,6 +64,7 @@ internal static class FrameRecorder
         var scene = backend.Scene;
         stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws, " +
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
+        stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver, {present / n:0.0} ms presenting (a software rasteriser draws then)");
         stdout.WriteLine($"processor time per frame: {cpu:0.0} ms over all threads, {main:0.0} ms on the game's thread");
         stdout.WriteLine(stats.Report($"scene '{runtime.ActiveSceneName}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         return 0;
