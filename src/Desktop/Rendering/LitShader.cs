@@ -91,7 +91,7 @@ internal sealed unsafe class LitShader : IDisposable
     public readonly LitFeatures Features;
     public int FrameStamp = -1;
     private readonly int _emission, _gloss, _uvScale, _cameraPos, _sunDir, _sunColor,
-        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP, _shadowTexel,
+        _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP,
         _pointCount, _pointPos, _pointColor, _pointRange, _shadowBias;
     // Last values sent, so a run of similar draws sends nothing.
     private Vector3 _lastEmission = new(-1);
@@ -110,7 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
         _uvScale = Loc("uvScale"); _cameraPos = Loc("cameraPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor");
         _ambSky = Loc("ambientSky"); _ambEq = Loc("ambientEquator"); _ambGround = Loc("ambientGround");
         _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange"); _skyTop = Loc("skyTop"); _lightVP = Loc("lightVP");
-        _shadowTexel = Loc("shadowTexel"); _shadowBias = Loc("shadowBias");
+        _shadowBias = Loc("shadowBias");
         _pointCount = Loc("pointCount"); _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor"); _pointRange = Loc("pointRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -138,7 +138,6 @@ internal sealed unsafe class LitShader : IDisposable
         if (Features.HasFlag(LitFeatures.Shadows) && shadow is not null)
         {
             Raylib.SetShaderValueMatrix(Shader, _lightVP, GlMath.ToRl(shadow.LightViewProjection));
-            Raylib.SetShaderValue(Shader, _shadowTexel, shadow.TexelSize, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _shadowBias, shadow.DepthPerTexel, ShaderUniformDataType.Float);
             Material.Maps[1].Texture = shadow.Depth;
         }

@@ -11,8 +11,11 @@ namespace Drivetown.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
-    /// <summary>How far ahead of the camera shadows reach (metres).</summary>
-    public const float ShadowRadius = 38f;
+    /// <summary>
+    /// Half the width of the sun's shadow box (metres); it sits a little ahead of the camera. Smaller boxes
+    /// give finer shadow edges and fewer pixels that pay for the shadow lookup; shadows fade out at its edge.
+    /// </summary>
+    public const float ShadowRadius = 32f;
     private const int ShadowMapSize = 1024;
 
     private readonly LitShaders _surfaces = new();
@@ -257,7 +260,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
         Rlgl.EnableDepthTest();
-        Rlgl.DisableBackfaceCulling();
+        // Only the faces turned to the sun: for closed shapes (and open-bottomed buildings) they make the
+        // same silhouette as all faces and are the nearest depth anyway, at half the triangles to rasterise.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
 
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         foreach (var b in _static.Batches)

@@ -88,7 +88,6 @@ internal static class Shaders
         #ifdef SHADOWS
         in vec3 fragLightPos;
         uniform sampler2DShadow shadowMap;  // compares in the sampler, blending the 2x2 texels around the point
-        uniform float shadowTexel;
         uniform float shadowBias;   // one texel's width in depth units
         #endif
         #ifdef LAMPS
@@ -103,19 +102,18 @@ internal static class Shaders
         float shadowAt(vec3 p, float ndl)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled: across the filter's reach (a texel and a half either way) a surface lit at a
-            // slant changes depth by the tangent of the sun's angle per texel; stay clear of that.
+            // Slope-scaled: across the filter's reach (a texel either way) a surface lit at a slant changes
+            // depth by the tangent of the sun's angle per texel; stay clear of that.
             float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
             float d = p.z - shadowBias * (1.0 + 2.0 * slope);
-            // Four blended comparisons half a texel either side of the point make a 3x3 tent filter:
-            // a soft, smooth edge two texels wide.
-            float h = 0.5 * shadowTexel;
-            float lit = texture(shadowMap, vec3(p.x - h, p.y - h, d)) + texture(shadowMap, vec3(p.x + h, p.y - h, d))
-                      + texture(shadowMap, vec3(p.x - h, p.y + h, d)) + texture(shadowMap, vec3(p.x + h, p.y + h, d));
+            // One blended comparison: the sampler compares the four texels around the point and blends
+            // them, an edge one texel soft. Four of them (a 3x3 tent) looked a little smoother but cost
+            // the software rasteriser about a millisecond a frame.
+            float lit = texture(shadowMap, vec3(p.xy, d));
             // Fade out towards the edge of the shadow box so its border never shows.
             vec2 edge = min(p.xy, 1.0 - p.xy);
             float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
-            return mix(1.0, lit * 0.25, fade);
+            return mix(1.0, lit, fade);
         }
         #endif
 
