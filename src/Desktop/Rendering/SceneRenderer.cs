@@ -265,10 +265,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
-        var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         foreach (var b in _static.Batches)
         {
-            if (b.Gpu is null || !b.Key.CastShadows || !lightFrustum.Intersects(b.Center, b.Extents)) continue;
+            if (b.Gpu is null || !b.Key.CastShadows || !_shadowBox.Intersects(b.Center, b.Extents)) continue;
             if (!ShownNow(b)) continue;
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; ShadowVertices += part.VertexCount; }
         }

@@ -15,7 +15,6 @@ internal sealed class ShadowMap : IDisposable
     public bool Valid { get; }
     /// <summary>World to the sun's clip space (row-vector layout).</summary>
     public Matrix4x4 LightViewProjection { get; private set; }
-    public float TexelSize => 1f / Size;
     /// <summary>One texel's width in the world, as a fraction of the box's depth: the unit of the depth bias.</summary>
     public float DepthPerTexel { get; private set; }
 
