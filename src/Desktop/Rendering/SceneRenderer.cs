@@ -41,7 +41,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Frustum _shadowBox;
     private Vector3 _eye;
     private bool _shadowsOn;
-    private readonly List<(float, StaticBatcher.Batch)> _sorted = new();
+    private readonly List<StaticDraw> _sorted = new();
+    private readonly Dictionary<int, int> _stateRank = new();
+
+    /// <summary>A static band to draw this frame, with the program and texture it needs.</summary>
+    private struct StaticDraw
+    {
+        public StaticBatcher.Batch Batch;
+        public float Distance;
+        public SurfaceLight Light;
+        public Raylib_cs.Texture2D Texture;
+        public int State, Rank;
+    }
     private long _frame;
 
     public int DrawCalls { get; private set; }
@@ -147,7 +158,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view, proj);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
-        // Near things first so the depth test throws away hidden pixels before they are shaded.
+        // Near things first so the depth test throws away hidden pixels before they are shaded (the static
+        // scenery near to far within each program, see SortByState).
         DrawGroups();
         DrawMirrored();
         DrawStatic(frustum, camPos);
@@ -327,6 +339,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Texture2D TextureFor(in MaterialKey k) =>
         k.Texture is { } t ? _textures.Get(t, _frame) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
 
+    /// <summary>
+    /// Orders the static draws by program and texture, each program's draws in the order its nearest one comes,
+    /// near to far within each. A software rasteriser pays far more for a change of program than the
+    /// strict near-to-far order saves it in hidden pixels: about a millisecond a frame downtown.
+    /// </summary>
+    private void SortByState()
+    {
+        _sorted.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        _stateRank.Clear();
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var d = _sorted[i];
+            if (!_stateRank.TryGetValue(d.State, out int rank)) _stateRank[d.State] = rank = _stateRank.Count;
+            d.Rank = rank * 4096 + Math.Min(i, 4095);
+            _sorted[i] = d;
+        }
+        _sorted.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
+    }
+
     private void DrawStatic(Frustum frustum, Vector3 camPos)
     {
         _sorted.Clear();
@@ -334,15 +365,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
-                if (d2 < _drawDistance * _drawDistance && ShownNow(b) && Unoccluded(b.Center, b.Extents)) _sorted.Add((d2, b));
+                if (d2 >= _drawDistance * _drawDistance || !ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
+                var light = LightOn(b.Center, b.Extents, b.Extents.Length());
+                var tex = TextureFor(b.Key);
+                int state = (int)_surfaces.FeaturesFor(b.Key, light, instanced: false) << 24 | (int)(tex.Id & 0xFFFFFF);
+                _sorted.Add(new StaticDraw { Batch = b, Distance = d2, Light = light, Texture = tex, State = state });
             }
-        _sorted.Sort(static (a, b) => a.Item1.CompareTo(b.Item1));
+        SortByState();
         StaticDraws = _sorted.Count;
         var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var (_, b) in _sorted)
+        foreach (var d in _sorted)
         {
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
-            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
+            var surface = _surfaces.For(d.Batch.Key, d.Texture, d.Light);
+            foreach (var part in d.Batch.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }
 
