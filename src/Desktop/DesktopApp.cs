@@ -27,6 +27,7 @@ public static class DesktopApp
             return 2;
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
+        Rendering.NativeHeap.KeepFreedMemory();
         var flags = ConfigFlags.ResizableWindow;
         if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
