@@ -124,4 +124,26 @@ public class MeshUploadTests(WindowFixture window)
     }
 
     private static bool IsRed(Raylib_cs.Color c) => c.R > 150 && c.G < 80 && c.B < 80;
+
+    [Fact]
+    public void Corners_that_differ_only_in_what_is_not_drawn_become_one_vertex()
+    {
+        // A cube's corner carries three copies, one per face (with its own normal and texture corner).
+        var box = DemoShapes.Box(Vector3.One);
+        var untextured = Rendering.GpuMesh.SharedCorners(box, colors: false, textured: false);
+        Assert.Equal(8, untextured.Distinct().Count());
+        for (int i = 0; i < box.Vertices.Length; i++) Assert.Equal(box.Vertices[i], box.Vertices[untextured[i]]);
+        Assert.True(Rendering.GpuMesh.SharedCorners(box, colors: false, textured: true).Distinct().Count() > 8, "a textured cube lost its texture seams");
+
+        // A colour seam keeps its copies while colours are drawn, and so does a texture seam while textures are.
+        var seam = new Mesh("seam")
+        {
+            Vertices = new[] { Vector3.Zero, Vector3.Zero, Vector3.UnitX, Vector3.UnitX },
+            Colors = new[] { new Rgba32(255, 0, 0), new Rgba32(0, 0, 255), new Rgba32(9, 9, 9), new Rgba32(9, 9, 9) },
+            Uvs = new[] { Vector2.Zero, Vector2.Zero, Vector2.Zero, Vector2.One },
+        };
+        Assert.Equal(new[] { 0, 1, 2, 3 }, Rendering.GpuMesh.SharedCorners(seam, colors: true, textured: true));
+        Assert.Equal(new[] { 0, 0, 2, 3 }, Rendering.GpuMesh.SharedCorners(seam, colors: false, textured: true));
+        Assert.Equal(new[] { 0, 1, 2, 2 }, Rendering.GpuMesh.SharedCorners(seam, colors: true, textured: false));
+    }
 }

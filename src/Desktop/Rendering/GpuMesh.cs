@@ -24,6 +24,12 @@ internal sealed unsafe class GpuMesh : IDisposable
     public ReadOnlySpan<RMesh> Parts => _parts;
     public bool IsEmpty => _parts.Length == 0;
 
+    /// <summary>
+    /// Whether the mesh is drawn with a texture: without one its texture coordinates are never read, so corners
+    /// that differ only in them are shared too.
+    /// </summary>
+    public bool Textured { get; init; } = true;
+
     public GpuMesh(bool dynamic) => Dynamic = dynamic;
 
     /// <summary>Brings the card's copy up to date with the engine mesh.</summary>
@@ -53,7 +59,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             _parts = new[] { part };
             return;
         }
-        _parts = Split(mesh, colors);
+        _parts = Split(mesh, colors, Textured);
     }
 
     private void Refresh(Engine.Mesh mesh)
@@ -71,18 +77,16 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.UpdateMeshBuffer(part, BufIndices, part.Indices, _capacityIndices * sizeof(ushort), 0);
     }
 
-    /// <summary>Cuts a big mesh into parts by triangles, re-numbering the vertices each part uses.</summary>
-    private static RMesh[] Split(Engine.Mesh mesh, bool colors)
+    /// <summary>
+    /// Cuts a big mesh into parts by triangles, re-numbering the vertices each part uses. Corners that share
+    /// position, texture coordinate and colour become one vertex: surfaces are shaded by facet in the pixel
+    /// program, so the per-face copies a mesh carries for its normals only cost the rasteriser vertex work.
+    /// </summary>
+    private static RMesh[] Split(Engine.Mesh mesh, bool colors, bool textured)
     {
         var indices = mesh.Indices;
         int count = mesh.ActiveIndexCount;
-        if (mesh.Vertices.Length <= MaxVertices)
-        {
-            var p = Allocate(mesh.Vertices.Length, count / 3, colors);
-            Fill(ref p, mesh, 0, mesh.Vertices.Length, indices);
-            Raylib.UploadMesh(ref p, false);
-            return new[] { p };
-        }
+        var same = SharedCorners(mesh, colors, textured);
         var parts = new List<RMesh>();
         var remap = new Dictionary<int, int>();
         var partVerts = new List<int>();
@@ -101,7 +105,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             if (partVerts.Count + 3 > MaxVertices) Flush();
             for (int k = 0; k < 3; k++)
             {
-                int src = indices[t + k];
+                int src = same[indices[t + k]];
                 if (!remap.TryGetValue(src, out int dst))
                 {
                     dst = partVerts.Count;
@@ -113,6 +117,21 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
         Flush();
         return parts.ToArray();
+    }
+
+    /// <summary>For each vertex, the first vertex with the same position and, where they are drawn, colour and texture coordinate.</summary>
+    internal static int[] SharedCorners(Engine.Mesh mesh, bool colors, bool textured)
+    {
+        var v = mesh.Vertices; var t = mesh.Uvs; var c = mesh.Colors;
+        var first = new Dictionary<(Vector3, Vector2, Rgba32), int>(v.Length);
+        var same = new int[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            var key = (v[i], textured && i < t.Length ? t[i] : Vector2.Zero, colors ? c[i] : default);
+            if (!first.TryGetValue(key, out int f)) first[key] = f = i;
+            same[i] = f;
+        }
+        return same;
     }
 
     private static RMesh Allocate(int vertices, int triangles, bool colors)

@@ -215,11 +215,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 && Unoccluded(c, e);
             bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
             if (!inView && !casts) continue;
+            var key = MaterialKey.Of(r);
+            if (casts && r.ShadowCaster(mesh) is { } caster && MeshFor(caster) is { IsEmpty: false } shadowGpu)
+                _casters.Add(new DrawItem { Mesh = shadowGpu, Key = key, World = wm });
+            if (!inView) continue;
             var gpu = MeshFor(mesh);
             if (gpu.IsEmpty) continue;
-            var key = MaterialKey.Of(r);
-            if (casts) _casters.Add(new DrawItem { Mesh = gpu, Key = key, World = wm });
-            if (!inView) continue;
             var light = LightOn(c, e, radius);
             if (key.IsTransparent)
                 _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos), Light = light });

@@ -241,7 +241,7 @@ internal sealed class StaticBatcher : IDisposable
         }
         var merged = new Engine.Mesh("static batch") { Vertices = verts, Normals = norms, Uvs = uvs, Colors = cols, Indices = idx };
         merged.MarkChanged();
-        b.Gpu = new GpuMesh(false);
+        b.Gpu = new GpuMesh(false) { Textured = b.Key.Texture is not null };
         b.Gpu.Sync(merged);
         b.Center = (min + max) * 0.5f;
         b.Extents = (max - min) * 0.5f;

@@ -48,6 +48,16 @@ public sealed class MeshRenderer : Component
     /// <summary>The mesh to draw at a distance from the camera (null: nothing).</summary>
     public Mesh? MeshAt(float distance) => FarDistance > 0 && distance > FarDistance ? FarMesh : Mesh;
 
+    /// <summary>
+    /// A plainer mesh with the same outline that stands in for <see cref="Mesh"/> in the sun's shadow map
+    /// (null: the mesh itself). A shadow shows only the outline, and the software rasteriser pays for every
+    /// caster's vertices a second time there. Used for moving objects; merged static scenery casts its own meshes.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>What casts this object's shadow when <paramref name="drawn"/> is the mesh shown at the camera's distance.</summary>
+    public Mesh? ShadowCaster(Mesh? drawn) => ShadowMesh is { } s && drawn == Mesh ? s : drawn;
+
     /// <summary>Position in <see cref="RenderWorld.Renderers"/>; -1 while not drawn.</summary>
     internal int WorldIndex { get; set; } = -1;
     /// <summary>Shown, enabled and in the drawing list.</summary>

@@ -98,12 +98,15 @@ public static partial class CarFactory
         for (int w = 0; w < 4; w++)
         {
             var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift, CarDetail.Wheels, farTyre);
+            // The plain drum has the tyre's outline at a quarter of its vertices, and it encloses the rim.
+            wheel.GetComponent<MeshRenderer>()!.ShadowMesh = farTyre;
             bool left = w % 2 == 0;
             for (int k = 0; k < rimChoices.Length; k++)
             {
                 int r = rimChoices[k];
                 var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero, CarDetail.Rims, null);
                 rim.Transform.LocalScale = rimScale;
+                rim.GetComponent<MeshRenderer>()!.CastShadows = false; // its shadow falls inside the tyre's
                 // Rims are drawn facing +X: turn the left ones round to face outwards.
                 if (left) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
                 rim.SetActive(false);

@@ -84,6 +84,27 @@ public class CarDetailTests
     }
 
     [Theory]
+    [MemberData(nameof(Cars))]
+    public void Wheels_cast_their_outline_from_the_plain_drum_and_rims_cast_nothing(int car)
+    {
+        var rt = new Runtime();
+        var v = CarFactory.BuildDrivable(rt, car);
+        foreach (var wheel in v.Wheels)
+        {
+            var r = wheel.Object.GetComponent<MeshRenderer>()!;
+            Assert.True(r.CastShadows);
+            var caster = r.ShadowCaster(r.Mesh)!;
+            Assert.NotSame(r.Mesh, caster);
+            Assert.True(caster.Vertices.Length * 2 < r.Mesh!.Vertices.Length, "the shadow stand-in is no cheaper than the tyre");
+            // Same outline as the tyre, to well inside one texel of the shadow map (6 cm).
+            Assert.True(Vector3.Distance(caster.BoundsMin, r.Mesh.BoundsMin) < 0.02f && Vector3.Distance(caster.BoundsMax, r.Mesh.BoundsMax) < 0.02f);
+        }
+        foreach (var set in v.RimSets)
+            foreach (var rim in new[] { set.R1, set.R2, set.R3, set.R4 })
+                Assert.False(rim.GetComponent<MeshRenderer>()!.CastShadows, "a rim's shadow falls inside its tyre's and costs the map its vertices");
+    }
+
+    [Theory]
     [InlineData(2, false)] // Six Spoke Black
     [InlineData(5, true)]  // Rally White
     public void Traffic_car_far_hubs_wear_their_rims_colour_and_the_players_a_plain_one(int rimSet, bool light)
