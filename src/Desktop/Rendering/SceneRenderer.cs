@@ -26,7 +26,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ShadowMap _shadow = new(ShadowMapSize);
     private readonly StaticBatcher _static = new();
     private readonly GpuTextures _textures = new();
-    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    /// <summary>The card's copies of moving objects' meshes: for textured materials, and plain ones (which share more corners).</summary>
+    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance), _plainMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly List<Engine.Mesh> _evict = new();
     private readonly Dictionary<(GpuMesh, MaterialKey, SurfaceLight), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _usedGroups = new();
@@ -216,10 +217,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
             if (!inView && !casts) continue;
             var key = MaterialKey.Of(r);
-            if (casts && r.ShadowCaster(mesh) is { } caster && MeshFor(caster) is { IsEmpty: false } shadowGpu)
+            if (casts && r.ShadowCaster(mesh) is { } caster && MeshFor(caster, textured: false) is { IsEmpty: false } shadowGpu)
                 _casters.Add(new DrawItem { Mesh = shadowGpu, Key = key, World = wm });
             if (!inView) continue;
-            var gpu = MeshFor(mesh);
+            var gpu = MeshFor(mesh, textured: key.Texture is not null);
             if (gpu.IsEmpty) continue;
             var light = LightOn(c, e, radius);
             if (key.IsTransparent)
@@ -253,9 +254,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return g;
     }
 
-    public GpuMesh MeshFor(Engine.Mesh mesh)
+    /// <summary>The card's copy of a mesh, brought up to date; <paramref name="textured"/> when it is drawn with a texture.</summary>
+    public GpuMesh MeshFor(Engine.Mesh mesh, bool textured = true)
     {
-        if (!_meshes.TryGetValue(mesh, out var gpu)) _meshes[mesh] = gpu = new GpuMesh(mesh.IsDynamic);
+        var copies = textured ? _meshes : _plainMeshes;
+        if (!copies.TryGetValue(mesh, out var gpu)) copies[mesh] = gpu = new GpuMesh(mesh.IsDynamic) { Textured = textured };
         gpu.LastUsedFrame = _frame;
         gpu.Sync(mesh);
         return gpu;
@@ -466,26 +469,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void EvictUnused()
     {
+        EvictUnused(_meshes);
+        EvictUnused(_plainMeshes);
+        _textures.EvictUnused(_frame, 600);
+    }
+
+    private void EvictUnused(Dictionary<Engine.Mesh, GpuMesh> copies)
+    {
         _evict.Clear();
-        foreach (var (m, g) in _meshes)
+        foreach (var (m, g) in copies)
             if (_frame - g.LastUsedFrame > 600) _evict.Add(m);
         foreach (var m in _evict)
         {
-            var g = _meshes[m];
-            _meshes.Remove(m);
+            var g = copies[m];
+            copies.Remove(m);
             var stale = new List<(GpuMesh, MaterialKey, SurfaceLight)>();
             foreach (var k in _groups.Keys) if (k.Item1 == g) stale.Add(k);
             foreach (var k in stale) _groups.Remove(k);
             g.Dispose();
         }
-        _textures.EvictUnused(_frame, 600);
     }
 
     public void Dispose()
     {
         _static.Dispose();
-        foreach (var g in _meshes.Values) g.Dispose();
+        foreach (var g in _meshes.Values.Concat(_plainMeshes.Values)) g.Dispose();
         _meshes.Clear();
+        _plainMeshes.Clear();
         _textures.Dispose();
         _surfaces.Dispose();
         Raylib.UnloadShader(_depth);
