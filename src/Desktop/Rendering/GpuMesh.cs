@@ -77,61 +77,74 @@ internal sealed unsafe class GpuMesh : IDisposable
         Raylib.UpdateMeshBuffer(part, BufIndices, part.Indices, _capacityIndices * sizeof(ushort), 0);
     }
 
+    // Scratch for cutting meshes: uploads happen on the game's thread only, and reusing these keeps a mesh that
+    // first shows mid-drive (a traffic car coming into view) from making garbage.
+    private static readonly Dictionary<(Vector3, Vector2, Rgba32), int> FirstCorner = new();
+    private static readonly Dictionary<int, int> Renumbered = new();
+    private static readonly List<int> PartVertices = new(), PartIndices = new();
+    private static readonly List<RMesh> CutParts = new();
+    private static int[] _same = Array.Empty<int>();
+
     /// <summary>
     /// Cuts a big mesh into parts by triangles, re-numbering the vertices each part uses. Corners that share
-    /// position, texture coordinate and colour become one vertex: surfaces are shaded by facet in the pixel
-    /// program, so the per-face copies a mesh carries for its normals only cost the rasteriser vertex work.
+    /// position and (where they are drawn) colour and texture coordinate become one vertex: surfaces are shaded
+    /// by facet in the pixel program, so the per-face copies a mesh carries for its normals only cost the
+    /// rasteriser vertex work.
     /// </summary>
     private static RMesh[] Split(Engine.Mesh mesh, bool colors, bool textured)
     {
         var indices = mesh.Indices;
         int count = mesh.ActiveIndexCount;
-        var same = SharedCorners(mesh, colors, textured);
-        var parts = new List<RMesh>();
-        var remap = new Dictionary<int, int>();
-        var partVerts = new List<int>();
-        var partIndices = new List<int>();
-        void Flush()
-        {
-            if (partIndices.Count == 0) return;
-            var p = Allocate(partVerts.Count, partIndices.Count / 3, colors);
-            FillRemapped(ref p, mesh, partVerts, partIndices);
-            Raylib.UploadMesh(ref p, false);
-            parts.Add(p);
-            remap.Clear(); partVerts.Clear(); partIndices.Clear();
-        }
+        if (_same.Length < mesh.Vertices.Length) _same = new int[Math.Max(mesh.Vertices.Length, _same.Length * 2)];
+        SharedCorners(mesh, colors, textured, _same);
+        CutParts.Clear();
         for (int t = 0; t + 2 < count; t += 3)
         {
-            if (partVerts.Count + 3 > MaxVertices) Flush();
+            if (PartVertices.Count + 3 > MaxVertices) FlushPart(mesh, colors);
             for (int k = 0; k < 3; k++)
             {
-                int src = same[indices[t + k]];
-                if (!remap.TryGetValue(src, out int dst))
+                int src = _same[indices[t + k]];
+                if (!Renumbered.TryGetValue(src, out int dst))
                 {
-                    dst = partVerts.Count;
-                    remap[src] = dst;
-                    partVerts.Add(src);
+                    dst = PartVertices.Count;
+                    Renumbered[src] = dst;
+                    PartVertices.Add(src);
                 }
-                partIndices.Add(dst);
+                PartIndices.Add(dst);
             }
         }
-        Flush();
-        return parts.ToArray();
+        FlushPart(mesh, colors);
+        return CutParts.ToArray();
+    }
+
+    private static void FlushPart(Engine.Mesh mesh, bool colors)
+    {
+        if (PartIndices.Count == 0) return;
+        var p = Allocate(PartVertices.Count, PartIndices.Count / 3, colors);
+        FillRemapped(ref p, mesh, PartVertices, PartIndices);
+        Raylib.UploadMesh(ref p, false);
+        CutParts.Add(p);
+        Renumbered.Clear(); PartVertices.Clear(); PartIndices.Clear();
     }
 
     /// <summary>For each vertex, the first vertex with the same position and, where they are drawn, colour and texture coordinate.</summary>
     internal static int[] SharedCorners(Engine.Mesh mesh, bool colors, bool textured)
     {
+        var same = new int[mesh.Vertices.Length];
+        SharedCorners(mesh, colors, textured, same);
+        return same;
+    }
+
+    private static void SharedCorners(Engine.Mesh mesh, bool colors, bool textured, int[] same)
+    {
         var v = mesh.Vertices; var t = mesh.Uvs; var c = mesh.Colors;
-        var first = new Dictionary<(Vector3, Vector2, Rgba32), int>(v.Length);
-        var same = new int[v.Length];
+        FirstCorner.Clear();
         for (int i = 0; i < v.Length; i++)
         {
             var key = (v[i], textured && i < t.Length ? t[i] : Vector2.Zero, colors ? c[i] : default);
-            if (!first.TryGetValue(key, out int f)) first[key] = f = i;
+            if (!FirstCorner.TryGetValue(key, out int f)) FirstCorner[key] = f = i;
             same[i] = f;
         }
-        return same;
     }
 
     private static RMesh Allocate(int vertices, int triangles, bool colors)
