@@ -98,7 +98,7 @@ public static partial class CarFactory
         for (int w = 0; w < 4; w++)
         {
             var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift, CarDetail.Wheels, farTyre);
-            // The plain drum has the tyre's outline at a quarter of its vertices, and it encloses the rim.
+            // The plain drum has the tyre's outline with a third of its vertices, and it encloses the rim.
             wheel.GetComponent<MeshRenderer>()!.ShadowMesh = farTyre;
             bool left = w % 2 == 0;
             for (int k = 0; k < rimChoices.Length; k++)
