@@ -71,8 +71,9 @@ public sealed class TimeManager : Component
         if (Prefs.IsFreeDrive()) level?.SetActive(false);
         if (LevelCatalog.HasTimeoutCheckpointReset(Prefs.Levels()))
         {
-            points.SetAllActive(false);
-            points.At(0)?.SetActive(true);
+            // Back to the first checkpoint, each one switched straight to where it ends up: hiding them all and
+            // showing the first again switched the first off and on every frame, and its trigger volume with it.
+            for (int i = 0; i < points.Count; i++) points[i]?.SetActive(i == 0);
             indicator?.SetActive(false);
         }
         LevelOutcome.ShowLevelSelectors();

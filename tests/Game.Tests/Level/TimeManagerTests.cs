@@ -67,6 +67,25 @@ public class TimeManagerTests
         Assert.Equal(0, fx.Prefs.Coins());
     }
 
+    private sealed class SwitchCounter : Drivetown.Engine.Component
+    {
+        public int Offs;
+        protected override void OnDisable() => Offs++;
+    }
+
+    [Fact]
+    public void A_timed_out_level_leaves_its_first_checkpoint_switched_on_frame_after_frame()
+    {
+        var fx = LevelFixture.MenuLevel(9);
+        var first = fx.Scene.Checkpoints[0];
+        var counter = first.AddComponent<SwitchCounter>();
+        fx.Timer.CurrentTime = 0;
+        for (int i = 0; i < 5; i++) fx.Runner.Step();
+        Assert.True(first.ActiveSelf);
+        // Switching it off and on each frame rebuilt its trigger volume in the physics world every frame.
+        Assert.Equal(0, counter.Offs);
+    }
+
     [Theory]
     [InlineData(25)]
     [InlineData(5)]
