@@ -89,6 +89,33 @@ public class RenderTests(WindowFixture window)
         Assert.True(b < a * 0.85f, $"ground {a:0} without the box, {b:0} with it");
     }
 
+    [DisplayFact]
+    public void MovedShadowsLeaveNoTraceWhereTheyWere()
+    {
+        // The still scenery's shadows are kept from frame to frame while the moving ones are drawn over
+        // them: after a slab moves, the picture must be what a fresh start with the slab there shows.
+        MeshRenderer? slab = null;
+        void Build(Runtime rt, Vector3 slabAt)
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt, pitch: 90, yaw: 0);
+            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            TestScenes.Box(rt, new Vector3(-3, 1.5f, 1), new Vector3(1, 3, 1), Color.White, isStatic: true);
+            slab = TestScenes.Box(rt, slabAt, new Vector3(2, 0.2f, 2), Color.White);
+        }
+        var before = new Vector3(2.5f, 3, 0);
+        var after = new Vector3(-0.5f, 3, -2);
+        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, before)));
+        var first = window.Render(rt, 3);
+        slab!.Transform.Position = after;
+        var moved = window.Render(rt, 2);
+        var fresh = window.Render(r => Build(r, after), 3);
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        Assert.True(first.CountDifferent(fresh, 0, 0, w, h) > 50, "the slab's move shows in the picture");
+        Assert.Equal(0, moved.CountDifferent(fresh, 0, 0, w, h));
+    }
+
     [DisplayTheory]
     [InlineData(false, 5f, "red")]
     [InlineData(false, 12f, "blue")]

@@ -92,7 +92,7 @@ internal sealed unsafe class LitShader : IDisposable
     public int FrameStamp = -1;
     private readonly int _emission, _gloss, _uvScale, _cameraPos, _sunDir, _sunColor,
         _ambSky, _ambEq, _ambGround, _fogColor, _fogRange, _skyTop, _lightVP,
-        _pointCount, _pointPos, _pointColor, _pointRange, _shadowBias;
+        _pointCount, _pointPos, _pointColor, _pointRange, _shadowBias, _shadowArea;
     // Last values sent, so a run of similar draws sends nothing.
     private Vector3 _lastEmission = new(-1);
     private float _lastGloss = -1;
@@ -110,7 +110,7 @@ internal sealed unsafe class LitShader : IDisposable
         _uvScale = Loc("uvScale"); _cameraPos = Loc("cameraPos"); _sunDir = Loc("sunDir"); _sunColor = Loc("sunColor");
         _ambSky = Loc("ambientSky"); _ambEq = Loc("ambientEquator"); _ambGround = Loc("ambientGround");
         _fogColor = Loc("fogColor"); _fogRange = Loc("fogRange"); _skyTop = Loc("skyTop"); _lightVP = Loc("lightVP");
-        _shadowBias = Loc("shadowBias");
+        _shadowBias = Loc("shadowBias"); _shadowArea = Loc("shadowArea");
         _pointCount = Loc("pointCount"); _pointPos = Loc("pointPos"); _pointColor = Loc("pointColor"); _pointRange = Loc("pointRange");
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -139,6 +139,7 @@ internal sealed unsafe class LitShader : IDisposable
         {
             Raylib.SetShaderValueMatrix(Shader, _lightVP, GlMath.ToRl(shadow.LightViewProjection));
             Raylib.SetShaderValue(Shader, _shadowBias, shadow.DepthPerTexel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowArea, new Vector3(shadow.Box.FadeCentre, shadow.Box.FadeScale), ShaderUniformDataType.Vec3);
             Material.Maps[1].Texture = shadow.Depth;
         }
     }

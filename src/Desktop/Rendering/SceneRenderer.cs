@@ -44,6 +44,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private bool _shadowsOn;
     private readonly List<StaticDraw> _sorted = new();
     private readonly Dictionary<int, int> _stateRank = new();
+    /// <summary>The still scenery casting into this frame's shadow box, and what the kept layer was drawn from.</summary>
+    private readonly List<StaticBatcher.Batch> _sceneryCasters = new(), _keptCasters = new();
+    private Matrix4x4 _keptBox;
+    private int _keptVersion = -1;
 
     /// <summary>A static band to draw this frame, with the program and texture it needs.</summary>
     private struct StaticDraw
@@ -74,6 +78,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public float Distance;
         public SurfaceLight Light;
+        /// <summary>World bounds, kept for shadow casters only.</summary>
+        public Vector3 Center, Extents;
     }
 
     private sealed class InstanceGroup
@@ -218,7 +224,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             if (!inView && !casts) continue;
             var key = MaterialKey.Of(r);
             if (casts && r.ShadowCaster(mesh) is { } caster && MeshFor(caster, textured: false) is { IsEmpty: false } shadowGpu)
-                _casters.Add(new DrawItem { Mesh = shadowGpu, Key = key, World = wm });
+            {
+                Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, wm, out var cc, out var ce);
+                _casters.Add(new DrawItem { Mesh = shadowGpu, Key = key, World = wm, Center = cc, Extents = ce });
+            }
             if (!inView) continue;
             var gpu = MeshFor(mesh, textured: key.Texture is not null);
             if (gpu.IsEmpty) continue;
@@ -264,12 +273,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// Draws the sun's depth picture: the still scenery only when the box or the scenery in it changed
+    /// (it is kept in a layer of its own, see <see cref="ShadowMap"/>), then the moving objects over a copy of it.
+    /// </summary>
     private void DrawShadowPass()
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        Rlgl.ClearScreenBuffers();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(GlMath.ToRl(Matrix4x4.Identity));
@@ -281,12 +291,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
+        _sceneryCasters.Clear();
         foreach (var b in _static.Batches)
+            if (b.Gpu is not null && b.Key.CastShadows && _shadowBox.Intersects(b.Center, b.Extents) && ShownNow(b))
+                _sceneryCasters.Add(b);
+        if (_shadow.SceneryFramebuffer == 0)
         {
-            if (b.Gpu is null || !b.Key.CastShadows || !_shadowBox.Intersects(b.Center, b.Extents)) continue;
-            if (!ShownNow(b)) continue;
-            foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(Matrix4x4.Identity)); DrawCalls++; ShadowVertices += part.VertexCount; }
+            BeginShadowTarget(_shadow.Framebuffer);
+            DrawSceneryCasters();
         }
+        else
+        {
+            bool redraw = !SceneryLayerCurrent();
+            if (redraw)
+            {
+                BeginShadowTarget(_shadow.SceneryFramebuffer);
+                DrawSceneryCasters();
+                Rlgl.DrawRenderBatchActive();
+                _keptCasters.Clear();
+                _keptCasters.AddRange(_sceneryCasters);
+                _keptBox = _shadow.LightViewProjection;
+                _keptVersion = _static.Version;
+            }
+            _shadow.RestoreScenery(redraw);
+            foreach (var c in _casters) _shadow.Cover(c.Center, c.Extents);
+            Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+            Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        }
+
         // Casters share instance groups of their own, keyed by mesh only.
         foreach (var c in _casters)
         {
@@ -316,6 +348,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
+    }
+
+    private void BeginShadowTarget(uint framebuffer)
+    {
+        Rlgl.EnableFramebuffer(framebuffer);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private void DrawSceneryCasters()
+    {
+        var identity = GlMath.ToRl(Matrix4x4.Identity);
+        foreach (var b in _sceneryCasters)
+            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _depthMat, identity); DrawCalls++; ShadowVertices += part.VertexCount; }
+    }
+
+    /// <summary>Whether the kept scenery layer shows what this frame's box would: same box, same batches, same casters.</summary>
+    private bool SceneryLayerCurrent()
+    {
+        if (_keptVersion != _static.Version || _keptBox != _shadow.LightViewProjection || _keptCasters.Count != _sceneryCasters.Count) return false;
+        for (int i = 0; i < _keptCasters.Count; i++)
+            if (!ReferenceEquals(_keptCasters[i], _sceneryCasters[i])) return false;
+        return true;
     }
 
     /// <summary>Starts drawing in 3D with the given view and projection (the bare benchmark loop uses it too).</summary>

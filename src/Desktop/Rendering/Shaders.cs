@@ -89,6 +89,7 @@ internal static class Shaders
         in vec3 fragLightPos;
         uniform sampler2DShadow shadowMap;  // compares in the sampler, blending the 2x2 texels around the point
         uniform float shadowBias;   // one texel's width in depth units
+        uniform vec3 shadowArea;    // the shaded area's middle in the map (xy) and the scale taking its half width to 1
         #endif
         #ifdef LAMPS
         uniform int pointCount;
@@ -110,9 +111,9 @@ internal static class Shaders
             // them, an edge one texel soft. Four of them (a 3x3 tent) looked a little smoother but cost
             // the software rasteriser about a millisecond a frame.
             float lit = texture(shadowMap, vec3(p.xy, d));
-            // Fade out towards the edge of the shadow box so its border never shows.
-            vec2 edge = min(p.xy, 1.0 - p.xy);
-            float fade = clamp(min(edge.x, edge.y) * 12.0, 0.0, 1.0);
+            // Fade out over the outer sixth of the shaded area so its border never shows.
+            vec2 q = abs(p.xy - shadowArea.xy) * shadowArea.z;
+            float fade = clamp((1.0 - max(q.x, q.y)) * 6.0, 0.0, 1.0);
             return mix(1.0, lit, fade);
         }
         #endif

@@ -80,6 +80,8 @@ internal sealed class StaticBatcher : IDisposable
     /// <summary>Every band of every group (each band is drawn only at its distances).</summary>
     public IReadOnlyList<Batch> Batches => _batches;
     public int DrawCount { get; private set; }
+    /// <summary>Changes whenever a batch is made, remade or dropped: what was drawn from the old ones is out of date.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Follows the scene's static renderers and rebuilds changed groups.</summary>
     public void Update(RenderWorld world)
@@ -128,6 +130,7 @@ internal sealed class StaticBatcher : IDisposable
     private void RefreshList()
     {
         _listDirty = false;
+        Version++;
         _batches.Clear();
         DrawCount = 0;
         foreach (var g in _groups.Values)
@@ -255,6 +258,7 @@ internal sealed class StaticBatcher : IDisposable
         _batches.Clear();
         _following = null;
         _listDirty = true;
+        Version++;
     }
 
     public void Dispose() => Clear();
