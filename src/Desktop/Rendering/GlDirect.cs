@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 
 namespace Drivetown.Desktop.Rendering;
 
-/// <summary>The few texture settings and copies raylib does not offer, called straight on the system's GL library.</summary>
+/// <summary>The few texture settings, copies and flushes raylib does not offer, called straight on the system's GL library.</summary>
 internal static partial class GlDirect
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E,
@@ -14,6 +14,12 @@ internal static partial class GlDirect
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameter(int target, int name, int value);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    /// <summary>Hands what has been drawn so far to the driver to get on with (it does not wait for it).</summary>
+    public static void Flush() => GlFlush();
 
     [LibraryImport("libGL.so.1", EntryPoint = "glBindFramebuffer")]
     private static partial void BindFramebuffer(int target, uint framebuffer);

@@ -118,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _frame++;
         DrawCalls = 0;
+        _handedOverAt = 0;
         ViewVertices = ShadowVertices = 0;
         Occluded = 0;
         var world = rt.System<RenderWorld>();
@@ -171,6 +172,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawMirrored();
         DrawStatic(frustum, camPos);
         End3D();
+        HandOver();
         // The sky only where nothing was drawn: it sits at the far end of the depth range.
         _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
         Begin3D(view, proj);
@@ -180,6 +182,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawStaticTransparent(frustum);
         Rlgl.SetCullFace(1);
         End3D();
+        HandOver();
 
         foreach (var g in _usedGroups) { g.Count = 0; g.Used = false; }
         _usedGroups.Clear();
@@ -373,6 +376,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
+    /// shown. Handing the frame over in parts lets its threads draw while this thread still prepares the
+    /// rest: about a millisecond a frame on llvmpipe. Every 16 draws measured best (8 and 32 a little worse).
+    /// </summary>
+    private const int DrawsPerHandOver = 16;
+    private int _handedOverAt;
+
+    private void HandOver()
+    {
+        GlDirect.Flush();
+        _handedOverAt = DrawCalls;
+    }
+
+    private void HandOverSometimes()
+    {
+        if (DrawCalls - _handedOverAt >= DrawsPerHandOver) HandOver();
+    }
+
     /// <summary>Starts drawing in 3D with the given view and projection (the bare benchmark loop uses it too).</summary>
     internal static void Begin3D(in Matrix4x4 view, in Matrix4x4 proj)
     {
@@ -437,6 +459,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var surface = _surfaces.For(d.Batch.Key, d.Texture, d.Light);
             foreach (var part in d.Batch.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
+            HandOverSometimes();
         }
     }
 
@@ -473,11 +496,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, g.Light, instanced: true).Material, g.Transforms, g.Count);
                 DrawCalls++;
                 ViewVertices += g.Mesh.Parts[0].VertexCount * g.Count;
+                HandOverSometimes();
                 continue;
             }
             var surface = _surfaces.For(g.Key, tex, g.Light);
             for (int i = 0; i < g.Count; i++)
                 foreach (var part in g.Mesh.Parts) { Raylib.DrawMesh(part, surface.Material, g.Transforms[i]); DrawCalls++; ViewVertices += part.VertexCount; }
+            HandOverSometimes();
         }
     }
 
