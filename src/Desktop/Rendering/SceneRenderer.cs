@@ -141,7 +141,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var viewProj = view * proj;
         LastViewProjection = viewProj;
         var frustum = Frustum.FromViewProjection(viewProj);
-        FillOcclusion(world, viewProj, near);
         _lamps.Pick(world.Lights, camPos);
         var light = FrameLighting.From(settings, world.Sun, camPos, _lamps);
 
@@ -158,8 +157,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
         _drawDistance = settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far;
         _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
-        CollectDynamic(world, frustum, lightFrustum, shadows, camPos);
-        if (shadows) DrawShadowPass();
+        // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees.
+        _casters.Clear();
+        if (shadows)
+        {
+            CollectCasters(world, lightFrustum, camPos);
+            DrawShadowPass();
+        }
+        FillOcclusion(world, viewProj, near);
+        CollectShown(world, frustum, camPos);
+        CollectStatic(frustum, camPos);
 
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
         _surfaces.BeginFrame(light, shadows ? _shadow : null);
@@ -170,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // scenery near to far within each program, see SortByState).
         DrawGroups();
         DrawMirrored();
-        DrawStatic(frustum, camPos);
+        DrawStatic();
         End3D();
         HandOver();
         // The sky only where nothing was drawn: it sits at the far end of the depth range.
@@ -205,33 +212,51 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>Sorts the shown renderers into instance groups, see-through draws and shadow casters.</summary>
-    private void CollectDynamic(RenderWorld world, Frustum frustum, Frustum lightFrustum, bool shadows, Vector3 camPos)
+    /// <summary>A moving renderer's look for this frame, where it is and how far from the camera; false when it shows nothing.</summary>
+    private static bool Placed(MeshRenderer r, Vector3 camPos, out Engine.Mesh mesh, out Matrix4x4 world, out Vector3 center, out Vector3 extents, out float dist)
+    {
+        mesh = null!;
+        world = default;
+        center = extents = default;
+        dist = 0;
+        if (r.RegisteredStatic || r.Mesh is not { } near) return false;
+        world = r.Transform.WorldMatrix;
+        Frustum.WorldBounds(near.BoundsMin, near.BoundsMax, world, out center, out extents);
+        dist = Vector3.Distance(center, camPos);
+        // The far look (or nothing) once the object is far enough away; the near bounds stand for both.
+        if (r.MeshAt(dist) is not { } m || m.ActiveIndexCount < 3) return false;
+        mesh = m;
+        return true;
+    }
+
+    /// <summary>The moving objects that cast into the sun's shadow box, with the bounds of what they cast.</summary>
+    private void CollectCasters(RenderWorld world, Frustum lightFrustum, Vector3 camPos)
+    {
+        _casters.Clear();
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || !Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out _) || !lightFrustum.Intersects(c, e)) continue;
+            if (r.ShadowCaster(mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
+            Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, wm, out var cc, out var ce);
+            _casters.Add(new DrawItem { Mesh = shadowGpu, World = wm, Center = cc, Extents = ce });
+        }
+    }
+
+    /// <summary>Sorts the moving renderers in view into instance groups, mirrored and see-through draws.</summary>
+    private void CollectShown(RenderWorld world, Frustum frustum, Vector3 camPos)
     {
         _transparent.Clear();
-        _casters.Clear();
         _mirrored.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.RegisteredStatic || r.Mesh is not { } near) continue;
-            var wm = r.Transform.WorldMatrix;
-            Frustum.WorldBounds(near.BoundsMin, near.BoundsMax, wm, out var c, out var e);
-            float radius = e.Length(), dist = Vector3.Distance(c, camPos);
-            // The far look (or nothing) once the object is far enough away; the near bounds stand for both.
-            if (r.MeshAt(dist) is not { } mesh || mesh.ActiveIndexCount < 3) continue;
-            bool inView = dist - radius < _drawDistance && radius * _pixelsPerUnit > MinPixels * dist && frustum.Intersects(c, e)
-                && Unoccluded(c, e);
-            bool casts = shadows && r.CastShadows && lightFrustum.Intersects(c, e);
-            if (!inView && !casts) continue;
+            if (!Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out float dist)) continue;
+            float radius = e.Length();
+            if (dist - radius >= _drawDistance || radius * _pixelsPerUnit <= MinPixels * dist || !frustum.Intersects(c, e) || !Unoccluded(c, e)) continue;
             var key = MaterialKey.Of(r);
-            if (casts && r.ShadowCaster(mesh) is { } caster && MeshFor(caster, textured: false) is { IsEmpty: false } shadowGpu)
-            {
-                Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, wm, out var cc, out var ce);
-                _casters.Add(new DrawItem { Mesh = shadowGpu, Key = key, World = wm, Center = cc, Extents = ce });
-            }
-            if (!inView) continue;
             var gpu = MeshFor(mesh, textured: key.Texture is not null);
             if (gpu.IsEmpty) continue;
             var light = LightOn(c, e, radius);
@@ -344,6 +369,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
+        GlDirect.Flush();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -439,7 +465,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _sorted.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
     }
 
-    private void DrawStatic(Frustum frustum, Vector3 camPos)
+    /// <summary>The static bands in view, sorted for drawing.</summary>
+    private void CollectStatic(Frustum frustum, Vector3 camPos)
     {
         _sorted.Clear();
         foreach (var b in _static.Batches)
@@ -454,6 +481,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
         SortByState();
         StaticDraws = _sorted.Count;
+    }
+
+    private void DrawStatic()
+    {
         var identity = GlMath.ToRl(Matrix4x4.Identity);
         foreach (var d in _sorted)
         {
