@@ -78,4 +78,18 @@ public class ShadowBoxTests
         var edge = box.Covering(Vector3.Zero, new Vector3(100, 1, 100), Size);
         Assert.Equal(new TexelRect(0, 0, Size, Size), edge);
     }
+
+    [Fact]
+    public void Overlapping_rectangles_join_into_one_and_separate_ones_stay_apart()
+    {
+        var rects = new List<TexelRect>();
+        TexelRect.AddJoined(rects, new TexelRect(10, 10, 20, 10));   // a body
+        TexelRect.AddJoined(rects, new TexelRect(100, 100, 5, 5));   // another car, far off
+        TexelRect.AddJoined(rects, new TexelRect(40, 12, 4, 4));     // apart from the body for now
+        TexelRect.AddJoined(rects, new TexelRect(25, 8, 18, 6));     // a wheel reaching both
+        TexelRect.AddJoined(rects, default);
+        Assert.Equal(2, rects.Count);
+        Assert.Contains(new TexelRect(10, 8, 34, 12), rects);
+        Assert.Contains(new TexelRect(100, 100, 5, 5), rects);
+    }
 }

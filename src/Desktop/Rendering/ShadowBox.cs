@@ -70,4 +70,29 @@ internal readonly record struct ShadowBox(Matrix4x4 LightViewProjection, float D
 internal readonly record struct TexelRect(int X, int Y, int Width, int Height)
 {
     public bool IsEmpty => Width <= 0 || Height <= 0;
+
+    public bool Overlaps(TexelRect o) => X < o.X + o.Width && o.X < X + Width && Y < o.Y + o.Height && o.Y < Y + Height;
+
+    public TexelRect Union(TexelRect o)
+    {
+        int x0 = Math.Min(X, o.X), y0 = Math.Min(Y, o.Y);
+        return new TexelRect(x0, y0, Math.Max(X + Width, o.X + o.Width) - x0, Math.Max(Y + Height, o.Y + o.Height) - y0);
+    }
+
+    /// <summary>
+    /// Adds a rectangle to a list of rectangles that do not overlap, joining it with the ones it overlaps (a
+    /// car's body and wheels become one): each texel is then copied once, in a few large copies.
+    /// </summary>
+    public static void AddJoined(List<TexelRect> rects, TexelRect r)
+    {
+        if (r.IsEmpty) return;
+        for (int i = rects.Count - 1; i >= 0; i--)
+        {
+            if (!rects[i].Overlaps(r)) continue;
+            r = r.Union(rects[i]);
+            rects.RemoveAt(i);
+            i = rects.Count; // the larger rectangle may now reach ones already passed
+        }
+        rects.Add(r);
+    }
 }

@@ -70,11 +70,7 @@ internal sealed class ShadowMap : IDisposable
     }
 
     /// <summary>Notes that a moving object with these world bounds is drawn into the map this frame.</summary>
-    public void Cover(Vector3 center, Vector3 extents)
-    {
-        var r = Box.Covering(center, extents, Size);
-        if (!r.IsEmpty) _covered.Add(r);
-    }
+    public void Cover(Vector3 center, Vector3 extents) => TexelRect.AddJoined(_covered, Box.Covering(center, extents, Size));
 
     public void Dispose()
     {
