@@ -91,6 +91,7 @@ public static class DesktopApp
         while (!Raylib.WindowShouldClose() && !device.QuitRequested)
         {
             pacer.Apply(runtime.Time, screenshotAt is not null);
+            pacer.WaitForFrameStart();
             frame++;
             if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
             double now = clock.Elapsed.TotalSeconds;
@@ -109,22 +110,54 @@ public static class DesktopApp
     }
 }
 
-/// <summary>Applies the game's frame rate and vertical sync wishes when they change.</summary>
+/// <summary>
+/// Applies the game's frame rate and vertical sync wishes. The back end shows each frame itself (see
+/// <see cref="RaylibBackend"/>), so the frame rate cap is kept here: a frame starts no sooner than a
+/// frame's time after the one before, and one that ran late is not made up for by hurrying the next.
+/// </summary>
 internal sealed class FramePacer
 {
-    private int _fps = int.MinValue;
+    private readonly Func<double> _now;
+    private readonly Action<double> _wait;
+    private double _frameSeconds, _nextStart = double.NegativeInfinity;
     private bool? _vsync;
+
+    public FramePacer() : this(Stopwatch.StartNew(), Raylib.WaitTime) { }
+
+    private FramePacer(Stopwatch clock, Action<double> wait) : this(() => clock.Elapsed.TotalSeconds, wait) { }
+
+    /// <summary>A pacer on a given clock (seconds) that waits with <paramref name="wait"/> (seconds).</summary>
+    internal FramePacer(Func<double> now, Action<double> wait)
+    {
+        _now = now;
+        _wait = wait;
+    }
 
     public void Apply(Time time, bool unlimited)
     {
-        int fps = unlimited ? 0 : time.TargetFrameRate > 0 ? time.TargetFrameRate : 0;
+        SetFrameRate(unlimited ? 0 : time.TargetFrameRate);
         bool vsync = !unlimited && time.VSync;
-        if (fps != _fps) { Raylib.SetTargetFPS(fps); _fps = fps; }
         if (vsync != _vsync)
         {
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
             else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
             _vsync = vsync;
         }
+    }
+
+    /// <summary>Frames a second at most; zero or less for no cap.</summary>
+    internal void SetFrameRate(int fps) => _frameSeconds = fps > 0 ? 1.0 / fps : 0;
+
+    /// <summary>Waits until the next frame may start.</summary>
+    public void WaitForFrameStart()
+    {
+        double now = _now();
+        if (_frameSeconds <= 0) return;
+        if (now < _nextStart)
+        {
+            _wait(_nextStart - now);
+            _nextStart += _frameSeconds;
+        }
+        else _nextStart = now + _frameSeconds;
     }
 }

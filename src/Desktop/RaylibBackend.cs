@@ -28,8 +28,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public Action? BeforePresent { get; set; }
 
     public SceneRenderer Scene => _scene;
-    /// <summary>Last frame: milliseconds spent handing the 3D scene to the driver, and waiting for the frame to be shown.</summary>
-    /// <remarks>A software rasteriser draws when the frame is presented, so the second is mostly its drawing time.</remarks>
+    /// <summary>Last frame: milliseconds spent handing the 3D scene to the driver, and waiting for the frame before to be shown.</summary>
+    /// <remarks>A software rasteriser finishes drawing a frame when it is shown, so the second is mostly its drawing time.</remarks>
     public double SceneMilliseconds { get; private set; }
     public double PresentMilliseconds { get; private set; }
     public bool AudioEnabled => _audio.Enabled;
@@ -43,11 +43,33 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     }
 
     private UiSystem? _currentUi;
+    /// <summary>
+    /// The frame drawn last, handed to the driver but not shown yet. It is shown once the next frame's game
+    /// logic has run: a software rasteriser finishes drawing it meanwhile, where showing it at once would
+    /// make the game's thread wait for the drawing and then run the logic while the rasteriser sits idle
+    /// (about a millisecond a frame). Input is still read just before the logic that uses it.
+    /// </summary>
+    private bool _framePending;
 
-    public void PollInput(Runtime runtime) => _input.Poll(runtime);
+    public void PollInput(Runtime runtime)
+    {
+        Raylib.PollInputEvents();
+        _input.Poll(runtime);
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet.</summary>
+    private void ShowPendingFrame()
+    {
+        if (!_framePending) return;
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        _framePending = false;
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
 
     public void Render(Runtime runtime)
     {
+        ShowPendingFrame();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
@@ -72,9 +94,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CaptureSucceeded = Screenshot.Save(file);
         }
         BeforePresent?.Invoke();
-        long present = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
-        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
+        _framePending = true;
         _audio.Update(runtime);
     }
 
