@@ -78,7 +78,8 @@ internal sealed class StaticBatcher : IDisposable
     private bool _listDirty = true;
 
     /// <summary>Every band of every group (each band is drawn only at its distances).</summary>
-    public IReadOnlyList<Batch> Batches => _batches;
+    /// <remarks>A span, so the renderer's loops over it each frame make no garbage.</remarks>
+    public ReadOnlySpan<Batch> Batches => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_batches);
     public int DrawCount { get; private set; }
     /// <summary>Changes whenever a batch is made, remade or dropped: what was drawn from the old ones is out of date.</summary>
     public int Version { get; private set; }
