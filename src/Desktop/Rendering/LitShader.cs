@@ -48,14 +48,16 @@ internal sealed class LitShaders : IDisposable
         _stamp++;
     }
 
+    // Flags are tested with '&' here and below, not HasFlag: these run for every draw, and until the JIT has
+    // optimised them HasFlag boxes both values (kilobytes of garbage a frame early in a level).
     public LitFeatures FeaturesFor(in MaterialKey k, SurfaceLight light, bool instanced)
     {
         var f = instanced ? LitFeatures.Instanced : LitFeatures.None;
         if (k.Texture is not null) f |= LitFeatures.Textured;
         if (k.Unlit) return f | LitFeatures.Unlit;
         if (k.Gloss > 0) f |= LitFeatures.Gloss;
-        if (k.ReceiveShadows && _shadow is not null && light.HasFlag(SurfaceLight.Shadowed)) f |= LitFeatures.Shadows;
-        if (_frame.Lamps is { Count: > 0 } && light.HasFlag(SurfaceLight.Lamps)) f |= LitFeatures.Lamps;
+        if (k.ReceiveShadows && _shadow is not null && (light & SurfaceLight.Shadowed) != 0) f |= LitFeatures.Shadows;
+        if (_frame.Lamps is { Count: > 0 } && (light & SurfaceLight.Lamps) != 0) f |= LitFeatures.Lamps;
         return f;
     }
 
@@ -102,7 +104,7 @@ internal sealed unsafe class LitShader : IDisposable
     {
         Features = features;
         Shader = Raylib.LoadShaderFromMemory(Shaders.Lit(Shaders.LitVertexBody, features), Shaders.Lit(Shaders.LitFragmentBody, features));
-        if (features.HasFlag(LitFeatures.Instanced))
+        if ((features & LitFeatures.Instanced) != 0)
             Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         // The shadow map rides in material slot 1 so raylib binds it with each draw.
         Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(Shader, "shadowMap");
@@ -122,20 +124,20 @@ internal sealed unsafe class LitShader : IDisposable
 
     public void SetFrame(in FrameLighting f, ShadowMap? shadow)
     {
-        if (Features.HasFlag(LitFeatures.Unlit)) return;
+        if ((Features & LitFeatures.Unlit) != 0) return;
         Set(_cameraPos, f.CameraPosition); Set(_sunDir, f.SunDirection); Set(_sunColor, f.SunColor);
         Set(_ambSky, f.AmbientSky); Set(_ambEq, f.AmbientEquator); Set(_ambGround, f.AmbientGround);
         Set(_fogColor, f.FogColor);
         Raylib.SetShaderValue(Shader, _fogRange, f.FogRange, ShaderUniformDataType.Vec2);
-        if (Features.HasFlag(LitFeatures.Gloss)) Set(_skyTop, f.SkyTop);
-        if (Features.HasFlag(LitFeatures.Lamps))
+        if ((Features & LitFeatures.Gloss) != 0) Set(_skyTop, f.SkyTop);
+        if ((Features & LitFeatures.Lamps) != 0)
         {
             Raylib.SetShaderValue(Shader, _pointCount, f.Lamps.Count, ShaderUniformDataType.Int);
             Raylib.SetShaderValue(Shader, _pointPos, f.Lamps.Positions, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _pointColor, f.Lamps.Colors, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, _pointRange, f.Lamps.Ranges, ShaderUniformDataType.Float);
         }
-        if (Features.HasFlag(LitFeatures.Shadows) && shadow is not null)
+        if ((Features & LitFeatures.Shadows) != 0 && shadow is not null)
         {
             Raylib.SetShaderValueMatrix(Shader, _lightVP, GlMath.ToRl(shadow.LightViewProjection));
             Raylib.SetShaderValue(Shader, _shadowBias, shadow.DepthPerTexel, ShaderUniformDataType.Float);
@@ -149,12 +151,12 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>Puts a look on the material before a draw.</summary>
     public void Apply(in MaterialKey k, Raylib_cs.Texture2D texture)
     {
-        Material.Maps[0].Texture = Features.HasFlag(LitFeatures.Textured) ? texture : default;
+        Material.Maps[0].Texture = (Features & LitFeatures.Textured) != 0 ? texture : default;
         Material.Maps[0].Color = GlMath.ToRl(k.Color);
         var e = GlMath.Rgb(k.Emission);
         if (e != _lastEmission) { Set(_emission, e); _lastEmission = e; }
-        if (Features.HasFlag(LitFeatures.Gloss) && k.Gloss != _lastGloss) { Raylib.SetShaderValue(Shader, _gloss, k.Gloss, ShaderUniformDataType.Float); _lastGloss = k.Gloss; }
-        if (Features.HasFlag(LitFeatures.Textured) && k.TextureScale != _lastUv) { Raylib.SetShaderValue(Shader, _uvScale, k.TextureScale, ShaderUniformDataType.Vec2); _lastUv = k.TextureScale; }
+        if ((Features & LitFeatures.Gloss) != 0 && k.Gloss != _lastGloss) { Raylib.SetShaderValue(Shader, _gloss, k.Gloss, ShaderUniformDataType.Float); _lastGloss = k.Gloss; }
+        if ((Features & LitFeatures.Textured) != 0 && k.TextureScale != _lastUv) { Raylib.SetShaderValue(Shader, _uvScale, k.TextureScale, ShaderUniformDataType.Vec2); _lastUv = k.TextureScale; }
     }
 
     public void Dispose()
