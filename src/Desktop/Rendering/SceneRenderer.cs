@@ -405,7 +405,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
     /// shown. Handing the frame over in parts lets its threads draw while this thread still prepares the
-    /// rest: about a millisecond a frame on llvmpipe. Every 16 draws measured best (8 and 32 a little worse).
+    /// rest: about a millisecond a frame on llvmpipe. Each hand-over wakes all its threads, so smaller parts
+    /// cost more than they gain (every 8 draws was worse, every 2 far worse); 16 to 48 measured alike.
     /// </summary>
     private const int DrawsPerHandOver = 16;
     private int _handedOverAt;

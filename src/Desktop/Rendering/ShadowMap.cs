@@ -8,7 +8,7 @@ namespace Drivetown.Desktop.Rendering;
 /// Depth picture of the scene seen from the sun, for shadows (see <see cref="ShadowBox"/> for where it lies).
 /// The still scenery is drawn into a layer of its own, kept for as long as the box and the scenery stay the
 /// same. The map the surfaces read holds a copy of that layer with the moving objects drawn over it; each
-/// frame puts back only the texels the moving objects covered the frame before, a tenth of the map or less.
+/// frame puts back only the texels the moving objects covered the frame before, a small part of the map.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
