@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 
 namespace Drivetown.Bench;

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
 namespace Drivetown.Bench;
 

@@ -1,6 +1,11 @@
 using System.Reflection;
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
 
 namespace Drivetown.Bench;

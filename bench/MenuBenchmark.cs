@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
-using Drivetown.Game;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
+using Drivetown.Game;
 
 namespace Drivetown.Bench;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Bench;
 

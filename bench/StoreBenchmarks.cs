@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Storage;
 using Drivetown.Game;
 
 namespace Drivetown.Bench;

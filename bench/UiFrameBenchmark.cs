@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Drivetown.Engine;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Bench;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Drivetown.Desktop.Bench;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Timing;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
 
 namespace Drivetown.Desktop;
 

@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Desktop;

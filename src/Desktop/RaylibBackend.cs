@@ -2,7 +2,8 @@ using Drivetown.Desktop.Audio;
 using Drivetown.Desktop.Input;
 using Drivetown.Desktop.Interface;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;

@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;

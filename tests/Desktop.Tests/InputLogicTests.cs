@@ -1,6 +1,6 @@
 using Drivetown.Desktop.Bench;
 using Drivetown.Desktop.Input;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Desktop.Tests;
 

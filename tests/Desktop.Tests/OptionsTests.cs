@@ -1,5 +1,5 @@
 using Drivetown.Desktop;
-using Drivetown.Engine;
+using Drivetown.Engine.Storage;
 
 namespace Drivetown.Desktop.Tests;
 

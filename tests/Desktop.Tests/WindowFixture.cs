@@ -1,6 +1,8 @@
 using System.Numerics;
 using Drivetown.Desktop;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Tests;

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Storage;
 
 namespace Drivetown.StoreKillWriter;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Audio;

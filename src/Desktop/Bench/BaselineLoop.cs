@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Bench;
@@ -22,7 +23,7 @@ internal static class BaselineLoop
         var cam = world.ActiveCamera;
         var draws = new List<(Raylib_cs.Mesh Mesh, Raylib_cs.Material Material, Matrix4x4 World)>();
         var owned = new List<GpuMesh>();
-        var uploaded = new Dictionary<Engine.Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
+        var uploaded = new Dictionary<Engine.Rendering.Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Renderers)
         {
             if (r.Mesh is null) continue;

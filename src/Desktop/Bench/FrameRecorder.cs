@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Bench;

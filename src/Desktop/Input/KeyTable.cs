@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Input;

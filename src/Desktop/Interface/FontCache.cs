@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Interface;

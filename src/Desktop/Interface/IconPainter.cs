@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -9,7 +10,7 @@ namespace Drivetown.Desktop.Interface;
 /// <summary>The interface's icons, drawn in code from simple shapes inside a square.</summary>
 internal static class IconPainter
 {
-    public static void Draw(IconKind kind, RectF rect, Engine.Color color, float alpha)
+    public static void Draw(IconKind kind, RectF rect, Engine.Rendering.Color color, float alpha)
     {
         if (kind == IconKind.None) return;
         float s = MathF.Min(rect.W, rect.H) * 0.6f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
 using Raylib_cs;
-using EColor = Drivetown.Engine.Color;
+using EColor = Drivetown.Engine.Rendering.Color;
 
 namespace Drivetown.Desktop.Interface;
 

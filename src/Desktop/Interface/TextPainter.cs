@@ -1,9 +1,10 @@
 using System.Numerics;
 using System.Text;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.UI;
 using Raylib_cs;
-using EColor = Drivetown.Engine.Color;
+using EColor = Drivetown.Engine.Rendering.Color;
 
 namespace Drivetown.Desktop.Interface;
 

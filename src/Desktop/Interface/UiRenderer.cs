@@ -1,9 +1,11 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Raylib_cs;
-using EColor = Drivetown.Engine.Color;
-using EImage = Drivetown.Engine.Image;
+using EColor = Drivetown.Engine.Rendering.Color;
+using EImage = Drivetown.Engine.UI.Image;
 
 namespace Drivetown.Desktop.Interface;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using RColor = Raylib_cs.Color;
 
 namespace Drivetown.Desktop.Rendering;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
 
@@ -33,7 +33,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     public GpuMesh(bool dynamic) => Dynamic = dynamic;
 
     /// <summary>Brings the card's copy up to date with the engine mesh.</summary>
-    public void Sync(Engine.Mesh mesh)
+    public void Sync(Engine.Rendering.Mesh mesh)
     {
         if (mesh.Version == Version && (_parts.Length > 0 || mesh.Indices.Length == 0)) return;
         Version = mesh.Version;
@@ -62,7 +62,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         _parts = Split(mesh, colors, Textured);
     }
 
-    private void Refresh(Engine.Mesh mesh)
+    private void Refresh(Engine.Rendering.Mesh mesh)
     {
         ref var part = ref _parts[0];
         // Clear the tail so indices past the new end never point at stale triangles.
@@ -91,7 +91,7 @@ internal sealed unsafe class GpuMesh : IDisposable
     /// by facet in the pixel program, so the per-face copies a mesh carries for its normals only cost the
     /// rasteriser vertex work.
     /// </summary>
-    private static RMesh[] Split(Engine.Mesh mesh, bool colors, bool textured)
+    private static RMesh[] Split(Engine.Rendering.Mesh mesh, bool colors, bool textured)
     {
         var indices = mesh.Indices;
         int count = mesh.ActiveIndexCount;
@@ -117,7 +117,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return CutParts.ToArray();
     }
 
-    private static void FlushPart(Engine.Mesh mesh, bool colors)
+    private static void FlushPart(Engine.Rendering.Mesh mesh, bool colors)
     {
         if (PartIndices.Count == 0) return;
         var p = Allocate(PartVertices.Count, PartIndices.Count / 3, colors);
@@ -128,14 +128,14 @@ internal sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>For each vertex, the first vertex with the same position and, where they are drawn, colour and texture coordinate.</summary>
-    internal static int[] SharedCorners(Engine.Mesh mesh, bool colors, bool textured)
+    internal static int[] SharedCorners(Engine.Rendering.Mesh mesh, bool colors, bool textured)
     {
         var same = new int[mesh.Vertices.Length];
         SharedCorners(mesh, colors, textured, same);
         return same;
     }
 
-    private static void SharedCorners(Engine.Mesh mesh, bool colors, bool textured, int[] same)
+    private static void SharedCorners(Engine.Rendering.Mesh mesh, bool colors, bool textured, int[] same)
     {
         var v = mesh.Vertices; var t = mesh.Uvs; var c = mesh.Colors;
         FirstCorner.Clear();
@@ -158,7 +158,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         return m;
     }
 
-    private static void Fill(ref RMesh p, Engine.Mesh mesh, int start, int count, int[] indices)
+    private static void Fill(ref RMesh p, Engine.Rendering.Mesh mesh, int start, int count, int[] indices)
     {
         var pos = new Span<float>(p.Vertices, p.VertexCount * 3);
         var uv = new Span<float>(p.TexCoords, p.VertexCount * 2);
@@ -188,7 +188,7 @@ internal sealed unsafe class GpuMesh : IDisposable
         for (int i = 0; i < ni; i++) idx[i] = (ushort)indices[i];
     }
 
-    private static void FillRemapped(ref RMesh p, Engine.Mesh mesh, List<int> verts, List<int> indices)
+    private static void FillRemapped(ref RMesh p, Engine.Rendering.Mesh mesh, List<int> verts, List<int> indices)
     {
         var pos = new Span<float>(p.Vertices, p.VertexCount * 3);
         var uv = new Span<float>(p.TexCoords, p.VertexCount * 2);

@@ -1,4 +1,5 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.UI;
 using Raylib_cs;
 using RTexture = Raylib_cs.Texture2D;
 
@@ -14,11 +15,11 @@ internal sealed unsafe class GpuTextures : IDisposable
         public long LastUsedFrame;
     }
 
-    private readonly Dictionary<Engine.Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Engine.Texture2D> _evict = new();
+    private readonly Dictionary<Engine.Rendering.Texture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Rendering.Texture2D> _evict = new();
 
     /// <summary>The card's copy of a picture, brought up to date.</summary>
-    public RTexture Get(Engine.Texture2D tex, long frame)
+    public RTexture Get(Engine.Rendering.Texture2D tex, long frame)
     {
         if (!_entries.TryGetValue(tex, out var e)) _entries[tex] = e = new Entry();
         e.LastUsedFrame = frame;

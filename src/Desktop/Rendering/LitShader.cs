@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Raylib_cs;
 using RMaterial = Raylib_cs.Material;
 

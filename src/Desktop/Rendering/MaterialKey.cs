@@ -1,11 +1,11 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Desktop.Rendering;
 
 /// <summary>Everything about a renderer's look that decides whether two renderers can be drawn together.</summary>
 internal readonly record struct MaterialKey(
-    Color Color, Engine.Texture2D? Texture, Color Emission, bool Unlit, bool Transparent, float Gloss,
+    Color Color, Engine.Rendering.Texture2D? Texture, Color Emission, bool Unlit, bool Transparent, float Gloss,
     Vector2 TextureScale, bool CastShadows, bool ReceiveShadows)
 {
     public static MaterialKey Of(MeshRenderer r)

@@ -29,7 +29,7 @@ internal static partial class NativeHeap
         try
         {
             if (MallOpt(TrimThreshold, KeepFreeBytes) == 0 || MallOpt(MmapThreshold, OwnMappingBytes) == 0)
-                Engine.Log.Info("graphics: the C library kept its own heap limits");
+                Engine.Device.Log.Info("graphics: the C library kept its own heap limits");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Rendering;
@@ -49,7 +51,7 @@ internal sealed unsafe class ParticlePass : IDisposable
             foreach (ref readonly var p in em.Particles)
             {
                 float t = p.Progress;
-                var c = Engine.Color.Lerp(em.StartColor, em.EndColor, t);
+                var c = Engine.Rendering.Color.Lerp(em.StartColor, em.EndColor, t);
                 float s = (em.StartSize + (em.EndSize - em.StartSize) * t) * 0.5f;
                 var rgb = new Vector3(c.R, c.G, c.B) * shade;
                 Rlgl.Color4ub(B(rgb.X), B(rgb.Y), B(rgb.Z), B(c.A));

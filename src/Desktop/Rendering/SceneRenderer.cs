@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Rendering;
@@ -27,8 +30,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticBatcher _static = new();
     private readonly GpuTextures _textures = new();
     /// <summary>The card's copies of moving objects' meshes: for textured materials, and plain ones (which share more corners).</summary>
-    private readonly Dictionary<Engine.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance), _plainMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Engine.Mesh> _evict = new();
+    private readonly Dictionary<Engine.Rendering.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance), _plainMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Engine.Rendering.Mesh> _evict = new();
     private readonly Dictionary<(GpuMesh, MaterialKey, SurfaceLight), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
@@ -213,7 +216,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>A moving renderer's look for this frame, where it is and how far from the camera; false when it shows nothing.</summary>
-    private static bool Placed(MeshRenderer r, Vector3 camPos, out Engine.Mesh mesh, out Matrix4x4 world, out Vector3 center, out Vector3 extents, out float dist)
+    private static bool Placed(MeshRenderer r, Vector3 camPos, out Engine.Rendering.Mesh mesh, out Matrix4x4 world, out Vector3 center, out Vector3 extents, out float dist)
     {
         mesh = null!;
         world = default;
@@ -292,7 +295,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The card's copy of a mesh, brought up to date; <paramref name="textured"/> when it is drawn with a texture.</summary>
-    public GpuMesh MeshFor(Engine.Mesh mesh, bool textured = true)
+    public GpuMesh MeshFor(Engine.Rendering.Mesh mesh, bool textured = true)
     {
         var copies = textured ? _meshes : _plainMeshes;
         if (!copies.TryGetValue(mesh, out var gpu)) copies[mesh] = gpu = new GpuMesh(mesh.IsDynamic) { Textured = textured };
@@ -586,7 +589,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _textures.EvictUnused(_frame, 600);
     }
 
-    private void EvictUnused(Dictionary<Engine.Mesh, GpuMesh> copies)
+    private void EvictUnused(Dictionary<Engine.Rendering.Mesh, GpuMesh> copies)
     {
         _evict.Clear();
         foreach (var (m, g) in copies)

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Desktop.Rendering;
 
@@ -31,7 +33,7 @@ internal sealed class StaticBatcher : IDisposable
         public bool ShownAt(float distanceToGroup) => (Near <= 0 || distanceToGroup > Near) && distanceToGroup <= Far;
 
         /// <summary>What a piece shows in this band: its mesh, its far mesh, or nothing.</summary>
-        public Engine.Mesh? MeshOf(Member m) =>
+        public Engine.Rendering.Mesh? MeshOf(Member m) =>
             m.FarDistance <= 0 || Far <= m.FarDistance ? m.Mesh : m.FarMesh;
 
         public void Dispose() { Gpu?.Dispose(); Gpu = null; }
@@ -61,7 +63,7 @@ internal sealed class StaticBatcher : IDisposable
         public required Group Group;
         public MaterialKey Key;
         public float FarDistance;
-        public Engine.Mesh? Mesh, FarMesh;
+        public Engine.Rendering.Mesh? Mesh, FarMesh;
         public int MeshVersion, FarMeshVersion;
 
         public bool LookChanged() => MaterialKey.Of(Renderer) != Key || Renderer.Mesh != Mesh
@@ -243,7 +245,7 @@ internal sealed class StaticBatcher : IDisposable
             }
             vo += mesh.Vertices.Length;
         }
-        var merged = new Engine.Mesh("static batch") { Vertices = verts, Normals = norms, Uvs = uvs, Colors = cols, Indices = idx };
+        var merged = new Engine.Rendering.Mesh("static batch") { Vertices = verts, Normals = norms, Uvs = uvs, Colors = cols, Indices = idx };
         merged.MarkChanged();
         b.Gpu = new GpuMesh(false) { Textured = b.Key.Texture is not null };
         b.Gpu.Sync(merged);

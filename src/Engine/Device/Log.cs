@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Device;
 
 /// <summary>The game's log. Writes to standard error by default; tests can capture it.</summary>
 public static class Log
@@ -25,5 +25,3 @@ public static class Log
             _ => message,
         });
 }
-
-public enum LogLevel { Debug, Info, Warning, Error }

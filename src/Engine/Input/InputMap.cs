@@ -1,27 +1,4 @@
-namespace Drivetown.Engine;
-
-/// <summary>Gamepad sticks and triggers, as the input map names them.</summary>
-public enum PadAxis { None, LeftStickX, LeftStickY, RightStickX, RightStickY, LeftTrigger, RightTrigger }
-
-/// <summary>Gamepad buttons, named by position (A = bottom face button).</summary>
-public enum PadButton { None, A, B, X, Y, LeftBumper, RightBumper, Back, Start, DpadUp, DpadDown, DpadLeft, DpadRight }
-
-/// <summary>
-/// A named axis: keys that push it to +1 and -1 (ramped like a console game's keyboard axis), a gamepad
-/// stick or trigger (read as it is), and gamepad buttons that count as the positive key.
-/// </summary>
-public sealed record AxisBinding(
-    string Axis,
-    string Meaning,
-    Key[] Positive,
-    Key[] Negative,
-    PadAxis PadPositive = PadAxis.None,
-    PadAxis PadNegative = PadAxis.None,
-    PadButton[]? PadButtons = null,
-    bool InvertStick = false);
-
-/// <summary>A key the game reads, with the gamepad buttons that press it too.</summary>
-public sealed record KeyBinding(Key Key, string Meaning, PadButton[] PadButtons);
+namespace Drivetown.Engine.Input;
 
 /// <summary>
 /// Every control of the game in one table: the window's input reader follows it and the README's

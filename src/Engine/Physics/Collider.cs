@@ -1,7 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// A collision volume. Volumes under a <see cref="Rigidbody"/> (on its object or a child) move with that body;
@@ -79,103 +80,5 @@ public abstract class Collider : Component
         var linear = shapeTurn * toBody;
         if (JitterMath.IsIdentityLinear(linear) && offset.LengthSquared() < 1e-12f) return shape;
         return new TransformedShape(shape, offset.ToJ(), JitterMath.LinearPart(linear));
-    }
-}
-
-public enum SurfaceKind { Asphalt, Concrete, Grass, Sand, Dirt, Water }
-
-public sealed class BoxCollider : Collider
-{
-    private Vector3 _size = Vector3.One;
-
-    public Vector3 Size
-    {
-        get => _size;
-        set { if (_size != value) { _size = value; OnShapeChanged(); } }
-    }
-
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
-    {
-        var s = Vector3.Max(Vector3.Abs(_size), new Vector3(1e-3f));
-        into.Add(Place(new BoxShape(s.X, s.Y, s.Z), toBody, Matrix4x4.Identity));
-    }
-}
-
-public sealed class SphereCollider : Collider
-{
-    private float _radius = 0.5f;
-
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius != value) { _radius = value; OnShapeChanged(); } }
-    }
-
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into) =>
-        into.Add(Place(new SphereShape(MathF.Max(1e-3f, MathF.Abs(_radius))), toBody, Matrix4x4.Identity));
-}
-
-public sealed class CapsuleCollider : Collider
-{
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private int _direction = 1;
-
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius != value) { _radius = value; OnShapeChanged(); } }
-    }
-
-    /// <summary>Full height including both caps.</summary>
-    public float Height
-    {
-        get => _height;
-        set { if (_height != value) { _height = value; OnShapeChanged(); } }
-    }
-
-    /// <summary>0 = X, 1 = Y, 2 = Z.</summary>
-    public int Direction
-    {
-        get => _direction;
-        set
-        {
-            if (value is < 0 or > 2) throw new ArgumentOutOfRangeException(nameof(value), value, "capsule direction is 0 (X), 1 (Y) or 2 (Z)");
-            if (_direction != value) { _direction = value; OnShapeChanged(); }
-        }
-    }
-
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
-    {
-        float r = MathF.Max(1e-3f, MathF.Abs(_radius));
-        float length = MathF.Max(0f, MathF.Abs(_height) - 2f * r);
-        // The library's capsule runs along Y: turn it onto the chosen axis first.
-        var axis = _direction switch
-        {
-            0 => Matrix4x4.CreateRotationZ(MathF.PI / 2f),
-            2 => Matrix4x4.CreateRotationX(MathF.PI / 2f),
-            _ => Matrix4x4.Identity,
-        };
-        into.Add(Place(new CapsuleShape(r, length), toBody, axis));
-    }
-}
-
-/// <summary>A static triangle mesh volume (roads, terrain, buildings). Triangles collide from their front side.</summary>
-public sealed class MeshCollider : Collider
-{
-    private Mesh? _mesh;
-
-    public Mesh? Mesh
-    {
-        get => _mesh;
-        set { if (_mesh != value) { _mesh = value; OnShapeChanged(); } }
-    }
-
-    internal override void BuildShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
-    {
-        if (_mesh is null || _mesh.Indices.Length < 3) return;
-        var triangles = TriangleMeshCache.Get(_mesh, Matrix4x4.CreateTranslation(Center) * toBody);
-        if (triangles is null) return;
-        for (int i = 0; i < triangles.Indices.Length; i++) into.Add(new TriangleShape(triangles, i));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// A collision report delivered to one object about another. <see cref="RelativeVelocity"/> is the

@@ -1,8 +1,10 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Scenes;
 using Jitter2.Dynamics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// Turns the library's per-shape-pair contact begin/end events into one begin and one end per pair of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>Conversions between the engine's System.Numerics types and the physics library's own.</summary>
 internal static class JitterMath

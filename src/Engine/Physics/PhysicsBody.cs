@@ -1,9 +1,11 @@
 using System.Numerics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// One body of the physics world and the scene side it belongs to: a <see cref="Rigidbody"/> with the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// Which bodies and volumes are in the world. Components report their enable, disable and shape

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>Ray, sphere and overlap queries. They allocate nothing, so wheels can cast every step.</summary>
 public sealed partial class PhysicsWorld

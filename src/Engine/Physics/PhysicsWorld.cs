@@ -1,15 +1,10 @@
 using System.Numerics;
-using Jitter2;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 using Jitter2.LinearMath;
+using Jitter2;
 
-namespace Drivetown.Engine;
-
-/// <summary>What a ray or sphere cast hit.</summary>
-public readonly record struct RaycastHit(Vector3 Point, Vector3 Normal, float Distance, Collider Collider)
-{
-    public Rigidbody? Body => Collider.AttachedBody;
-    public SceneObject Object => Collider.Object;
-}
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// The physics world of a runtime (get it with <c>runtime.System&lt;PhysicsWorld&gt;()</c>). Each 0.02 s

@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// Collision and trigger reports of one step, delivered after the step to the shown, enabled components

@@ -1,17 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-[Flags]
-public enum BodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1, FreezePositionY = 2, FreezePositionZ = 4,
-    FreezeRotationX = 8, FreezeRotationY = 16, FreezeRotationZ = 32,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// A rigid body: mass, velocity, angular velocity, kinematic switch, frozen axes (world axes), forces and

@@ -1,9 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// Collision meshes built from render meshes, kept per mesh, mesh version and placement so that a

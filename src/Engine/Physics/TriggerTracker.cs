@@ -1,12 +1,13 @@
 using System.Runtime.CompilerServices;
-using Jitter2;
-using Jitter2.Collision;
+using Drivetown.Engine.Scenes;
 using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Physics;
 
 /// <summary>
 /// Trigger volumes on top of a library that has none. As the world's contact filter it drops every

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>A linear RGBA colour with components 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
@@ -35,10 +36,4 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public Vector4 ToVector4() => new(R, G, B, A);
     public Rgba32 ToRgba32() => new(ToByte(R), ToByte(G), ToByte(B), ToByte(A));
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
-}
-
-/// <summary>An 8-bit-per-channel pixel.</summary>
-public readonly record struct Rgba32(byte R, byte G, byte B, byte A = 255)
-{
-    public Color ToColor() => new(R / 255f, G / 255f, B / 255f, A / 255f);
 }

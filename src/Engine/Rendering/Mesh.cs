@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>
 /// Triangle mesh data generated in code. A triangle (a, b, c) faces the side that

@@ -1,31 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-/// <summary>The six faces of a box, for per-face colours and for leaving faces out.</summary>
-[Flags]
-public enum BoxFaces
-{
-    None = 0,
-    Right = 1,   // +X
-    Left = 2,    // -X
-    Top = 4,     // +Y
-    Bottom = 8,  // -Y
-    Front = 16,  // +Z
-    Back = 32,   // -Z
-    Sides = Right | Left | Front | Back,
-    AllButBottom = Sides | Top,
-    All = Sides | Top | Bottom,
-}
-
-/// <summary>One colour per box face.</summary>
-public readonly record struct BoxColors(Color Right, Color Left, Color Top, Color Bottom, Color Front, Color Back)
-{
-    public static BoxColors Uniform(Color c) => new(c, c, c, c, c, c);
-
-    /// <summary>Walls in one colour, roof and floor in another.</summary>
-    public static BoxColors WallsAndTop(Color walls, Color top) => new(walls, walls, top, walls, walls, walls);
-}
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>
 /// Builds flat-shaded low-poly meshes in code: every face gets its own vertices and its own normal.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>
 /// A solid box (in its object's local space) that nothing can be seen through: a building's body, a thick

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>Small 2D polygon helpers for the mesh builder: winding and triangulation of simple polygons.</summary>
 public static class Polygon2D

@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>
 /// What can be drawn this frame: the shown, enabled renderers, cameras, lights, particle emitters and occluders.
@@ -70,6 +71,3 @@ public sealed class RenderWorld : RuntimeSystem
         }
     }
 }
-
-/// <summary>A static renderer that became visible (<see cref="Added"/>) or stopped being drawn.</summary>
-public readonly record struct StaticChange(MeshRenderer Renderer, bool Added);

@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>A picture generated in code; the back end uploads it again whenever <see cref="Version"/> changes.</summary>
 public sealed class Texture2D

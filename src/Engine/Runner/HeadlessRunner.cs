@@ -1,6 +1,11 @@
 using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Runner;
 
 /// <summary>
 /// Drives a runtime without a window: loads a scene, steps frames with a chosen frame time and

@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.UI;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>
 /// Keeps the lifecycle rules: wake (awake, then enable) when an object is first shown, start once
@@ -169,5 +170,3 @@ internal sealed class Lifecycle
         _pendingStart.RemoveAll(c => c.IsRemoved);
     }
 }
-
-internal enum PassKind { Update, Late, Fixed, Gui }

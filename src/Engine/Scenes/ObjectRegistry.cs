@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>All live scene objects, with a tag index for the look-ups the game makes every frame.</summary>
 public sealed class ObjectRegistry

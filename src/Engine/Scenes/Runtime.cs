@@ -1,6 +1,11 @@
 using System.Numerics;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>
 /// The scene engine: owns the objects, the clock, input, the preference store and the systems
@@ -222,28 +227,4 @@ public sealed class Runtime
         Prefs.Tick(Time.RealTime);
         if (_pendingSceneLoad is int index) LoadSceneNow(index);
     }
-}
-
-/// <summary>A service of the runtime that takes part in each frame (physics, interface events).</summary>
-public abstract class RuntimeSystem
-{
-    public Runtime Runtime { get; private set; } = null!;
-    internal void Attach(Runtime rt) { Runtime = rt; OnAttached(); }
-    protected virtual void OnAttached() { }
-    protected internal virtual void OnFrameStart() { }
-    protected internal virtual void FixedStep(float dt) { }
-    /// <summary>Once a frame after its physics steps (also when none ran), before the frame pass.</summary>
-    protected internal virtual void AfterPhysicsSteps() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnSceneUnloaded() { }
-}
-
-/// <summary>What a window adds to the runtime: device input, drawing and sound.</summary>
-public interface IFrameBackend
-{
-    /// <summary>Reads the devices into <see cref="Runtime.Input"/> (after the frame's edge states were cleared).</summary>
-    void PollInput(Runtime runtime);
-
-    /// <summary>Draws the frame; calls <see cref="Runtime.RunGuiPass"/> for the immediate-mode interface.</summary>
-    void Render(Runtime runtime);
 }

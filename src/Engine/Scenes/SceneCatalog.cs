@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>The scenes in their build order; each is a recipe that builds its objects.</summary>
 public sealed class SceneCatalog
@@ -30,21 +30,4 @@ public sealed class SceneCatalog
         if (index < 0 || index >= _scenes.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, $"unknown scene index {index} (the build has {_scenes.Count} scenes)");
     }
-}
-
-public sealed record SceneDefinition(string Name, int Index, Action<Runtime> Build);
-
-/// <summary>A recipe that builds a fresh object tree; <see cref="Runtime.Instantiate"/> runs and places it.</summary>
-public sealed class Template
-{
-    private readonly Func<Runtime, SceneObject> _build;
-
-    public Template(string name, Func<Runtime, SceneObject> build)
-    {
-        Name = name;
-        _build = build;
-    }
-
-    public string Name { get; }
-    internal SceneObject Build(Runtime rt) => _build(rt);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>
 /// One object of a scene: a name, one tag, a placement, a shown/hidden switch and components.

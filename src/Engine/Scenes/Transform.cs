@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Scenes;
 
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale relative to the parent, and the

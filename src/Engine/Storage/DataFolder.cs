@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Storage;
 
 /// <summary>Where the game keeps its saves and settings.</summary>
 public static class DataFolder

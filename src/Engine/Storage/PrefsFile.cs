@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Drivetown.Engine.Device;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Storage;
 
 /// <summary>
 /// The file behind a <see cref="PreferenceStore"/>: loading with corrupt files kept aside, and

@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Timing;
 
 /// <summary>
 /// Game time. <see cref="DeltaTime"/> is the real frame time (capped at a third of a second) times

@@ -1,43 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-public enum GuiCommandKind { Box, Label, Button, VerticalSlider }
-
-/// <summary>One thing the immediate-mode interface asked to draw this frame (screen pixels, y down).</summary>
-public readonly record struct GuiCommand(GuiCommandKind Kind, RectF Rect, string Text, float Value, bool Hot);
-
-/// <summary>
-/// The immediate-mode interface's state for one frame: where the pointer is, what was asked to be drawn,
-/// and the automatic layout. The back end makes one per window, opens it around the interface pass and
-/// draws <see cref="Commands"/> afterwards.
-/// </summary>
-public sealed class GuiFrame
-{
-    /// <summary>Layout units (a 720-pixel-high design) to screen pixels.</summary>
-    public float Scale { get; set; } = 1f;
-    public Vector2 PointerPosition { get; set; }
-    public bool PointerDown { get; set; }
-    public bool PointerPressed { get; set; }
-    public bool PointerReleased { get; set; }
-    /// <summary>Text width in layout units for a font size in layout units; a rough guess when the back end gives none.</summary>
-    public Func<string, float, float> MeasureText { get; set; } = (s, size) => s.Length * size * 0.55f;
-    public List<GuiCommand> Commands { get; } = new();
-
-    internal int NextId;
-    internal int HotId = -1;
-    internal readonly Stack<Vector2> LayoutStack = new();
-    internal Vector2 Cursor;
-
-    public void Begin()
-    {
-        Commands.Clear();
-        LayoutStack.Clear();
-        NextId = 0;
-        Cursor = new Vector2(Gui.Margin, Gui.Margin);
-        if (!PointerDown) HotId = -1;
-    }
-}
+namespace Drivetown.Engine.UI;
 
 /// <summary>
 /// Immediate-mode interface for debug and tool panels, called from a component's OnGUI: boxes, labels,

@@ -1,9 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-/// <summary>One laid-out interface element: where it is and how opaque, in drawing order.</summary>
-public readonly record struct UiNode(SceneObject Object, RectF Rect, float Alpha, int Depth);
+namespace Drivetown.Engine.UI;
 
 /// <summary>
 /// Lays interface layers out: screen layers scale with the window from their reference size, and every

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-/// <summary>A pointer as the back end saw it this frame: the mouse (id 0) or a finger. Position in screen pixels, y down.</summary>
-public readonly record struct PointerSample(int Id, Vector2 Position, bool Down, bool Pressed = false, bool Released = false);
+namespace Drivetown.Engine.UI;
 
 /// <summary>
 /// Interface events: the window size, the shown layers, the pointer-over-interface query, button presses,

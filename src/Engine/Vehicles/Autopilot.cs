@@ -1,6 +1,9 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Drives its car along a path of points (looped or not) at a target speed, by feeding the same

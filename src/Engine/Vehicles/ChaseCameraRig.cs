@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The chase view's maths, kept apart from the component so it can be checked frame by frame.

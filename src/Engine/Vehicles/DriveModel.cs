@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>How much of the maximum drive force reaches a driven wheel.</summary>
 public static class DriveModel

@@ -1,4 +1,6 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Generates the car sounds as looped clips: an engine note (harmonics of the firing frequency, with a

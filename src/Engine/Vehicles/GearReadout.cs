@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The simulated gearbox behind the gear display and the engine note. It keeps a wheel rpm that

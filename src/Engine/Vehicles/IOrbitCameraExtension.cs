@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>A game's addition to the vehicle camera's orbit mode, on the camera's object.</summary>
 public interface IOrbitCameraExtension

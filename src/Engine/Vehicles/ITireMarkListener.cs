@@ -1,4 +1,4 @@
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>Per-wheel facts the tyre-mark pass shares with listeners (the drift scoring).</summary>
 public interface ITireMarkListener

@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Input;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Where a car's <see cref="VehicleInput"/> reads its named axes: the player's devices by default,
@@ -14,13 +15,4 @@ public interface IVehicleAxisSource
 
     /// <summary>Whether a key was pressed this frame (the reset key).</summary>
     bool GetKeyDown(Key key) => false;
-}
-
-/// <summary>The player's keyboard, gamepad and on-screen controls, through the runtime's input state.</summary>
-public sealed class DeviceAxisSource : IVehicleAxisSource
-{
-    private readonly InputState _input;
-    public DeviceAxisSource(InputState input) => _input = input;
-    public float GetAxis(string name) => _input.GetAxis(name);
-    public bool GetKeyDown(Key key) => _input.GetKeyDown(key);
 }

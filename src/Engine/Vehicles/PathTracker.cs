@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Follows progress along a path of points (open or looped) on the ground plane: where the car is

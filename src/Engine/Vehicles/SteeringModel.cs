@@ -1,4 +1,5 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Steering that a keyboard player can use at any speed: full lock at parking speeds, and at speed

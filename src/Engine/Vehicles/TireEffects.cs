@@ -1,6 +1,10 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Tyre marks (a mesh on surfaces that take marks: asphalt and concrete) and tyre smoke.

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Rendering;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Tyre marks of one car in world space: one strip per wheel, drawn as quads into a ring of mesh

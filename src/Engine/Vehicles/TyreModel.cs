@@ -1,6 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The tyre: one friction curve over the combined slip speed (how fast the contact patch slides over

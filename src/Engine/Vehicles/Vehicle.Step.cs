@@ -1,6 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>The vehicle's physics step: wheels on their springs, steering, tyres, drive and brakes, and the body's own forces.</summary>
 public sealed partial class Vehicle

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
-namespace Drivetown.Engine;
-
-public enum CenterOfMassMode { Parametric, FromMarker }
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The car simulation: ray-cast wheels with per-wheel suspension, a slip-based tyre model, drive and

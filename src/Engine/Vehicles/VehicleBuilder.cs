@@ -1,6 +1,9 @@
 using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Turns a scene object into a drivable car from a <see cref="VehicleDesign"/>: rigid body, body

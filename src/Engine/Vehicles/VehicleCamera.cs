@@ -1,8 +1,12 @@
 using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
 
-namespace Drivetown.Engine;
-
-public enum VehicleCameraMode { Chase, Orbit }
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The driving camera on the camera's object: a smooth chase view (see <see cref="ChaseCameraRig"/>)

@@ -1,4 +1,6 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Turns the named axes into steering, throttle, brake and handbrake on every physics step.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Freezes the car: from the next physics step after <see cref="Paused"/> is raised it stores the

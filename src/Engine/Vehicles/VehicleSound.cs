@@ -1,4 +1,8 @@
-namespace Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// The car's sound: a synthesised engine whose pitch follows the simulated gearbox's rpm and whose

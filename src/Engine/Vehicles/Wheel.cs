@@ -1,6 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// One wheel of a vehicle, in the order of the vehicle's wheel list (by convention front left,

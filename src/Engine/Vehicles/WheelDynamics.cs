@@ -1,9 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Engine;
-
-/// <summary>What one wheel's physics step gives: its new turning speed and the tyre force on the car.</summary>
-public readonly record struct TyreStep(float AngularVelocity, Vector2 Force, float LongitudinalSlip, float CombinedSlip);
+namespace Drivetown.Engine.Vehicles;
 
 /// <summary>
 /// Spins one wheel for a physics step under drive, brake and tyre torque. A wheel is light and its

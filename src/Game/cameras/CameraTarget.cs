@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
 namespace Drivetown.Game;
 

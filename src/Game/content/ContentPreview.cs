@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game.Content;
 

@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
 
 namespace Drivetown.Game.Content;
 

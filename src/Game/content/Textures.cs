@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Game.Content;
 

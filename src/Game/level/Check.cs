@@ -1,6 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game;
 
@@ -49,7 +52,7 @@ public sealed class Check : Component
         {
             canvas.Mode = CanvasMode.ScreenCamera;
             var drawnBy = Find(SceneTags.MainCameraName) ?? FindWithTag(SceneTags.Cam);
-            if (drawnBy?.GetComponent<Engine.Camera>() is { } camera) canvas.Camera = camera;
+            if (drawnBy?.GetComponent<Engine.Rendering.Camera>() is { } camera) canvas.Camera = camera;
         }
         i = 0;
         start = false;

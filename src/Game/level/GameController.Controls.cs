@@ -1,4 +1,9 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 
@@ -66,7 +71,7 @@ public sealed partial class GameController
         if (FindWithTag(SceneTags.Cam) is { } camObject)
         {
             if (camObject.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = true;
-            if (camObject.GetComponent<Engine.Camera>() is { } view) view.Enabled = false;
+            if (camObject.GetComponent<Engine.Rendering.Camera>() is { } view) view.Enabled = false;
         }
         Cam?.SetActive(true);
         if (canvas is not null) canvas.Mode = CanvasMode.ScreenOverlay;

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game;
 

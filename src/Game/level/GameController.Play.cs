@@ -1,5 +1,8 @@
 using System.Collections;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 
@@ -77,7 +80,7 @@ public sealed partial class GameController
         if (LevelCatalog.IsParking(k))
         {
             FindWithTag(SceneTags.MainCamera)?.SetActive(false);
-            if (FindWithTag(SceneTags.Cam)?.GetComponent<Engine.Camera>() is { } orbitView) orbitView.Enabled = true;
+            if (FindWithTag(SceneTags.Cam)?.GetComponent<Engine.Rendering.Camera>() is { } orbitView) orbitView.Enabled = true;
         }
         DriftScore.TotalCoins = 0;
         if (LevelCatalog.IsParking(k) && vehicle is not null) vehicle.MaxDriveForce = VehicleTuning.ParkingDriveForce;

@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game;
 

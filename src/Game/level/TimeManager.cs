@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
 using static Drivetown.Game.Scenes.UiKit;
 
@@ -84,7 +88,7 @@ public static partial class LevelBuilder
             var o = rt.CreateObject($"Gate Camera {car}", group);
             var at = carAt + right * (3f + size) + gate.Forward * (3f + size) + Vector3.UnitY * 1.6f;
             o.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(carAt - at, Vector3.UnitY));
-            var cam = o.AddComponent<Engine.Camera>();
+            var cam = o.AddComponent<Engine.Rendering.Camera>();
             cam.Depth = 20;
             cam.FieldOfView = 45f;
             o.SetActive(false);

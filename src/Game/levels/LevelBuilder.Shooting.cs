@@ -1,5 +1,7 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Levels;
 

@@ -1,5 +1,8 @@
 using System.Collections;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 

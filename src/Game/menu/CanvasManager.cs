@@ -1,4 +1,8 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game;
 

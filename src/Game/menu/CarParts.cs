@@ -1,4 +1,5 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game;
 

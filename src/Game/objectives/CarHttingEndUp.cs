@@ -1,5 +1,6 @@
 using System.Globalization;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game;
 

@@ -1,5 +1,8 @@
 using System.Globalization;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 

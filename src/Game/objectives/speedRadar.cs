@@ -1,5 +1,7 @@
 using System.Collections;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 

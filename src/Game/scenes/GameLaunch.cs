@@ -1,4 +1,8 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Scenes;
 

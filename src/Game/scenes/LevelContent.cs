@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 using Drivetown.Game.Levels;
 

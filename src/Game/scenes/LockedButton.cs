@@ -1,4 +1,5 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Scenes;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 

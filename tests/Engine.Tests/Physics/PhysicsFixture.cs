@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Engine.Tests.Physics;
 

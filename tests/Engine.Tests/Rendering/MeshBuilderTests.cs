@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Engine.Tests.Rendering;
 

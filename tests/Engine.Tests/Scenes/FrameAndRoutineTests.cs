@@ -1,5 +1,8 @@
 using System.Collections;
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
 namespace Drivetown.Engine.Tests.Scenes;
 

@@ -1,4 +1,5 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Runner;
 
 namespace Drivetown.Engine.Tests.Scenes;
 

@@ -1,4 +1,5 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Engine.Tests.Scenes;
 

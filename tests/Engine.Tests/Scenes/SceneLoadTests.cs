@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Engine.Tests.Scenes;
 

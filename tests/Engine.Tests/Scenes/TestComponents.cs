@@ -1,5 +1,6 @@
 using System.Collections;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
 namespace Drivetown.Engine.Tests.Scenes;
 

@@ -1,3 +1,4 @@
+using Drivetown.Engine.Storage;
 namespace Drivetown.Engine.Tests.Storage;
 
 public class DataFolderTests

@@ -1,4 +1,7 @@
 using System.Text;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 
 namespace Drivetown.Engine.Tests.Storage;
 

@@ -1,3 +1,4 @@
+using Drivetown.Engine.Device;
 namespace Drivetown.Engine.Tests.Storage;
 
 /// <summary>Tests that replace the process-wide log sink run alone, after the parallel ones.</summary>

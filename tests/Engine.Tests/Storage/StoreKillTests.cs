@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Storage;
 using Xunit.Abstractions;
 
 namespace Drivetown.Engine.Tests.Storage;

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Engine.Tests.Vehicles;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Engine.Tests.Vehicles;
 

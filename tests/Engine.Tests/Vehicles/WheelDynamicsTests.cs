@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Engine.Tests.Vehicles;
 

@@ -1,5 +1,9 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Cameras;
 

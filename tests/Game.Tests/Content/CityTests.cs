@@ -1,5 +1,7 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Content;

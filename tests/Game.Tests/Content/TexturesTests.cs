@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Content;

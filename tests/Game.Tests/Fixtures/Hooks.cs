@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game.Tests.Fixtures;
 

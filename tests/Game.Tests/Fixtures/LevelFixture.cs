@@ -1,5 +1,10 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.Fixtures;
 

@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;

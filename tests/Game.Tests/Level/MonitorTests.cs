@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;

@@ -1,4 +1,8 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;

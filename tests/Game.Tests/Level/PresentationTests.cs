@@ -1,4 +1,7 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;

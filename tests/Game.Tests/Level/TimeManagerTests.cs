@@ -67,7 +67,7 @@ public class TimeManagerTests
         Assert.Equal(0, fx.Prefs.Coins());
     }
 
-    private sealed class SwitchCounter : Drivetown.Engine.Component
+    private sealed class SwitchCounter : Drivetown.Engine.Scenes.Component
     {
         public int Offs;
         protected override void OnDisable() => Offs++;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 using Drivetown.Game.Levels;
 using Drivetown.Game.Scenes;
 

@@ -1,4 +1,7 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Timing;
 using Drivetown.Game.Levels;
 using Drivetown.Game.Scenes;
 

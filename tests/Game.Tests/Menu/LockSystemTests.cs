@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Storage;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Audio;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Menu;
 

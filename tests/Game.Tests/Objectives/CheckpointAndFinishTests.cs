@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Objectives;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Objectives;

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Objectives;

@@ -1,4 +1,4 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Storage;
 using Drivetown.Game;
 
 namespace Drivetown.Game.Tests.State;

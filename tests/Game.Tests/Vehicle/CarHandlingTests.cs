@@ -1,5 +1,7 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

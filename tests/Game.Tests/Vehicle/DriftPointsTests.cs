@@ -1,6 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Tests.Vehicles;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
-using Drivetown.Engine;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 
@@ -44,7 +48,7 @@ public class EnvironmentHitTests
         var runner = new HeadlessRunner(new SceneCatalog().Add("hit", rt =>
         {
             var car = rt.CreateObject("Car");
-            car.AddComponent<Drivetown.Engine.Vehicle>();
+            car.AddComponent<Drivetown.Engine.Vehicles.Vehicle>();
             hit = car.AddComponent<EnvironmentHit>();
         }));
         runner.Load(0);

@@ -1,4 +1,7 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Runner;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

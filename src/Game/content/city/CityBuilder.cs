@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game.Content;
 

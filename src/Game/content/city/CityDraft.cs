@@ -1,5 +1,8 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game.Content;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Game.Content;
 

@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 

@@ -1,4 +1,6 @@
-using Drivetown.Engine;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Rendering;
 using Drivetown.Game.Levels;
 using static Drivetown.Game.Content.DistrictKit;
 

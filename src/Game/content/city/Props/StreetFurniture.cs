@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine;
 
 namespace Drivetown.Game.Content;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine;
 using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Content;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine;
+using Drivetown.Engine.Scenes;
 using static Drivetown.Game.Content.CityShapes;
 
 namespace Drivetown.Game.Content;

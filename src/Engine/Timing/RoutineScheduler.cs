@@ -1,34 +1,8 @@
 using System.Collections;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Engine;
-
-/// <summary>Yield from a routine: resume at the first frame at or after this much game time has passed.</summary>
-public sealed class WaitSeconds
-{
-    public WaitSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>Yield from a routine: resume once this much real (unscaled) time has passed.</summary>
-public sealed class WaitRealSeconds
-{
-    public WaitRealSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; }
-}
-
-/// <summary>A running timed routine, owned by one component.</summary>
-public sealed class Routine
-{
-    internal readonly Stack<IEnumerator> Stack = new();
-    internal Routine(Component owner) => Owner = owner;
-
-    public Component Owner { get; }
-    public bool IsDone { get; internal set; }
-    internal double ResumeAt = double.NegativeInfinity;
-    internal bool ResumeOnRealTime;
-    internal Routine? WaitingFor;
-    internal long LastAdvancedFrame = -1;
-}
+namespace Drivetown.Engine.Timing;
 
 /// <summary>
 /// Runs timed routines: started at once up to their first wait, resumed after the frame pass.

@@ -1,17 +1,8 @@
 using System.Numerics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 
-namespace Drivetown.Engine;
-
-/// <summary>One live particle, in world space.</summary>
-public struct Particle
-{
-    public Vector3 Position;
-    public Vector3 Velocity;
-    public float Age;
-    public float Lifetime;
-    /// <summary>0 at birth, 1 at death.</summary>
-    public readonly float Progress => Lifetime > 0 ? Age / Lifetime : 1f;
-}
+namespace Drivetown.Engine.Rendering;
 
 /// <summary>
 /// Simple puffs (tyre smoke, dust, sparks): emitted at the object's position or at a given point,

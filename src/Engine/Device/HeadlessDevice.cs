@@ -1,13 +1,4 @@
-namespace Drivetown.Engine;
-
-/// <summary>Device services the game uses: opening an address, quitting, random numbers.</summary>
-public interface IDevice
-{
-    void OpenUrl(string url);
-    void Quit();
-    /// <summary>Uniform integer in [min, max).</summary>
-    int RandomRange(int min, int max);
-}
+namespace Drivetown.Engine.Device;
 
 /// <summary>Headless device: records what the game asked for.</summary>
 public sealed class HeadlessDevice : IDevice

@@ -1,20 +1,5 @@
-namespace Drivetown.Engine;
-
-/// <summary>A sound generated in code: mono samples -1..1.</summary>
-public sealed class AudioClip
-{
-    public AudioClip(string name, float[] samples, int sampleRate = 44100)
-    {
-        Name = name;
-        Samples = samples;
-        SampleRate = sampleRate;
-    }
-
-    public string Name { get; }
-    public float[] Samples { get; }
-    public int SampleRate { get; }
-    public float Length => Samples.Length / (float)SampleRate;
-}
+using Drivetown.Engine.Scenes;
+namespace Drivetown.Engine.Audio;
 
 /// <summary>Plays a clip: volume, mute, loop, pitch, and play-from-start.</summary>
 public sealed class AudioSource : Component
@@ -62,21 +47,4 @@ public sealed class AudioSource : Component
         IsPlaying = false;
         Runtime.System<AudioWorld>().Sources.Remove(this);
     }
-}
-
-/// <summary>The sources that can sound this frame (shown and enabled); the back end plays them.</summary>
-public sealed class AudioWorld : RuntimeSystem
-{
-    public List<AudioSource> Sources { get; } = new();
-    public List<AudioListener> Listeners { get; } = new();
-
-    /// <summary>Scales every source (the window's master volume); nothing loud by default.</summary>
-    public float MasterVolume { get; set; } = 0.8f;
-}
-
-/// <summary>Where sound is heard from (on the active camera).</summary>
-public sealed class AudioListener : Component
-{
-    protected internal override void OnEnable() => Runtime.System<AudioWorld>().Listeners.Add(this);
-    protected internal override void OnDisable() => Runtime.System<AudioWorld>().Listeners.Remove(this);
 }

@@ -1,0 +1,3 @@
+namespace Drivetown.Engine.Device;
+
+public enum LogLevel { Debug, Info, Warning, Error }

@@ -1,0 +1,17 @@
+using System.Numerics;
+using Drivetown.Engine.Scenes;
+
+namespace Drivetown.Engine.Rendering;
+
+/// <summary>A light. The brightest shown directional light is the sun and casts the shadows.</summary>
+public sealed class Light : Component
+{
+    public LightKind Kind { get; set; } = LightKind.Directional;
+    public Color Color { get; set; } = Color.White;
+    public float Intensity { get; set; } = 1f;
+    public float Range { get; set; } = 10f;
+    public bool Shadows { get; set; } = true;
+
+    protected internal override void OnEnable() => Runtime.System<RenderWorld>().Lights.Add(this);
+    protected internal override void OnDisable() => Runtime.System<RenderWorld>().Lights.Remove(this);
+}

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Drivetown.Engine.Rendering;
+
+public enum LightKind { Directional, Point }

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Drivetown.Engine.Scenes;
+
+namespace Drivetown.Engine.Rendering;
+
+/// <summary>Draws a mesh with a material at its object's placement.</summary>
+public sealed class MeshRenderer : Component
+{
+    public Mesh? Mesh { get; set; }
+    public Material Material { get; set; } = new();
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+    /// <summary>Never moves: the back end may merge it with other static scenery.</summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>
+    /// Level of detail: farther than <see cref="FarDistance"/> metres from the drawing camera the renderer
+    /// draws <see cref="FarMesh"/> in place of <see cref="Mesh"/>, or nothing when it is null. A software
+    /// rasteriser pays for every triangle, however few pixels it covers, so fine detail far away is costly.
+    /// 0 (the default) draws <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public float FarDistance { get; set; }
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>Sets the far look in one go: <paramref name="far"/> (or nothing) beyond <paramref name="distance"/> metres.</summary>
+    public void SetFar(float distance, Mesh? far = null)
+    {
+        FarDistance = distance;
+        FarMesh = far;
+    }
+
+    /// <summary>The mesh to draw at a distance from the camera (null: nothing).</summary>
+    public Mesh? MeshAt(float distance) => FarDistance > 0 && distance > FarDistance ? FarMesh : Mesh;
+
+    /// <summary>
+    /// A plainer mesh with the same outline that stands in for <see cref="Mesh"/> in the sun's shadow map
+    /// (null: the mesh itself). A shadow shows only the outline, and the software rasteriser pays for every
+    /// caster's vertices a second time there. Used for moving objects; merged static scenery casts its own meshes.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
+    /// <summary>What casts this object's shadow when <paramref name="drawn"/> is the mesh shown at the camera's distance.</summary>
+    public Mesh? ShadowCaster(Mesh? drawn) => ShadowMesh is { } s && drawn == Mesh ? s : drawn;
+
+    /// <summary>Position in <see cref="RenderWorld.Renderers"/>; -1 while not drawn.</summary>
+    internal int WorldIndex { get; set; } = -1;
+    /// <summary>Shown, enabled and in the drawing list.</summary>
+    public bool IsDrawn => WorldIndex >= 0;
+    /// <summary>Whether it was registered as static scenery (fixed when it became visible).</summary>
+    public bool RegisteredStatic { get; internal set; }
+
+    protected internal override void OnEnable() => Runtime.System<RenderWorld>().Add(this);
+    protected internal override void OnDisable() => Runtime.System<RenderWorld>().Remove(this);
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Drivetown.Engine.Scenes;
+
+namespace Drivetown.Engine.Rendering;
+
+/// <summary>Scene-wide look: ambient light from sky, horizon and ground, distance fog and the sky gradient.</summary>
+public sealed class RenderSettings : RuntimeSystem
+{
+    public Color AmbientSky { get; set; } = new(0.55f, 0.62f, 0.75f);
+    public Color AmbientEquator { get; set; } = new(0.45f, 0.45f, 0.45f);
+    public Color AmbientGround { get; set; } = new(0.25f, 0.22f, 0.2f);
+    public bool Fog { get; set; } = true;
+    public Color FogColor { get; set; } = new(0.72f, 0.8f, 0.9f);
+    public float FogStart { get; set; } = 150f;
+    public float FogEnd { get; set; } = 700f;
+    public Color SkyTop { get; set; } = new(0.3f, 0.5f, 0.85f);
+    public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
+}

@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Drivetown.Engine.Scenes;
+
+/// <summary>What a window adds to the runtime: device input, drawing and sound.</summary>
+public interface IFrameBackend
+{
+    /// <summary>Reads the devices into <see cref="Runtime.Input"/> (after the frame's edge states were cleared).</summary>
+    void PollInput(Runtime runtime);
+
+    /// <summary>Draws the frame; calls <see cref="Runtime.RunGuiPass"/> for the immediate-mode interface.</summary>
+    void Render(Runtime runtime);
+}

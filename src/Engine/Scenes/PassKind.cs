@@ -1,0 +1,4 @@
+using Drivetown.Engine.UI;
+namespace Drivetown.Engine.Scenes;
+
+internal enum PassKind { Update, Late, Fixed, Gui }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Drivetown.Engine.UI;
+
+public enum GuiCommandKind { Box, Label, Button, VerticalSlider }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Drivetown.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Drivetown.Engine.Vehicles;
+
+public enum CenterOfMassMode { Parametric, FromMarker }
