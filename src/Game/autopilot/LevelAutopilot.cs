@@ -1,8 +1,8 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game;
 
 /// <summary>
 /// Lets the autopilot drive the chosen level along its design's route (the --autopilot switch and the tests that

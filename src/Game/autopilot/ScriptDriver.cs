@@ -5,7 +5,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game;
 
 /// <summary>
 /// One leg of a scripted run: follow these points (car centre, on the ground) forwards or in reverse at up to this
@@ -151,28 +151,4 @@ public sealed class ScriptDriver : Component, IVehicleAxisSource
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-}
-
-/// <summary>
-/// The scripted gunner of the shooting levels: fires (taps the fire key) whenever a crate stands in the car's line
-/// of fire within range, a few shots a second at most.
-/// </summary>
-public sealed class CrateGunner : Component
-{
-    public float Range = 45f, Interval = 0.3f;
-    public Transform? Muzzle;
-    private float _wait;
-
-    protected override void Update()
-    {
-        _wait -= Time.DeltaTime;
-        if (_wait > 0 || Muzzle is null) return;
-        var physics = Runtime.TryGetSystem<PhysicsWorld>();
-        if (physics is null) return;
-        var body = GetComponent<Rigidbody>();
-        if (!physics.Raycast(Muzzle.Position, Muzzle.Forward, Range, out var hit, body)) return;
-        if (hit.Object.GetComponent<CarHit>() is null) return;
-        Input.TapKey(Key.F);
-        _wait = Interval;
-    }
 }

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game;
 
 /// <summary>
 /// Lets a level be played again in free drive: when its group is shown again after it was played, the gates go

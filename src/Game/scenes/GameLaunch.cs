@@ -3,6 +3,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 

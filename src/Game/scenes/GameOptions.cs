@@ -1,4 +1,5 @@
 using System.Globalization;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 

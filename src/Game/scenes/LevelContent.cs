@@ -4,7 +4,6 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
-using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Scenes;
 

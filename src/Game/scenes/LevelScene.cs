@@ -3,7 +3,7 @@ using Drivetown.Engine.Audio;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
@@ -108,20 +108,5 @@ public static class LevelScene
             group.SetActive(false);
             gc.levels.Add(group);
         }
-    }
-}
-
-/// <summary>Keeps a chase camera on whichever car is the player's.</summary>
-public sealed class ChaseTarget : Component
-{
-    private VehicleCamera? _camera;
-
-    protected override void Awake() => _camera = GetComponent<VehicleCamera>();
-
-    protected override void LateUpdate()
-    {
-        if (_camera is null) return;
-        if (_camera.Target is { } t && t.Object.ActiveInHierarchy && t.Object.CompareTag(SceneTags.Player)) return;
-        _camera.Target = FindWithTag(SceneTags.Player)?.Transform;
     }
 }

@@ -3,7 +3,7 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;

@@ -231,7 +231,7 @@ internal sealed class MenuPanels
                 var size = new Vector2(170, 170);
                 var button = Button(panel, $"Level {level}", "", Middle, offset, size, () => _m.SetSubLevel(level), UiPalette.Info);
                 Label(button.Object, "Number", position.ToString(), Middle, new Vector2(0, -14), new Vector2(150, 80), 64, bold: true);
-                string caption = Levels.LevelDesigns.Get(level)?.Name ?? "Level " + position;
+                string caption = Content.LevelDesigns.Get(level)?.Name ?? "Level " + position;
                 Label(button.Object, "Caption", caption, Middle, new Vector2(0, 50), new Vector2(160, 34), 18, UiPalette.Text);
                 if (!locked) continue;
                 // Drawn over the button and holding it disabled while shown.

@@ -3,6 +3,7 @@ using Drivetown.Engine.Audio;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Game.Content;
-using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Tests.Content;
 

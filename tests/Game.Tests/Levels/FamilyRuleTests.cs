@@ -3,7 +3,7 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Levels;

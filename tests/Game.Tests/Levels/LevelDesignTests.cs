@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Levels;

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Levels;
 

@@ -2,7 +2,7 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
-using Drivetown.Game.Levels;
+using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Levels;

@@ -1,5 +1,4 @@
 using Drivetown.Engine.Storage;
-using Drivetown.Game;
 
 namespace Drivetown.Game.Tests.State;
 

@@ -1,4 +1,3 @@
-using Drivetown.Game;
 
 namespace Drivetown.Game.Tests.State;
 

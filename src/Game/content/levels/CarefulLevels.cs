@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
-using static Drivetown.Game.Levels.DesignKit;
+using static Drivetown.Game.Content.DesignKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Careful driving: walled lanes through the old town's square where any touch ends the level. Each lane is a

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
-using static Drivetown.Game.Levels.DesignKit;
+using static Drivetown.Game.Content.DesignKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>Drift levels in the industrial lot: loops and linked corners, with a drift-point target at the finish.</summary>
 internal static class DriftLevels

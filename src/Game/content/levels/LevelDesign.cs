@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>A place and a heading on the ground (degrees, 0 = +Z, 90 = +X).</summary>
 public readonly record struct Pose(Vector3 Position, float Heading)

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>The designed levels, by level number; null for a level that has no design yet.</summary>
 public static class LevelDesigns

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// One stop of a radar course: a radar checkpoint that captures the speed, or (with a minimum speed) a speed gate
@@ -9,14 +9,6 @@ namespace Drivetown.Game.Levels;
 public sealed record RadarStop(Pose Pose, int TargetShown, float GateSpeed = 0)
 {
     public bool IsSpeedGate => GateSpeed > 0;
-}
-
-/// <summary>A radar level's course: its stops in order and the total captured speed the finish asks for.</summary>
-public sealed class RadarCourse
-{
-    public required List<RadarStop> Stops { get; init; }
-    /// <summary>Total of the captured display speeds (km/h) needed at the finish.</summary>
-    public required int TargetedSpeed { get; init; }
 }
 
 /// <summary>

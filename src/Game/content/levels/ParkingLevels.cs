@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
-using static Drivetown.Game.Levels.DesignKit;
+using static Drivetown.Game.Content.DesignKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Parking in the car park district: drive into the marked bay until the car touches the glowing stop block at its

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
-using static Drivetown.Game.Levels.DesignKit;
+using static Drivetown.Game.Content.DesignKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Radar runs: a chain of speed cameras on the ring road and the long streets. Every capture adds the car's speed to

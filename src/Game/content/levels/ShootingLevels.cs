@@ -1,8 +1,7 @@
 using System.Numerics;
-using Drivetown.Game.Content;
-using static Drivetown.Game.Levels.DesignKit;
+using static Drivetown.Game.Content.DesignKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Shooting in the depot yard: the gun on the car's nose fires straight ahead, so every crate is lined up by

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Lays a stunt course along a straight line, piece after piece: runs, ramps up (on the ground or on a deck), gaps

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Drivetown.Game.Content;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Content;
 
 /// <summary>
 /// Stunts in the stunt park: run-ups, ramps and decks with water in every gap, the finish beyond the last landing.

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Content;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Scenes;
 
 // Parking levels: a painted bay with a glowing stop block at its far end; touching the block parks the car.
 public static partial class LevelBuilder

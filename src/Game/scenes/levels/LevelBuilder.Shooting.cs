@@ -2,8 +2,9 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Scenes;
 
 // Shooting levels: crates that break at a bullet's touch, and the counter that wins when enough are broken.
 public static partial class LevelBuilder

@@ -4,10 +4,10 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
-using Drivetown.Game.Scenes;
+using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Scenes;
 
 /// <summary>What every level shares from the level scene: the controller's panels and the indicator.</summary>
 public sealed record LevelWiring(GameController Controller, SceneObject? Indicator);
@@ -103,27 +103,5 @@ public static partial class LevelBuilder
         box.IsTrigger = true;
         LevelVisuals.GateLook(rt, gate, width, color);
         return gate;
-    }
-}
-
-/// <summary>Fades an interface element out a few seconds after it is shown.</summary>
-public sealed class FadeAway : Component
-{
-    public float Hold = 3.5f, Fade = 0.8f;
-    private float _t;
-    private CanvasGroup _group = null!;
-
-    protected override void Awake() => _group = Object.GetComponent<CanvasGroup>() ?? Object.AddComponent<CanvasGroup>();
-
-    protected override void OnEnable()
-    {
-        _t = 0;
-        if (_group is not null) _group.Alpha = 1;
-    }
-
-    protected override void Update()
-    {
-        _t += Time.DeltaTime;
-        if (_t > Hold) _group.Alpha = 1 - (_t - Hold) / Fade;
     }
 }

@@ -2,8 +2,9 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Content;
 
-namespace Drivetown.Game.Levels;
+namespace Drivetown.Game.Scenes;
 
 /// <summary>How level objects look: glowing gates, and props with their colliders and reactions.</summary>
 public static class LevelVisuals

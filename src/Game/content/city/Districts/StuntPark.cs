@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
-using Drivetown.Game.Levels;
 using static Drivetown.Game.Content.DistrictKit;
 
 namespace Drivetown.Game.Content;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Game.Levels;
 
 namespace Drivetown.Game.Content;
 
