@@ -5,6 +5,7 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
+using Drivetown.Game;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;
@@ -51,7 +52,7 @@ public static class DesktopApp
 
             prefs = OpenPreferences(options.DataDir);
             var device = new DesktopDevice();
-            var runtime = new Runtime(scenes(), prefs) { Device = device };
+            var runtime = new Runtime(scenes(), prefs) { Device = device, Settings = OpenSettings(options.DataDir) };
             using var backend = new RaylibBackend();
             string renderer = Rendering.GlInfo.Renderer();
             if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");
@@ -84,6 +85,9 @@ public static class DesktopApp
     {
         return PreferenceStore.Open(DataFolder.Resolve(dataDir));
     }
+
+    internal static SettingsFile OpenSettings(string? dataDir) =>
+        SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
     private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
     {

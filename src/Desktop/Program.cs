@@ -34,7 +34,7 @@ public static class Program
         if (game.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);
-            return GameLaunch.RunHeadless(game, prefs, Console.Out);
+            return GameLaunch.RunHeadless(game, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
         }
         int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, game));
         if (game.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");

@@ -35,6 +35,8 @@ public sealed class Runtime
     public Time Time { get; } = new();
     public InputState Input { get; } = new();
     public PreferenceStore Prefs { get; }
+    /// <summary>The player's and packager's settings (<c>settings.json</c>); in memory unless the program opens the file.</summary>
+    public SettingsFile Settings { get; set; } = SettingsFile.InMemory();
     public ObjectRegistry Objects { get; }
     public RoutineScheduler Routines { get; }
     public SceneCatalog Scenes { get; }

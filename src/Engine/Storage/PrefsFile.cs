@@ -187,21 +187,8 @@ internal sealed class PrefsFile
     /// </summary>
     public Exception? TryWrite(ReadOnlySpan<byte> document)
     {
-        try
-        {
-            using (var fs = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                fs.Write(document);
-                fs.Flush(flushToDisk: true);
-            }
-            File.Move(_tempPath, FilePath, overwrite: true);
-            Interlocked.Increment(ref _writes);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(_tempPath); } catch (Exception) { }
-            return e;
-        }
+        var error = AtomicFile.TryWrite(FilePath, _tempPath, document);
+        if (error is null) Interlocked.Increment(ref _writes);
+        return error;
     }
 }

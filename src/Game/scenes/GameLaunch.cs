@@ -41,10 +41,10 @@ public static class GameLaunch
     /// Runs the game without a window at fixed 1/45 s frames, as fast as the machine allows, until the game quits,
     /// the outcome arrives (when asked for), or the given game time has passed. Returns the process exit code.
     /// </summary>
-    public static int RunHeadless(GameOptions options, PreferenceStore prefs, TextWriter output)
+    public static int RunHeadless(GameOptions options, PreferenceStore prefs, SettingsFile settings, TextWriter output)
     {
         var device = new HeadlessDevice();
-        var runtime = new Runtime(GameScenes.Create(), prefs) { Device = device };
+        var runtime = new Runtime(GameScenes.Create(), prefs) { Device = device, Settings = settings };
         Start(runtime, options);
         const float frame = 1f / 45f;
         double limit = options.Seconds ?? double.PositiveInfinity;

@@ -1,0 +1,20 @@
+using System.Reflection;
+using Drivetown.Engine.Storage;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// Every setting the game reads from <c>settings.json</c>. Each concern declares its settings as static
+/// fields in its own part of this class (<c>GameSettings.Graphics.cs</c>, <c>GameSettings.Services.cs</c>, ...);
+/// <see cref="All"/> finds them all, so a new setting is written into the file and documented by declaring it.
+/// </summary>
+public static partial class GameSettings
+{
+    /// <summary>Every declared setting, in key order.</summary>
+    public static IReadOnlyList<Setting> All { get; } = typeof(GameSettings)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(f => f.FieldType == typeof(Setting))
+        .Select(f => (Setting)f.GetValue(null)!)
+        .OrderBy(s => s.Key, StringComparer.Ordinal)
+        .ToList();
+}

@@ -1,0 +1,75 @@
+using System.Text.Json.Nodes;
+using Drivetown.Engine.Storage;
+
+namespace Drivetown.Engine.Tests.Storage;
+
+[Collection(LogCaptureCollection.Name)]
+public sealed class SettingsFileTests
+{
+    private static readonly Setting Preset = Setting.Text("graphics.preset", "auto", "quality preset");
+    private static readonly Setting Adverts = Setting.Flag("services.adverts", true, "house adverts");
+    private static readonly Setting Scale = Setting.Number("graphics.scale", 1, "3D resolution scale");
+    private static readonly Setting Password = Setting.Text("services.registration.password", "hunter2", "password", secret: true);
+    private static readonly Setting[] Known = { Preset, Adverts, Scale, Password };
+    private static readonly Func<string, string?> NoEnv = _ => null;
+
+    [Fact]
+    public void AbsentFileIsWrittenWithNestedDefaultsAndReadBack()
+    {
+        using var dir = new TempFolder();
+        var settings = SettingsFile.Open(dir.Path, Known, NoEnv);
+        Assert.Equal("auto", settings.Text(Preset));
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(dir.Path, SettingsFile.FileName)))!;
+        Assert.Equal("auto", (string?)root["graphics"]!["preset"]);
+        Assert.True((bool)root["services"]!["adverts"]!);
+        Assert.Equal(1.0, (double)root["graphics"]!["scale"]!);
+    }
+
+    [Fact]
+    public void ChangeSurvivesReopeningAndEnvironmentWins()
+    {
+        using var dir = new TempFolder();
+        var settings = SettingsFile.Open(dir.Path, Known, NoEnv);
+        settings.Set(Adverts, false);
+        settings.Set(Scale, 0.5);
+        var again = SettingsFile.Open(dir.Path, Known, NoEnv);
+        Assert.False(again.Flag(Adverts));
+        Assert.Equal(0.5, again.Number(Scale));
+
+        var env = SettingsFile.Open(dir.Path, Known, name => name == "DRIVETOWN_SERVICES_ADVERTS" ? "on" : null);
+        Assert.True(env.Flag(Adverts));
+        Assert.True(env.IsOverridden(Adverts));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void UnreadableFileIsKeptAsideAndDefaultsApply(string content)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName), content);
+        using var log = new LogCapture();
+        var settings = SettingsFile.Open(dir.Path, Known, NoEnv);
+        Assert.Equal("auto", settings.Text(Preset));
+        Assert.Contains(dir.Files(), f => f.StartsWith("settings.json.broken-"));
+        Assert.Single(log.About("could not be read"));
+    }
+
+    [Fact]
+    public void ValueOfTheWrongKindFallsBackToTheDefaultWithoutShowingSecrets()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName),
+            """{ "services": { "adverts": "maybe", "registration": { "password": "s3cret" } }, "graphics": { "scale": "big" } }""");
+        using var log = new LogCapture();
+        var settings = SettingsFile.Open(dir.Path, Known, NoEnv);
+        Assert.True(settings.Flag(Adverts));
+        Assert.Equal(1.0, settings.Number(Scale));
+        Assert.Equal("s3cret", settings.Text(Password));
+        var secretAsFlag = Password with { Kind = SettingKind.Flag };
+        settings.Flag(secretAsFlag);
+        Assert.DoesNotContain(log.Lines, l => l.Message.Contains("s3cret"));
+        Assert.Equal(3, log.Lines.Count);
+    }
+}
