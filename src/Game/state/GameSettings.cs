@@ -10,8 +10,11 @@ namespace Drivetown.Game;
 /// </summary>
 public static partial class GameSettings
 {
-    /// <summary>Every declared setting, in key order.</summary>
-    public static IReadOnlyList<Setting> All { get; } = typeof(GameSettings)
+    private static IReadOnlyList<Setting>? _all;
+
+    /// <summary>Every declared setting, in key order. Gathered on first use: the static fields of the other
+    /// parts of the class are set in file order, so a list built as a field could find some of them still empty.</summary>
+    public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
         .Select(f => (Setting)f.GetValue(null)!)
