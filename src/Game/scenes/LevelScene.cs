@@ -48,6 +48,7 @@ public static class LevelScene
         sound.Tag = SceneTags.Aud;
         LevelContent.AddAmbience(sound);
 
+        Records.RecordsInLevel.Build(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
+using Drivetown.Game.Records;
+using static Drivetown.Game.Scenes.UiKit;
+
+namespace Drivetown.Game.Scenes;
+
+/// <summary>
+/// The records as the player sees them: a medal and the best result on each level tile of the menu, the medal
+/// count of a family over its level panel, and the record line of the win panel.
+/// </summary>
+public static class RecordBadges
+{
+    public static Color MedalColor(Medal medal) => medal switch
+    {
+        Medal.Gold => Color.Hex("#FFD23F"),
+        Medal.Silver => Color.Hex("#D4DCE6"),
+        Medal.Bronze => Color.Hex("#D08A4E"),
+        _ => Color.Clear,
+    };
+
+    /// <summary>A round medal: a disc in the medal's colour with a star.</summary>
+    public static Image MedalDisc(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float size)
+    {
+        var o = Panel(parent, name, anchor, offset, new Vector2(size, size), Color.Clear, size / 2);
+        var img = o.GetComponent<Image>()!;
+        img.Icon = IconKind.Star;
+        img.IconColor = Color.Hex("#1E2A3A");
+        img.OutlineColor = Color.Hex("#00000055");
+        img.OutlineWidth = 2;
+        img.BlocksPointer = false;
+        return img;
+    }
+
+    public static void Paint(Image disc, Medal medal)
+    {
+        disc.Object.SetActive(medal != Medal.None);
+        disc.Color = MedalColor(medal);
+    }
+
+    /// <summary>The level tile's medal (top right corner) and best result (under the tile).</summary>
+    public static void AddToTile(SceneObject tile, SceneObject panel, int level, Vector2 tileOffset, Vector2 tileSize)
+    {
+        var shown = tile.AddComponent<TileRecord>();
+        shown.Level = level;
+        shown.Disc = MedalDisc(tile, "Medal", TopRight, new Vector2(-28, 28), 40);
+        // Under the tile, so the lock marker over a closed level leaves it readable (a closed level has none).
+        shown.Best = Label(panel, $"Best {level}", "", Middle, tileOffset + new Vector2(0, tileSize.Y / 2 + 22), new Vector2(190, 30), 18, UiPalette.TextDim);
+    }
+
+    /// <summary>A row of gold, silver and bronze discs with the family's count of each.</summary>
+    public static void AddFamilyCount(SceneObject panel, LevelFamily family, Vector2 offset)
+    {
+        var row = Panel(panel, "Medal Count", Top, offset, new Vector2(330, 44), UiPalette.PanelLight, 22);
+        var count = row.AddComponent<FamilyMedals>();
+        count.Family = family;
+        var medals = new[] { Medal.Gold, Medal.Silver, Medal.Bronze };
+        for (int i = 0; i < medals.Length; i++)
+        {
+            var x = -110 + i * 110;
+            Paint(MedalDisc(row, RecordRules.Name(medals[i]), Middle, new Vector2(x - 18, 0), 30), medals[i]);
+            count.Counts[i] = Label(row, RecordRules.Name(medals[i]) + " Count", "0", Middle, new Vector2(x + 20, 0), new Vector2(50, 36), 24, bold: true);
+            count.Medals[i] = medals[i];
+        }
+    }
+
+    /// <summary>The win panel's record line and medal line, filled by the level's record keeper at each win.</summary>
+    public static WinRecord AddToWinPanel(SceneObject winPanel)
+    {
+        var card = winPanel.Transform.Find("Card")?.Object ?? winPanel;
+        var line = card.AddComponent<WinRecord>();
+        line.Record = Label(card, "Record", "", Top, new Vector2(0, 162), new Vector2(600, 34), 24, UiPalette.Text, bold: true);
+        line.MedalText = Label(card, "Medal", "", Top, new Vector2(20, 246), new Vector2(520, 30), 20, UiPalette.TextDim);
+        line.Disc = MedalDisc(card, "Medal Disc", Top, new Vector2(-240, 246), 34);
+        line.Disc.Object.SetActive(false);
+        return line;
+    }
+}
+
+/// <summary>Shows a level's medal and best result on its menu tile, refreshed whenever the records change.</summary>
+public sealed class TileRecord : Component
+{
+    public int Level;
+    public Image? Disc;
+    public Label? Best;
+    private int _shownChanges = -1;
+
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var book = RecordBook.For(Prefs);
+        if (book.Changes == _shownChanges) return;
+        _shownChanges = book.Changes;
+        var record = book.Get(Level);
+        if (Disc is not null) RecordBadges.Paint(Disc, record?.Medal ?? Medal.None);
+        if (Best is not null)
+            Best.Text = record is { } r ? RecordRules.Title(RecordRules.KindOf(Level)) + "  " + RecordRules.Format(RecordRules.KindOf(Level), r.Best) : "";
+    }
+}
+
+/// <summary>The count of gold, silver and bronze medals over a family's level panel.</summary>
+public sealed class FamilyMedals : Component
+{
+    public LevelFamily Family;
+    public readonly Label?[] Counts = new Label?[3];
+    public readonly Medal[] Medals = new Medal[3];
+    private int _shownChanges = -1;
+
+    protected override void OnEnable() => Refresh();
+    protected override void Update() => Refresh();
+
+    private void Refresh()
+    {
+        var book = RecordBook.For(Prefs);
+        if (book.Changes == _shownChanges) return;
+        _shownChanges = book.Changes;
+        var counts = book.MedalCounts(Family);
+        for (int i = 0; i < Counts.Length; i++)
+            if (Counts[i] is { } l) l.Text = counts[(int)Medals[i]].ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
+}
+
+/// <summary>The win panel's report of the run: the result against the record, the medal, and what the next medal asks.</summary>
+public sealed class WinRecord : Component
+{
+    public Label? Record;
+    public Label? MedalText;
+    public Image? Disc;
+    private RecordKeeper? _keeper;
+
+    protected override void Start() => Hook();
+
+    protected override void Update() => Hook();
+
+    private void Hook()
+    {
+        if (_keeper is not null || RecordKeeper.Current is not { } keeper) return;
+        _keeper = keeper;
+        keeper.RunWon += Show;
+        if (keeper.Last is { } last) Show(last);
+    }
+
+    /// <summary>Writes the run's lines; called by the keeper at the win.</summary>
+    public void Show(RunResult run)
+    {
+        if (Record is not null)
+        {
+            string result = RecordRules.Title(run.Kind) + "  " + RecordRules.Format(run.Kind, run.Value);
+            Record.Text = run.NewBest ? result + "   NEW BEST!" : result + "   (record " + RecordRules.Format(run.Kind, run.Best) + ")";
+            Record.Color = run.NewBest ? UiPalette.Accent : UiPalette.Text;
+        }
+        if (Disc is not null) RecordBadges.Paint(Disc, run.Medal);
+        if (MedalText is not null) MedalText.Text = RecordRules.Name(run.Medal) + " medal" + NextGoal(run);
+    }
+
+    private static string NextGoal(RunResult run)
+    {
+        if (run.Reference is not float reference || run.Medal == Medal.Gold) return "";
+        var next = run.Medal == Medal.Silver ? Medal.Gold : Medal.Silver;
+        string verb = RecordRules.LowerIsBetter(run.Kind) ? "in " : "with ";
+        return "  -  " + RecordRules.Name(next).ToLowerInvariant() + " " + verb + RecordRules.Format(run.Kind, RecordRules.Threshold(run.Kind, next, reference));
+    }
+}

@@ -1,0 +1,70 @@
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
+using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
+using Drivetown.Game.Scenes;
+
+namespace Drivetown.Game.Tests.Records;
+
+/// <summary>A temporary save folder, removed when the test ends.</summary>
+internal sealed class SaveFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "drivetown-records-" + Guid.NewGuid().ToString("N"));
+    public SaveFolder() => Directory.CreateDirectory(Path);
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>
+/// One start of the game on a save folder, straight into a level with the autopilot, as the --level and
+/// --autopilot switches do; each run is a new runtime on a freshly opened save, as after a restart.
+/// </summary>
+internal sealed class RecordRun
+{
+    public const float Frame = 1f / 45f;
+
+    public RecordRun(string folder, int level, float autopilotPace = 1f, float holdSeconds = 0f)
+    {
+        Design = LevelDesigns.Get(level)!;
+        Prefs = PreferenceStore.Open(folder);
+        Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
+        var args = new List<string> { "--level", level.ToString(), "--exit-on-outcome", "--autopilot" };
+        Assert.Null(GameOptions.Parse(args, out var options));
+        GameLaunch.Start(Runtime, options);
+        Pace = autopilotPace;
+        Hold = holdSeconds;
+    }
+
+    public LevelDesign Design { get; }
+    public PreferenceStore Prefs { get; }
+    public Runtime Runtime { get; }
+    private float Pace { get; }
+    private float Hold { get; }
+
+    /// <summary>Runs to the first outcome; a slower pace or a held start makes the run worse than the autopilot's own.</summary>
+    public string? RunToOutcome()
+    {
+        double end = Design.TimeLimit + Hold + 5;
+        bool paced = false;
+        float held = 0;
+        while (GameLaunch.Outcome is null && Runtime.Time.GameTime < end)
+        {
+            Runtime.RunFrame(Frame);
+            var car = GameController.instance?.Player;
+            var driver = car?.GetComponent<Autopilot>() as Component ?? car?.GetComponent<ScriptDriver>();
+            if (driver is null) continue;
+            if (!paced && car!.GetComponent<Autopilot>() is { } pilot)
+            {
+                pilot.TargetSpeed *= Pace;
+                paced = true;
+            }
+            if (held < Hold) { held += Frame; driver.Enabled = held >= Hold; }
+        }
+        Prefs.FlushNow();
+        return GameLaunch.Outcome;
+    }
+}
