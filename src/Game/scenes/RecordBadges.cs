@@ -16,7 +16,7 @@ public static class RecordBadges
     public static Color MedalColor(Medal medal) => medal switch
     {
         Medal.Gold => Color.Hex("#FFD23F"),
-        Medal.Silver => Color.Hex("#D4DCE6"),
+        Medal.Silver => Color.Hex("#B9C4D0"),
         Medal.Bronze => Color.Hex("#D08A4E"),
         _ => Color.Clear,
     };
@@ -72,8 +72,9 @@ public static class RecordBadges
         var card = winPanel.Transform.Find("Card")?.Object ?? winPanel;
         var line = card.AddComponent<WinRecord>();
         line.Record = Label(card, "Record", "", Top, new Vector2(0, 162), new Vector2(600, 34), 24, UiPalette.Text, bold: true);
-        line.MedalText = Label(card, "Medal", "", Top, new Vector2(20, 246), new Vector2(520, 30), 20, UiPalette.TextDim);
-        line.Disc = MedalDisc(card, "Medal Disc", Top, new Vector2(-240, 246), 34);
+        // Between the drift points (drift levels, the card's middle) and the buttons.
+        line.MedalText = Label(card, "Medal", "", Top, new Vector2(18, 236), new Vector2(440, 26), 19, UiPalette.TextDim);
+        line.Disc = MedalDisc(card, "Medal Disc", Top, new Vector2(-200, 236), 28);
         line.Disc.Object.SetActive(false);
         return line;
     }
