@@ -25,7 +25,7 @@ internal sealed class SaveFolder : IDisposable
 /// </summary>
 internal sealed class RecordRun
 {
-    public const float Frame = 1f / 45f;
+    public const float FrameTime = 1f / 45f;
 
     public RecordRun(string folder, int level, float autopilotPace = 1f, float holdSeconds = 0f)
     {
@@ -45,26 +45,30 @@ internal sealed class RecordRun
     private float Pace { get; }
     private float Hold { get; }
 
+    private bool _paced;
+    private float _held;
+
     /// <summary>Runs to the first outcome; a slower pace or a held start makes the run worse than the autopilot's own.</summary>
     public string? RunToOutcome()
     {
         double end = Design.TimeLimit + Hold + 5;
-        bool paced = false;
-        float held = 0;
-        while (GameLaunch.Outcome is null && Runtime.Time.GameTime < end)
-        {
-            Runtime.RunFrame(Frame);
-            var car = GameController.instance?.Player;
-            var driver = car?.GetComponent<Autopilot>() as Component ?? car?.GetComponent<ScriptDriver>();
-            if (driver is null) continue;
-            if (!paced && car!.GetComponent<Autopilot>() is { } pilot)
-            {
-                pilot.TargetSpeed *= Pace;
-                paced = true;
-            }
-            if (held < Hold) { held += Frame; driver.Enabled = held >= Hold; }
-        }
+        while (GameLaunch.Outcome is null && Runtime.Time.GameTime < end) Frame();
         Prefs.FlushNow();
         return GameLaunch.Outcome;
+    }
+
+    /// <summary>One frame, with the autopilot slowed or held as asked.</summary>
+    public void Frame()
+    {
+        Runtime.RunFrame(FrameTime);
+        var car = GameController.instance?.Player;
+        var driver = car?.GetComponent<Autopilot>() as Component ?? car?.GetComponent<ScriptDriver>();
+        if (driver is null) return;
+        if (!_paced && car!.GetComponent<Autopilot>() is { } pilot)
+        {
+            pilot.TargetSpeed *= Pace;
+            _paced = true;
+        }
+        if (_held < Hold) { _held += FrameTime; driver.Enabled = _held >= Hold; }
     }
 }
