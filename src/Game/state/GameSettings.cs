@@ -12,8 +12,8 @@ public static partial class GameSettings
 {
     private static IReadOnlyList<Setting>? _all;
 
-    /// <summary>Every declared setting, in key order. Gathered on first use: the static fields of the other
-    /// parts of the class are set in file order, so a list built as a field could find some of them still empty.</summary>
+    /// <summary>Every declared setting, in key order. Gathered on first use: the parts of this class are
+    /// initialised in no fixed order, so a list built by an initialiser could run before some fields are set.</summary>
     public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
