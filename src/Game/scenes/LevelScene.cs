@@ -41,6 +41,7 @@ public static class LevelScene
 
         BuildLevels(rt, gc, world);
         LevelSelectors.Build(rt, gc, world);
+        CityMaps.Build(rt, gc, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
 

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Drivetown.Engine.Input;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
+using Drivetown.Game.Records;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// The full city map of free drive, opened and closed with the map key (M) while no level runs: the whole city with
+/// the car and the seven level rings, and every level with its medal; choosing a level sets a route to its ring and
+/// closes the map. The game waits while the map is open.
+/// </summary>
+public sealed class CityMapScreen : Component
+{
+    public const Key MapKey = Key.M;
+    public float Pixels = 560f;
+
+    public SceneObject? Screen;
+    public Image? Player;
+    public Texture2D[] Arrows = Array.Empty<Texture2D>();
+    public readonly List<Image> Rings = new();
+    public readonly List<Vector3> RingPlaces = new();
+    public readonly List<Color> RingColors = new();
+    /// <summary>The level buttons by level number (null for a level without a design).</summary>
+    public readonly Dictionary<int, Image> LevelButtons = new();
+    public Label? RouteText;
+
+    public bool IsOpen => Screen is { ActiveSelf: true };
+
+    protected override void Update()
+    {
+        if (IsOpen)
+        {
+            if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) Close();
+            return;
+        }
+        if (Input.GetKeyDown(MapKey) && CanOpen()) Open();
+    }
+
+    /// <summary>Free drive, no level running, nothing else holding the game.</summary>
+    public bool CanOpen()
+    {
+        var gc = GameController.instance;
+        if (gc is null || !Prefs.IsFreeDrive() || Time.TimeScale == 0) return false;
+        if (gc.levels.At(gc.k) is { ActiveInHierarchy: true }) return false;
+        return !(gc.winpanel.IsShown() || gc.LOsepanel.IsShown() || gc.LosepanelRadar.IsShown() || gc.DriftPanel.IsShown()
+                 || gc.PausePanel.IsShown());
+    }
+
+    public void Open()
+    {
+        if (Screen is null || GameController.instance?.Player is not { } car) return;
+        Screen.SetActive(true);
+        Time.TimeScale = 0;
+        var book = RecordBook.For(Prefs);
+        var centre = new Vector2(0.5f, 0.5f);
+        for (int f = 0; f < Rings.Count; f++)
+        {
+            var offset = MapMarkers.Offset(RingPlaces[f], centre, 1f, Pixels);
+            Rings[f].Object.GetComponent<UIRect>()!.Set(centre, offset, new Vector2(30, 30));
+            MapMarkers.PaintRing(Rings[f], RingColors[f], MapMarkers.FamilyStanding(book, (LevelFamily)f));
+        }
+        foreach (var (level, button) in LevelButtons)
+        {
+            var medal = book.Get(level)?.Medal ?? Medal.None;
+            button.OutlineColor = medal == Medal.None ? Color.Clear : Scenes.RecordBadges.MedalColor(medal);
+            button.OutlineWidth = medal == Medal.None ? 0 : 4;
+        }
+        if (Player is not null)
+        {
+            Player.Object.GetComponent<UIRect>()!.Set(centre, MapMarkers.Offset(car.Transform.Position, centre, 1f, Pixels), new Vector2(30, 30));
+            if (Arrows.Length > 0) Player.Texture = Arrows[CityPicture.ArrowIndex(Pose.HeadingOf(car.Transform.Forward), Arrows.Length)];
+        }
+        if (RouteText is not null)
+            RouteText.Text = CityRoute.Current?.Level is int l ? "Route set to " + (LevelDesigns.Get(l)?.Name ?? "level " + l) : "Pick a level to set a route to its ring";
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        Screen!.SetActive(false);
+        Time.TimeScale = 1;
+    }
+
+    /// <summary>A level button: the route leads to the level's ring; the map closes so the drive goes on.</summary>
+    public void Choose(int level)
+    {
+        CityRoute.Current?.Set(level);
+        Close();
+    }
+
+    /// <summary>The clear button: no route any more.</summary>
+    public void ClearRoute()
+    {
+        CityRoute.Current?.Clear();
+        Close();
+    }
+}
