@@ -13,11 +13,13 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class RecordBadges
 {
+    public static readonly Color Gold = Color.Hex("#FFD23F"), Silver = Color.Hex("#B9C4D0"), Bronze = Color.Hex("#D08A4E");
+
     public static Color MedalColor(Medal medal) => medal switch
     {
-        Medal.Gold => Color.Hex("#FFD23F"),
-        Medal.Silver => Color.Hex("#B9C4D0"),
-        Medal.Bronze => Color.Hex("#D08A4E"),
+        Medal.Gold => Gold,
+        Medal.Silver => Silver,
+        Medal.Bronze => Bronze,
         _ => Color.Clear,
     };
 

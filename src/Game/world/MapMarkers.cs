@@ -9,6 +9,7 @@ namespace Drivetown.Game;
 public static class MapMarkers
 {
     public static readonly Color RouteOutline = Color.White;
+    public static readonly Color PlainOutline = Color.Hex("#1E2A3AE0");
 
     /// <summary>
     /// The medal a family's ring wears on the map: the lowest medal among its five levels once every one of them
@@ -29,7 +30,7 @@ public static class MapMarkers
     public static void PaintRing(Image ring, Color family, Medal standing)
     {
         ring.Color = family;
-        ring.OutlineColor = standing == Medal.None ? Color.Hex("#1E2A3AE0") : Scenes.RecordBadges.MedalColor(standing);
+        ring.OutlineColor = standing == Medal.None ? PlainOutline : Scenes.RecordBadges.MedalColor(standing);
         ring.OutlineWidth = standing == Medal.None ? 2 : 4;
     }
 
