@@ -82,7 +82,18 @@ public sealed class CityMapScreen : Component
     {
         if (!IsOpen) return;
         Screen!.SetActive(false);
-        Time.TimeScale = 1;
+        // The pause button (P) or a ring's level choice (Enter) may have stopped the game meanwhile: theirs to resume.
+        if (!HeldByOthers()) Time.TimeScale = 1;
+    }
+
+    private static bool HeldByOthers()
+    {
+        var gc = GameController.instance;
+        if (gc is null) return false;
+        if (gc.PausePanel.IsShown()) return true;
+        foreach (var panel in gc.levelsPanel)
+            if (panel.IsShown()) return true;
+        return false;
     }
 
     /// <summary>A level button: the route leads to the level's ring; the map closes so the drive goes on.</summary>

@@ -77,6 +77,20 @@ public class CityMapTests
     }
 
     [Fact]
+    public void Closing_the_map_after_pausing_over_it_leaves_the_game_paused()
+    {
+        var (rt, runner) = FreeDrive();
+        var screen = rt.Objects.FindComponent<CityMapScreen>()!;
+        Tap(rt, runner, CityMapScreen.MapKey);
+        Assert.True(screen.IsOpen);
+        Tap(rt, runner, Key.P);
+        Assert.True(GameController.instance!.PausePanel!.ActiveSelf);
+        Tap(rt, runner, CityMapScreen.MapKey);
+        Assert.False(screen.IsOpen);
+        Assert.Equal(0f, rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void The_map_does_not_open_over_a_running_level_nor_in_a_level_chosen_in_the_menu()
     {
         var (rt, runner) = FreeDrive();
