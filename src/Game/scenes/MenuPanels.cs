@@ -18,11 +18,13 @@ internal sealed class MenuPanels
     private static readonly Vector2 BigButton = new(300, 76);
 
     private readonly CanvasManager _m;
+    private readonly CarCatalog _cars;
     private readonly SceneObject _root;
 
-    public MenuPanels(CanvasManager menu, SceneObject root)
+    public MenuPanels(CanvasManager menu, SceneObject root, CarCatalog cars)
     {
         _m = menu;
+        _cars = cars;
         _root = root;
     }
 
@@ -131,11 +133,11 @@ internal sealed class MenuPanels
         Button(g, "Next Car", "", Right, new Vector2(-80, 0), new Vector2(90, 90), _m.Next, UiPalette.Panel, IconKind.Right);
         Button(g, "Garage View", "", TopRight, new Vector2(-290, 52), new Vector2(64, 60), _m.Garageview, UiPalette.Panel, IconKind.Camera);
 
-        for (int car = 0; car < CarDesigns.Count; car++)
+        for (int car = 0; car < _cars.Count; car++)
         {
             var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -82), new Vector2(420, 110), UiPalette.Panel, 22);
-            Label(info, "Car Name", CarDesigns.Get(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
-            Label(info, "Car Note", CarNotes[car], TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
+            Label(info, "Car Name", _cars[car].Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
+            Label(info, "Car Note", _cars[car].Note, TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
             info.SetActive(false);
             _m.carsInfo.Add(info);
         }
@@ -149,12 +151,6 @@ internal sealed class MenuPanels
         _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -48), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
         _m.CustomizeBtn = Button(g, "CustomizeBtn", "Customize", Bottom, new Vector2(140, -80), new Vector2(220, 70), _m.CustomizationBtn, UiPalette.Info, IconKind.Wrench, 26).Object;
     }
-
-    private static readonly string[] CarNotes =
-    {
-        "Light and forgiving", "Stable all-rounder", "Heavy, soft, torquey", "Powerful with a loose rear",
-        "Grippy and sharp", "At home on loose ground", "The fastest, and demanding",
-    };
 
     private void BuildModes()
     {

@@ -6,6 +6,7 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -62,7 +63,7 @@ public class MenuSceneTests
         Press(runner, "Next Car");
         Press(runner, "BuyButton");
         Assert.Equal(1, prefs.GetInt("Car1"));
-        Assert.Equal(10_000 - MenuScene.CarPrices[1], prefs.GetInt("Coins"));
+        Assert.Equal(10_000 - CarCatalog.Game.Prices[1], prefs.GetInt("Coins"));
 
         Press(runner, "CustomizeBtn");
         Press(runner, "Rims");

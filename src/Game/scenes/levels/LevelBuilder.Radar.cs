@@ -82,9 +82,9 @@ public static partial class LevelBuilder
     {
         var right = Vector3.Transform(Vector3.UnitX, gate.Rotation);
         var carAt = gate.Position - gate.Forward * (GateDepth / 2 + 2f) + Vector3.UnitY * 0.8f;
-        for (int car = 0; car < CarTunings.Count; car++)
+        for (int car = 0; car < CarCatalog.Game.Count; car++)
         {
-            float size = CarTunings.For(car).Length;
+            float size = CarCatalog.Game.Tuning(car).Length;
             var o = rt.CreateObject($"Gate Camera {car}", group);
             var at = carAt + right * (3f + size) + gate.Forward * (3f + size) + Vector3.UnitY * 1.6f;
             o.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(carAt - at, Vector3.UnitY));
