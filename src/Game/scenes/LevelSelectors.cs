@@ -19,11 +19,11 @@ public static class LevelSelectors
 
     public static void Build(Runtime rt, GameController gc, LevelWorld world)
     {
-        var prompts = new SceneObject[7];
-        var choices = new SceneObject[7];
+        var prompts = new SceneObject[LevelCatalog.FamilyCount];
+        var choices = new SceneObject[LevelCatalog.FamilyCount];
         var promptLayer = Layer(rt, "Selector Prompts", 30);
         var choiceLayer = Layer(rt, "Level Choice", 55);
-        for (int f = 0; f < 7; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             int family = f;
             prompts[f] = Prompt(promptLayer, gc, family);
@@ -34,7 +34,7 @@ public static class LevelSelectors
             gc.levelSelector.Add(ring);
         }
         // The in-world panel of a level is its family's prompt: starting the level hides it.
-        for (int k = 0; k <= 34; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
+        for (int k = 0; k < LevelCatalog.LevelCount; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
         gc.levelsPanel.AddRange(choices);
     }
 
