@@ -53,7 +53,7 @@ public sealed partial class GameController
             if (timer.Text is not null) timer.Text.Text = " ";
         }
 
-        if (CarVehicle is { } vehicle) VehicleTuning.ApplyFreeDrive(vehicle, MaxForce);
+        if (CarVehicle is { } vehicle) FamilyHandling.ApplyFreeDrive(vehicle, MaxForce);
         DriftCheck = false;
         DriftScore.TotalCoins = 0;
         VehicleInput.instance?.ChangeBack();

@@ -93,8 +93,8 @@ public class CarHandlingTests
                 return rig.Vehicle.Speed;
             }
             float own = Speed(CarCatalog.Game.Tuning(car).MaxDriveForce, CarCatalog.Game.Tuning(car).ForceCurveShape);
-            Assert.True(Speed(VehicleTuning.ParkingDriveForce, 0.42f) < own * 0.75f, $"car {car} parks slowly");
-            Assert.True(Speed(VehicleTuning.StuntDriveForce, VehicleTuning.StuntCurveShape) > own * 1.05f, $"car {car} boosts");
+            Assert.True(Speed(FamilyHandling.ParkingDriveForce, 0.42f) < own * 0.75f, $"car {car} parks slowly");
+            Assert.True(Speed(FamilyHandling.StuntDriveForce, FamilyHandling.StuntCurveShape) > own * 1.05f, $"car {car} boosts");
         }
     }
 }

@@ -17,7 +17,7 @@ public class DriftPointsTests
             label.Tag = SceneTags.DriftCoin;
             label.AddComponent<Label>();
         });
-        VehicleTuning.ApplyDrift(rig.Vehicle, null);
+        FamilyHandling.ApplyDrift(rig.Vehicle, null);
         return rig;
     }
 
