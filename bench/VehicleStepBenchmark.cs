@@ -1,12 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
-using Drivetown.Game.Content;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Bench;
 

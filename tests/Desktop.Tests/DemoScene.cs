@@ -5,7 +5,6 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Content;
 

@@ -1,5 +1,4 @@
 using Drivetown.Engine.Audio;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;

@@ -1,4 +1,3 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 

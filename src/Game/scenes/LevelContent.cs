@@ -138,6 +138,4 @@ public static class LevelContent
             foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
         return o;
     }
-
-    public static void AddAmbience(SceneObject sound) { }
 }

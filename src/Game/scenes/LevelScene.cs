@@ -4,7 +4,6 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
-using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
 
@@ -44,9 +43,7 @@ public static class LevelScene
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
 
-        var sound = rt.CreateObject("Level Sound");
-        sound.Tag = SceneTags.Aud;
-        LevelContent.AddAmbience(sound);
+        rt.CreateObject("Level Sound").Tag = SceneTags.Aud;
 
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
@@ -98,7 +95,7 @@ public static class LevelScene
         var wiring = new LevelWiring(gc, gc.Indicator);
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
-            var design = LevelDesigns.Get(k, world);
+            var design = LevelDesigns.Get(k);
             var start = rt.CreateObject($"Start {k}", starts);
             var pose = design?.Start ?? world.FreeDriveStart;
             start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);

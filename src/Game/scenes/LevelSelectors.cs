@@ -70,7 +70,7 @@ public static class LevelSelectors
         for (int p = 0; p < levels.Count; p++)
         {
             int level = levels[p];
-            var design = LevelDesigns.Get(level, world);
+            var design = LevelDesigns.Get(level);
             var y = 120 + p * 72;
             var b = Button(card, $"Level {level}", design is null ? $"{p + 1}.  Coming soon" : $"{p + 1}.  {design.Name}",
                 Top, new Vector2(-60, y), new Vector2(480, 60), () => gc.Play(level),

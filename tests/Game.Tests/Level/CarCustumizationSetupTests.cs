@@ -1,8 +1,8 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Game.Tests.Fixtures;
 using Drivetown.Game.Content;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;
 

@@ -1,6 +1,3 @@
-using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
-
 namespace Drivetown.Game.Tests.Menu;
 
 public class MenuNavigationTests

@@ -4,9 +4,8 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,6 +1,5 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,4 +1,3 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Storage;
 
 namespace Drivetown.Game.Tests.Menu;

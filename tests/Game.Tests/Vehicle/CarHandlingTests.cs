@@ -1,7 +1,6 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
-using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;

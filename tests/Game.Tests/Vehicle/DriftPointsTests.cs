@@ -1,5 +1,3 @@
-using System.Numerics;
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Tests.Vehicles;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;

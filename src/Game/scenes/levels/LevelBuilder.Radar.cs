@@ -1,9 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
