@@ -27,17 +27,6 @@ internal sealed class MenuPanels
         _root = root;
     }
 
-    public static readonly (string Name, IconKind Icon, string Goal)[] Families =
-    {
-        ("Time Trial", IconKind.Flag, "Race through the checkpoints"),
-        ("Speed Radar", IconKind.Gas, "Pass the radars fast"),
-        ("Steady Hands", IconKind.Check, "Reach the finish without a scratch"),
-        ("Drift", IconKind.Retry, "Slide for points"),
-        ("Parking", IconKind.Brake, "Park in the bay, touch nothing"),
-        ("Shooting", IconKind.Fire, "Break the crates"),
-        ("Stunts", IconKind.Up, "Ramps, jumps and gaps"),
-    };
-
     public void Build()
     {
         // The backdrop behind panels opened on a return from the city.
@@ -177,10 +166,10 @@ internal sealed class MenuPanels
         var p = _m.SubModes;
         Label(p, "SubModes Title", "Choose your challenge", Top, new Vector2(0, 120), new Vector2(700, 60), 40, bold: true);
         var size = new Vector2(270, 110);
-        for (int f = 0; f < Families.Length; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             int family = f;
-            var (name, icon, goal) = Families[f];
+            var (name, icon, goal, _) = LevelFamilies.Of(f);
             float x = (f % 4 - 1.5f) * 290, y = f < 4 ? -40 : 90;
             var card = Button(p, name + " Button", "", Middle, new Vector2(x, y), size, () => OpenLevelPanel(family), UiPalette.Panel);
             var badge = Panel(card.Object, "Icon", Left, new Vector2(46, 0), new Vector2(58, 58), UiPalette.Info, 29);
@@ -210,13 +199,14 @@ internal sealed class MenuPanels
     private void BuildLevelPanels()
     {
         var markers = new Dictionary<LevelFamily, List<SceneObject>>();
-        for (int f = 0; f < Families.Length; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             var family = (LevelFamily)f;
-            var panel = Group(_root, $"Levels {Families[f].Name}", shown: false);
+            var look = LevelFamilies.Of(f);
+            var panel = Group(_root, $"Levels {look.Name}", shown: false);
             _m.LevelsPanels.Add(panel);
-            Label(panel, "Title", Families[f].Name, Top, new Vector2(0, 120), new Vector2(700, 60), 42, bold: true);
-            Label(panel, "Goal", Families[f].Goal, Top, new Vector2(0, 168), new Vector2(700, 34), 22, UiPalette.TextDim);
+            Label(panel, "Title", look.Name, Top, new Vector2(0, 120), new Vector2(700, 60), 42, bold: true);
+            Label(panel, "Goal", look.Goal, Top, new Vector2(0, 168), new Vector2(700, 34), 22, UiPalette.TextDim);
             bool locked = LevelCatalog.LockKey(family) is not null;
             var familyMarkers = new List<SceneObject>();
             for (int position = 1; position <= LevelCatalog.LevelsPerFamily; position++)
