@@ -50,7 +50,7 @@ public static class ContentPreview
             case "city" when numbers.Length is 3 or 4:
                 return new Request(kind, numbers);
             default:
-                throw new FormatException($"--preview needs cars, car:N (0-6), props or city:X,Z,HEADING; got '{what}'");
+                throw new FormatException($"--preview needs cars, car:N (0-{CarCatalog.Game.Count - 1}), props or city:X,Z,HEADING; got '{what}'");
         }
     }
 

@@ -9,7 +9,7 @@ namespace Drivetown.Game.Scenes;
 
 /// <summary>
 /// The menu's panels inside the group the shop hides: main panel, garage, mode and sub-mode panels,
-/// the seven level panels with their lock markers, the sound settings, the view hint and the
+/// a level panel per family with its lock markers, the sound settings, the view hint and the
 /// promotion panel, all wired to the menu controller.
 /// </summary>
 internal sealed class MenuPanels
