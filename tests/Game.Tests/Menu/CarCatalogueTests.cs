@@ -1,10 +1,8 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
-using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -30,16 +28,8 @@ public class CarCatalogueTests
     private static (HeadlessRunner Runner, PreferenceStore Prefs, CarCatalog Cars) OpenMenu(string catalogue)
     {
         var cars = catalogue == "game" ? CarCatalog.Game : WithEighthCar();
-        GernalFuntions.PopupPermission = false;
         var prefs = PreferenceStore.InMemory();
-        var scenes = new SceneCatalog()
-            .Add("startup", _ => { })
-            .Add("menu", rt => MenuScene.Build(rt, cars))
-            .Add("city", rt => rt.CreateObject("city"));
-        var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
-        runner.Load(1);
-        runner.Step();
-        return (runner, prefs, cars);
+        return (MenuSceneTests.OpenMenu(prefs, cars), prefs, cars);
     }
 
     [Theory]
@@ -109,12 +99,5 @@ public class CarCatalogueTests
         Assert.Equal(100_000 - van.Price - cars.RimPrices[8], prefs.GetInt(Keys.Coins));
     }
 
-    private static void Press(HeadlessRunner runner, string name)
-    {
-        var button = runner.Find(name)?.GetComponent<Button>();
-        Assert.True(button is not null, $"no shown button '{name}'");
-        runner.Click(button!);
-        runner.Step();
-        runner.Step();
-    }
+    private static void Press(HeadlessRunner runner, string name) => MenuSceneTests.Press(runner, name);
 }
