@@ -13,7 +13,7 @@ namespace Drivetown.Desktop.Tests;
 [Collection("window")]
 public class MiniMapWindowTests(WindowFixture window)
 {
-    private static readonly Engine.Rendering.Color TrialRing = LevelSelectors.FamilyColor(0);
+    private static readonly Engine.Rendering.Color TrialRing = LevelFamilies.Of(0).Color;
 
     [DisplayFact]
     public void The_minimap_keeps_the_car_marker_in_the_middle_and_the_city_moves_under_it_as_the_car_drives()

@@ -69,7 +69,7 @@ public sealed class GhostCar : Component
     /// <summary>The ghost look of a car, built the first time that car's ghost is shown.</summary>
     private SceneObject LookFor(int car)
     {
-        car = Math.Clamp(car, 0, CarTunings.Count - 1);
+        car = Math.Clamp(car, 0, CarCatalog.Game.Count - 1);
         if (_looks.TryGetValue(car, out var look)) return look;
         var visual = CarFactory.BuildOtherCar(Runtime, car, car, 0, 0, Transform, $"Ghost Car {car}");
         foreach (var r in visual.Root.GetComponentsInChildren<MeshRenderer>(includeHidden: true))

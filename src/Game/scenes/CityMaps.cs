@@ -46,12 +46,12 @@ public static class CityMaps
     {
         for (int f = 0; f < world.SelectorSpots.Length; f++)
         {
-            var ring = Panel(map, $"Ring {LevelSelectors.FamilyNames[f]}", Middle, Vector2.Zero, new Vector2(size, size), LevelSelectors.FamilyColor(f), size / 2);
+            var ring = Panel(map, $"Ring {LevelFamilies.Of(f).Name}", Middle, Vector2.Zero, new Vector2(size, size), LevelFamilies.Of(f).Color, size / 2);
             var img = ring.GetComponent<Image>()!;
             img.BlocksPointer = false;
             rings.Add(img);
             places.Add(world.SelectorSpots[f].Position);
-            colors.Add(LevelSelectors.FamilyColor(f));
+            colors.Add(LevelFamilies.Of(f).Color);
         }
     }
 
@@ -77,13 +77,13 @@ public static class CityMaps
         for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             float y = 112 + f * 62;
-            Label(card, $"{LevelSelectors.FamilyNames[f]} Row", LevelSelectors.FamilyNames[f], TopLeft, new Vector2(700, y), new Vector2(150, 40), 20,
-                LevelSelectors.FamilyColor(f), TextAlign.Left, bold: true);
+            Label(card, $"{LevelFamilies.Of(f).Name} Row", LevelFamilies.Of(f).Name, TopLeft, new Vector2(700, y), new Vector2(150, 40), 20,
+                LevelFamilies.Of(f).Color, TextAlign.Left, bold: true);
             var levels = LevelCatalog.LevelsOf((LevelFamily)f);
             for (int p = 0; p < levels.Count; p++)
             {
                 int level = levels[p];
-                var design = LevelDesigns.Get(level, world);
+                var design = LevelDesigns.Get(level);
                 var b = Button(card, $"Map Level {level}", (p + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), TopLeft,
                     new Vector2(830 + p * 66, y), new Vector2(56, 46), () => screen.Choose(level), UiPalette.Info, IconKind.None, 22);
                 b.Interactable = design is not null;

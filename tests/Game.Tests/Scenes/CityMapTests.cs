@@ -133,7 +133,7 @@ public class CityMapTests
         Assert.Equal(RecordBadges.MedalColor(Medal.Silver), mini.Rings[(int)LevelFamily.Parking].OutlineColor);
         Assert.NotEqual(RecordBadges.MedalColor(Medal.Gold), mini.Rings[(int)LevelFamily.Drift].OutlineColor); // one level short
         Assert.NotEqual(RecordBadges.MedalColor(Medal.Gold), mini.Rings[(int)LevelFamily.Trial].OutlineColor);
-        Assert.Equal(LevelSelectors.FamilyColor((int)LevelFamily.Drift), mini.Rings[(int)LevelFamily.Drift].Color);
+        Assert.Equal(LevelFamilies.Of((int)LevelFamily.Drift).Color, mini.Rings[(int)LevelFamily.Drift].Color);
     }
 
     [Theory]
