@@ -75,8 +75,9 @@ public static class RecordBadges
         var line = card.AddComponent<WinRecord>();
         line.Record = Label(card, "Record", "", Top, new Vector2(0, 162), new Vector2(600, 34), 24, UiPalette.Text, bold: true);
         // Between the drift points (drift levels, the card's middle) and the buttons.
-        line.MedalText = Label(card, "Medal", "", Top, new Vector2(18, 236), new Vector2(440, 26), 19, UiPalette.TextDim);
-        line.Disc = MedalDisc(card, "Medal Disc", Top, new Vector2(-200, 236), 28);
+        // The disc, then the medal's words beside it.
+        line.Disc = MedalDisc(card, "Medal Disc", Top, new Vector2(-165, 236), 28);
+        line.MedalText = Label(card, "Medal", "", Top, new Vector2(-145 + 220, 236), new Vector2(440, 26), 19, UiPalette.TextDim, TextAlign.Left);
         line.Disc.Object.SetActive(false);
         return line;
     }
@@ -153,7 +154,10 @@ public sealed class WinRecord : Component
         if (Record is not null)
         {
             string result = RecordRules.Title(run.Kind) + "  " + RecordRules.Format(run.Kind, run.Value);
-            Record.Text = run.NewBest ? result + "   NEW BEST!" : result + "   (record " + RecordRules.Format(run.Kind, run.Best) + ")";
+            string best = RecordRules.Format(run.Kind, run.Best);
+            Record.Text = run.NewBest ? result + "   NEW BEST!"
+                : best == RecordRules.Format(run.Kind, run.Value) ? result + "   (equals your record)"
+                : result + "   (record " + best + ")";
             Record.Color = run.NewBest ? UiPalette.Accent : UiPalette.Text;
         }
         if (Disc is not null) RecordBadges.Paint(Disc, run.Medal);
