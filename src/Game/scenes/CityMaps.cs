@@ -14,7 +14,7 @@ public static class CityMaps
     {
         var route = rt.CreateObject("City Route").AddComponent<CityRoute>();
         foreach (var spot in world.SelectorSpots) route.Rings.Add(spot.Position);
-        var arrows = CityPicture.Arrows();
+        var arrows = CityPicture.ArrowPictures;
         BuildMiniMap(rt, world, arrows);
         BuildFullMap(rt, world, arrows);
     }

@@ -24,6 +24,10 @@ public static class CityPicture
     public static readonly Color ArrowColor = Color.White;
 
     private static Texture2D? _texture;
+    private static Texture2D[]? _arrows;
+
+    /// <summary>The car's marker in 32 headings (see <see cref="Arrows"/>); drawn once and shared by every map.</summary>
+    public static Texture2D[] ArrowPictures => _arrows ??= Arrows();
 
     /// <summary>The map of the city; drawn once and shared by every map.</summary>
     public static Texture2D Texture => _texture ??= Draw(Size);
