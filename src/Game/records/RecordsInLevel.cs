@@ -11,6 +11,12 @@ public static class RecordsInLevel
     {
         var keeper = rt.CreateObject("Records").AddComponent<RecordKeeper>();
         if (gc.winpanel is { } win) RecordBadges.AddToWinPanel(win);
+        // The city's level choice panels: each level button wears its medal.
+        foreach (var panel in gc.levelsPanel)
+            foreach (var button in panel.GetComponentsInChildren<Engine.UI.Button>(includeHidden: true))
+                if (button.Object.Name.StartsWith("Level ", StringComparison.Ordinal)
+                    && int.TryParse(button.Object.Name.AsSpan(6), out int level) && LevelCatalog.IsValid(level))
+                    RecordBadges.AddToChoiceButton(button.Object, level);
         keeper.Object.AddComponent<GhostRecorder>().Keeper = keeper;
         rt.CreateObject("Ghost").AddComponent<GhostCar>().Keeper = keeper;
         return keeper;

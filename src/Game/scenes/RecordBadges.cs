@@ -52,6 +52,14 @@ public static class RecordBadges
         shown.Best = Label(panel, $"Best {level}", "", Middle, tileOffset + new Vector2(0, tileSize.Y / 2 + 22), new Vector2(190, 30), 18, UiPalette.TextDim);
     }
 
+    /// <summary>The medal on a level's button in the city's level choice (at the button's left end: its goal is written past the right).</summary>
+    public static void AddToChoiceButton(SceneObject button, int level)
+    {
+        var shown = button.AddComponent<TileRecord>();
+        shown.Level = level;
+        shown.Disc = MedalDisc(button, "Medal", Left, new Vector2(32, 0), 34);
+    }
+
     /// <summary>A row of gold, silver and bronze discs with the family's count of each.</summary>
     public static void AddFamilyCount(SceneObject panel, LevelFamily family, Vector2 offset)
     {

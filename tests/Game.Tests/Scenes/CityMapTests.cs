@@ -136,6 +136,21 @@ public class CityMapTests
         Assert.Equal(LevelFamilies.Of((int)LevelFamily.Drift).Color, mini.Rings[(int)LevelFamily.Drift].Color);
     }
 
+    [Fact]
+    public void The_citys_level_choice_shows_each_levels_medal()
+    {
+        var prefs = PreferenceStore.InMemory();
+        RecordBook.For(prefs).Submit(7, 40f, Medal.Silver);
+        var (rt, runner) = FreeDrive(prefs);
+        var gc = GameController.instance!;
+        gc.ModesLevels(0);
+        runner.Step(Frame);
+        TileRecord On(int level) => gc.levelsPanel[0].GetComponentsInChildren<TileRecord>().Single(t => t.Level == level);
+        Assert.True(On(7).Disc!.Object.ActiveInHierarchy);
+        Assert.Equal(RecordBadges.MedalColor(Medal.Silver), On(7).Disc!.Color);
+        Assert.False(On(0).Disc!.Object.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(90f, 8)]
