@@ -27,6 +27,8 @@ public sealed class CityMapScreen : Component
     /// <summary>The level buttons by level number (null for a level without a design).</summary>
     public readonly Dictionary<int, Image> LevelButtons = new();
     public Label? RouteText;
+    private string _routeLine = "";
+    private int _described = -1;
 
     public bool IsOpen => Screen is { ActiveSelf: true };
 
@@ -35,6 +37,7 @@ public sealed class CityMapScreen : Component
         if (IsOpen)
         {
             if (Input.GetKeyDown(MapKey) || Input.GetKeyDown(Key.Escape)) Close();
+            else DescribeHovered();
             return;
         }
         if (Input.GetKeyDown(MapKey) && CanOpen()) Open();
@@ -74,8 +77,30 @@ public sealed class CityMapScreen : Component
             Player.Object.GetComponent<UIRect>()!.Set(centre, MapMarkers.Offset(car.Transform.Position, centre, 1f, Pixels), new Vector2(30, 30));
             if (Arrows.Length > 0) Player.Texture = Arrows[CityPicture.ArrowIndex(Pose.HeadingOf(car.Transform.Forward), Arrows.Length)];
         }
-        if (RouteText is not null)
-            RouteText.Text = CityRoute.Current?.Level is int l ? "Route set to " + (LevelDesigns.Get(l)?.Name ?? "level " + l) : "Pick a level to set a route to its ring";
+        _routeLine = CityRoute.Current?.Level is int l ? "Route set to " + (LevelDesigns.Get(l)?.Name ?? "level " + l) : "Pick a level to set a route to its ring";
+        _described = -1;
+        if (RouteText is not null) RouteText.Text = _routeLine;
+    }
+
+    // The number buttons say which level they are when the pointer rests on one.
+    private void DescribeHovered()
+    {
+        int hovered = -1;
+        foreach (var (level, image) in LevelButtons)
+            if (image.GetComponent<Button>() is { IsHovered: true }) hovered = level;
+        if (hovered == _described || RouteText is null) return;
+        _described = hovered;
+        if (hovered < 0) { RouteText.Text = _routeLine; return; }
+        var family = LevelCatalog.FamilyOf(hovered) ?? LevelFamily.Trial;
+        string text = LevelFamilies.Of((int)family).Name + " " + LevelCatalog.PositionOf(hovered).ToString(System.Globalization.CultureInfo.InvariantCulture)
+                      + ": " + (LevelDesigns.Get(hovered)?.Name ?? "");
+        if (RecordBook.For(Prefs).Get(hovered) is { } record)
+        {
+            var kind = RecordRules.KindOf(hovered);
+            text += "  -  " + RecordRules.Title(kind).ToLowerInvariant() + " " + RecordRules.Format(kind, record.Best)
+                    + ", " + RecordRules.Name(record.Medal).ToLowerInvariant();
+        }
+        RouteText.Text = text;
     }
 
     public void Close()
