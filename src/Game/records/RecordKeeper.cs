@@ -50,7 +50,7 @@ public sealed class RecordKeeper : Component
         if (Running)
         {
             Elapsed += Time.DeltaTime;
-            if (won && k == _level) Win(gc);
+            if (won && k == _level) Win();
             else if (k != _level || !shown || gc.LOsepanel.IsShown() || gc.LosepanelRadar.IsShown() || gc.DriftPanel.IsShown())
                 End();
         }
@@ -76,7 +76,7 @@ public sealed class RecordKeeper : Component
         RunEnded?.Invoke();
     }
 
-    private void Win(GameController gc)
+    private void Win()
     {
         Running = false;
         var kind = RecordRules.KindOf(_level);

@@ -10,7 +10,7 @@ namespace Drivetown.Game.Scenes;
 /// <summary>The maps of free drive: the corner map, the full map on the map key, and the route they set.</summary>
 public static class CityMaps
 {
-    public static void Build(Runtime rt, GameController gc, LevelWorld world)
+    public static void Build(Runtime rt, LevelWorld world)
     {
         var route = rt.CreateObject("City Route").AddComponent<CityRoute>();
         foreach (var spot in world.SelectorSpots) route.Rings.Add(spot.Position);

@@ -40,7 +40,7 @@ public static class LevelScene
 
         BuildLevels(rt, gc, world);
         LevelSelectors.Build(rt, gc, world);
-        CityMaps.Build(rt, gc, world);
+        CityMaps.Build(rt, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
 
