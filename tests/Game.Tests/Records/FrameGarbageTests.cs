@@ -14,12 +14,15 @@ public class RecordsFrameGarbageTests
 {
     private const float Frame = 1f / 45f;
 
-    private static long BytesPerFrame(HeadlessRunner runner, int frames = 90)
+    private const int Frames = 90;
+
+    /// <summary>Bytes allocated over <see cref="Frames"/> frames, after a few to settle.</summary>
+    private static long BytesOverFrames(HeadlessRunner runner)
     {
         runner.Steps(30, Frame);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        runner.Steps(frames, Frame);
-        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        runner.Steps(Frames, Frame);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
@@ -33,7 +36,7 @@ public class RecordsFrameGarbageTests
         runner.Steps(60, Frame);
         CityRoute.Current!.Set(3); // a route too: its ring pulses on the map
         Assert.True(rt.Objects.FindComponent<MiniMap>()!.Group!.ActiveSelf);
-        Assert.Equal(0, BytesPerFrame(runner));
+        Assert.Equal(0, BytesOverFrames(runner));
     }
 
     [Fact]
@@ -52,10 +55,11 @@ public class RecordsFrameGarbageTests
         var recorder = rt.Objects.FindComponent<GhostRecorder>()!;
         Assert.NotNull(car.Shown);
         Assert.True(recorder.Recording);
-        // The level's own read-outs make a little (the clock's text once a second): the ghost's parts add nothing to it.
-        long with = BytesPerFrame(runner);
+        // The level's own read-outs make a little (the clock's text when a second flips, two or three times in the
+        // window): the ghost's parts add nothing to it. Anything they made every frame would add 24 bytes or more each.
+        long with = BytesOverFrames(runner);
         car.Enabled = recorder.Enabled = false;
-        long without = BytesPerFrame(runner);
-        Assert.True(with <= without, $"{with} bytes a frame with the ghost, {without} without");
+        long without = BytesOverFrames(runner);
+        Assert.True(with <= without + 8 * Frames, $"{with} bytes over {Frames} frames with the ghost, {without} without");
     }
 }
