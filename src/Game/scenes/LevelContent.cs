@@ -140,4 +140,11 @@ public static class LevelContent
     }
 
     public static void AddAmbience(SceneObject sound) { }
+
+    /// <summary>The player's cars sound through the level's sound group, so hiding it (pause, outcome panels) silences them.</summary>
+    public static void GroupCarSounds(IEnumerable<SceneObject> cars, SceneObject group)
+    {
+        foreach (var car in cars)
+            if (car.GetComponent<Engine.Vehicles.VehicleSound>() is { } sound) sound.SoundGroup = group.Transform;
+    }
 }

@@ -47,6 +47,7 @@ public static class LevelScene
         var sound = rt.CreateObject("Level Sound");
         sound.Tag = SceneTags.Aud;
         LevelContent.AddAmbience(sound);
+        LevelContent.GroupCarSounds(gc.Cars, sound);
 
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
