@@ -36,6 +36,13 @@ public sealed class VehicleCamera : Component
             if (_target == value) return;
             _target = value;
             Chase.Snap(value?.Position ?? Vector3.Zero, value?.Forward ?? Vector3.UnitZ);
+            _obstruction = 1f;
+            // Framed at once: a camera handed its car after this frame's own step would show the frame from elsewhere.
+            if (value is not null && _mode == VehicleCameraMode.Chase)
+            {
+                Transform.Position = Chase.Position;
+                Transform.LookAt(Chase.LookAt);
+            }
         }
     }
 

@@ -49,6 +49,7 @@ public static class LevelScene
         LevelContent.AddAmbience(sound);
         LevelContent.GroupCarSounds(gc.Cars, sound);
 
+        LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
