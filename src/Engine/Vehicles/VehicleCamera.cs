@@ -77,6 +77,9 @@ public sealed class VehicleCamera : Component
 
     protected internal override void Start() => instance = this;
 
+    /// <summary>The orbit mode starts anew for its car on the next update (its extensions set their start angles again).</summary>
+    public void RestartOrbit() => _orbitStartedFor = null;
+
     protected internal override void LateUpdate()
     {
         var target = _target;

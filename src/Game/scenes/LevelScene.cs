@@ -81,7 +81,7 @@ public static class LevelScene
         orbitCamera.Depth = 5;
         orbitCamera.Far = viewDistance;
         orbitCamera.Enabled = false;
-        orbit.AddComponent<GarageCameraaa>().distance = 9f;
+        ParkingView.Equip(orbit);
 
         var spare = rt.CreateObject("Drive Camera");
         var spareCamera = spare.AddComponent<Camera>();
