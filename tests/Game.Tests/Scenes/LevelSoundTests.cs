@@ -67,9 +67,10 @@ public class LevelSoundTests
         game.Runner.SetAxis("Vertical", 1f);
         game.RunFor(6f);
         var sound = game.Controller.CarSound!;
-        Assert.Equal(4, CarTunings.For(2).Gears);
-        Assert.Equal(CarTunings.For(2).Gears, sound.Gears);
-        Assert.InRange(sound.Gear, 2, sound.Gears);
+        int gears = Drivetown.Game.Content.CarCatalog.Game.Tuning(2).Gears;
+        Assert.Equal(4, gears);
+        Assert.Equal(gears, sound.Gearbox.Gears);
+        Assert.InRange(sound.Gear, 2, gears);
         game.Runner.Step(ShippedGame.Frame);
         Assert.Equal(sound.Gear.ToString(), game.Controller.GearText!.Text);
     }
