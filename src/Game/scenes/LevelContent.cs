@@ -135,7 +135,10 @@ public static class LevelContent
         var o = rt.CreateObject("Traffic System");
         var traffic = o.AddComponent<TrafficSystem>();
         if (world.City is { } city)
+        {
             foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
+            traffic.Crossings.AddRange(city.Crossings);
+        }
         return o;
     }
 

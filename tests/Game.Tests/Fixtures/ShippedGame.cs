@@ -14,12 +14,13 @@ internal sealed class ShippedGame
 {
     public const float Frame = 1f / 45f;
 
-    public ShippedGame(string args, Action<PreferenceStore>? prepare = null)
+    public ShippedGame(string args, Action<PreferenceStore>? prepare = null, Action<SettingsFile>? settings = null)
     {
         LevelFixture.ResetProcessState();
         Prefs = PreferenceStore.InMemory();
         prepare?.Invoke(Prefs);
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
+        settings?.Invoke(Runtime.Settings);
         Runner = new HeadlessRunner(Runtime);
         var list = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
         Assert.Null(GameOptions.Parse(list, out var options));
