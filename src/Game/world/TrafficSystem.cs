@@ -93,7 +93,17 @@ public sealed class TrafficSystem : Component
         _drivers.Add(driver);
         _cars.Add(car.Transform);
         _laneOf.Add(lane);
+        // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
+        PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
+    }
+
+    private int LongestLane()
+    {
+        int best = 0;
+        for (int i = 1; i < Lanes.Count; i++)
+            if (Lanes[i].Points.Count > Lanes[best].Points.Count) best = i;
+        return best;
     }
 
     /// <summary>Places car <paramref name="car"/> on lane point <paramref name="index"/>, driving on along the lane from there.</summary>
