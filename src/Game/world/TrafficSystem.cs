@@ -211,20 +211,32 @@ public sealed class TrafficSystem : Component
         var pos = me.Position;
         var fwd = me.Forward;
         float best = float.PositiveInfinity;
+        // Round a crossing, lanes that turn into the same street meet: a car a little to the side is in the way there.
+        float width = NearCrossing(pos) ? 3.1f : 2.2f;
         PlayerPosition();
-        if (_player is not null) best = Check(_player, pos, fwd, best);
+        if (_player is not null) best = Check(_player, pos, fwd, best, width);
         foreach (var other in _cars)
-            if (other != me && other.Object.ActiveInHierarchy) best = Check(other, pos, fwd, best);
+            if (other != me && other.Object.ActiveInHierarchy) best = Check(other, pos, fwd, best, width);
         return best;
     }
 
-    private float Check(Transform other, Vector3 pos, Vector3 fwd, float best)
+    private bool NearCrossing(Vector3 pos)
+    {
+        foreach (var (centre, radius) in Crossings)
+        {
+            float dx = pos.X - centre.X, dz = pos.Z - centre.Y, r = radius + 12f;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
+    }
+
+    private float Check(Transform other, Vector3 pos, Vector3 fwd, float best, float width)
     {
         var to = other.Position - pos;
         float along = Vector3.Dot(to, fwd);
         if (along <= 0 || along > 40f || along >= best) return best;
         float side = (to - fwd * along).Length();
-        return side < 2.2f ? MathF.Max(0, along - Gap + 5f) : best;
+        return side < width ? MathF.Max(0, along - Gap + 5f) : best;
     }
 
     /// <summary>

@@ -57,7 +57,7 @@ public sealed class CityMap
 
     /// <summary>Where roads cross: each junction's centre on the ground and the radius of the box that crossing traffic shares.</summary>
     public IReadOnlyList<(Vector2 Centre, float Radius)> Crossings =>
-        _crossings ??= _roads.Junctions.Select(j => (j.P, MathF.Max(j.Hx, j.Hz) + 2f)).ToList();
+        _crossings ??= _roads.Junctions.Select(j => (j.P, MathF.Max(j.Hx, j.Hz) + j.Rk * 0.6f)).ToList();
     private List<(Vector2, float)>? _crossings;
 
     /// <summary>The water area under a ground point, if any.</summary>
