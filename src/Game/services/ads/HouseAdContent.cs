@@ -1,0 +1,23 @@
+using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
+using Drivetown.Game.Scenes;
+
+namespace Drivetown.Game;
+
+/// <summary>What the game's own adverts say: a level family or a car of this game, with one honest line.</summary>
+public sealed record HouseAdContent(IconKind Icon, string Headline, string Line)
+{
+    /// <summary>Every advert the game can show: the seven families, then the seven cars.</summary>
+    public static IReadOnlyList<HouseAdContent> All { get; } = Build();
+
+    private static List<HouseAdContent> Build()
+    {
+        var list = new List<HouseAdContent>();
+        foreach (var (name, icon, goal) in MenuPanels.Families)
+            list.Add(new HouseAdContent(icon, name + ": five levels", goal + ". Pick it from Drive in the main menu."));
+        for (int car = 0; car < CarDesigns.Count; car++)
+            list.Add(new HouseAdContent(IconKind.Car, CarDesigns.Get(car).Name + " in the garage",
+                car == 0 ? "Yours from the start: paint it, fit new rims and a spoiler." : $"Buy it for {MenuScene.CarPrices[car]} coins and make it your own."));
+        return list;
+    }
+}

@@ -1,0 +1,56 @@
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// The game's own video service: its videos are fly-throughs of this game's city and cars, played in
+/// the engine (<see cref="HouseVideoPlayer"/>), so a video is ready as soon as the service is initialised
+/// and none is playing. The city is prepared in the background when the service starts, so the first
+/// video opens without a wait.
+/// </summary>
+public sealed class HouseVideoService : IVideoAdService
+{
+    private readonly SceneObject _host;
+    private HouseVideoPlayer? _playing;
+
+    public HouseVideoService(SceneObject host) => _host = host;
+
+    public string? GameId { get; private set; }
+    public bool Initialised { get; private set; }
+    public int Shown { get; private set; }
+    public HouseVideoPlayer? Playing => _playing;
+    public event Action<string, ShowResult>? VideoEnded;
+
+    public void Initialize(string gameId, bool testMode)
+    {
+        GameId = gameId;
+        Initialised = true;
+        _ = Task.Run(HouseVideoPlayer.Prepare);
+    }
+
+    public bool IsReady(string? placement = null) => Initialised && _playing is null;
+
+    public void Show(string? placement = null)
+    {
+        if (!IsReady(placement)) return;
+        string name = placement ?? "video";
+        Shown++;
+        try
+        {
+            _playing = HouseVideoPlayer.Create(_host, name == AdsManager.RewardedPlacement, result => Ended(name, result));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Error($"video advert: could not start ({e.Message})");
+            _playing = null;
+            VideoEnded?.Invoke(name, ShowResult.Failed);
+        }
+    }
+
+    private void Ended(string placement, ShowResult result)
+    {
+        _playing = null;
+        VideoEnded?.Invoke(placement, result);
+    }
+}
