@@ -82,9 +82,9 @@ public sealed class HouseBanner : IBannerView
             var back = _view.AddComponent<Image>();
             back.Color = Color.Hex("#101722D9");
             back.BlocksPointer = false;
-            _icon = Icon(_view, Vector2.Zero, 30, Left, new Vector2(460, 0));
-            _headline = Label(_view, "Headline", "", Middle, new Vector2(-230, 0), new Vector2(360, 36), 19, UiPalette.Accent, TextAlign.Right, bold: true);
-            _line = Label(_view, "Line", "", Middle, new Vector2(250, 0), new Vector2(560, 36), 17, UiPalette.TextDim, TextAlign.Left);
+            _icon = Icon(_view, Vector2.Zero, 30, Left, new Vector2(80, 0));
+            _headline = Label(_view, "Headline", "", Left, new Vector2(290, 0), new Vector2(380, 36), 19, UiPalette.Accent, TextAlign.Left, bold: true);
+            _line = Label(_view, "Line", "", Left, new Vector2(880, 0), new Vector2(780, 36), 17, UiPalette.TextDim, TextAlign.Left);
         }
         var badge = Panel(_view, "Ad Badge", square ? TopLeft : Left, square ? new Vector2(30, 22) : new Vector2(30, 0), new Vector2(40, 22), UiPalette.Accent, 6);
         badge.GetComponent<Image>()!.BlocksPointer = false;
