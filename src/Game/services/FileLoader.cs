@@ -28,6 +28,9 @@ public sealed class FileLoader
     private readonly Runtime _rt;
     private readonly OnlineServices _services;
 
+    /// <summary>How long each request may take.</summary>
+    public TimeSpan Timeout { get; init; } = RequestTimeout;
+
     public FileLoader(Runtime runtime)
     {
         _rt = runtime;
@@ -45,7 +48,7 @@ public sealed class FileLoader
         else
         {
             var request = _services.Web.Get(GernalFuntions.RedirectFilePath + GernalFuntions.PackageName + ".txt",
-                RequestTimeout, MaxListBytes);
+                Timeout, MaxListBytes);
             while (!request.IsDone) yield return null;
             result = request.Result!;
         }
@@ -81,7 +84,7 @@ public sealed class FileLoader
             {
                 foreach (var game in inFileOrder)
                 {
-                    var picture = _services.Web.Get(game.imageUrls, RequestTimeout, MaxPictureBytes);
+                    var picture = _services.Web.Get(game.imageUrls, Timeout, MaxPictureBytes);
                     while (!picture.IsDone) yield return null;
                     SavePicture(game, picture.Result!);
                 }
@@ -95,7 +98,7 @@ public sealed class FileLoader
             GernalFuntions.PopupPermission = true;
             yield break;
         }
-        var download = _services.Web.Get(pick.imageUrls, RequestTimeout, MaxPictureBytes);
+        var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
         while (!download.IsDone) yield return null;
         if (SavePicture(pick, download.Result!)) GernalFuntions.PopupPermission = true;
     }
