@@ -26,8 +26,8 @@ public static class OnlineObjects
         ads.VideoAdsGameId = settings.Text(GameSettings.AdsVideoGameId);
         ads.AdsEnabled = settings.Flag(GameSettings.AdsEnabled);
         ads.ProbeAddress = settings.Text(GameSettings.ProbeAddress).Trim();
-        ads.AdNetwork = new HouseAdNetwork(host, n => rt.Device.RandomRange(0, n));
-        ads.VideoAds = new HouseVideoService(host);
+        ads.AdNetwork = new HouseAdNetwork(host, n => rt.Device.RandomRange(0, n), settings.Number(GameSettings.AdsCardEvery));
+        ads.VideoAds = new HouseVideoService(host, settings.Number(GameSettings.AdsVideoEvery));
 
         var layer = Layer(rt, "Ads Signs", SignLayerOrder, host);
         var sign = Panel(layer, "No Internet", Top, new Vector2(0, 40), new Vector2(330, 46), Color.Hex("#3A1D22E6"), 23);

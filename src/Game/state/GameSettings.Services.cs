@@ -16,6 +16,10 @@ public static partial class GameSettings
 
     public static readonly Setting AdsEnabled = Setting.Flag("ads.enabled", true,
         "show the game's own adverts (banners, full-screen cards and videos); off hides them all, the rewarded video included");
+    public static readonly Setting AdsCardEvery = Setting.Number("ads.cardEverySeconds", 90,
+        "seconds before a full-screen card is ready again after the last one (and after the start)");
+    public static readonly Setting AdsVideoEvery = Setting.Number("ads.videoEverySeconds", 240,
+        "seconds before a menu video is offered again after the last one (and after the start); the rewarded video is always there");
     public static readonly Setting AdsAppId = Setting.Text("ads.appId", "drivetown-house",
         "application identifier given to the advert client");
     public static readonly Setting AdsBannerId = Setting.Text("ads.bannerId", "drivetown-house-banner",

@@ -21,11 +21,15 @@ public sealed class HouseAdNetwork : IAdNetworkClient
     private readonly Func<int, int> _random;
     private SceneObject? _bannerLayer, _cardLayer;
 
-    public HouseAdNetwork(SceneObject host, Func<int, int> random)
+    public HouseAdNetwork(SceneObject host, Func<int, int> random, double cardCooldownSeconds = 90)
     {
         _host = host;
         _random = random;
+        CardCooldown = cardCooldownSeconds;
     }
+
+    /// <summary>Real seconds a card takes to load: so the menu does not offer one at every turn.</summary>
+    public double CardCooldown { get; }
 
     public string? AppId { get; private set; }
     public int BannersCreated { get; private set; }
@@ -45,7 +49,7 @@ public sealed class HouseAdNetwork : IAdNetworkClient
     {
         InterstitialsCreated++;
         _cardLayer ??= Layer(_host.Runtime, "House Cards", CardLayerOrder, _host);
-        return new HouseInterstitial(_cardLayer, unitId, () => Pick());
+        return new HouseInterstitial(_cardLayer, unitId, () => Pick(), CardCooldown);
     }
 
     private HouseAdContent Pick() => HouseAdContent.All[_random(HouseAdContent.All.Count)];
@@ -139,13 +143,16 @@ public sealed class HouseInterstitial : IInterstitialAd
     private readonly Image _icon;
     private readonly Label _headline, _line;
     private readonly Func<HouseAdContent> _pick;
+    private readonly double _cooldown;
     private float _oldTimeScale = 1;
-    private bool _loaded, _shown, _used;
+    private double _readyAt = double.PositiveInfinity;
+    private bool _shown, _used;
 
-    internal HouseInterstitial(SceneObject layer, string unitId, Func<HouseAdContent> pick)
+    internal HouseInterstitial(SceneObject layer, string unitId, Func<HouseAdContent> pick, double cooldown)
     {
         UnitId = unitId;
         _pick = pick;
+        _cooldown = cooldown;
         _card = Group(layer, "Card " + unitId, shown: false);
         Cover(_card, "Shade", Color.Hex("#05080DD0"), blocksPointer: true);
         var panel = Panel(_card, "Panel", Middle, Vector2.Zero, new Vector2(760, 440), UiPalette.PanelLight, 28);
@@ -171,11 +178,11 @@ public sealed class HouseInterstitial : IInterstitialAd
         _icon.Icon = content.Icon;
         _headline.Text = content.Headline;
         _line.Text = content.Line;
-        _loaded = true;
+        _readyAt = _card.Runtime.Time.RealTime + _cooldown;
     }
 
-    /// <summary>Loaded and not yet shown: a card is shown once.</summary>
-    public bool IsLoaded() => _loaded && !_used;
+    /// <summary>Loaded (its load time has passed) and not yet shown: a card is shown once.</summary>
+    public bool IsLoaded() => !_used && _card.Runtime.Time.RealTime >= _readyAt;
 
     public void Show()
     {

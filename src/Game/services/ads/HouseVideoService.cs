@@ -5,16 +5,25 @@ namespace Drivetown.Game;
 
 /// <summary>
 /// The game's own video service: its videos are fly-throughs of this game's city and cars, played in
-/// the engine (<see cref="HouseVideoPlayer"/>), so a video is ready as soon as the service is initialised
-/// and none is playing. The city is prepared in the background when the service starts, so the first
-/// video opens without a wait.
+/// the engine (<see cref="HouseVideoPlayer"/>). The rewarded video is ready whenever none is playing; the
+/// menu's video only once <see cref="VideoCooldown"/> real seconds have passed since the start or the last
+/// video, so the menu does not play one at every turn. The city is prepared in the background when the
+/// service starts, so the first video opens without a wait.
 /// </summary>
 public sealed class HouseVideoService : IVideoAdService
 {
     private readonly SceneObject _host;
     private HouseVideoPlayer? _playing;
 
-    public HouseVideoService(SceneObject host) => _host = host;
+    private double _menuVideoAt;
+
+    public HouseVideoService(SceneObject host, double videoCooldownSeconds = 240)
+    {
+        _host = host;
+        VideoCooldown = videoCooldownSeconds;
+    }
+
+    public double VideoCooldown { get; }
 
     public string? GameId { get; private set; }
     public bool Initialised { get; private set; }
@@ -26,10 +35,12 @@ public sealed class HouseVideoService : IVideoAdService
     {
         GameId = gameId;
         Initialised = true;
+        _menuVideoAt = _host.Runtime.Time.RealTime + VideoCooldown;
         _ = Task.Run(HouseVideoPlayer.Prepare);
     }
 
-    public bool IsReady(string? placement = null) => Initialised && _playing is null;
+    public bool IsReady(string? placement = null) =>
+        Initialised && _playing is null && (placement == AdsManager.RewardedPlacement || _host.Runtime.Time.RealTime >= _menuVideoAt);
 
     public void Show(string? placement = null)
     {
@@ -51,6 +62,7 @@ public sealed class HouseVideoService : IVideoAdService
     private void Ended(string placement, ShowResult result)
     {
         _playing = null;
+        _menuVideoAt = _host.Runtime.Time.RealTime + VideoCooldown;
         VideoEnded?.Invoke(placement, result);
     }
 }
