@@ -36,6 +36,7 @@ public sealed class HouseVideoPlayer : Component
     private Camera _camera = null!;
     private TrafficLoop _loop = null!;
     private readonly List<(Transform Car, float Distance)> _cars = new();
+    private readonly List<Canvas> _hiddenLayers = new();
     private Vector3 _centre;
     private float _radius;
 
@@ -81,7 +82,8 @@ public sealed class HouseVideoPlayer : Component
             r.SetFar(chunk.FarDistance, chunk.FarMesh);
         }
 
-        _loop = bp.Loops.OrderByDescending(l => l.Length).First();
+        // Round the downtown blocks: towers on both sides of the street.
+        _loop = bp.Loops.FirstOrDefault(l => l.Name.StartsWith("downtown.perimeter")) ?? bp.Loops.OrderByDescending(l => l.Length).First();
         var sum = Vector3.Zero;
         foreach (var p in _loop.Points) sum += p;
         _centre = sum / _loop.Count + SetOffset;
@@ -121,6 +123,14 @@ public sealed class HouseVideoPlayer : Component
         var look = Runtime.System<RenderSettings>();
         _savedLook = RenderLook.From(look);
         CityLook.Apply(Runtime);
+        // A video fills the screen: the interface layers under it are put away until it ends.
+        var overlay = Object.GetComponentInChildren<Canvas>();
+        foreach (var layer in Runtime.System<UiSystem>().Canvases.ToList())
+        {
+            if (layer == overlay || !layer.Enabled) continue;
+            layer.Enabled = false;
+            _hiddenLayers.Add(layer);
+        }
         Place();
     }
 
@@ -148,6 +158,9 @@ public sealed class HouseVideoPlayer : Component
         if (_done) return;
         _done = true;
         _savedLook.Apply(Runtime.System<RenderSettings>());
+        foreach (var layer in _hiddenLayers)
+            if (!layer.Object.IsDestroyed) layer.Enabled = true;
+        _hiddenLayers.Clear();
         Time.TimeScale = _oldTimeScale;
         Destroy(Object);
         _ended(result);
