@@ -63,7 +63,7 @@ public static class DesktopApp
             int code;
             if (options.BenchFrames is int bench)
                 code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, stderr);
+            else code = MainLoop(runtime, device, backend, options);
             prefs.FlushNow();
             return code;
         }
@@ -89,7 +89,7 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();
