@@ -1,6 +1,5 @@
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
-using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game;
 
@@ -13,11 +12,15 @@ public sealed record HouseAdContent(IconKind Icon, string Headline, string Line)
     private static List<HouseAdContent> Build()
     {
         var list = new List<HouseAdContent>();
-        foreach (var (name, icon, goal) in MenuPanels.Families)
+        for (int family = 0; family < LevelCatalog.FamilyCount; family++)
+        {
+            var (name, icon, goal, _) = LevelFamilies.Of(family);
             list.Add(new HouseAdContent(icon, name + ": five levels", goal + ". Pick it from Drive in the main menu."));
-        for (int car = 0; car < CarDesigns.Count; car++)
-            list.Add(new HouseAdContent(IconKind.Car, CarDesigns.Get(car).Name + " in the garage",
-                car == 0 ? "Yours from the start: paint it, fit new rims and a spoiler." : $"Buy it for {MenuScene.CarPrices[car]} coins and make it your own."));
+        }
+        var cars = CarCatalog.Game;
+        for (int car = 0; car < cars.Count; car++)
+            list.Add(new HouseAdContent(IconKind.Car, cars.Body(car).Name + " in the garage",
+                cars.Prices[car] == 0 ? "Yours from the start: paint it, fit new rims and a spoiler." : $"Buy it for {cars.Prices[car]} coins and make it your own."));
         return list;
     }
 }

@@ -88,9 +88,10 @@ public sealed class HouseVideoPlayer : Component
         foreach (var p in _loop.Points) sum += p;
         _centre = sum / _loop.Count + SetOffset;
         _radius = _loop.Points.Max(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(_centre.X - SetOffset.X, _centre.Z)));
-        for (int car = 0; car < CarDesigns.Count; car++)
+        var cars = CarCatalog.Game;
+        for (int car = 0; car < cars.Count; car++)
         {
-            var visual = CarFactory.BuildOtherCar(rt, car, car % RimStyles.Count, car % SpoilerStyles.Count, 0, set.Transform, "Video Car " + car);
+            var visual = CarFactory.BuildOtherCar(rt, car, car % cars.RimSets.Count, car % SpoilerStyles.Count, 0, set.Transform, "Video Car " + car);
             _cars.Add((visual.Root.Transform, car * 16f));
         }
 
