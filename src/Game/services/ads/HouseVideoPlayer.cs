@@ -46,9 +46,6 @@ public sealed class HouseVideoPlayer : Component
     public Button SkipButton { get; private set; } = null!;
     public float Elapsed => _t;
 
-    /// <summary>Generates the city's shapes (kept for the run), so that building the video's set is quick.</summary>
-    public static void Prepare() => _ = CityBuilder.Blueprint;
-
     internal static HouseVideoPlayer Create(SceneObject host, bool rewarded, Action<ShowResult> ended)
     {
         var rt = host.Runtime;

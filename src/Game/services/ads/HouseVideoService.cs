@@ -7,8 +7,7 @@ namespace Drivetown.Game;
 /// The game's own video service: its videos are fly-throughs of this game's city and cars, played in
 /// the engine (<see cref="HouseVideoPlayer"/>). The rewarded video is ready whenever none is playing; the
 /// menu's video only once <see cref="VideoCooldown"/> real seconds have passed since the start or the last
-/// video, so the menu does not play one at every turn. The city is prepared in the background when the
-/// service starts, so the first video opens without a wait.
+/// video, so the menu does not play one at every turn.
 /// </summary>
 public sealed class HouseVideoService : IVideoAdService
 {
@@ -36,7 +35,6 @@ public sealed class HouseVideoService : IVideoAdService
         GameId = gameId;
         Initialised = true;
         _menuVideoAt = _host.Runtime.Time.RealTime + VideoCooldown;
-        _ = Task.Run(HouseVideoPlayer.Prepare);
     }
 
     public bool IsReady(string? placement = null) =>
