@@ -171,4 +171,21 @@ public class AdsTests
         Assert.Same(first, AdsManager.instance);
         Assert.False(second.IsRegistered);
     }
+
+    [Theory]
+    [InlineData(200, "True")]
+    [InlineData(500, "false")]
+    public void The_connectivity_check_records_whether_the_probe_answered(int status, string logged)
+    {
+        using var f = Online();
+        f.Server.Text("/probe", "hi", status);
+        f.Settings.Set(GameSettings.ProbeAddress, f.Server.Base + "/probe");
+        var game = new ShippedGame(f).ToMenu();
+
+        var check = game.Ads.StartRoutine(game.Ads.checkInternetConnection())!;
+        Assert.True(game.RunUntil(() => check.IsDone));
+
+        Assert.Equal(status == 200, game.Ads.LastProbe);
+        Assert.Contains(f.Lines, l => l.Message == logged);
+    }
 }
