@@ -4,19 +4,33 @@ namespace Drivetown.Engine.Net;
 
 /// <summary>
 /// The operating system's network state: reachable while some interface other than loopback is up.
-/// Asked at most once a second (it lists the interfaces), and never when the player forces offline.
+/// The system reports changes as they happen; the interfaces are also listed again every
+/// <see cref="RefreshSeconds"/> in case a change went unreported (listing them allocates, so not every
+/// frame). Never asked while the player forces offline.
 /// </summary>
-public sealed class SystemNetworkStatus : INetworkStatus
+public sealed class SystemNetworkStatus : INetworkStatus, IDisposable
 {
+    public const int RefreshSeconds = 30;
+
     private readonly Func<bool> _forcedOffline;
     private readonly Func<bool> _query;
+    private readonly bool _listening;
     private long _nextQueryTicks;
-    private bool _last;
+    private volatile bool _last;
 
     public SystemNetworkStatus(Func<bool>? forcedOffline = null, Func<bool>? query = null)
     {
         _forcedOffline = forcedOffline ?? (() => false);
         _query = query ?? QueryInterfaces;
+        if (query is null)
+        {
+            try
+            {
+                NetworkChange.NetworkAvailabilityChanged += OnChanged;
+                _listening = true;
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException) { }
+        }
     }
 
     public bool IsReachable
@@ -28,10 +42,17 @@ public sealed class SystemNetworkStatus : INetworkStatus
             if (now >= _nextQueryTicks)
             {
                 _last = _query();
-                _nextQueryTicks = now + 1000;
+                _nextQueryTicks = now + RefreshSeconds * 1000L;
             }
             return _last;
         }
+    }
+
+    private void OnChanged(object? sender, NetworkAvailabilityEventArgs e) => _last = e.IsAvailable;
+
+    public void Dispose()
+    {
+        if (_listening) NetworkChange.NetworkAvailabilityChanged -= OnChanged;
     }
 
     private static bool QueryInterfaces()

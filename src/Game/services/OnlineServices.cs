@@ -16,12 +16,26 @@ public sealed class OnlineServices : RuntimeSystem
     public const string PromotionFolderName = "promo";
 
     private INetworkStatus? _network;
+    private bool _forcedOffline;
+    private long _nextOfflineRead;
 
     /// <summary>The device's network state; the operating system's unless a test sets one.</summary>
     public INetworkStatus Network
     {
-        get => _network ??= new SystemNetworkStatus(() => Runtime.Settings.Flag(GameSettings.ForceOffline));
+        get => _network ??= new SystemNetworkStatus(ForcedOffline);
         set => _network = value;
+    }
+
+    // Asked every frame by the no-internet sign: the setting is read again once a second, not every time.
+    private bool ForcedOffline()
+    {
+        long now = Environment.TickCount64;
+        if (now >= _nextOfflineRead)
+        {
+            _forcedOffline = Runtime.Settings.Flag(GameSettings.ForceOffline);
+            _nextOfflineRead = now + 1000;
+        }
+        return _forcedOffline;
     }
 
     public WebRequests Web => Runtime.System<WebRequests>();

@@ -16,6 +16,6 @@ public class NetworkStatusTests
         forced = false;
         Assert.True(status.IsReachable);
         Assert.True(status.IsReachable);
-        Assert.Equal(1, asked); // listing the interfaces every frame would be wasteful: asked once a second
+        Assert.Equal(1, asked); // listing the interfaces allocates: not every frame
     }
 }
