@@ -13,6 +13,7 @@ public static class GameLaunch
     public static void Start(Runtime runtime, GameOptions options)
     {
         Outcome = null;
+        OnlineServices.Configure(runtime);
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);
