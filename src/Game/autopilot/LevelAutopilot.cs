@@ -19,6 +19,11 @@ public sealed class LevelAutopilot : Component
         if (Driver is not null) return;
         var gc = GameController.instance;
         if (gc?.Player is not { } car || !car.ActiveInHierarchy) return;
+        if (Prefs.Free() == 1)
+        {
+            Driver = car.GetComponent<CityTour>() ?? car.AddComponent<CityTour>();
+            return;
+        }
         int level = Prefs.SubLevel();
         // The level has started once the controller has stored it and shown its group.
         if (Prefs.Levels() != level || gc.levels.Count <= level || !gc.levels[level].ActiveInHierarchy) return;
