@@ -24,7 +24,9 @@ cleanup() {
 trap cleanup EXIT
 sleep 1
 
-DISPLAY=":$display" dotnet src/Desktop/bin/Release/net10.0/Drivetown.dll --free-drive --autopilot --traffic on \
+# A copy of the game of its own, so that building again during a long run cannot touch it.
+cp -r src/Desktop/bin/Release/net10.0 "$work/game"
+DISPLAY=":$display" dotnet "$work/game/Drivetown.dll" --free-drive --autopilot --traffic on \
   --data-dir "$work/data" >"$work/game.log" 2>&1 &
 game=$!
 echo "soak: $minutes minutes on :$display, game pid $game"
