@@ -16,14 +16,16 @@ public static class GameState
     /// <summary>Read-modify-write of "Coins" (delta may be negative); returns the new balance.</summary>
     public static int AddCoins(this PreferenceStore p, int delta)
     {
-        int value = unchecked(p.GetInt(Keys.Coins) + delta);
+        // Saturates: a balance never wraps round to a debt (or a debt to a fortune).
+        int value = (int)Math.Clamp((long)p.GetInt(Keys.Coins) + delta, int.MinValue, int.MaxValue);
         p.SetInt(Keys.Coins, value);
         return value;
     }
 
     // ---- cars and parts ----
-    /// <summary>"ShopInt": the selected car.</summary>
-    public static int ShopInt(this PreferenceStore p) => p.GetInt(Keys.ShopInt);
+    /// <summary>"ShopInt": the selected car; car 0 when the stored number is not a car.</summary>
+    public static int ShopInt(this PreferenceStore p) =>
+        SavedIndex.Checked(Keys.ShopInt, p.GetInt(Keys.ShopInt), Keys.CarCount, "car");
     public static void SetShopInt(this PreferenceStore p, int car) => p.SetInt(Keys.ShopInt, car);
 
     /// <summary>"Car" + n = 1.</summary>
@@ -31,8 +33,10 @@ public static class GameState
     public static void SetCarOwned(this PreferenceStore p, int car) => p.SetInt(Keys.Car(car), 1);
 
     /// <summary>"Car" + n + "Rims" / "Spoilers" / "Paints": the applied item number (default 0).</summary>
+    /// <summary>Item 0 when the stored number is not one the car offers.</summary>
     public static int AppliedPart(this PreferenceStore p, int car, PartKind kind) =>
-        p.GetInt(Keys.CarApplied(car, kind), Keys.AppliedPartDefault);
+        SavedIndex.Checked(Keys.CarApplied(car, kind), p.GetInt(Keys.CarApplied(car, kind), Keys.AppliedPartDefault),
+            SavedIndex.PartCount(car, kind), "part");
     public static void SetAppliedPart(this PreferenceStore p, int car, PartKind kind, int item) =>
         p.SetInt(Keys.CarApplied(car, kind), item);
 
@@ -43,7 +47,9 @@ public static class GameState
         p.SetInt(Keys.CarPartOwned(car, kind, item), 1);
 
     /// <summary>The shop's preview key "Rims" / "Spoilers" / "Paints" (default 0).</summary>
-    public static int Preview(this PreferenceStore p, PartKind kind) => p.GetInt(Keys.Preview(kind));
+    /// <summary>Item 0 when the stored number is not one the selected car offers.</summary>
+    public static int Preview(this PreferenceStore p, PartKind kind) =>
+        SavedIndex.Checked(Keys.Preview(kind), p.GetInt(Keys.Preview(kind)), SavedIndex.PartCount(p.ShopInt(), kind), "part");
     public static void SetPreview(this PreferenceStore p, PartKind kind, int item) => p.SetInt(Keys.Preview(kind), item);
 
     // ---- lock counters ----
@@ -58,7 +64,7 @@ public static class GameState
     public static int? AdvanceLockCounter(this PreferenceStore p, LevelFamily family)
     {
         if (LevelCatalog.LockKey(family) is not { } key) return null;
-        int value = unchecked(p.GetInt(key, Keys.LockCounterDefault) + 1);
+        int value = (int)Math.Min((long)p.GetInt(key, Keys.LockCounterDefault) + 1, int.MaxValue);
         p.SetInt(key, value);
         return value;
     }

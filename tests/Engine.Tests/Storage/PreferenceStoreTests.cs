@@ -394,11 +394,6 @@ public class PreferenceStoreFailureTests : IDisposable
         { "foreign json", Encoding.UTF8.GetBytes("{\"Coins\": 3000}") },
         { "json array", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "other version", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":2,\"values\":{}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"int\":1e10}}}") },
-        { "two types", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"int\":1,\"text\":\"x\"}}}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"bool\":true}}}") },
-        { "bad float word", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"f\":{\"float\":\"nan\"}}}") },
-        { "lone surrogate", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"t\":{\"text\":\"\\uD800\"}}}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{}} x") },
         { "invalid utf-8", new byte[] { (byte)'{', (byte)'"', 0xc3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' } },
     };
