@@ -26,9 +26,9 @@ public static class DesktopApp
     public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
         Action<Runtime>? start = null)
     {
-        if (!Display.Available())
+        if (Display.Problem() is { } problem)
         {
-            stderr.WriteLine(Display.Missing);
+            stderr.WriteLine(Display.MissingPrefix + problem);
             return 2;
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
