@@ -25,7 +25,7 @@ public static class GameState
     // ---- cars and parts ----
     /// <summary>"ShopInt": the selected car; car 0 when the stored number is not a car.</summary>
     public static int ShopInt(this PreferenceStore p) =>
-        SavedIndex.Checked(Keys.ShopInt, p.GetInt(Keys.ShopInt), Keys.CarCount, "car");
+        SavedIndex.Checked(Keys.ShopInt, p.GetInt(Keys.ShopInt), SavedIndex.CarCount, "car");
     public static void SetShopInt(this PreferenceStore p, int car) => p.SetInt(Keys.ShopInt, car);
 
     /// <summary>"Car" + n = 1.</summary>

@@ -16,10 +16,12 @@ internal static class SavedIndex
     /// <summary>How many items of <paramref name="kind"/> car <paramref name="car"/> offers.</summary>
     public static int PartCount(int car, PartKind kind) => kind switch
     {
-        PartKind.Rim => RimStyles.Count,
+        PartKind.Rim => CarCatalog.Game.RimSets.Count,
         PartKind.Spoiler => SpoilerStyles.Count,
-        _ => PaintStyles.ForCar((uint)car < Keys.CarCount ? car : 0).Count,
+        _ => PaintStyles.PerCar,
     };
+
+    public static int CarCount => CarCatalog.Game.Count;
 
     /// <summary><paramref name="value"/> when it lies in 0 .. <paramref name="count"/> - 1, else 0 (said once).</summary>
     public static int Checked(string key, int value, int count, string what)

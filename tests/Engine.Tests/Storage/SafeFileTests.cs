@@ -82,7 +82,7 @@ public class SafeFileTests : IDisposable
     /// <summary>Opening a named pipe for reading waits for a writer that never comes: the start must not.</summary>
     [Theory]
     [MemberData(nameof(Pipes))]
-    public void A_pipe_under_the_file_name_is_kept_aside_without_blocking_the_start(string what)
+    public async Task A_pipe_under_the_file_name_is_kept_aside_without_blocking_the_start(string what)
     {
         if (!OperatingSystem.IsLinux()) return;
         bool settings = what.StartsWith("settings", StringComparison.Ordinal);
@@ -103,7 +103,9 @@ public class SafeFileTests : IDisposable
         });
         try
         {
-            Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "the start blocked on the pipe");
+            bool done = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open;
+            Assert.True(done, "the start blocked on the pipe");
+            await open;
         }
         finally
         {
