@@ -71,7 +71,7 @@ public sealed class DisplayCheckTests : IClassFixture<GuardedXServer>
     {
         string folder = Path.Combine(Path.GetTempPath(), "drivetown-tests", "game-" + Guid.NewGuid().ToString("N"));
         var psi = new ProcessStartInfo(DotnetHost()) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Drivetown.dll"), "--demo", "--screenshot",
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Drivetown.dll"), "--level", "0", "--screenshot",
                      Path.Combine(folder, "shot.png"), "--frames", "2", "--data-dir", folder })
             psi.ArgumentList.Add(a);
         psi.Environment.Remove("DISPLAY");

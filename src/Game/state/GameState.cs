@@ -23,9 +23,8 @@ public static class GameState
     }
 
     // ---- cars and parts ----
-    /// <summary>"ShopInt": the selected car; car 0 when the stored number is not a car.</summary>
-    public static int ShopInt(this PreferenceStore p) =>
-        SavedIndex.Checked(Keys.ShopInt, p.GetInt(Keys.ShopInt), SavedIndex.CarCount, "car");
+    /// <summary>"ShopInt": the selected car, as stored (see <see cref="SavedIndex.ShownCar"/> for the car to show).</summary>
+    public static int ShopInt(this PreferenceStore p) => p.GetInt(Keys.ShopInt);
     public static void SetShopInt(this PreferenceStore p, int car) => p.SetInt(Keys.ShopInt, car);
 
     /// <summary>"Car" + n = 1.</summary>
@@ -33,10 +32,8 @@ public static class GameState
     public static void SetCarOwned(this PreferenceStore p, int car) => p.SetInt(Keys.Car(car), 1);
 
     /// <summary>"Car" + n + "Rims" / "Spoilers" / "Paints": the applied item number (default 0).</summary>
-    /// <summary>Item 0 when the stored number is not one the car offers.</summary>
     public static int AppliedPart(this PreferenceStore p, int car, PartKind kind) =>
-        SavedIndex.Checked(Keys.CarApplied(car, kind), p.GetInt(Keys.CarApplied(car, kind), Keys.AppliedPartDefault),
-            SavedIndex.PartCount(car, kind), "part");
+        p.GetInt(Keys.CarApplied(car, kind), Keys.AppliedPartDefault);
     public static void SetAppliedPart(this PreferenceStore p, int car, PartKind kind, int item) =>
         p.SetInt(Keys.CarApplied(car, kind), item);
 
@@ -47,9 +44,7 @@ public static class GameState
         p.SetInt(Keys.CarPartOwned(car, kind, item), 1);
 
     /// <summary>The shop's preview key "Rims" / "Spoilers" / "Paints" (default 0).</summary>
-    /// <summary>Item 0 when the stored number is not one the selected car offers.</summary>
-    public static int Preview(this PreferenceStore p, PartKind kind) =>
-        SavedIndex.Checked(Keys.Preview(kind), p.GetInt(Keys.Preview(kind)), SavedIndex.PartCount(p.ShopInt(), kind), "part");
+    public static int Preview(this PreferenceStore p, PartKind kind) => p.GetInt(Keys.Preview(kind));
     public static void SetPreview(this PreferenceStore p, PartKind kind, int item) => p.SetInt(Keys.Preview(kind), item);
 
     // ---- lock counters ----
