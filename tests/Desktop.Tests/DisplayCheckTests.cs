@@ -10,6 +10,7 @@ namespace Drivetown.Desktop.Tests;
 public sealed class GuardedXServer : IDisposable
 {
     private readonly Process? _server;
+
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "drivetown-tests", "x-" + Guid.NewGuid().ToString("N"));
 
     public GuardedXServer()
@@ -20,22 +21,42 @@ public sealed class GuardedXServer : IDisposable
             return;
         }
         Directory.CreateDirectory(_folder);
-        Number = 160;
-        while (File.Exists($"/tmp/.X{Number}-lock") || File.Exists($"/tmp/.X11-unix/X{Number}")) Number++;
+        // The server loads every cookie in its file whatever display it names. It reports its display on
+        // standard output (-displayfd) once it listens; a number another run took makes it end instead.
+        string good = Convert.ToHexString(Guid.NewGuid().ToByteArray());
+        string serverCookies = Path.Combine(_folder, "server");
+        Cookie(serverCookies, 0, good);
+        for (int n = 160; n < 200 && _server is null; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            var server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb")
+            {
+                ArgumentList = { ":" + n.ToString(CultureInfo.InvariantCulture), "-displayfd", "1", "-screen", "0", "640x480x24",
+                                 "-nolisten", "tcp", "-auth", serverCookies },
+                RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
+            })!;
+            server.BeginErrorReadLine();
+            var line = server.StandardOutput.ReadLineAsync();
+            if (line.Wait(TimeSpan.FromSeconds(10)) && line.Result?.Trim() == n.ToString(CultureInfo.InvariantCulture))
+            {
+                _server = server;
+                Number = n;
+            }
+            else
+            {
+                if (!server.HasExited) server.Kill();
+                server.Dispose();
+            }
+        }
+        if (_server is null)
+        {
+            Skip = "the test X server did not start";
+            return;
+        }
         GoodCookies = Path.Combine(_folder, "good");
         WrongCookies = Path.Combine(_folder, "wrong");
-        Cookie(GoodCookies, Convert.ToHexString(Guid.NewGuid().ToByteArray()));
-        Cookie(WrongCookies, Convert.ToHexString(Guid.NewGuid().ToByteArray()));
-        _server = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb")
-        {
-            ArgumentList = { ":" + Number, "-screen", "0", "640x480x24", "-nolisten", "tcp", "-auth", GoodCookies },
-            RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
-        })!;
-        _server.BeginErrorReadLine();
-        _server.BeginOutputReadLine();
-        var wait = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{Number}") && wait.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-        if (!File.Exists($"/tmp/.X11-unix/X{Number}")) Skip = "the test X server did not start";
+        Cookie(GoodCookies, Number, good);
+        Cookie(WrongCookies, Number, Convert.ToHexString(Guid.NewGuid().ToByteArray()));
     }
 
     public string? Skip { get; }
@@ -43,11 +64,11 @@ public sealed class GuardedXServer : IDisposable
     public string GoodCookies { get; } = "";
     public string WrongCookies { get; } = "";
 
-    private void Cookie(string file, string hex)
+    private static void Cookie(string file, int display, string hex)
     {
         using var p = Process.Start(new ProcessStartInfo("/usr/bin/xauth")
         {
-            ArgumentList = { "-f", file, "add", ":" + Number.ToString(CultureInfo.InvariantCulture), ".", hex },
+            ArgumentList = { "-f", file, "add", ":" + display.ToString(CultureInfo.InvariantCulture), ".", hex },
             RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false,
         })!;
         p.WaitForExit();
