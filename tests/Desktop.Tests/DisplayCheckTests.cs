@@ -10,7 +10,6 @@ namespace Drivetown.Desktop.Tests;
 public sealed class GuardedXServer : IDisposable
 {
     private readonly Process? _server;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "drivetown-tests", "x-" + Guid.NewGuid().ToString("N"));
 
     public GuardedXServer()
@@ -76,7 +75,12 @@ public sealed class GuardedXServer : IDisposable
 
     public void Dispose()
     {
-        if (_server is { HasExited: false }) { _server.Kill(); _server.WaitForExit(); }
+        if (_server is { HasExited: false })
+        {
+            // SIGTERM: the server removes its lock file and socket (a killed one leaves them behind).
+            using (var term = Process.Start("kill", new[] { "-TERM", _server.Id.ToString(CultureInfo.InvariantCulture) })) term.WaitForExit();
+            if (!_server.WaitForExit(5000)) _server.Kill();
+        }
         _server?.Dispose();
         try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
     }
