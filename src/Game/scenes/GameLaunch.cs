@@ -30,6 +30,7 @@ public static class GameLaunch
         }
         if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
         LevelScene.Autopilot = options.Autopilot;
+        LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }

@@ -201,7 +201,7 @@ public class PreferenceStoreFileTests : IDisposable
             s.Tick(t += 1.0 / 45);
             frames++;
             if (s.WritesCompleted == 0 && s.HasUnsavedChanges && frames > 45) Assert.Fail("not written within a second");
-            Thread.Sleep(1); // the write runs on a worker
+            Thread.Sleep(1000 / 45); // a real frame: the write (flushed to disk twice, file and folder) runs on a worker
             if (frames > 10_000) Assert.Fail("no write");
         }
         Assert.InRange(frames, (int)(PreferenceStore.FlushDelay * 45) - 1, 45);
