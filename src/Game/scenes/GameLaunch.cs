@@ -32,6 +32,7 @@ public static class GameLaunch
             prefs.SetFree(1);
         }
         LevelScene.Autopilot = options.Autopilot;
+        LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
