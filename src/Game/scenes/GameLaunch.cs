@@ -13,6 +13,7 @@ public static class GameLaunch
     public static void Start(Runtime runtime, GameOptions options)
     {
         Outcome = null;
+        OnlineServices.Configure(runtime);
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);
@@ -31,6 +32,7 @@ public static class GameLaunch
             prefs.SetFree(1);
         }
         LevelScene.Autopilot = options.Autopilot;
+        LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
