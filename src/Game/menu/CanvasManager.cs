@@ -109,7 +109,7 @@ public sealed partial class CanvasManager : Component
         Prefs.SetFree(0);
         instance = this;
         Audio?.KeepAcrossSceneLoads();
-        i = Prefs.ShopInt();
+        i = Prefs.ShownCar(cars.Count);
         WriteAlwaysOwnedItems(Prefs, Cars.Count);
         HandleQuitModeReturn();
         HandleNextLevelReturn();
