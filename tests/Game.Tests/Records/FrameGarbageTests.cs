@@ -35,8 +35,14 @@ public class RecordsFrameGarbageTests
         rt.LoadSceneNow(GameScenes.Level);
         runner.Steps(60, Frame);
         CityRoute.Current!.Set(3); // a route too: its ring pulses on the map
-        Assert.True(rt.Objects.FindComponent<MiniMap>()!.Group!.ActiveSelf);
-        Assert.Equal(0, BytesOverFrames(runner));
+        var mini = rt.Objects.FindComponent<MiniMap>()!;
+        Assert.True(mini.Group!.ActiveSelf);
+        // The city's own traffic and services make a little now and then: the map adds nothing to it.
+        // Anything the map made every frame would add 24 bytes or more each.
+        long with = BytesOverFrames(runner);
+        mini.Enabled = false;
+        long without = BytesOverFrames(runner);
+        Assert.True(with <= without + 8 * Frames, $"{with} bytes over {Frames} frames with the map, {without} without");
     }
 
     [Fact]

@@ -32,7 +32,8 @@ internal sealed class RecordRun
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.Open(folder);
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        var args = new List<string> { "--level", level.ToString(), "--exit-on-outcome", "--autopilot" };
+        // Empty streets, as the level runs that measured the reference results.
+        var args = new List<string> { "--level", level.ToString(), "--traffic", "off", "--exit-on-outcome", "--autopilot" };
         Assert.Null(GameOptions.Parse(args, out var options));
         GameLaunch.Start(Runtime, options);
         Pace = autopilotPace;
