@@ -35,6 +35,9 @@ public sealed class RecordKeeper : Component
 
     protected override void Awake() => Current = this;
 
+    // Open the records now, so a file that cannot be read is set aside (and said so) as the level starts, not at a win.
+    protected override void Start() => RecordBook.For(Prefs);
+
     protected override void OnDestroy()
     {
         if (Current == this) Current = null;
