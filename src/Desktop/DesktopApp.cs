@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
 using Drivetown.Game;
+using Drivetown.Game.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;
@@ -23,7 +24,7 @@ public static class DesktopApp
     internal static TraceLogLevel RaylibLogLevel =>
         Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
-    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
+    public static int Run(LaunchOptions options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
         Action<Runtime>? start = null)
     {
         if (!Display.Available())
@@ -89,7 +90,7 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options, TextWriter stderr)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();

@@ -10,8 +10,11 @@ namespace Drivetown.Game;
 /// </summary>
 public static partial class GameSettings
 {
-    /// <summary>Every declared setting, in key order.</summary>
-    public static IReadOnlyList<Setting> All { get; } = typeof(GameSettings)
+    private static IReadOnlyList<Setting>? _all;
+
+    /// <summary>Every declared setting, in key order. Found on first use: the fields of the other parts of the
+    /// class are only set once the whole class has been initialised, in no set order between its files.</summary>
+    public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
         .Select(f => (Setting)f.GetValue(null)!)
