@@ -29,7 +29,25 @@ internal sealed class DesktopInput
         int pad = FirstGamepad();
         PollKeys(input, pad);
         PollAxes(input, dt, pad);
+        PollPad(input, pad);
         PollPointer(rt);
+    }
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+
+    /// <summary>The gamepad's buttons and left stick as themselves, for the interface's focus.</summary>
+    private void PollPad(InputState input, int pad)
+    {
+        bool any = false;
+        foreach (var b in PadButtons)
+        {
+            bool down = pad >= 0 && Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b));
+            input.SetPadButton(b, down);
+            any |= down;
+        }
+        input.LeftStick = pad >= 0 ? new Vector2(PadValue(pad, PadAxis.LeftStickX), -PadValue(pad, PadAxis.LeftStickY)) : Vector2.Zero;
+        if (any || input.LeftStick.LengthSquared() > 0.25f) input.LastDevice = InputDevice.Gamepad;
+        else if (_queued.Count > 0) input.LastDevice = InputDevice.Keyboard;
     }
 
     private static int FirstGamepad()
@@ -121,6 +139,7 @@ internal sealed class DesktopInput
         input.PointerPressed = pressed;
         input.PointerReleased = released;
         input.ScrollDelta = Raylib.GetMouseWheelMove();
+        if (pressed || Raylib.GetMouseDelta().LengthSquared() > 4 || Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Pointer;
 
         int n = 0;
         _pointers[n++] = new PointerSample(0, pos, down, pressed, released);

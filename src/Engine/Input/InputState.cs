@@ -19,6 +19,9 @@ public sealed class InputState
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
     private readonly List<Touch> _touches = new();
+    private readonly HashSet<PadButton> _padHeld = new();
+    private readonly HashSet<PadButton> _padPressedSinceFrame = new();
+    private readonly HashSet<PadButton> _padDown = new();
 
     // ---- reading ----
 
@@ -33,6 +36,19 @@ public sealed class InputState
     public bool GetKey(Key key) => _held.Contains(key);
     public bool GetKeyDown(Key key) => _down.Contains(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
+
+    /// <summary>Gamepad buttons as buttons (the interface's focus reads them; the game reads the keys they press).</summary>
+    public bool GetPadButton(PadButton b) => _padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => _padDown.Contains(b);
+
+    /// <summary>The gamepad's left stick, -1..1 each way past the dead zone, y up.</summary>
+    public Vector2 LeftStick { get; set; }
+
+    /// <summary>The device the player used last (the back end reports it).</summary>
+    public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
+
+    /// <summary>Takes a key's press of this frame away from later readers (a press the interface has used).</summary>
+    public void ConsumeKeyDown(Key key) => _down.Remove(key);
 
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
@@ -80,6 +96,13 @@ public sealed class InputState
         _releasedSinceFrame.Add(key);
     }
 
+    /// <summary>Holds or releases a gamepad button; a press is seen as "down" in the next frame.</summary>
+    public void SetPadButton(PadButton b, bool held)
+    {
+        if (held) { if (_padHeld.Add(b)) _padPressedSinceFrame.Add(b); }
+        else _padHeld.Remove(b);
+    }
+
     public void SetTouches(IEnumerable<Touch> touches)
     {
         _touches.Clear();
@@ -107,6 +130,9 @@ public sealed class InputState
         _releasedSinceFrame.Clear();
         _heldLastFrame.Clear();
         foreach (var k in _held) _heldLastFrame.Add(k);
+        _padDown.Clear();
+        foreach (var b in _padPressedSinceFrame) _padDown.Add(b);
+        _padPressedSinceFrame.Clear();
         PointerPressed = false;
         PointerReleased = false;
         ScrollDelta = 0;

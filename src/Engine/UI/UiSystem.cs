@@ -32,6 +32,9 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Shown layers in drawing order (camera layers, then overlays; world layers are in the list too).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public FocusNavigator Focus { get; } = new();
+
     /// <summary>Queues a press; its handlers run at the start of the next frame, like a real tap.</summary>
     public void QueueClick(Button button) => _queued.Add(button);
 
@@ -102,6 +105,7 @@ public sealed class UiSystem : RuntimeSystem
             foreach (var b in batch) b.Click();
         }
         if (_pointersFed) RoutePointers();
+        Focus.Step(Runtime.Input, LayoutScreen(), Runtime.Time.UnscaledDeltaTime);
     }
 
     protected internal override void OnSceneUnloaded()

@@ -105,6 +105,8 @@ public static class LevelHud
         pause.Object.AddComponent<KeyShortcut>().Set(Key.P, pause);
         var lights = Button(hud, "Lights Button", "", TopRight, new Vector2(-130, 50), new Vector2(70, 70), gc.Headlight, UiPalette.Panel, IconKind.Light);
         lights.Object.AddComponent<KeyShortcut>().Set(Key.H, lights);
+        // Escape (or the gamepad's Back) while driving pauses; the arrows steer, so the focus stays off the HUD.
+        hud.AddComponent<FocusScope>().Set(pause, navigable: false);
     }
 
     private static void BuildCountdown(SceneObject hud, GameController gc)
@@ -155,6 +157,7 @@ public static class LevelHud
         check.btn3 = Button(fade, "Home Button", "Home", Bottom, new Vector2(190, -60), size, gc.home, UiPalette.PanelLight, IconKind.Home).Object;
         check.btn4 = Button(fade, "Continue Button", "Drive on", Bottom, new Vector2(0, -60), new Vector2(240, 64), gc.Continue, UiPalette.Go, IconKind.Car).Object;
         check.btn4.SetActive(false);
+        layer.AddComponent<FocusScope>().Set(modal: true);
         foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
             button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
         Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);
@@ -170,7 +173,7 @@ public static class LevelHud
         Label(card, "Title", "Paused", Top, new Vector2(0, 50), new Vector2(400, 60), 44, UiPalette.Text, bold: true);
         var size = new Vector2(300, 64);
         var resume = Button(card, "Resume", "Resume  (Esc)", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
-        card.AddComponent<KeyShortcut>().Set(Key.Escape, resume);
+        layer.AddComponent<FocusScope>().Set(resume, modal: true);
         Button(card, "Restart", "Restart", Top, new Vector2(0, 220), size, gc.restart, UiPalette.Info, IconKind.Retry);
         // Leaving for the menu's level choice must not leave the clock stopped: the menu's routines run on game time.
         Button(card, "Levels", "Levels", Top, new Vector2(0, 300), size, () => { rt.Time.TimeScale = 1; gc.QuitMode(); },

@@ -51,6 +51,7 @@ internal sealed class MenuPanels
         BuildSubModes();
         BuildLevelPanels();
         BuildOverlays();
+        MenuFocus.Wire(_m);
     }
 
     private void BuildTopBar()
@@ -195,7 +196,8 @@ internal sealed class MenuPanels
             Label(card.Object, "Goal", goal, Left, new Vector2(170, 18), new Vector2(180, 40), 16, UiPalette.TextDim, TextAlign.Left);
         }
         Button(p, "Free Drive Button", "Free drive", Middle, new Vector2(435, 90), size, _m.playFreeMode, UiPalette.Go, IconKind.Car, 28);
-        Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
+        var back = Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
+        p.AddComponent<FocusScope>().Set(back);
     }
 
     private void OpenLevelPanel(int family)
@@ -244,7 +246,8 @@ internal sealed class MenuPanels
             }
             if (locked) markers[family] = familyMarkers;
             int back = f;
-            Button(panel, "Levels Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
+            var backButton = Button(panel, "Levels Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
+            panel.AddComponent<FocusScope>().Set(backButton);
         }
 
         // Created after the controller, so it starts after the controller has opened this visit's level.
@@ -280,7 +283,8 @@ internal sealed class MenuPanels
         var links = StoreLinks.Current;
         bool promotes = new[] { links.PromotionA, links.PromotionB, links.PromotionC, links.PromotionD }.Any(a => a.Length > 0);
         float closeX = promotes ? 120 : 0;
-        Button(card, "Close", "Great", Bottom, new Vector2(closeX, -50), new Vector2(200, 64), () => r.SetActive(false), UiPalette.Go, IconKind.Check, 26);
+        var close = Button(card, "Close", "Great", Bottom, new Vector2(closeX, -50), new Vector2(200, 64), () => r.SetActive(false), UiPalette.Go, IconKind.Check, 26);
+        r.AddComponent<FocusScope>().Set(close, modal: true);
         if (promotes)
             Button(card, "Promotion", "Try a new game", Bottom, new Vector2(-120, -50), new Vector2(220, 64), _m.RedirectionClick, UiPalette.Info, IconKind.Star, 22);
     }

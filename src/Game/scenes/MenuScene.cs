@@ -86,6 +86,7 @@ public static class MenuScene
         var icon = Panel(loading, "Loading Icon", Middle, new Vector2(0, -40), new Vector2(96, 96), UiPalette.Accent, 48);
         icon.GetComponent<Image>()!.Icon = IconKind.Car;
         Label(loading, "Loading Text", "Loading…", Middle, new Vector2(0, 50), new Vector2(400, 50), 34, bold: true);
+        loading.AddComponent<FocusScope>().Set(modal: true);
         return loading;
     }
 }
