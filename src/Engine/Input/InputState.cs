@@ -22,6 +22,7 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padHeld = new();
     private readonly HashSet<PadButton> _padPressedSinceFrame = new();
     private readonly HashSet<PadButton> _padDown = new();
+    private readonly HashSet<Key> _padKeys = new();
 
     // ---- reading ----
 
@@ -43,6 +44,16 @@ public sealed class InputState
 
     /// <summary>The gamepad's left stick, -1..1 each way past the dead zone, y up.</summary>
     public Vector2 LeftStick { get; set; }
+
+    /// <summary>The first key the keyboard pressed for this frame as itself, not as the action it is bound to
+    /// (the settings screen's key capture reads it); <see cref="Key.None"/> when none was.</summary>
+    public Key RawKeyPressed { get; set; }
+
+    /// <summary>The player's keys and buttons for every action (the back end follows them).</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>Whether the window has the system's focus (the back end reports it; true without a window).</summary>
+    public bool WindowFocused { get; set; } = true;
 
     /// <summary>The device the player used last (the back end reports it).</summary>
     public InputDevice LastDevice { get; set; } = InputDevice.Pointer;
@@ -96,12 +107,28 @@ public sealed class InputState
         _releasedSinceFrame.Add(key);
     }
 
-    /// <summary>Holds or releases a gamepad button; a press is seen as "down" in the next frame.</summary>
+    /// <summary>
+    /// Holds or releases a gamepad button; a press is seen as "down" in the next frame. The button also holds
+    /// the game keys of the actions it is bound to (Start holds P, the pause key).
+    /// </summary>
     public void SetPadButton(PadButton b, bool held)
     {
-        if (held) { if (_padHeld.Add(b)) _padPressedSinceFrame.Add(b); }
-        else _padHeld.Remove(b);
+        if (held) { if (!_padHeld.Add(b)) return; _padPressedSinceFrame.Add(b); }
+        else if (!_padHeld.Remove(b)) return;
+        foreach (var action in InputBindings.Actions)
+        {
+            if (action.GameKey == Key.None || !action.PadBindable) continue;
+            bool holds = false;
+            foreach (var pb in Bindings.PadOf(action.Id)) holds |= _padHeld.Contains(pb);
+            bool was = _padKeys.Contains(action.GameKey);
+            if (holds == was) continue;
+            if (holds) _padKeys.Add(action.GameKey); else _padKeys.Remove(action.GameKey);
+            SetKey(action.GameKey, holds);
+        }
     }
+
+    /// <summary>Whether a gamepad button holds this game key (the keyboard's release must not let it go).</summary>
+    public bool PadHoldsKey(Key key) => _padKeys.Contains(key);
 
     public void SetTouches(IEnumerable<Touch> touches)
     {

@@ -26,6 +26,9 @@ public sealed class FocusNavigator
     /// <summary>Whether the focus should be drawn: the player is using keys or a gamepad.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>While set, the focus neither moves nor presses (the settings screen is waiting for a key to bind).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Gives a control the focus (the pointer hovering it, a panel's own choice).</summary>
     public void Focus(Component? control) => Focused = control;
 
@@ -34,6 +37,13 @@ public sealed class FocusNavigator
     internal void Step(InputState input, List<UiNode> nodes, float unscaledDelta)
     {
         Visible = input.LastDevice != InputDevice.Pointer;
+        if (Suspended)
+        {
+            // A key held when the wait ends must not count as a fresh step.
+            _heldDirection = DirectionHeld(input);
+            _heldFor = 0;
+            return;
+        }
         FocusScope? top = Collect(nodes);
 
         // A panel that opened this frame gives its first control the focus.
@@ -161,26 +171,37 @@ public sealed class FocusNavigator
         return -1;
     }
 
-    /// <summary>The closest control whose centre lies in the direction pressed, favouring those in line.</summary>
+    /// <summary>
+    /// The control to go to in the direction pressed: the nearest one straight that way (overlapping the
+    /// focused one across the direction), else the nearest within 45 degrees of it, else the nearest that way at all.
+    /// </summary>
     private Component? Nearest(Component from, Vector2 direction)
     {
         int i = IndexOf(from);
         if (i < 0) return null;
-        var origin = Centre(_candidates[i].Rect);
+        var rect = _candidates[i].Rect;
+        var origin = Centre(rect);
+        var across = new Vector2(-direction.Y, direction.X);
         Component? best = null;
         float bestScore = float.MaxValue;
-        var across = new Vector2(-direction.Y, direction.X);
+        int bestTier = 3;
         foreach (var c in _candidates)
         {
             if (c.Control == from) continue;
             var d = Centre(c.Rect) - origin;
-            float along = Vector2.Dot(d, direction);
+            float along = Vector2.Dot(d, direction), side = MathF.Abs(Vector2.Dot(d, across));
             if (along <= 1f) continue;
-            float score = along + 2.5f * MathF.Abs(Vector2.Dot(d, across));
-            if (score < bestScore) { bestScore = score; best = c.Control; }
+            int tier = Overlaps(rect, c.Rect, direction) ? 0 : side <= along ? 1 : 2;
+            float score = along + 2.5f * side;
+            if (tier < bestTier || tier == bestTier && score < bestScore) (best, bestScore, bestTier) = (c.Control, score, tier);
         }
         return best;
     }
+
+    /// <summary>Whether two rectangles share some extent across the direction (one lies straight beyond the other).</summary>
+    private static bool Overlaps(RectF a, RectF b, Vector2 direction) => direction.X != 0
+        ? a.Y < b.Y + b.H && b.Y < a.Y + a.H
+        : a.X < b.X + b.W && b.X < a.X + a.W;
 
     private static Vector2 Centre(RectF r) => new(r.X + r.W / 2, r.Y + r.H / 2);
 

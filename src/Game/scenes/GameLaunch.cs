@@ -16,6 +16,7 @@ public static class GameLaunch
     public static void Start(Runtime runtime, LaunchOptions options)
     {
         Outcome = null;
+        PlayerControls.Load(runtime);
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);

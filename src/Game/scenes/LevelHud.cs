@@ -26,6 +26,7 @@ public static class LevelHud
         BuildSpeedometer(hud, gc);
         BuildDriftLabels(hud, gc);
         BuildDriveButtons(hud, gc);
+        hud.AddComponent<OnScreenControls>();
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
 
@@ -169,7 +170,7 @@ public static class LevelHud
     {
         var layer = Layer(rt, "Pause Panel", 60);
         Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
-        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 460), UiPalette.Panel, 28);
+        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 540), UiPalette.Panel, 28);
         Label(card, "Title", "Paused", Top, new Vector2(0, 50), new Vector2(400, 60), 44, UiPalette.Text, bold: true);
         var size = new Vector2(300, 64);
         var resume = Button(card, "Resume", "Resume  (Esc)", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
@@ -178,7 +179,10 @@ public static class LevelHud
         // Leaving for the menu's level choice must not leave the clock stopped: the menu's routines run on game time.
         Button(card, "Levels", "Levels", Top, new Vector2(0, 300), size, () => { rt.Time.TimeScale = 1; gc.QuitMode(); },
             UiPalette.PanelLight, IconKind.Flag);
-        Button(card, "Home", "Home", Top, new Vector2(0, 380), size, gc.home, UiPalette.PanelLight, IconKind.Home);
+        // The level has no music of its own: the volumes are stored for the menu and the button sounds.
+        var settings = SettingsScreen.Build(rt, s => rt.Prefs.SetMainSlider(s.Value), s => rt.Prefs.SetBtnSlider(s.Value));
+        Button(card, "Settings", "Settings", Top, new Vector2(0, 380), size, settings.Open, UiPalette.PanelLight, IconKind.Gear);
+        Button(card, "Home", "Home", Top, new Vector2(0, 460), size, gc.home, UiPalette.PanelLight, IconKind.Home);
         gc.CalculatedDriftPoints4 = Label(card, "Drift Points", "", Bottom, new Vector2(0, -20), Wide, 22, UiPalette.TextDim);
         layer.SetActive(false);
         return layer;

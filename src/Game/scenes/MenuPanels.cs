@@ -37,6 +37,13 @@ internal sealed class MenuPanels
         ("Stunts", IconKind.Up, "Ramps, jumps and gaps"),
     };
 
+    /// <summary>The main panel's way to the settings screen (the scene wires it).</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The sound card's sliders, which the settings screen keeps in step.</summary>
+    public Slider MusicSlider { get; private set; } = null!;
+    public Slider ClickSlider { get; private set; } = null!;
+
     public void Build()
     {
         // The backdrop behind panels opened on a return from the city.
@@ -84,6 +91,7 @@ internal sealed class MenuPanels
         Button(p, "Garage Button", "Garage", Left, new Vector2(200, -60), BigButton, _m.Play, UiPalette.Info, IconKind.Car, 30);
         Button(p, "Drive Button", "Drive", Left, new Vector2(200, 25), BigButton, _m.ModePanel, UiPalette.Info, IconKind.Flag, 30);
         Button(p, "Look Button", "Look around", Left, new Vector2(200, 110), BigButton, _m.Playview, UiPalette.PanelLight, IconKind.Camera, 28);
+        SettingsButton = Button(p, "Settings Button", "Settings", TopRight, new Vector2(-350, 52), new Vector2(180, 60), null, UiPalette.Panel, IconKind.Gear, 24);
     }
 
     /// <summary>Sound settings and the outside links, shown with the main panel.</summary>
@@ -96,8 +104,8 @@ internal sealed class MenuPanels
         _m.BtnAudioBtn = SoundToggle(card, "Clicks", IconKind.Sound, new Vector2(-150, 38), _m.BtnAudioOn, _m.BtnAudioOff);
         // The sliders open at the stored volumes, which the controller restores when it starts.
         var prefs = _root.Runtime.Prefs;
-        VolumeSlider(card, "Music Volume", new Vector2(60, -38), prefs.MainSlider(), _m.ChangeMainVolThroughSlider);
-        VolumeSlider(card, "Click Volume", new Vector2(60, 38), prefs.BtnSlider(), _m.ChangeBtnVolThroughSlider);
+        MusicSlider = VolumeSlider(card, "Music Volume", new Vector2(60, -38), prefs.MainSlider(), _m.ChangeMainVolThroughSlider);
+        ClickSlider = VolumeSlider(card, "Click Volume", new Vector2(60, 38), prefs.BtnSlider(), _m.ChangeBtnVolThroughSlider);
 
         if (StoreLinks.Current.StorePages.Count > 0)
             Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(580, -70), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
@@ -114,7 +122,7 @@ internal sealed class MenuPanels
         return new List<SceneObject> { offButton, onButton };
     }
 
-    private static void VolumeSlider(SceneObject card, string name, Vector2 offset, float initial, Action<Slider> changed)
+    private static Slider VolumeSlider(SceneObject card, string name, Vector2 offset, float initial, Action<Slider> changed)
     {
         var o = card.Runtime.CreateObject(name, card);
         o.AddComponent<UIRect>().Set(Middle, offset, new Vector2(230, 34));
@@ -122,6 +130,7 @@ internal sealed class MenuPanels
         slider.FillColor = UiPalette.Accent;
         slider.SetWithoutNotify(initial);
         slider.OnValueChanged(changed);
+        return slider;
     }
 
     private void BuildGarage()

@@ -69,6 +69,12 @@ public static class MenuScene
         var shop = new ShopPanels(menu, layer, showroom);
         shop.Build();
 
+        // The settings screen's volume sliders are the sound card's, under the same keys.
+        var settings = SettingsScreen.Build(rt,
+            s => { menu.ChangeMainVolThroughSlider(s); panels.MusicSlider.SetWithoutNotify(s.Value); },
+            s => { menu.ChangeBtnVolThroughSlider(s); panels.ClickSlider.SetWithoutNotify(s.Value); });
+        panels.SettingsButton.OnClick(settings.Open);
+
         menu.LoadingPanel = BuildLoadingPanel(layer);
 
         // Every button clicks.
