@@ -85,6 +85,7 @@ public static class CommandLine
             Fullscreen = result.GetValue(Fullscreen) ? true : result.GetValue(Windowed) ? false : null,
             Width = size?.W ?? 1280,
             Height = size?.H ?? 720,
+            SizeGiven = size is not null,
             ScreenshotFile = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
             BenchFrames = result.GetValue(BenchFrames),

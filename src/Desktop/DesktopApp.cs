@@ -64,7 +64,7 @@ public static class DesktopApp
             int code;
             if (options.BenchFrames is int bench)
                 code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, stderr);
+            else code = MainLoop(runtime, device, backend, options, new WindowSettings(runtime.Settings, options));
             prefs.FlushNow();
             return code;
         }
@@ -90,7 +90,7 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options, TextWriter stderr)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options, WindowSettings window)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();
@@ -99,7 +99,8 @@ public static class DesktopApp
         long frame = 0;
         while (!Raylib.WindowShouldClose() && !device.QuitRequested)
         {
-            pacer.Apply(runtime.Time, screenshotAt is not null);
+            window.Follow();
+            pacer.Apply(runtime.Time, screenshotAt is not null, window.FrameCap, window.VSync);
             pacer.WaitForFrameStart();
             frame++;
             if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
@@ -142,10 +143,13 @@ internal sealed class FramePacer
         _wait = wait;
     }
 
-    public void Apply(Time time, bool unlimited)
+    /// <summary>Follows the scene's rate and sync unless the player capped the rate (<paramref name="cap"/> above 0,
+    /// below 0 for no cap) or asked for sync.</summary>
+    public void Apply(Time time, bool unlimited, int cap = 0, bool syncWanted = false)
     {
-        SetFrameRate(unlimited ? 0 : time.TargetFrameRate);
-        bool vsync = !unlimited && time.VSync;
+        int fps = cap == 0 ? time.TargetFrameRate : cap < 0 ? 0 : cap;
+        SetFrameRate(unlimited ? 0 : fps);
+        bool vsync = !unlimited && (time.VSync || syncWanted);
         if (vsync != _vsync)
         {
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

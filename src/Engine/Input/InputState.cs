@@ -23,6 +23,7 @@ public sealed class InputState
     private readonly HashSet<PadButton> _padPressedSinceFrame = new();
     private readonly HashSet<PadButton> _padDown = new();
     private readonly HashSet<Key> _padKeys = new();
+    private readonly List<Key> _pressOrder = new(), _pressesThisFrame = new();
 
     // ---- reading ----
 
@@ -35,6 +36,9 @@ public sealed class InputState
     }
 
     public bool GetKey(Key key) => _held.Contains(key);
+
+    /// <summary>This frame's key presses in the order they came (a slow frame can hold several).</summary>
+    public IReadOnlyList<Key> PressesThisFrame => _pressesThisFrame;
     public bool GetKeyDown(Key key) => _down.Contains(key);
     public bool GetKeyUp(Key key) => _up.Contains(key);
 
@@ -95,7 +99,7 @@ public sealed class InputState
     {
         if (held)
         {
-            if (_held.Add(key)) _pressedSinceFrame.Add(key);
+            if (_held.Add(key)) { _pressedSinceFrame.Add(key); _pressOrder.Add(key); }
         }
         else if (_held.Remove(key)) _releasedSinceFrame.Add(key);
     }
@@ -105,6 +109,7 @@ public sealed class InputState
     {
         _pressedSinceFrame.Add(key);
         _releasedSinceFrame.Add(key);
+        _pressOrder.Add(key);
     }
 
     /// <summary>
@@ -147,6 +152,9 @@ public sealed class InputState
     /// <summary>Turns the presses and releases since the last frame into this frame's down/up states.</summary>
     internal void BeginFrame()
     {
+        _pressesThisFrame.Clear();
+        _pressesThisFrame.AddRange(_pressOrder);
+        _pressOrder.Clear();
         _down.Clear();
         _up.Clear();
         foreach (var k in _pressedSinceFrame) _down.Add(k);

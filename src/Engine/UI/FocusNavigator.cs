@@ -15,10 +15,12 @@ public sealed class FocusNavigator
     private const float RepeatDelay = 0.42f, RepeatEvery = 0.11f, StickThreshold = 0.5f;
 
     private readonly List<Candidate> _candidates = new();
-    private HashSet<SceneObject> _openScopes = new(), _wasOpen = new();
+    private readonly HashSet<SceneObject> _openScopes = new(), _wasOpen = new();
     private readonly Dictionary<SceneObject, int> _scopeOrder = new();
     private Vector2 _heldDirection;
     private float _heldFor;
+    private bool _justPressed;
+    private Vector2 _stickDirection;
 
     /// <summary>The control that has the focus, or null.</summary>
     public Component? Focused { get; private set; }
@@ -34,7 +36,7 @@ public sealed class FocusNavigator
 
     private readonly record struct Candidate(Component Control, RectF Rect, SceneObject Scope);
 
-    internal void Step(InputState input, List<UiNode> nodes, float unscaledDelta)
+    internal void Step(InputState input, Func<List<UiNode>> layout, float unscaledDelta)
     {
         Visible = input.LastDevice != InputDevice.Pointer;
         if (Suspended)
@@ -44,9 +46,62 @@ public sealed class FocusNavigator
             _heldFor = 0;
             return;
         }
-        FocusScope? top = Collect(nodes);
+        FocusScope? top = Refresh(layout());
 
-        // A panel that opened this frame gives its first control the focus.
+        // The keyboard's presses in the order they came; a press that changed the panels lays them out again.
+        bool changed = false, stepped = false;
+        foreach (var key in input.PressesThisFrame)
+        {
+            if (changed) top = Refresh(layout());
+            changed = false;
+            switch (key)
+            {
+                case Key.Escape:
+                    input.ConsumeKeyDown(key);
+                    changed = GoBack(top);
+                    break;
+                case Key.Enter:
+                    input.ConsumeKeyDown(key);
+                    changed = PressFocused();
+                    break;
+                case Key.Tab:
+                    input.ConsumeKeyDown(key);
+                    Tab(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift));
+                    break;
+                default:
+                    foreach (var d in Directions)
+                        if (d.Key == key)
+                        {
+                            Move(d.Direction);
+                            (_heldDirection, _heldFor, _justPressed, stepped) = (d.Direction, 0, true, true);
+                        }
+                    break;
+            }
+        }
+        if (changed) top = Refresh(layout());
+
+        // The gamepad: B goes back where the focus may go (elsewhere it is the game's), A presses.
+        if (input.GetPadButtonDown(PadButton.B) && top is { Navigable: true })
+        {
+            ConsumePad(input, PadButton.B);
+            if (GoBack(top)) return;
+        }
+        if (input.GetPadButtonDown(PadButton.A) && _candidates.Count > 0)
+        {
+            ConsumePad(input, PadButton.A);
+            if (PressFocused()) return;
+        }
+        if (stepped) return;
+        var direction = Step(input, unscaledDelta);
+        if (direction == Vector2.Zero || _candidates.Count == 0) return;
+        foreach (var d in Directions) if (input.GetPadButtonDown(d.Pad)) ConsumePad(input, d.Pad);
+        Move(direction);
+    }
+
+    /// <summary>Lays out the candidates, gives a panel that just opened its first control, and returns the topmost panel.</summary>
+    private FocusScope? Refresh(List<UiNode> nodes)
+    {
+        FocusScope? top = Collect(nodes);
         SceneObject? opened = null;
         int openedOrder = -1;
         foreach (var scope in _openScopes)
@@ -54,41 +109,39 @@ public sealed class FocusNavigator
                 (opened, openedOrder) = (scope, order);
         if (opened is not null) Focused = FirstIn(opened);
         else if (Focused is not null && IndexOf(Focused) < 0) Focused = FirstIn(top?.Object) ?? (_candidates.Count > 0 ? _candidates[0].Control : null);
-        (_wasOpen, _openScopes) = (_openScopes, _wasOpen);
+        _wasOpen.Clear();
+        foreach (var scope in _openScopes) _wasOpen.Add(scope);
+        return top;
+    }
 
-        bool gamepadBack = Pressed(input, PadButton.B);
-        if (input.GetKeyDown(Key.Escape) || gamepadBack && top is { Navigable: true })
-        {
-            Consume(input, Key.Escape);
-            if (gamepadBack) ConsumePad(input, PadButton.B);
-            if (top?.Back is { } back && back.Interactable && back.IsActiveAndEnabled)
-            {
-                back.Click();
-                return;
-            }
-        }
+    /// <summary>Presses the topmost panel's back button; true when it did.</summary>
+    private static bool GoBack(FocusScope? top)
+    {
+        if (top?.Back is not { } back || !back.Interactable || !back.IsActiveAndEnabled) return false;
+        back.Click();
+        return true;
+    }
+
+    private bool PressFocused()
+    {
+        if (_candidates.Count == 0) return false;
+        Focused ??= _candidates[0].Control;
+        if (Focused is not Button b) return false;
+        b.Click();
+        return true;
+    }
+
+    private void Tab(bool backwards)
+    {
+        int n = _candidates.Count;
+        if (n == 0) return;
+        int i = Focused is null ? -1 : IndexOf(Focused);
+        Focused = _candidates[((i < 0 ? (backwards ? 0 : -1) : i) + (backwards ? n - 1 : 1)) % n].Control;
+    }
+
+    private void Move(Vector2 direction)
+    {
         if (_candidates.Count == 0) return;
-
-        if (input.GetKeyDown(Key.Enter) || Pressed(input, PadButton.A))
-        {
-            Consume(input, Key.Enter);
-            ConsumePad(input, PadButton.A);
-            Focused ??= _candidates[0].Control;
-            if (Focused is Button b) b.Click();
-            return;
-        }
-        if (input.GetKeyDown(Key.Tab))
-        {
-            Consume(input, Key.Tab);
-            bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            int i = Focused is null ? -1 : IndexOf(Focused);
-            int n = _candidates.Count;
-            Focused = _candidates[((i < 0 ? (back ? 0 : -1) : i) + (back ? n - 1 : 1)) % n].Control;
-            return;
-        }
-        var direction = Step(input, unscaledDelta);
-        if (direction == Vector2.Zero) return;
-        foreach (var d in Directions) if (input.GetPadButtonDown(d.Pad)) ConsumePad(input, d.Pad);
         if (Focused is Slider slider && direction.Y == 0)
         {
             slider.Value += direction.X * (slider.Max - slider.Min) / 20f;
@@ -172,8 +225,9 @@ public sealed class FocusNavigator
     }
 
     /// <summary>
-    /// The control to go to in the direction pressed: the nearest one straight that way (overlapping the
-    /// focused one across the direction), else the nearest within 45 degrees of it, else the nearest that way at all.
+    /// The control to go to in the direction pressed. Up and down: the nearest row that way, favouring what is
+    /// in line. Left and right: the nearest one straight that way (sharing the focused one's row), else the
+    /// nearest within 45 degrees, else the nearest that way at all.
     /// </summary>
     private Component? Nearest(Component from, Vector2 direction)
     {
@@ -191,8 +245,10 @@ public sealed class FocusNavigator
             var d = Centre(c.Rect) - origin;
             float along = Vector2.Dot(d, direction), side = MathF.Abs(Vector2.Dot(d, across));
             if (along <= 1f) continue;
-            int tier = Overlaps(rect, c.Rect, direction) ? 0 : side <= along ? 1 : 2;
-            float score = along + 2.5f * side;
+            // Up and down go to the next row, wherever along it; left and right stay in the row when they can.
+            bool vertical = direction.X == 0;
+            int tier = vertical ? 0 : Overlaps(rect, c.Rect, direction) ? 0 : side <= along ? 1 : 2;
+            float score = along + (vertical ? 0.5f : 2.5f) * side;
             if (tier < bestTier || tier == bestTier && score < bestScore) (best, bestScore, bestTier) = (c.Control, score, tier);
         }
         return best;
@@ -213,11 +269,11 @@ public sealed class FocusNavigator
         (Key.Right, PadButton.DpadRight, new Vector2(1, 0)),
     };
 
-    /// <summary>A direction pressed this frame (a tap counts even when it was released before the frame).</summary>
+    /// <summary>A D-pad direction pressed this frame (the keyboard's presses are taken in order, see Step).</summary>
     private static Vector2 DirectionPressed(InputState input)
     {
-        foreach (var (key, pad, direction) in Directions)
-            if (input.GetKeyDown(key) || input.GetPadButtonDown(pad)) return direction;
+        foreach (var (_, pad, direction) in Directions)
+            if (input.GetPadButtonDown(pad)) return direction;
         return Vector2.Zero;
     }
 
@@ -226,39 +282,56 @@ public sealed class FocusNavigator
     {
         foreach (var (key, pad, direction) in Directions)
             if (input.GetKey(key) || input.GetPadButton(pad)) return direction;
+        return StickDirection(input);
+    }
+
+    private static Vector2 StickDirection(InputState input)
+    {
         var s = input.LeftStick;
         if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickThreshold) return Vector2.Zero;
         return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new Vector2(MathF.Sign(s.X), 0) : new Vector2(0, -MathF.Sign(s.Y));
     }
 
-    /// <summary>A step for each press, and for a held direction a step at once, then again after a delay at a steady pace.</summary>
+    /// <summary>
+    /// The D-pad's and the stick's steps: one for each press (a stick pushed past half way counts as one), and
+    /// for a held direction, after a delay, more at a steady pace. A held key steps only on its press (taken
+    /// in order in <see cref="Step(InputState, Func{List{UiNode}}, float)"/>), which can reach the frame after
+    /// the key is first seen held.
+    /// </summary>
     private Vector2 Step(InputState input, float dt)
     {
         var pressed = DirectionPressed(input);
-        var held = DirectionHeld(input);
         if (pressed != Vector2.Zero)
         {
-            _heldDirection = pressed;
-            _heldFor = 0;
+            (_heldDirection, _heldFor, _justPressed) = (pressed, 0, true);
             return pressed;
         }
-        if (held == Vector2.Zero || held != _heldDirection)
+        var stick = StickDirection(input);
+        if (stick != _stickDirection)
         {
-            _heldDirection = held;
-            _heldFor = 0;
-            return held;
+            _stickDirection = stick;
+            if (stick != Vector2.Zero)
+            {
+                (_heldDirection, _heldFor, _justPressed) = (stick, 0, true);
+                return stick;
+            }
         }
+        var held = DirectionHeld(input);
+        if (held != _heldDirection)
+        {
+            (_heldDirection, _heldFor, _justPressed) = (held, 0, held != Vector2.Zero);
+            return Vector2.Zero;
+        }
+        if (held == Vector2.Zero) return Vector2.Zero;
+        // A tap can still read as held in the frame after it; and one slow frame must not count as a long hold.
+        if (_justPressed) { _justPressed = false; return Vector2.Zero; }
         float before = _heldFor;
-        _heldFor += dt;
+        _heldFor += MathF.Min(dt, 0.1f);
         if (_heldFor < RepeatDelay) return Vector2.Zero;
         int stepsBefore = before < RepeatDelay ? 0 : (int)((before - RepeatDelay) / RepeatEvery) + 1;
         int stepsNow = (int)((_heldFor - RepeatDelay) / RepeatEvery) + 1;
         return stepsNow > stepsBefore ? held : Vector2.Zero;
     }
-
-    private static bool Pressed(InputState input, PadButton b) => input.GetPadButtonDown(b);
-
-    private static void Consume(InputState input, Key key) => input.ConsumeKeyDown(key);
 
     /// <summary>Takes away the keys the gamepad button also presses in the game (B resets the car, for one).</summary>
     private static void ConsumePad(InputState input, PadButton b)

@@ -34,6 +34,7 @@ public sealed class UiSystem : RuntimeSystem
 
     /// <summary>The keyboard and gamepad focus.</summary>
     public FocusNavigator Focus { get; } = new();
+    private Func<List<UiNode>>? _layout;
 
     /// <summary>Queues a press; its handlers run at the start of the next frame, like a real tap.</summary>
     public void QueueClick(Button button) => _queued.Add(button);
@@ -105,7 +106,7 @@ public sealed class UiSystem : RuntimeSystem
             foreach (var b in batch) b.Click();
         }
         if (_pointersFed) RoutePointers();
-        Focus.Step(Runtime.Input, LayoutScreen(), Runtime.Time.UnscaledDeltaTime);
+        Focus.Step(Runtime.Input, _layout ??= LayoutScreen, Runtime.Time.UnscaledDeltaTime);
     }
 
     protected internal override void OnSceneUnloaded()

@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public bool? Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+    /// <summary>Whether the size came from the command line (it then wins over the settings file).</summary>
+    public bool SizeGiven { get; init; }
     public string? ScreenshotFile { get; init; }
     /// <summary>Frames to run before the screenshot is saved (and the program exits).</summary>
     public int? Frames { get; init; }

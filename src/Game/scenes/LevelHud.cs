@@ -27,6 +27,7 @@ public static class LevelHud
         BuildDriftLabels(hud, gc);
         BuildDriveButtons(hud, gc);
         hud.AddComponent<OnScreenControls>();
+        hud.AddComponent<PauseOnFocusLoss>().Controller = gc;
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
 

@@ -37,7 +37,8 @@ public sealed class SettingsScreen
         _rt = rt;
         _music = music;
         _effects = effects;
-        Layer = UiKit.Layer(rt, "Settings", 70);
+        // Over every other layer of the menu and the level.
+        Layer = UiKit.Layer(rt, "Settings", 500);
         Capture = Layer.AddComponent<BindingCapture>();
         Capture.Changed = () => { PlayerControls.Save(_rt); Refresh(); };
     }
@@ -121,7 +122,7 @@ public sealed class SettingsScreen
             options[(i + 1 + options.Length) % options.Length].Apply();
             Refresh();
         }, UiPalette.Info, IconKind.None, 22);
-        caption = b.Object.GetComponentInChildren<Label>();
+        caption = b.Object.GetComponentInChildren<Label>(includeHidden: true);
         _refresh.Add(() => { int i = current(); caption!.Text = i >= 0 ? options[i].Caption : "Custom"; });
         return b;
     }
@@ -235,7 +236,7 @@ public sealed class SettingsScreen
             Label(page, a.Id + " Key Label", a.Meaning, Top, new Vector2(x - 110, RowY(row) - 10), new Vector2(260, 40), 20, UiPalette.Text, TextAlign.Left);
             var b = Button(page, a.Id + " Key", " ", Top, new Vector2(x + 150, RowY(row) - 10), new Vector2(220, 46),
                 () => Capture.Begin(a.Id, gamepad: false), UiPalette.Info, IconKind.None, 20);
-            var caption = b.Object.GetComponentInChildren<Label>()!;
+            var caption = b.Object.GetComponentInChildren<Label>(includeHidden: true)!;
             _refresh.Add(() => caption.Text = Capture.Waiting(a.Id, false) ? "Press a key…" : string.Join(", ", _rt.Input.Bindings.KeysOf(a.Id).Select(KeyName)));
         }
         _keyConflicts = Label(page, "Key Conflicts", "", Top, new Vector2(-140, RowY(7) - 8), new Vector2(760, 40), 20, UiPalette.Stop, TextAlign.Left);
@@ -260,7 +261,7 @@ public sealed class SettingsScreen
             }
             var b = Button(page, a.Id + " Pad", " ", Top, new Vector2(x + 150, RowY(row) - 10), new Vector2(220, 46),
                 () => Capture.Begin(a.Id, gamepad: true), UiPalette.Info, IconKind.None, 20);
-            var caption = b.Object.GetComponentInChildren<Label>()!;
+            var caption = b.Object.GetComponentInChildren<Label>(includeHidden: true)!;
             _refresh.Add(() =>
             {
                 var pads = _rt.Input.Bindings.PadOf(a.Id);

@@ -77,6 +77,15 @@ public class FocusTests
     }
 
     [Fact]
+    public void Several_keys_pressed_within_one_slow_frame_are_all_taken_in_their_order()
+    {
+        var g = new Grid();
+        foreach (var k in new[] { Key.Down, Key.Right, Key.Enter }) g.F.Runner.Input.TapKey(k);
+        g.F.Runner.Step();
+        Assert.Equal(new[] { "d" }, g.Presses);
+    }
+
+    [Fact]
     public void Tab_walks_every_button_in_order_and_wraps_and_shift_tab_walks_back()
     {
         var g = new Grid();
