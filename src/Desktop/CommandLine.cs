@@ -33,7 +33,6 @@ public static class CommandLine
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
         "run N frames as fast as they go, print the median and 99th-percentile frame time and where the time went, then exit", 1, 10_000_000);
     private static readonly Option<bool> BenchBaseline = Flag("--bench-baseline", "with --bench-frames: draw the same meshes with a bare loop instead");
-    private static readonly Option<bool> Demo = Flag("--demo", "show the window's demo scene instead of the game");
     private static readonly Option<bool> Hidden = Flag("--hidden", "open the window hidden (for tests)");
 
     private static readonly Option<int?> Level = Whole("--level", "N", "start level N (0-34) straight away, as if chosen in the menu",
@@ -55,7 +54,7 @@ public static class CommandLine
         ContentPreview.Validate);
 
     /// <summary>The flags that only mean something with a window.</summary>
-    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, Demo, Hidden, Windowed, Fullscreen, Size };
+    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, Hidden, Windowed, Fullscreen, Size };
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -64,7 +63,7 @@ public static class CommandLine
         var root = new RootCommand("Drivetown: a 3D arcade car game. Buy and customize cars in the garage, then drive the city and its 35 levels.");
         // The version flag would only print the build number; every flag the game has is in this table.
         foreach (var o in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(o);
-        foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, Demo, Hidden,
+        foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, Hidden,
                      Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Preview })
             root.Options.Add(o);
         return root;
@@ -90,7 +89,6 @@ public static class CommandLine
             Frames = result.GetValue(Frames),
             BenchFrames = result.GetValue(BenchFrames),
             BenchBaseline = result.GetValue(BenchBaseline),
-            Demo = result.GetValue(Demo),
             Hidden = result.GetValue(Hidden),
             Level = result.GetValue(Level),
             FreeDrive = result.GetValue(FreeDrive),
@@ -131,8 +129,6 @@ public static class CommandLine
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
         if (o.Preview is not null && (o.StartsInLevel || o.Autopilot || o.ExitOnOutcome))
             return "--preview shows content instead of the game: it cannot be used with --level, --free-drive, --autopilot or --exit-on-outcome";
-        if (o.Demo && (o.StartsInLevel || o.Preview is not null || o.ExitOnOutcome))
-            return "--demo shows the window's demo scene instead of the game: it cannot be used with the game's flags";
         return null;
     }
 

@@ -22,7 +22,6 @@ public static class Program
             return 0;
         }
         var options = line.Options!;
-        if (options.Demo) return DesktopApp.Run(options, DemoScene.CreateCatalog, Console.Out, Console.Error);
         if (options.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);

@@ -73,7 +73,6 @@ public class CommandLineTests
     [InlineData("--seconds goes with --headless", "--level", "1", "--seconds", "2")]
     [InlineData("--traffic goes with --level N or --free-drive", "--traffic", "on")]
     [InlineData("--preview shows content instead of the game", "--preview", "cars", "--level", "2")]
-    [InlineData("--demo shows the window's demo scene", "--demo", "--free-drive")]
     public void Flags_the_game_cannot_honour_together_are_refused(string message, params string[] args)
     {
         var r = CommandLine.Parse(args);

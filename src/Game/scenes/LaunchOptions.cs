@@ -19,8 +19,6 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public int? BenchFrames { get; init; }
     public bool BenchBaseline { get; init; }
-    /// <summary>Shows the window's own demo scene instead of the game (a check of drawing, interface and input).</summary>
-    public bool Demo { get; init; }
     /// <summary>Opens the window hidden (tests).</summary>
     public bool Hidden { get; init; }
 

@@ -12,8 +12,8 @@ public static partial class GameSettings
 {
     private static IReadOnlyList<Setting>? _all;
 
-    /// <summary>Every declared setting, in key order. Found on first use: the fields of the other parts of the
-    /// class are only set once the whole class has been initialised, in no set order between its files.</summary>
+    /// <summary>Every declared setting, in key order. Gathered on first use: the parts of this class are
+    /// initialised in no fixed order, so a list built by an initialiser could run before some fields are set.</summary>
     public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
