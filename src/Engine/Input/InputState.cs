@@ -118,7 +118,7 @@ public sealed class InputState
     /// </summary>
     public void SetPadButton(PadButton b, bool held)
     {
-        if (held) { if (!_padHeld.Add(b)) return; _padPressedSinceFrame.Add(b); }
+        if (held) { if (!_padHeld.Add(b)) return; _padPressedSinceFrame.Add(b); LastDevice = InputDevice.Gamepad; }
         else if (!_padHeld.Remove(b)) return;
         foreach (var action in InputBindings.Actions)
         {

@@ -23,6 +23,7 @@ public sealed class BindingCapture : Component
     {
         _action = action;
         _gamepad = gamepad;
+        _holdFocus = 0;
         Runtime.System<UiSystem>().Focus.Suspended = true;
         Changed?.Invoke();
     }
@@ -46,7 +47,7 @@ public sealed class BindingCapture : Component
     protected override void Update()
     {
         // The key just bound reaches the game a frame later: the focus waits for it to pass.
-        if (_holdFocus > 0 && --_holdFocus == 0) Runtime.System<UiSystem>().Focus.Suspended = false;
+        if (_holdFocus > 0 && --_holdFocus == 0 && _action is null) Runtime.System<UiSystem>().Focus.Suspended = false;
         if (_action is null) return;
         if (_gamepad)
         {

@@ -19,11 +19,11 @@ public class KeyboardAndGamepadTests
         public readonly Runtime Rt;
         public readonly HeadlessRunner Runner;
 
-        public Game()
+        public Game(LaunchOptions? options = null)
         {
             Rt = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
             Runner = new HeadlessRunner(Rt);
-            GameLaunch.Start(Rt, new LaunchOptions());
+            GameLaunch.Start(Rt, options ?? new LaunchOptions());
             Runner.Steps(3, Frame);
         }
 
@@ -54,6 +54,17 @@ public class KeyboardAndGamepadTests
         }
 
         public void Wait(float seconds) => Runner.RunFor(seconds, Frame);
+
+        public T Find<T>(string name) where T : class =>
+            Rt.Objects.Find(name)?.GetComponent<T>() ?? throw new InvalidOperationException($"no shown '{name}' with a {typeof(T).Name}");
+
+        public void Press(string button)
+        {
+            Find<Button>(button).Click();
+            Runner.Step(Frame);
+        }
+
+        public string Caption(string button) => Find<Button>(button).Object.GetComponentInChildren<Label>()!.Text;
     }
 
     [Fact]
