@@ -148,8 +148,14 @@ public sealed class InputBindings
             new("brake", "brake and reverse", new[] { Key.S, Key.Down }, Array.Empty<PadButton>(), new[] { ("Vertical", -1f), ("Fire3", 1f) }, PadNote: "left trigger"),
             new("handbrake", "handbrake", new[] { Key.Space }, new[] { PadButton.A }, new[] { ("Jump", 1f) }),
         };
+        // The names the settings file keeps bindings under: fixed, so rewording a meaning keeps the player's keys.
+        var storedIds = new Dictionary<Key, string>
+        {
+            [Key.F] = "fire", [Key.Escape] = "back", [Key.P] = "pause", [Key.LeftShift] = "run",
+            [Key.R] = "reset", [Key.G] = "freeze", [Key.H] = "headlights", [Key.F11] = "fullscreen",
+        };
         foreach (var k in InputMap.Keys)
-            list.Add(new InputAction(IdOf(k.Meaning), k.Meaning, new[] { k.Key }, k.PadButtons, Array.Empty<(string, float)>(), k.Key));
+            list.Add(new InputAction(storedIds.TryGetValue(k.Key, out var id) ? id : IdOf(k.Meaning), k.Meaning, new[] { k.Key }, k.PadButtons, Array.Empty<(string, float)>(), k.Key));
         return list.ToArray();
     }
 

@@ -19,10 +19,11 @@ public class KeyboardAndGamepadTests
         public readonly Runtime Rt;
         public readonly HeadlessRunner Runner;
 
-        public Game(LaunchOptions? options = null)
+        public Game(LaunchOptions? options = null, Action<Runtime>? setUp = null)
         {
             Rt = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
             Runner = new HeadlessRunner(Rt);
+            setUp?.Invoke(Rt);
             GameLaunch.Start(Rt, options ?? new LaunchOptions());
             Runner.Steps(3, Frame);
         }
