@@ -39,6 +39,22 @@ public static class GraphicsPresets
         settings.Set(GameSettings.GraphicsPreset, Matching(settings)?.Name ?? "custom");
     }
 
+    /// <summary>
+    /// A lever's value as the renderer should use it: the named preset's (so DRIVETOWN_GRAPHICS_PRESET=low alone
+    /// switches a run to low), else the lever's own setting for a custom choice.
+    /// </summary>
+    public static double Lever(SettingsFile s, Setting lever)
+    {
+        var p = Find(s.Text(GameSettings.GraphicsPreset).Trim().ToLowerInvariant());
+        if (p is null) return s.Number(lever);
+        if (lever == GameSettings.RenderScale) return p.RenderScale;
+        if (lever == GameSettings.ShadowResolution) return p.ShadowResolution;
+        if (lever == GameSettings.ShadowDistance) return p.ShadowDistance;
+        if (lever == GameSettings.ViewDistance) return p.ViewDistance;
+        if (lever == GameSettings.TrafficDensity) return p.Traffic;
+        return s.Number(lever);
+    }
+
     /// <summary>The preset whose levers are all as the settings have them, or null.</summary>
     public static Preset? Matching(SettingsFile s) => Array.Find(All, p =>
         s.Number(GameSettings.RenderScale) == p.RenderScale && s.Number(GameSettings.ShadowResolution) == p.ShadowResolution

@@ -111,6 +111,19 @@ public class SettingsScreenTests
     }
 
     [Theory]
+    [InlineData("low", 0.0, 0.5)]        // a named preset decides, whatever the lever says
+    [InlineData("high", 0.5, 1.0)]
+    [InlineData("custom", 0.67, 0.67)]   // a custom choice reads the lever itself
+    [InlineData("nonsense", 0.85, 0.85)]
+    public void The_renderer_reads_a_lever_through_the_preset(string preset, double stored, double used)
+    {
+        var s = Engine.Storage.SettingsFile.InMemory(GameSettings.All);
+        s.Set(GameSettings.RenderScale, stored);
+        s.Set(GameSettings.GraphicsPreset, preset);
+        Assert.Equal(used, GraphicsPresets.Lever(s, GameSettings.RenderScale));
+    }
+
+    [Theory]
     [InlineData("", "", "")]
     [InlineData("throttle=I;fire=J,K", "", "")]
     [InlineData("throttle=Nope;steer-left=Q", "", "throttle")]
