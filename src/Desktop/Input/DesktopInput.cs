@@ -25,7 +25,7 @@ internal sealed class DesktopInput
         var input = rt.Input;
         float dt = rt.Time.UnscaledDeltaTime;
         int pad = FirstGamepad();
-        PollKeys(input, pad);
+        PollKeys(input);
         PollAxes(input, dt, pad);
         PollPad(input, pad);
         PollPointer(rt);
@@ -55,7 +55,7 @@ internal sealed class DesktopInput
         return -1;
     }
 
-    private void PollKeys(InputState input, int pad)
+    private void PollKeys(InputState input)
     {
         Rebuild(input.Bindings);
         _physical.Clear();
