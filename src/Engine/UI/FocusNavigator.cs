@@ -157,13 +157,20 @@ public sealed class FocusNavigator
         _openScopes.Clear();
         _scopeOrder.Clear();
         int start = 0;
+        bool dialog = false;
         for (int i = nodes.Count - 1; i >= 0; i--)
-            if (nodes[i].Object.GetComponent<FocusScope>() is { Enabled: true, Modal: true }) { start = i; break; }
+            if (nodes[i].Object.GetComponent<FocusScope>() is { Enabled: true, Modal: true }) { start = i; dialog = true; break; }
         FocusScope? top = null;
         for (int i = start; i < nodes.Count; i++)
         {
             var obj = nodes[i].Object;
-            if (obj.GetComponent<FocusScope>() is { Enabled: true } s) { top = s; _scopeOrder[obj] = i; }
+            // Over a dialog, a panel the focus may not rest on (the HUD, drawn over a camera-space dialog) is not
+            // the one Escape goes back from.
+            if (obj.GetComponent<FocusScope>() is { Enabled: true } s)
+            {
+                if (s.Navigable || s.Modal || !dialog) top = s;
+                _scopeOrder[obj] = i;
+            }
             else if (obj.GetComponent<Canvas>() is not null) _scopeOrder[obj] = i;
             var control = FocusableOn(obj);
             if (control is null || nodes[i].Alpha < 0.5f) continue;
