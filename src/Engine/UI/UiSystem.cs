@@ -182,7 +182,11 @@ public sealed class UiSystem : RuntimeSystem
         if (t.Control is Button pb && s.Down && !released)
             Flag(pb, hovered: hitControl == pb, pressedLook: hitControl == pb);
         else if (!s.Down && hitControl is Button hb && s.Id == 0)
+        {
             Flag(hb, hovered: true, pressedLook: false);
+            // The keys carry on from the button the mouse last moved onto.
+            if (delta != Vector2.Zero) Focus.Focus(hb);
+        }
 
         t.Down = s.Down;
         t.Position = s.Position;

@@ -86,6 +86,17 @@ public class FocusTests
     }
 
     [Fact]
+    public void The_keys_carry_on_from_the_button_the_mouse_moved_onto()
+    {
+        var g = new Grid();
+        g.F.Frame(new Vector2(640 - 100, 360 + 60));      // onto c
+        g.F.Frame(new Vector2(640 - 98, 360 + 62));
+        Assert.Equal("c", g.Focused);
+        g.Tap(Key.Right);
+        Assert.Equal("d", g.Focused);
+    }
+
+    [Fact]
     public void Tab_walks_every_button_in_order_and_wraps_and_shift_tab_walks_back()
     {
         var g = new Grid();

@@ -167,6 +167,24 @@ public class KeyboardAndGamepadTests
     }
 
     [Fact]
+    public void The_free_drive_level_choice_focuses_its_first_level_and_Escape_closes_it_and_runs_the_clock_again()
+    {
+        var g = new Game(new LaunchOptions { FreeDrive = true });
+        g.Runner.Steps(10, Frame);
+        var gc = GameController.instance!;
+        gc.ModesLevels(3);                                // as the drift ring's prompt opens it
+        g.Runner.Step(Frame);
+        Assert.Equal(0, g.Rt.Time.TimeScale);
+        Assert.Equal("Level 3", g.Focused);
+        g.Key(Key.Down);
+        Assert.Equal("Level 19", g.Focused);
+        g.Key(Key.Escape);
+        Assert.False(gc.levelsPanel[3].ActiveSelf);
+        Assert.Equal(1, g.Rt.Time.TimeScale);
+        Assert.False(gc.PausePanel!.ActiveSelf);          // one Escape, one panel
+    }
+
+    [Fact]
     public void Escape_on_the_main_panel_does_not_quit_the_game()
     {
         var g = new Game();
