@@ -24,12 +24,13 @@ public static class DesktopApp
     internal static TraceLogLevel RaylibLogLevel =>
         Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
+    /// <remarks>The window closes after <see cref="LaunchOptions.Seconds"/> of game time when it is given.</remarks>
     public static int Run(LaunchOptions options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
         Action<Runtime>? start = null)
     {
-        if (!Display.Available())
+        if (Display.Problem() is { } problem)
         {
-            stderr.WriteLine(Display.Missing);
+            stderr.WriteLine(Display.MissingPrefix + problem);
             return 2;
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
@@ -52,6 +53,8 @@ public static class DesktopApp
             if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
             prefs = OpenPreferences(options.DataDir);
+            var saves = prefs;
+            XConnectionWatch.Install(() => saves.FlushNow());
             var device = new DesktopDevice();
             var runtime = new Runtime(scenes(), prefs) { Device = device, Settings = OpenSettings(options.DataDir) };
             using var backend = new RaylibBackend();
@@ -64,7 +67,8 @@ public static class DesktopApp
             int code;
             if (options.BenchFrames is int bench)
                 code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, new WindowSettings(runtime.Settings, options));
+            else code = MainLoop(runtime, device, backend, options, new WindowSettings(runtime.Settings, options),
+                options.Seconds ?? double.PositiveInfinity);
             prefs.FlushNow();
             return code;
         }
@@ -90,14 +94,15 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options, WindowSettings window)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options,
+        WindowSettings window, double seconds)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         var pacer = new FramePacer();
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested && !XConnectionWatch.Broken)
         {
             window.Follow();
             pacer.Apply(runtime.Time, screenshotAt is not null, window.FrameCap, window.VSync);
@@ -115,8 +120,10 @@ public static class DesktopApp
                 if (backend.CaptureSucceeded != true) return 1;
                 return 0;
             }
+            // As without a window: game time, or real time while the game is paused (it would never get there).
+            if (runtime.Time.GameTime >= seconds || (runtime.Time.TimeScale == 0 && runtime.Time.RealTime >= seconds)) break;
         }
-        return 0;
+        return XConnectionWatch.Broken ? 1 : 0;
     }
 }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Drivetown.Desktop;
 using Drivetown.Game;
+using Drivetown.Game.Scenes;
 
 namespace Drivetown.Desktop.Tests;
 
@@ -64,13 +65,11 @@ public class CommandLineTests
     [InlineData("--headless runs without a window: --bench-frames", "--headless", "--bench-frames", "10")]
     [InlineData("--headless runs without a window: --fullscreen", "--headless", "--fullscreen")]
     [InlineData("--autopilot needs --level N", "--autopilot")]
-    [InlineData("--autopilot needs --level N", "--free-drive", "--autopilot")]
     [InlineData("either --level or --free-drive", "--level", "3", "--free-drive")]
     [InlineData("either --windowed or --fullscreen", "--windowed", "--fullscreen")]
     [InlineData("--frames goes with --screenshot", "--frames", "3")]
     [InlineData("--bench-baseline goes with --bench-frames", "--bench-baseline")]
     [InlineData("either --screenshot or --bench-frames", "--screenshot", "a.png", "--bench-frames", "5")]
-    [InlineData("--seconds goes with --headless", "--level", "1", "--seconds", "2")]
     [InlineData("--traffic goes with --level N or --free-drive", "--traffic", "on")]
     [InlineData("--preview shows content instead of the game", "--preview", "cars", "--level", "2")]
     public void Flags_the_game_cannot_honour_together_are_refused(string message, params string[] args)

@@ -80,6 +80,7 @@ public static class MenuScene
         panels.SettingsButton.OnClick(settings.Open);
 
         menu.LoadingPanel = BuildLoadingPanel(layer);
+        menu.croosspromo2 = PromoPopupTemplate.Create();
 
         // Every button clicks.
         foreach (var button in layer.GetComponentsInChildren<Button>(includeHidden: true))

@@ -2,11 +2,9 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using Drivetown.Game;
 using Drivetown.Game.Content;
-using Drivetown.Game.Scenes;
 
-namespace Drivetown.Desktop;
+namespace Drivetown.Game.Scenes;
 
 /// <summary>What the command line came to: options to run with, the help to print, or one line saying what is wrong.</summary>
 public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error);
@@ -40,13 +38,13 @@ public static class CommandLine
     private static readonly Option<bool> FreeDrive = Flag("--free-drive", "start free driving in the city");
     private static readonly Option<string?> Traffic = Text("--traffic", "on|off", "with --level or --free-drive: city traffic on or off",
         v => v is "on" or "off" ? null : $"--traffic wants on or off (got '{v}')");
-    private static readonly Option<bool> Autopilot = Flag("--autopilot", "with --level N: the autopilot drives the level (watch how it is done)");
+    private static readonly Option<bool> Autopilot = Flag("--autopilot", "with --level N: the autopilot drives the level (watch how it is done); with --free-drive it tours the city");
     private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost\"");
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window or sound, at fixed 1/45 s frames, as fast as it goes");
     private static readonly Option<float?> Seconds = new("--seconds")
     {
         HelpName = "S",
-        Description = "with --headless: stop after S seconds of game time",
+        Description = "stop after S seconds of game time",
         CustomParser = r => PositiveSeconds(r),
     };
     private static readonly Option<string?> Preview = Text("--preview", "WHAT",
@@ -123,9 +121,8 @@ public static class CommandLine
         if (o.Headless)
             foreach (var option in WindowOnly)
                 if (Given(option)) return $"--headless runs without a window: {option.Name} cannot be used with it";
-        if (o.Seconds is not null && !o.Headless) return "--seconds goes with --headless (a window runs until it is closed)";
         if (o.Level is not null && o.FreeDrive) return "use either --level or --free-drive, not both";
-        if (o.Autopilot && o.Level is null) return "--autopilot needs --level N";
+        if (o.Autopilot && !o.StartsInLevel) return "--autopilot needs --level N or --free-drive";
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
         if (o.Preview is not null && (o.StartsInLevel || o.Autopilot || o.ExitOnOutcome))
             return "--preview shows content instead of the game: it cannot be used with --level, --free-drive, --autopilot or --exit-on-outcome";
