@@ -24,7 +24,6 @@ public sealed class SettingsScreen
     private readonly List<Action> _refresh = new();
     private readonly SceneObject[] _pages = new SceneObject[Tabs.Length];
     private readonly Button[] _tabs = new Button[Tabs.Length];
-    private Slider _musicSlider = null!, _effectsSlider = null!;
     private Label _keyConflicts = null!, _padConflicts = null!;
 
     /// <summary>The screen's layer (hidden until opened).</summary>
@@ -208,8 +207,8 @@ public sealed class SettingsScreen
 
     private void BuildSound(SceneObject page)
     {
-        _musicSlider = SliderRow(page, 0, "Music volume", 0, 1, () => _rt.Prefs.MainSlider(), _music);
-        _effectsSlider = SliderRow(page, 1, "Effects volume", 0, 1, () => _rt.Prefs.BtnSlider(), _effects);
+        SliderRow(page, 0, "Music volume", 0, 1, () => _rt.Prefs.MainSlider(), _music);
+        SliderRow(page, 1, "Effects volume", 0, 1, () => _rt.Prefs.BtnSlider(), _effects);
     }
 
     private void BuildControls(SceneObject page)
