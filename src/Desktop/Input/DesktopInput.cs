@@ -45,7 +45,8 @@ internal sealed class DesktopInput
             any |= down;
         }
         input.LeftStick = pad >= 0 ? new Vector2(PadValue(pad, PadAxis.LeftStickX), -PadValue(pad, PadAxis.LeftStickY)) : Vector2.Zero;
-        if (any || input.LeftStick.LengthSquared() > 0.25f) input.LastDevice = InputDevice.Gamepad;
+        bool pedals = pad >= 0 && (PadValue(pad, PadAxis.RightTrigger) > 0.3f || PadValue(pad, PadAxis.LeftTrigger) > 0.3f);
+        if (any || pedals || input.LeftStick.LengthSquared() > 0.25f) input.LastDevice = InputDevice.Gamepad;
         else if (_queued.Count > 0) input.LastDevice = InputDevice.Keyboard;
     }
 
@@ -175,7 +176,8 @@ internal sealed class DesktopInput
         input.PointerPressed = pressed;
         input.PointerReleased = released;
         input.ScrollDelta = Raylib.GetMouseWheelMove();
-        if (pressed || Raylib.GetMouseDelta().LengthSquared() > 4 || Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Pointer;
+        // A click or a finger, not a mere move: looking around with the mouse while the keys drive keeps the pedals away.
+        if (pressed || Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Pointer;
 
         int n = 0;
         _pointers[n++] = new PointerSample(0, pos, down, pressed, released);
