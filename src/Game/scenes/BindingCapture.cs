@@ -6,7 +6,7 @@ namespace Drivetown.Game.Scenes;
 
 /// <summary>
 /// Waits for the key or gamepad button to bind to an action: the next one pressed replaces the action's
-/// binding; Escape (or the gamepad's Back) cancels. The focus rests meanwhile, so the key is not also a step.
+/// binding; the keyboard's Escape cancels. The focus rests meanwhile, so the key is not also a step.
 /// </summary>
 public sealed class BindingCapture : Component
 {
@@ -51,7 +51,8 @@ public sealed class BindingCapture : Component
         if (_action is null) return;
         if (_gamepad)
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Back)) { Cancel(); return; }
+            // Every gamepad button can be bound, Back too: only the keyboard's Escape cancels here.
+            if (Input.GetKeyDown(Key.Escape)) { Cancel(); return; }
             foreach (var b in Enum.GetValues<PadButton>())
                 if (b != PadButton.None && Input.GetPadButtonDown(b)) { Bind(() => Input.Bindings.SetPad(_action, b)); return; }
             return;
