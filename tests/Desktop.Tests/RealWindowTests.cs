@@ -87,6 +87,13 @@ internal sealed class RealWindow : IDisposable
     }
 
     public PreferenceStore Saves() => PreferenceStore.Open(DataDir);
+
+    /// <summary>The saves file as text, read without opening a store on it while the game writes it.</summary>
+    public string SavesText()
+    {
+        try { return File.ReadAllText(Path.Combine(DataDir, "prefs.json")); }
+        catch (IOException) { return ""; }
+    }
     public string SettingsText() => File.ReadAllText(Path.Combine(DataDir, SettingsFile.FileName));
     public bool Running => !_game.HasExited;
 
@@ -205,7 +212,9 @@ public class RealWindowTests
         var families = w.Look("families");
         Assert.True(families.Count(FocusRing) > 300, "the focus is not drawn on the family choice");
         w.Keys("Return", "Return");
-        w.Wait(12);                                                // the level loads and counts down
+        // The level stores its number when it starts (the store is written within a second); then the countdown.
+        for (int i = 0; i < 90 && !w.SavesText().Contains($"\"{Game.Keys.Levels}\""); i++) w.Wait(0.5);
+        w.Wait(5);
 
         var before = w.Look("level-start");
         w.Hold("w", 1.5);                                          // W no longer drives
