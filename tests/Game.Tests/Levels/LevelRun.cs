@@ -16,7 +16,8 @@ internal sealed class LevelRun
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        GameLaunch.Start(Runtime, new LaunchOptions { Level = level, ExitOnOutcome = true, Autopilot = autopilot });
+        // The level itself is on trial here, not the autopilot's way through city traffic: the streets are empty.
+        GameLaunch.Start(Runtime, new LaunchOptions { Level = level, Traffic = Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot });
     }
 
     public LevelDesign Design { get; }
