@@ -33,9 +33,7 @@ internal sealed class RecordRun
         Prefs = PreferenceStore.Open(folder);
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
         // Empty streets, as the level runs that measured the reference results.
-        var args = new List<string> { "--level", level.ToString(), "--traffic", "off", "--exit-on-outcome", "--autopilot" };
-        Assert.Null(GameOptions.Parse(args, out var options));
-        GameLaunch.Start(Runtime, options);
+        GameLaunch.Start(Runtime, new LaunchOptions { Level = level, Traffic = Keys.ModeFree, ExitOnOutcome = true, Autopilot = true });
         Pace = autopilotPace;
         Hold = holdSeconds;
     }
