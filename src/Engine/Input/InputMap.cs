@@ -41,7 +41,7 @@ public static class InputMap
         new(Key.R, "reset the car", new[] { PadButton.B }),
         new(Key.G, "freeze / release the car", new[] { PadButton.Y }),
         new(Key.H, "headlights", new[] { PadButton.DpadUp }),
-        new(Key.M, "city map (free drive)", new[] { PadButton.DpadDown }),
+        new(Key.M, "city map (free drive)", new[] { PadButton.RightBumper }),
         new(Key.F11, "full screen on / off", Array.Empty<PadButton>()),
     };
 }
