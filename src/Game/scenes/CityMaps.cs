@@ -88,6 +88,7 @@ public static class CityMaps
                     new Vector2(830 + p * 66, y), new Vector2(56, 46), () => screen.Choose(level), UiPalette.Info, IconKind.None, 22);
                 b.Interactable = design is not null;
                 screen.LevelButtons[level] = b.Object.GetComponent<Image>()!;
+                RecordBadges.AddToMapButton(b.Object, level);
             }
         }
         screen.RouteText = Label(card, "Route", "", TopLeft, new Vector2(870, 560), new Vector2(560, 30), 18, UiPalette.TextDim);

@@ -60,6 +60,16 @@ public static class RecordBadges
         shown.Disc = MedalDisc(button, "Medal", Left, new Vector2(32, 0), 34);
     }
 
+    /// <summary>The medal on a level's number on the city map: a small disc on the button's corner (an outline
+    /// would read as the keyboard focus).</summary>
+    public static void AddToMapButton(SceneObject button, int level)
+    {
+        var shown = button.AddComponent<TileRecord>();
+        shown.Level = level;
+        shown.Disc = MedalDisc(button, "Medal", TopRight, new Vector2(-4, 4), 20);
+        shown.Disc.IconColor = Color.Clear;
+    }
+
     /// <summary>A row of gold, silver and bronze discs with the family's count of each.</summary>
     public static void AddFamilyCount(SceneObject panel, LevelFamily family, Vector2 offset)
     {

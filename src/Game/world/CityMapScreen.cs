@@ -24,7 +24,7 @@ public sealed class CityMapScreen : Component
     public readonly List<Image> Rings = new();
     public readonly List<Vector3> RingPlaces = new();
     public readonly List<Color> RingColors = new();
-    /// <summary>The level buttons by level number (null for a level without a design).</summary>
+    /// <summary>The level buttons by level number; each wears its level's medal in its corner.</summary>
     public readonly Dictionary<int, Image> LevelButtons = new();
     public Label? RouteText;
     private string _routeLine = "";
@@ -65,12 +65,6 @@ public sealed class CityMapScreen : Component
             var offset = MapMarkers.Offset(RingPlaces[f], centre, 1f, Pixels);
             Rings[f].Object.GetComponent<UIRect>()!.Set(centre, offset, new Vector2(30, 30));
             MapMarkers.PaintRing(Rings[f], RingColors[f], MapMarkers.FamilyStanding(book, (LevelFamily)f));
-        }
-        foreach (var (level, button) in LevelButtons)
-        {
-            var medal = book.Get(level)?.Medal ?? Medal.None;
-            button.OutlineColor = medal == Medal.None ? Color.Clear : Scenes.RecordBadges.MedalColor(medal);
-            button.OutlineWidth = medal == Medal.None ? 0 : 4;
         }
         if (Player is not null)
         {
