@@ -14,6 +14,8 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? BenchFrames { get; init; }
     public bool BenchBaseline { get; init; }
+    /// <summary>With <see cref="BenchFrames"/>: alternate day and night and compare them.</summary>
+    public bool BenchNight { get; init; }
     /// <summary>Shows the window's own demo scene instead of the game (a check of drawing, interface and input).</summary>
     public bool Demo { get; init; }
     /// <summary>Opens the window hidden (tests).</summary>
@@ -32,6 +34,7 @@ public sealed record Options
           --bench-frames N     run N frames and print the median and 99th-percentile frame time
                                and the bytes allocated per frame, then exit
           --bench-baseline     with --bench-frames: draw the same meshes with a bare loop instead
+          --bench-night        with --bench-frames: alternate blocks of day and night frames and compare them
           --demo               show the window's demo scene instead of the game
         """;
 }
@@ -76,6 +79,7 @@ public static class OptionsParser
                 case "--frames": o = o with { Frames = PositiveInt(a, Value()) }; break;
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(a, Value()) }; break;
                 case "--bench-baseline": o = o with { BenchBaseline = true }; break;
+                case "--bench-night": o = o with { BenchNight = true }; break;
                 case "--hidden": o = o with { Hidden = true }; break;
                 case "--demo": o = o with { Demo = true }; break;
                 default: throw new OptionsException($"unknown option '{a}' (try --help)");
@@ -83,6 +87,7 @@ public static class OptionsParser
         }
         if (o.Frames is not null && o.ScreenshotFile is null) throw new OptionsException("--frames goes with --screenshot FILE");
         if (o.BenchBaseline && o.BenchFrames is null) throw new OptionsException("--bench-baseline goes with --bench-frames N");
+        if (o.BenchNight && o.BenchFrames is null) throw new OptionsException("--bench-night goes with --bench-frames N");
         if (o.ScreenshotFile is not null && o.BenchFrames is not null) throw new OptionsException("use either --screenshot or --bench-frames, not both");
         return o;
     }

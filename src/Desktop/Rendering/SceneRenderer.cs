@@ -274,17 +274,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Which of the frame's lights reach a box: the sun's shadows only inside the shadow map's box and
     /// lamps only within their range, so everything else is drawn with the cheaper program.
     /// </summary>
-    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius)
+    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius, bool scenery = false)
     {
         var l = SurfaceLight.None;
         if (_shadowsOn && _shadowBox.Intersects(center, extents)) l |= SurfaceLight.Shadowed;
         for (int i = 0; i < _lamps.Count; i++)
         {
+            if (scenery && !_lamps.LightsScenery[i]) continue;
             float reach = _lamps.Ranges[i] + radius;
             if (Vector3.DistanceSquared(_lamps.Positions[i], center) < reach * reach) { l |= SurfaceLight.Lamps; break; }
         }
         return l;
     }
+
+    /// <summary>The lights on a band of still scenery: lamps that move with a car leave it out (see <see cref="Light.LightsScenery"/>).</summary>
+    private SurfaceLight SceneryLight(StaticBatcher.Batch b) => LightOn(b.Center, b.Extents, b.Extents.Length(), scenery: true);
 
     private InstanceGroup Group(GpuMesh mesh, in MaterialKey key, SurfaceLight light = SurfaceLight.None)
     {
@@ -478,7 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
                 if (d2 >= _drawDistance * _drawDistance || !ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-                var light = LightOn(b.Center, b.Extents, b.Extents.Length());
+                var light = SceneryLight(b);
                 var tex = TextureFor(b.Key);
                 int state = (int)_surfaces.FeaturesFor(b.Key, light, instanced: false) << 24 | (int)(tex.Id & 0xFFFFFF);
                 _sorted.Add(new StaticDraw { Batch = b, Distance = d2, Light = light, Texture = tex, State = state });
@@ -505,7 +509,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
             if (!ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key), SceneryLight(b));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }

@@ -34,6 +34,7 @@ public static class GameLaunch
         if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
         LevelScene.Autopilot = options.Autopilot;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
+        DayNightScene.Override = options.Time;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 

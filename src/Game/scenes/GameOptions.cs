@@ -19,6 +19,8 @@ public sealed class GameOptions
     public string? Traffic { get; private set; }
     /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
     public string? Preview { get; private set; }
+    /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
+    public string? Time { get; private set; }
 
     public static string Usage =>
         "  --level N            start level N (0-34) directly\n" +
@@ -28,6 +30,7 @@ public sealed class GameOptions
         "  --exit-on-outcome    quit at the first outcome panel; prints \"won\" or \"lost\" last\n" +
         "  --headless           run without a window or sound, as fast as the machine allows\n" +
         "  --seconds S          stop after S seconds of game time\n" +
+        "  --time T             the city's time of day: cycle (the default), day, dusk or night\n" +
         Content.ContentPreview.Usage;
 
     /// <summary>
@@ -78,6 +81,13 @@ public sealed class GameOptions
                     if (v is null) return "--preview needs what to show: cars, car:N, props or city:X,Z,HEADING";
                     if (Content.ContentPreview.Validate(v) is string error) return error;
                     options.Preview = v;
+                    break;
+                }
+                case "--time":
+                {
+                    string? v = Value();
+                    if (v is null || Array.IndexOf(DayNightScene.Modes, v) < 0) return "--time needs cycle, day, dusk or night";
+                    options.Time = v;
                     break;
                 }
                 case "--free-drive": options.FreeDrive = true; break;

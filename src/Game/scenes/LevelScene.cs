@@ -27,6 +27,7 @@ public static class LevelScene
         var gc = controllerObject.AddComponent<GameController>();
 
         BuildCameras(rt, gc);
+        DayNightScene.Build(rt, world);
         LevelHud.Build(rt, gc, LevelContent.TickSound);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
