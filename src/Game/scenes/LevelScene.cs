@@ -29,6 +29,7 @@ public static class LevelScene
         BuildCameras(rt, gc);
         DayNightScene.Build(rt, world);
         LevelHud.Build(rt, gc, LevelContent.TickSound);
+        OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
 
