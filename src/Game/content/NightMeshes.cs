@@ -125,4 +125,39 @@ public static class NightMeshes
         mesh.MarkChanged();
         return mesh;
     }
+
+    /// <summary>A flat ring on the ground, facing up, strongest along its middle and fading to both edges.</summary>
+    public static Mesh Ring(string name, float inner, float outer, Color color, float alpha, int segments = 40)
+    {
+        float mid = (inner + outer) / 2;
+        var vertices = new Vector3[3 * segments];
+        var colors = new Rgba32[vertices.Length];
+        for (int k = 0; k < segments; k++)
+        {
+            float a = MathF.Tau * k / segments;
+            var dir = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+            vertices[3 * k] = dir * inner;
+            vertices[3 * k + 1] = dir * mid;
+            vertices[3 * k + 2] = dir * outer;
+            colors[3 * k] = colors[3 * k + 2] = color.WithAlpha(0).ToRgba32();
+            colors[3 * k + 1] = color.WithAlpha(alpha).ToRgba32();
+        }
+        var indices = new List<int>(segments * 12);
+        for (int k = 0; k < segments; k++)
+        {
+            int a = 3 * k, b = 3 * ((k + 1) % segments);
+            // Wound to face up (+Y), as the pools are.
+            for (int band = 0; band < 2; band++)
+            {
+                int i0 = a + band, i1 = a + band + 1, j0 = b + band, j1 = b + band + 1;
+                indices.AddRange(new[] { i0, j0, i1 });
+                indices.AddRange(new[] { i1, j0, j1 });
+            }
+        }
+        var normals = new Vector3[vertices.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new Mesh(name) { Vertices = vertices, Normals = normals, Uvs = new Vector2[vertices.Length], Colors = colors, Indices = indices.ToArray() };
+        mesh.MarkChanged();
+        return mesh;
+    }
 }

@@ -29,7 +29,7 @@ public static class LevelScene
         BuildCameras(rt, gc);
         DayNightScene.Build(rt, world);
         LevelHud.Build(rt, gc, LevelContent.TickSound);
-        OnFootScene.Build(rt, gc);
+        var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
 
@@ -45,6 +45,7 @@ public static class LevelScene
         LevelSelectors.Build(rt, gc, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
+        FollowersScene.Build(rt, gc, onFoot);
 
         var sound = rt.CreateObject("Level Sound");
         sound.Tag = SceneTags.Aud;

@@ -25,6 +25,11 @@ public sealed class OnFootSwitch : Component
     /// <summary>The button and its caption, shown while the switch can be used.</summary>
     public Button? SwitchButton;
     public Label? Caption;
+    /// <summary>The label over the parked car, shown while the player is on foot.</summary>
+    public SceneObject? CarLabel;
+
+    /// <summary>The point on the car that the signs face ("Pass"): the walker bears that tag while on foot.</summary>
+    public const string PassPointName = "Pass Point";
 
     private SceneObject? _walker;
     private PlayerMove? _move;
@@ -70,6 +75,9 @@ public sealed class OnFootSwitch : Component
         var at = t.Position + Vector3.Transform(DoorOffset, yaw);
         _walker = Instantiate(Walker!, at, yaw);
         _move = _walker.GetComponentInChildren<PlayerMove>();
+        if (_move is not null) _move.Object.Tag = SceneTags.Pass;
+        _car.Transform.Find(PassPointName)?.Object.SetActive(false);
+        CarLabel?.SetActive(true);
     }
 
     private void GetIn()
@@ -79,6 +87,8 @@ public sealed class OnFootSwitch : Component
         _walker = null;
         _move = null;
         if (_car?.GetComponent<VehiclePause>() is { } park) park.Paused = false;
+        _car?.Transform.Find(PassPointName)?.Object.SetActive(true);
+        CarLabel?.SetActive(false);
         Input.ShowCursor();
     }
 
