@@ -65,7 +65,7 @@ public static class DesktopApp
                 code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout)
                     : options.BenchNight ? DayNightBench.Run(runtime, backend, bench, stdout)
                     : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, stderr);
+            else code = MainLoop(runtime, device, backend, options);
             prefs.FlushNow();
             return code;
         }
@@ -91,7 +91,7 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();

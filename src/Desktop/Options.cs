@@ -16,8 +16,6 @@ public sealed record Options
     public bool BenchBaseline { get; init; }
     /// <summary>With <see cref="BenchFrames"/>: alternate day and night and compare them.</summary>
     public bool BenchNight { get; init; }
-    /// <summary>Shows the window's own demo scene instead of the game (a check of drawing, interface and input).</summary>
-    public bool Demo { get; init; }
     /// <summary>Opens the window hidden (tests).</summary>
     public bool Hidden { get; init; }
 
@@ -35,7 +33,6 @@ public sealed record Options
                                and the bytes allocated per frame, then exit
           --bench-baseline     with --bench-frames: draw the same meshes with a bare loop instead
           --bench-night        with --bench-frames: alternate blocks of day and night frames and compare them
-          --demo               show the window's demo scene instead of the game
         """;
 }
 
@@ -81,7 +78,6 @@ public static class OptionsParser
                 case "--bench-baseline": o = o with { BenchBaseline = true }; break;
                 case "--bench-night": o = o with { BenchNight = true }; break;
                 case "--hidden": o = o with { Hidden = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
                 default: throw new OptionsException($"unknown option '{a}' (try --help)");
             }
         }

@@ -30,7 +30,6 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        if (options.Demo) return DesktopApp.Run(options, DemoScene.CreateCatalog, Console.Out, Console.Error);
         if (game.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);

@@ -1,4 +1,3 @@
-using Drivetown.Desktop;
 using Drivetown.Engine.Storage;
 
 namespace Drivetown.Desktop.Tests;

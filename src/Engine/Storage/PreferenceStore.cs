@@ -148,7 +148,7 @@ public sealed class PreferenceStore
         }
         if (realTime - _dirtyAt < FlushDelay || realTime < _retryAt) return;
 
-        StartBackgroundWrite(_file);
+        StartBackgroundWrite(_file!); // Tick checked it
     }
 
     // A method of its own: the closure is allocated only when a write starts, not on every Tick.
@@ -183,7 +183,7 @@ public sealed class PreferenceStore
         _dirty = false;
         _dirtyObserved = false;
         Exception? error;
-        try { error = _file.TryWrite(bytes.AsSpan(0, length)); }
+        try { error = _file!.TryWrite(bytes.AsSpan(0, length)); } // FlushNow checked it
         finally { ArrayPool<byte>.Shared.Return(bytes); }
         Report(error, double.NegativeInfinity);
     }

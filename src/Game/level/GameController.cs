@@ -1,5 +1,4 @@
 using System.Collections;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Drivetown.Engine.Device;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 

@@ -1,6 +1,6 @@
 namespace Drivetown.Game;
 
-// The garage showroom: stepping through the seven cars, buying them, and the way into the shop.
+// The garage showroom: stepping through the cars, buying them, and the way into the shop.
 public sealed partial class CanvasManager
 {
     private NumberLabel _priceLabel, _coinLabel;
@@ -26,7 +26,7 @@ public sealed partial class CanvasManager
         PriceTag.SetActive(!owned);
     }
 
-    /// <summary>Displays the next car (6 wraps to 0).</summary>
+    /// <summary>Displays the next car (the last wraps to the first).</summary>
     public void Next()
     {
         i = i >= cars.Count - 1 ? 0 : i + 1;

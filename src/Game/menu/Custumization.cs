@@ -1,6 +1,6 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game;
 
@@ -50,6 +50,8 @@ public sealed class Custumization : Component
     public List<int> RimsPrice = new();
     public List<int> SpoilerPrice = new();
     public List<int> PaintPrice = new();
+    /// <summary>The cars whose always-owned parts the shop writes when it starts.</summary>
+    public CarCatalog Cars = CarCatalog.Game;
 
     /// <summary>Draw order the menu's interface layer gets back when the shop closes.</summary>
     public const int MenuLayerOrder = 105;
@@ -73,7 +75,7 @@ public sealed class Custumization : Component
     protected override void Start()
     {
         instance = this;
-        CanvasManager.WriteAlwaysOwnedItems(Prefs, includeCar0: false);
+        CanvasManager.WriteAlwaysOwnedItems(Prefs, Cars.Count, includeCar0: false);
     }
 
     protected override void Update()

@@ -28,7 +28,7 @@ public static class FollowersScene
             Mount(rt, car, "Indicator Mount", SceneTags.PassInd, new Vector3(0, 3.2f, 0));
             Mount(rt, car, OnFootSwitch.PassPointName, SceneTags.Pass, new Vector3(0, 1f, 0));
             Mount(rt, car, "Camera Mount", SceneTags.Target, CameraMount);
-            DriverFigure.Build(rt, car, CarDesigns.Get(n));
+            DriverFigure.Build(rt, car, CarCatalog.Game.Body(n));
             // The player's own car has clear glass, so the driver shows.
             if (car.Transform.Find("Glass")?.Object.GetComponent<MeshRenderer>() is { } glass) glass.Material.Color = Color.White.WithAlpha(0.55f);
         }

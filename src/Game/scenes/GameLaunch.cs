@@ -1,9 +1,6 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.Timing;
-using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 

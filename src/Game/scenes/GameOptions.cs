@@ -1,5 +1,4 @@
 using System.Globalization;
-using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 
@@ -23,7 +22,7 @@ public sealed class GameOptions
     public string? Time { get; private set; }
 
     public static string Usage =>
-        "  --level N            start level N (0-34) directly\n" +
+        $"  --level N            start level N (0-{LevelCatalog.LevelCount - 1}) directly\n" +
         "  --free-drive         start free drive directly\n" +
         "  --traffic on|off     with --level or --free-drive: city traffic on or off\n" +
         "  --autopilot          the autopilot drives the level (watch how it is done)\n" +
@@ -56,7 +55,7 @@ public sealed class GameOptions
                 {
                     string? v = Value();
                     if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || !LevelCatalog.IsValid(n))
-                        return "--level needs a level number from 0 to 34";
+                        return $"--level needs a level number from 0 to {LevelCatalog.LevelCount - 1}";
                     options.Level = n;
                     break;
                 }

@@ -63,7 +63,7 @@ public static class LevelContent
         gun.AddComponent<BulletEmitter>().Bullet = BulletTemplate;
 
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
-        var tuning = CarTunings.For(car);
+        var tuning = CarCatalog.Game.Tuning(car);
         var com = rt.CreateObject("COM", root);
         com.Tag = SceneTags.COM;
         com.Transform.LocalPosition = new Vector3(0, tuning.CenterOfMass.Y * 0.7f, tuning.CenterOfMass.Z - 0.25f);
@@ -72,7 +72,7 @@ public static class LevelContent
         look.HeadLights.AddRange(visual.HeadLights);
         look.carRims.AddRange(visual.RimSets);
         look.spoilers.AddRange(visual.Spoilers);
-        look.CarPaint.AddRange(CarAssets.AllPaints());
+        look.CarPaint.AddRange(CarAssets.AllPaints(CarCatalog.Game));
         return root;
     }
 
@@ -141,6 +141,4 @@ public static class LevelContent
             foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
         return o;
     }
-
-    public static void AddAmbience(SceneObject sound) { }
 }

@@ -3,7 +3,6 @@ using Drivetown.Engine.Audio;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
 

@@ -47,7 +47,7 @@ public sealed class TrafficSystem : Component
             {
                 int index = FreeSpot(lane, (int)((long)lane.Points.Count * c / count));
                 if (index < 0) continue;
-                int model = random.Next(CarTunings.Count);
+                int model = random.Next(CarCatalog.Game.Count);
                 // Built as one batch so that every component of the car exists when the car wakes.
                 Runtime.Build(() => SpawnCar(lane, index, model, random));
             }

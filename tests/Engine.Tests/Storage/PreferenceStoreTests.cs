@@ -11,12 +11,6 @@ public class PreferenceStoreFileTests : IDisposable
     private readonly TempFolder _dir = new();
     public void Dispose() => _dir.Dispose();
 
-    private static void WaitForWrites(PreferenceStore store)
-    {
-        // A Tick write runs on a worker; FlushNow waits for it (and writes nothing more when clean).
-        store.FlushNow();
-    }
-
     [Fact]
     public void Values_round_trip_through_the_file_into_a_second_store()
     {

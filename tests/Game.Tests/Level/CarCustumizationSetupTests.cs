@@ -1,6 +1,7 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;
@@ -32,7 +33,7 @@ public class CarCustumizationSetupTests
                 spoiler.SetActive(false);
                 setup.spoilers.Add(spoiler);
             }
-            for (int n = 0; n < 7; n++)
+            for (int n = 0; n < CarCatalog.Game.Count; n++)
             {
                 var paint = new Paint();
                 for (int m = 0; m < 3; m++) paint.textures.Add(new Texture2D(1, 1, $"paint {n}.{m}"));

@@ -2,8 +2,6 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
