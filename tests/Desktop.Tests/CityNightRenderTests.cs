@@ -86,4 +86,28 @@ public class CityNightRenderTests(WindowFixture window)
         float car = carOnly.Brightness(405, 160, 10, 10);
         Assert.True(car > road + 40, $"the car beside the light is {car:0}, no brighter than the road {road:0}");
     }
+
+    [DisplayFact]
+    public void A_slowly_turning_sun_draws_the_scenerys_shadows_again_only_every_few_frames()
+    {
+        Light sun = null!;
+        var rt = new Runtime(new SceneCatalog().Add("test", r =>
+        {
+            TestScenes.PlainAir(r);
+            sun = TestScenes.Sun(r, pitch: 50, yaw: 30);
+            TestScenes.Camera(r, new Vector3(0, 8, -12), Vector3.Zero);
+            TestScenes.Box(r, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            TestScenes.Box(r, new Vector3(0, 2, 0), new Vector3(2, 4, 2), Color.White, isStatic: true);
+        }));
+        window.Render(rt, 3);
+        int redrawn = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            // A day of eight minutes at 45 frames a second turns the sun by 0.017 degrees a frame.
+            sun.Transform.Rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.017f * MathF.PI / 180f);
+            window.Render(rt, 1);
+            if (window.Scene!.ShadowVertices > 0) redrawn++;
+        }
+        Assert.InRange(redrawn, 1, 8);
+    }
 }

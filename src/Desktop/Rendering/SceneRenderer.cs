@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
         bool shadows = light.Shadows && _shadow.Valid;
-        if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
+        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
@@ -197,6 +197,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _usedGroups.Clear();
         if (_frame % 120 == 0) EvictUnused();
     }
+
+    /// <summary>
+    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a tenth of a degree
+    /// since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery useless
+    /// every frame; this way it is drawn again every few frames, and a shadow's tip moves a few centimetres at a time.
+    /// </summary>
+    private Vector3 ShadowDirection(Vector3 sun)
+    {
+        if (Vector3.Dot(sun, _shadowSun) < ShadowSunStep) _shadowSun = sun;
+        return _shadowSun;
+    }
+
+    private static readonly float ShadowSunStep = MathF.Cos(0.1f * MathF.PI / 180f);
+    private Vector3 _shadowSun;
 
     /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
     private void FillOcclusion(RenderWorld world, in Matrix4x4 viewProj, float near)

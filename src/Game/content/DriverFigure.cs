@@ -7,6 +7,7 @@ namespace Drivetown.Game.Content;
 /// <summary>
 /// The driver at the wheel of the player's car: a seated figure whose right hand is held on the steering wheel's
 /// rim (see <see cref="IkPoint"/>) as the wheel turns with the steering. Built into a car's frame from its design.
+/// The cars' cabins are closed shells, so from outside the driver shows only where a body leaves the cabin open.
 /// </summary>
 public static class DriverFigure
 {
@@ -38,7 +39,7 @@ public static class DriverFigure
         float belt = d.BodyTop.Max(p => p.Y);
         float side = -MathF.Min(0.36f, d.CabinBeltHalfWidth * 0.45f);
         var seat = new Vector3(side, belt - 0.35f, screenFoot - 0.95f);
-        var driver = Part(rt, car, "Driver", _body.Value, seat);
+        Part(rt, car, "Driver", _body.Value, seat);
 
         var wheel = Part(rt, car, "Steering Wheel", _wheel.Value, new Vector3(side, belt + 0.02f, screenFoot - 0.45f));
         wheel.Transform.LocalRotation = MathUtil.FromEulerDegrees(-25, 0, 0);
@@ -52,7 +53,6 @@ public static class DriverFigure
         ik.Point = grip.Transform;
         ik.ForeArm = forearm.Transform;
         ik.offset = ForearmOffset;
-        _ = driver;
         return ik;
     }
 

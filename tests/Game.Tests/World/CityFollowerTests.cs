@@ -66,6 +66,14 @@ public class CityFollowerTests
             }
         }
         AllFace(gc.Player!.Transform.Position);
+        // The boards float up and down with their posts held under them.
+        var board = signs[0];
+        var post = board.Parent!.Find("Ring Sign Post")!;
+        float low = board.Position.Y;
+        runner.RunFor(1f, Frame);
+        Assert.True(MathF.Abs(board.Position.Y - low) > 0.1f, "the board does not float");
+        Assert.Equal(board.Position.X, post.Position.X, 3);
+        Assert.Equal(board.Position.Y + FollowersScene.SignPostOffset.Y, post.Position.Y, 3);
 
         var sw = rt.Objects.FindComponent<OnFootSwitch>()!;
         runner.TapKey(OnFootSwitch.SwitchKey);
