@@ -55,15 +55,16 @@ public class CityNightRenderTests(WindowFixture window)
 
         // The road ahead of the car, with the car's headlights on and off.
         var dark = FreeDrive("night", rt => GameController.instance!.Player!.GetComponent<CarLamps>()!.Switch(false));
-        int x = w * 3 / 8, y = (int)(h * 0.38f), rw = w / 4, rh = (int)(h * 0.08f);
-        float lit = night.Brightness(x, y, rw, rh), unlit = dark.Brightness(x, y, rw, rh);
-        Assert.True(lit > unlit + 8, $"the headlights leave the road ahead as it was ({lit:0} against {unlit:0})");
         if (Environment.GetEnvironmentVariable("DRIVETOWN_TEST_PICTURES") is { } dir)
         {
             noon.Save(Path.Combine(dir, "noon.png"));
             night.Save(Path.Combine(dir, "night.png"));
             dark.Save(Path.Combine(dir, "night-no-headlights.png"));
         }
+        // Just over the car's roof in the chase view: the beams and the road lit ahead of the bonnet.
+        int x = (int)(w * 0.42f), y = (int)(h * 0.4f), rw = (int)(w * 0.16f), rh = (int)(h * 0.055f);
+        float lit = night.Brightness(x, y, rw, rh), unlit = dark.Brightness(x, y, rw, rh);
+        Assert.True(lit > unlit + 12, $"the headlights leave the road ahead as it was ({lit:0} against {unlit:0})");
     }
 
     [DisplayFact]

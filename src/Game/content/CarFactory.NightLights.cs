@@ -14,7 +14,7 @@ public static partial class CarFactory
     {
         var lampAt = leftLamp.Transform.LocalPosition;
         float shift = BodyShift(d);
-        yield return Pool(rt, leftLamp, "Headlight Pool", NightMeshes.HeadlightPool, new Vector3(0, 0.05f, d.FrontZ + shift + 7.5f) - lampAt);
+        yield return Pool(rt, leftLamp, "Headlight Pool", NightMeshes.HeadlightPool, new Vector3(0, 0.05f, d.FrontZ + shift + 9f) - lampAt);
         yield return Pool(rt, leftLamp, "Tail Light Pool", NightMeshes.TailLightPool, new Vector3(0, 0.05f, d.RearZ + shift - 1.1f) - lampAt);
     }
 

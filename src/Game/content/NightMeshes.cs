@@ -18,7 +18,7 @@ public static class NightMeshes
     private static readonly Lazy<Mesh> _moon = new(BuildMoon);
     private static readonly Lazy<Mesh> _lampGlow = new(BuildLampGlow);
     private static readonly Lazy<Mesh> _lampPool = new(() => Pool("lamp pool", 7.5f, 7.5f, Color.Hex("#FFD08A"), 0.55f));
-    private static readonly Lazy<Mesh> _headPool = new(() => Pool("headlight pool", 3.2f, 8f, Color.Hex("#FFF4DC"), 0.36f));
+    private static readonly Lazy<Mesh> _headPool = new(() => Pool("headlight pool", 3.4f, 9f, Color.Hex("#FFF4DC"), 0.5f));
     private static readonly Lazy<Mesh> _tailPool = new(() => Pool("tail light pool", 1.1f, 0.9f, Color.Hex("#FF2A2A"), 0.2f));
 
     public static Mesh Stars => _stars.Value;

@@ -104,12 +104,12 @@ public sealed partial class CanvasManager : Component
     protected override void Start()
     {
         RestoreSound();
-        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader().LoadDynamicAds());
+        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
         instance = this;
         Audio?.KeepAcrossSceneLoads();
-        i = Prefs.ShopInt();
+        i = Prefs.ShownCar(cars.Count);
         WriteAlwaysOwnedItems(Prefs, Cars.Count);
         HandleQuitModeReturn();
         HandleNextLevelReturn();

@@ -25,7 +25,7 @@ public sealed class GameOptions
         $"  --level N            start level N (0-{LevelCatalog.LevelCount - 1}) directly\n" +
         "  --free-drive         start free drive directly\n" +
         "  --traffic on|off     with --level or --free-drive: city traffic on or off\n" +
-        "  --autopilot          the autopilot drives the level (watch how it is done)\n" +
+        "  --autopilot          the autopilot drives the level (watch how it is done); in free drive it tours the city\n" +
         "  --exit-on-outcome    quit at the first outcome panel; prints \"won\" or \"lost\" last\n" +
         "  --headless           run without a window or sound, as fast as the machine allows\n" +
         "  --seconds S          stop after S seconds of game time\n" +
@@ -98,7 +98,7 @@ public sealed class GameOptions
             args.RemoveAt(i);
         }
         if (options.Level is not null && options.FreeDrive) return "--level and --free-drive cannot be used together";
-        if (options.Autopilot && options.Level is null) return "--autopilot needs --level N";
+        if (options.Autopilot && !options.StartsInLevel) return "--autopilot needs --level N or --free-drive";
         return null;
     }
 

@@ -46,8 +46,11 @@ public static class LevelScene
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
         FollowersScene.Build(rt, gc, onFoot);
 
-        rt.CreateObject("Level Sound").Tag = SceneTags.Aud;
+        var sound = rt.CreateObject("Level Sound");
+        sound.Tag = SceneTags.Aud;
+        LevelContent.GroupCarSounds(gc.Cars, sound);
 
+        LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
@@ -79,7 +82,7 @@ public static class LevelScene
         orbitCamera.Depth = 5;
         orbitCamera.Far = viewDistance;
         orbitCamera.Enabled = false;
-        orbit.AddComponent<GarageCameraaa>().distance = 9f;
+        ParkingView.Equip(orbit);
 
         var spare = rt.CreateObject("Drive Camera");
         var spareCamera = spare.AddComponent<Camera>();

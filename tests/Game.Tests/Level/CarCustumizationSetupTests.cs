@@ -70,18 +70,19 @@ public class CarCustumizationSetupTests
     }
 
     [Fact]
-    public void Part_numbers_the_car_does_not_have_are_skipped()
+    public void Part_numbers_the_car_does_not_have_show_part_0()
     {
         var (fx, looks) = CarWithParts(p =>
         {
             p.SetShopInt(4);
-            p.SetAppliedPart(4, PartKind.Rim, 9);
+            p.SetAppliedPart(4, PartKind.Rim, 99);
             p.SetAppliedPart(4, PartKind.Paint, 7);
         });
         fx.Runner.Step();
-        Assert.All(looks.Setup.carRims, r => Assert.False(r.R1.ActiveSelf));
+        Assert.True(looks.Setup.carRims[0].R1.ActiveSelf);
+        Assert.All(looks.Setup.carRims.Skip(1), r => Assert.False(r.R1.ActiveSelf));
         Assert.True(looks.Setup.spoilers[0].ActiveSelf);
-        Assert.Null(looks.Body.Material.MainTexture);
+        Assert.Same(looks.Car4Paints[0], looks.Body.Material.MainTexture);
     }
 
     [Theory]

@@ -94,7 +94,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void Saved_part_numbers_the_showroom_cannot_show_are_skipped()
+    public void Saved_part_numbers_the_showroom_cannot_show_show_part_0()
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString("Only", "true");
@@ -104,8 +104,10 @@ public class ShowroomTests
         var f = new MenuFixture(prefs).Open();
         f.Frame();
 
-        Assert.All(f.Menu.carRims, r => Assert.False(r.R1.ActiveSelf));
-        Assert.All(f.Menu.spoilers, s => Assert.False(s.ActiveSelf));
+        Assert.True(f.Menu.carRims[0].R1.ActiveSelf);
+        Assert.All(f.Menu.carRims.Skip(1), r => Assert.False(r.R1.ActiveSelf));
+        Assert.True(f.Menu.spoilers[0].ActiveSelf);
+        Assert.All(f.Menu.spoilers.Skip(1), s => Assert.False(s.ActiveSelf));
         Assert.True(f.Menu.cars[0].ActiveSelf);
     }
 
