@@ -66,7 +66,9 @@ public static class DesktopApp
 
             int code;
             if (options.BenchFrames is int bench)
-                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
+                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout)
+                    : options.BenchNight ? DayNightBench.Run(runtime, backend, bench, stdout)
+                    : FrameRecorder.Run(runtime, backend, bench, stdout);
             else code = MainLoop(runtime, device, backend, options, new WindowSettings(runtime.Settings, options),
                 options.Seconds ?? double.PositiveInfinity);
             prefs.FlushNow();

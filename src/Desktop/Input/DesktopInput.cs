@@ -20,9 +20,12 @@ internal sealed class DesktopInput
     private readonly HashSet<Key> _physical = new();
     private readonly HashSet<KeyboardKey> _queued = new();
 
+    private bool _cursorShown = true;
+
     public void Poll(Runtime rt)
     {
         var input = rt.Input;
+        ApplyCursor(input);
         float dt = rt.Time.UnscaledDeltaTime;
         int pad = FirstGamepad();
         PollKeys(input);
@@ -48,6 +51,15 @@ internal sealed class DesktopInput
         bool pedals = pad >= 0 && (PadValue(pad, PadAxis.RightTrigger) > 0.3f || PadValue(pad, PadAxis.LeftTrigger) > 0.3f);
         if (any || pedals || input.LeftStick.LengthSquared() > 0.25f) input.LastDevice = InputDevice.Gamepad;
         else if (_queued.Count > 0) input.LastDevice = InputDevice.Keyboard;
+    }
+
+    /// <summary>Hides the cursor and holds the pointer in the window for mouse look, or lets it go again.</summary>
+    private void ApplyCursor(InputState input)
+    {
+        if (input.CursorVisible == _cursorShown) return;
+        _cursorShown = input.CursorVisible;
+        if (_cursorShown) Raylib.EnableCursor();
+        else Raylib.DisableCursor();
     }
 
     private static int FirstGamepad()
@@ -129,8 +141,9 @@ internal sealed class DesktopInput
             if (pad >= 0)
                 foreach (var b in _axisButtons[i]) if (Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b))) { target = 1; break; }
             float v = _ramps[i].Step(target, dt, InputMap.KeySensitivity, InputMap.KeyGravity);
-            if (pad >= 0) v += PadValue(pad, a.PadPositive) - PadValue(pad, a.PadNegative);
-            input.SetAxis(a.Axis, Math.Clamp(v, -1f, 1f));
+            float stick = pad >= 0 ? PadValue(pad, a.PadPositive) - PadValue(pad, a.PadNegative) : 0;
+            input.SetAxis(a.Axis, Math.Clamp(v + stick, -1f, 1f));
+            input.SetAxisRaw(a.Axis, Math.Clamp(target + stick, -1f, 1f));
         }
         var md = Raylib.GetMouseDelta();
         float sensitivity = InputMap.MouseSensitivity * input.Bindings.MouseSensitivity;

@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
         bool shadows = light.Shadows && _shadow.Valid;
-        if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
+        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
@@ -197,6 +197,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _usedGroups.Clear();
         if (_frame % 120 == 0) EvictUnused();
     }
+
+    /// <summary>
+    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a tenth of a degree
+    /// since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery useless
+    /// every frame; this way it is drawn again every few frames, and a shadow's tip moves a few centimetres at a time.
+    /// </summary>
+    private Vector3 ShadowDirection(Vector3 sun)
+    {
+        if (Vector3.Dot(sun, _shadowSun) < ShadowSunStep) _shadowSun = sun;
+        return _shadowSun;
+    }
+
+    private static readonly float ShadowSunStep = MathF.Cos(0.1f * MathF.PI / 180f);
+    private Vector3 _shadowSun;
 
     /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
     private void FillOcclusion(RenderWorld world, in Matrix4x4 viewProj, float near)
@@ -273,17 +287,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Which of the frame's lights reach a box: the sun's shadows only inside the shadow map's box and
     /// lamps only within their range, so everything else is drawn with the cheaper program.
     /// </summary>
-    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius)
+    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius, bool scenery = false)
     {
         var l = SurfaceLight.None;
         if (_shadowsOn && _shadowBox.Intersects(center, extents)) l |= SurfaceLight.Shadowed;
         for (int i = 0; i < _lamps.Count; i++)
         {
+            if (scenery && !_lamps.LightsScenery[i]) continue;
             float reach = _lamps.Ranges[i] + radius;
             if (Vector3.DistanceSquared(_lamps.Positions[i], center) < reach * reach) { l |= SurfaceLight.Lamps; break; }
         }
         return l;
     }
+
+    /// <summary>The lights on a band of still scenery: lamps that move with a car leave it out (see <see cref="Light.LightsScenery"/>).</summary>
+    private SurfaceLight SceneryLight(StaticBatcher.Batch b) => LightOn(b.Center, b.Extents, b.Extents.Length(), scenery: true);
 
     private InstanceGroup Group(GpuMesh mesh, in MaterialKey key, SurfaceLight light = SurfaceLight.None)
     {
@@ -477,7 +495,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
                 if (d2 >= _drawDistance * _drawDistance || !ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-                var light = LightOn(b.Center, b.Extents, b.Extents.Length());
+                var light = SceneryLight(b);
                 var tex = TextureFor(b.Key);
                 int state = (int)_surfaces.FeaturesFor(b.Key, light, instanced: false) << 24 | (int)(tex.Id & 0xFFFFFF);
                 _sorted.Add(new StaticDraw { Batch = b, Distance = d2, Light = light, Texture = tex, State = state });
@@ -504,7 +522,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
             if (!ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key), SceneryLight(b));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }

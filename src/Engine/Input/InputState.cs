@@ -12,6 +12,7 @@ public sealed class InputState
 {
     private readonly Dictionary<string, float> _axes = new();
     private readonly Dictionary<string, float> _virtualAxes = new();
+    private readonly Dictionary<string, float> _rawAxes = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _heldLastFrame = new();
     private readonly HashSet<Key> _pressedSinceFrame = new();
@@ -34,6 +35,28 @@ public sealed class InputState
         if (_virtualAxes.TryGetValue(name, out float w)) v += w;
         return Math.Clamp(v, -1f, 1f);
     }
+
+    /// <summary>
+    /// Value of a named axis without the keyboard's easing in and out: the keys' -1, 0 or 1 and the sticks as they
+    /// are, plus on-screen control values. An axis whose device gives no separate raw value (the mouse's look
+    /// axes) reads as its device value. Unlike <see cref="GetAxis"/> it is not limited to -1..1, so a quick flick
+    /// of the mouse turns as far as it moved.
+    /// </summary>
+    public float GetAxisRaw(string name)
+    {
+        if (!_rawAxes.TryGetValue(name, out float v)) _axes.TryGetValue(name, out v);
+        if (_virtualAxes.TryGetValue(name, out float w)) v += w;
+        return v;
+    }
+
+    /// <summary>
+    /// Whether the pointer's cursor is shown. The game hides it for mouse look (the back end then keeps the
+    /// pointer in the window and reports only its movement) and shows it again for pointing at things.
+    /// </summary>
+    public bool CursorVisible { get; private set; } = true;
+
+    public void HideCursor() => CursorVisible = false;
+    public void ShowCursor() => CursorVisible = true;
 
     public bool GetKey(Key key) => _held.Contains(key);
 
@@ -81,6 +104,9 @@ public sealed class InputState
     /// <summary>Sets the device part of an axis; it keeps its value until set again.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
 
+    /// <summary>Sets the device part of an axis before the device's easing (see <see cref="GetAxisRaw"/>).</summary>
+    public void SetAxisRaw(string name, float value) => _rawAxes[name] = value;
+
     /// <summary>Sets an on-screen control's share of an axis (added to the device value).</summary>
     public void SetVirtualAxis(string name, float value)
     {
@@ -92,6 +118,7 @@ public sealed class InputState
     {
         _axes.Clear();
         _virtualAxes.Clear();
+        _rawAxes.Clear();
     }
 
     /// <summary>Holds or releases a key. A press is seen as "down" in the next frame even if released before it.</summary>

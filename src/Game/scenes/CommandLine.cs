@@ -31,6 +31,7 @@ public static class CommandLine
     private static readonly Option<int?> BenchFrames = Whole("--bench-frames", "N",
         "run N frames as fast as they go, print the median and 99th-percentile frame time and where the time went, then exit", 1, 10_000_000);
     private static readonly Option<bool> BenchBaseline = Flag("--bench-baseline", "with --bench-frames: draw the same meshes with a bare loop instead");
+    private static readonly Option<bool> BenchNight = Flag("--bench-night", "with --bench-frames: alternate blocks of day and night frames and compare them");
     private static readonly Option<bool> Hidden = Flag("--hidden", "open the window hidden (for tests)");
 
     private static readonly Option<int?> Level = Whole("--level", "N", "start level N (0-34) straight away, as if chosen in the menu",
@@ -47,12 +48,14 @@ public static class CommandLine
         Description = "stop after S seconds of game time",
         CustomParser = r => PositiveSeconds(r),
     };
+    private static readonly Option<string?> Time = Text("--time", "T", "the city's time of day: cycle (the default), day, dusk or night",
+        v => Array.IndexOf(DayNightScene.Modes, v) >= 0 ? null : $"--time wants cycle, day, dusk or night (got '{v}')");
     private static readonly Option<string?> Preview = Text("--preview", "WHAT",
         "show generated content instead of the game: cars, car:N[:paint:rims:spoiler[:night]], props, or city:X,Z,HEADING[,HEIGHT]",
         ContentPreview.Validate);
 
     /// <summary>The flags that only mean something with a window.</summary>
-    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, Hidden, Windowed, Fullscreen, Size };
+    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden, Windowed, Fullscreen, Size };
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -61,8 +64,8 @@ public static class CommandLine
         var root = new RootCommand("Drivetown: a 3D arcade car game. Buy and customize cars in the garage, then drive the city and its 35 levels.");
         // The version flag would only print the build number; every flag the game has is in this table.
         foreach (var o in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(o);
-        foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, Hidden,
-                     Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Preview })
+        foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden,
+                     Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview })
             root.Options.Add(o);
         return root;
     }
@@ -87,6 +90,7 @@ public static class CommandLine
             Frames = result.GetValue(Frames),
             BenchFrames = result.GetValue(BenchFrames),
             BenchBaseline = result.GetValue(BenchBaseline),
+            BenchNight = result.GetValue(BenchNight),
             Hidden = result.GetValue(Hidden),
             Level = result.GetValue(Level),
             FreeDrive = result.GetValue(FreeDrive),
@@ -95,6 +99,7 @@ public static class CommandLine
             ExitOnOutcome = result.GetValue(ExitOnOutcome),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
+            Time = result.GetValue(Time),
             Preview = result.GetValue(Preview),
         };
         return Conflict(result, o) is string error ? Fail(error) : new CommandLineResult(o, false, null);
@@ -117,6 +122,8 @@ public static class CommandLine
         if (Given(Windowed) && Given(Fullscreen)) return "use either --windowed or --fullscreen, not both";
         if (o.Frames is not null && o.ScreenshotFile is null) return "--frames goes with --screenshot FILE";
         if (o.BenchBaseline && o.BenchFrames is null) return "--bench-baseline goes with --bench-frames N";
+        if (o.BenchNight && o.BenchFrames is null) return "--bench-night goes with --bench-frames N";
+        if (o.BenchNight && o.BenchBaseline) return "use either --bench-baseline or --bench-night, not both";
         if (o.ScreenshotFile is not null && o.BenchFrames is not null) return "use either --screenshot or --bench-frames, not both";
         if (o.Headless)
             foreach (var option in WindowOnly)

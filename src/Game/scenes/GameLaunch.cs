@@ -35,6 +35,7 @@ public static class GameLaunch
         LevelScene.Autopilot = options.Autopilot;
         LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
+        DayNightScene.Override = options.Time;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 

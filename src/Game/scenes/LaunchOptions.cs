@@ -19,6 +19,8 @@ public sealed record LaunchOptions
     public int? Frames { get; init; }
     public int? BenchFrames { get; init; }
     public bool BenchBaseline { get; init; }
+    /// <summary>With <see cref="BenchFrames"/>: alternate day and night and compare them.</summary>
+    public bool BenchNight { get; init; }
     /// <summary>Opens the window hidden (tests).</summary>
     public bool Hidden { get; init; }
 
@@ -32,6 +34,8 @@ public sealed record LaunchOptions
     public string? Traffic { get; init; }
     /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
     public string? Preview { get; init; }
+    /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
+    public string? Time { get; init; }
 
     /// <summary>Whether the game starts straight in the level scene rather than at the start-up scene.</summary>
     public bool StartsInLevel => Level is not null || FreeDrive;
