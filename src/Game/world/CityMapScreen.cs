@@ -55,7 +55,8 @@ public sealed class CityMapScreen : Component
 
     public void Open()
     {
-        if (Screen is null || GameController.instance?.Player is not { } car) return;
+        if (Screen is null || GameController.instance?.Player is not { } player) return;
+        var car = FindAny<OnFootSwitch>()?.OnFoot ?? player; // on foot, the map shows where the player stands
         Screen.SetActive(true);
         Time.TimeScale = 0;
         var book = RecordBook.For(Prefs);

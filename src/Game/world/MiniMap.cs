@@ -8,7 +8,7 @@ using Drivetown.Game.Records;
 namespace Drivetown.Game;
 
 /// <summary>
-/// The corner map of free drive: the city plan around the car, north up, the car as an arrow in the middle turned
+/// The corner map of free drive: the city plan around the car (or the player on foot), north up, the car as an arrow in the middle turned
 /// to its heading, and the level rings in their family's colours (ringed by the family's medal), held at the map's
 /// edge when they are off it. The ring the route leads to is ringed in white.
 /// </summary>
@@ -32,6 +32,7 @@ public sealed class MiniMap : Component
     private int _shownChanges = -1;
     private int? _shownRoute = -1;
     private float _pulse;
+    private OnFootSwitch? _onFoot;
 
     /// <summary>Where the car's marker stands on the map texture (fractions), as last drawn.</summary>
     public Vector2 Centre { get; private set; }
@@ -41,7 +42,9 @@ public sealed class MiniMap : Component
         bool show = Prefs.IsFreeDrive() && GameController.instance?.Player is not null;
         if (Group is not null && Group.ActiveSelf != show) Group.SetActive(show);
         if (!show) return;
-        var car = GameController.instance!.Player!.Transform;
+        // On foot the map follows the player, not the parked car.
+        _onFoot ??= FindAny<OnFootSwitch>();
+        var car = _onFoot?.OnFoot?.Transform ?? GameController.instance!.Player!.Transform;
         Centre = CityPicture.ToMap(car.Position);
         float view = ViewMetres / (2 * CityPicture.Extent);
         if (Map is not null) Map.UvRect = new RectF(Centre.X - view / 2, Centre.Y - view / 2, view, view);

@@ -151,6 +151,21 @@ public class CityMapTests
         Assert.False(On(0).Disc!.Object.ActiveInHierarchy);
     }
 
+    [Fact]
+    public void On_foot_the_corner_map_follows_the_player_not_the_parked_car()
+    {
+        var (rt, runner) = FreeDrive();
+        var mini = rt.Objects.FindComponent<MiniMap>()!;
+        var onFoot = rt.Objects.FindComponent<OnFootSwitch>()!;
+        onFoot.Switch();
+        runner.Steps(3, Frame);
+        var walker = onFoot.OnFoot!;
+        walker.Transform.Position += new Vector3(0, 0, 30);
+        runner.Step(Frame);
+        Assert.Equal(CityPicture.ToMap(walker.Transform.Position), mini.Centre);
+        Assert.NotEqual(CityPicture.ToMap(GameController.instance!.Player!.Transform.Position), mini.Centre);
+    }
+
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(90f, 8)]
