@@ -4,6 +4,7 @@ using Drivetown.Desktop.Interface;
 using Drivetown.Desktop.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;
@@ -20,6 +21,11 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly UiRenderer _ui;
     private readonly AudioPlayer _audio;
     private readonly GuiFrame _gui = new();
+    private readonly SceneTarget _target = new();
+    private readonly RenderScaleGovernor _governor = new();
+    private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
+    private long _frameStart, _frames;
+    private double _scaleSetting;
 
     /// <summary>Set to a file to save the next frame there (before it is shown).</summary>
     public string? CaptureTo { get; set; }
@@ -34,6 +40,13 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public double SceneMilliseconds { get; private set; }
     public double PresentMilliseconds { get; private set; }
     public bool AudioEnabled => _audio.Enabled;
+    /// <summary>
+    /// The 3D scene's resolution as a fraction of the window's, instead of the player's setting (tests);
+    /// 0 chooses it automatically.
+    /// </summary>
+    public float? ScaleOverride { get; set; }
+    /// <summary>The 3D scene's size in pixels last frame (the window's when it is drawn straight into it).</summary>
+    public (int Width, int Height) SceneSize { get; private set; }
 
     public RaylibBackend(bool audio = true)
     {
@@ -54,6 +67,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void PollInput(Runtime runtime)
     {
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
         _input.Poll(runtime);
     }
@@ -75,7 +89,19 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        _scene.Render(runtime, w, h);
+        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
+        bool offScreen = (sw, sh) != (w, h);
+        if (offScreen) _target.Resize(sw, sh);
+        if (offScreen && _target.Ready)
+        {
+            _scene.Render(runtime, sw, sh, _target);
+            _target.DrawStretched(w, h);
+        }
+        else
+        {
+            SceneSize = (w, h);
+            _scene.Render(runtime, w, h);
+        }
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _ui.DrawScreen(runtime.System<UiSystem>(), h);
 
@@ -99,12 +125,27 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         GlDirect.Flush();
         _framePending = true;
         _audio.Update(runtime);
+        if (_frameStart != 0) _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, h);
+    }
+
+    /// <summary>
+    /// The 3D scene's size this frame: the player's scale, or on a software rasteriser one chosen to hold
+    /// the frame time (a graphics card draws the window's full size with ease).
+    /// </summary>
+    private (int, int) SceneSizeFor(Runtime runtime, int w, int h)
+    {
+        // The setting is read about once a second: looking it up makes a little garbage.
+        if (_frames++ % 60 == 0) _scaleSetting = runtime.Settings.Number(GameSettings.RenderScale);
+        double chosen = ScaleOverride ?? _scaleSetting;
+        float scale = chosen > 0 ? Math.Clamp((float)chosen, 0.25f, 1f) : _software ? _governor.Scale(h) : 1f;
+        return RenderScaleGovernor.SizeFor(scale, w, h);
     }
 
     public void Dispose()
     {
         _audio.Dispose();
         _ui.Dispose();
+        _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
     }

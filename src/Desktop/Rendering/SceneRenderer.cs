@@ -113,11 +113,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shadow.Valid) Log.Warn("graphics: no shadow map on this driver; drawing without shadows");
     }
 
-    /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
     public Action? DrawWorldInterface { get; set; }
 
-    public void Render(Runtime rt, int width, int height)
+    /// <summary>
+    /// Draws the scene <paramref name="width"/> x <paramref name="height"/> pixels, into <paramref name="target"/>
+    /// (that size) or else the window.
+    /// </summary>
+    public void Render(Runtime rt, int width, int height, SceneTarget? target = null)
+    {
+        try { Draw(rt, width, height, target); }
+        finally { target?.End(); }
+    }
+
+    private void Draw(Runtime rt, int width, int height, SceneTarget? target)
     {
         _frame++;
         DrawCalls = 0;
@@ -130,6 +139,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Update(world);
         if (cam is null || width <= 0 || height <= 0)
         {
+            target?.Begin();
             Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
             return;
         }
@@ -171,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectShown(world, frustum, camPos);
         CollectStatic(frustum, camPos);
 
+        target?.Begin();
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
         _surfaces.BeginFrame(light, shadows ? _shadow : null);
 

@@ -11,10 +11,12 @@ namespace Drivetown.Game;
 public static partial class GameSettings
 {
     /// <summary>Every declared setting, in key order.</summary>
-    public static IReadOnlyList<Setting> All { get; } = typeof(GameSettings)
+    /// <remarks>Found on first use: the fields of the other parts may not be set yet while this part's are.</remarks>
+    public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
         .Select(f => (Setting)f.GetValue(null)!)
         .OrderBy(s => s.Key, StringComparer.Ordinal)
         .ToList();
+    private static IReadOnlyList<Setting>? _all;
 }
