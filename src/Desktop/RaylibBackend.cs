@@ -85,6 +85,14 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public void Render(Runtime runtime)
     {
         ShowPendingFrame();
+        // A scene that is replaced at the end of this frame is not drawn: the start-up scene's empty frame,
+        // or the old scene's last one, would be what the player sees first. The next scene's first frame
+        // comes next, with its content.
+        if (runtime.SceneLoadPending && CaptureTo is null)
+        {
+            _audio.Update(runtime);
+            return;
+        }
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
