@@ -10,13 +10,14 @@ namespace Drivetown.Game;
 /// </summary>
 public static partial class GameSettings
 {
-    /// <summary>Every declared setting, in key order.</summary>
-    /// <remarks>Found on first use: the fields of the other parts may not be set yet while this part's are.</remarks>
+    private static IReadOnlyList<Setting>? _all;
+
+    /// <summary>Every declared setting, in key order. Gathered on first use: the parts of this class are
+    /// initialised in no fixed order, so a list built by an initialiser could run before some fields are set.</summary>
     public static IReadOnlyList<Setting> All => _all ??= typeof(GameSettings)
         .GetFields(BindingFlags.Public | BindingFlags.Static)
         .Where(f => f.FieldType == typeof(Setting))
         .Select(f => (Setting)f.GetValue(null)!)
         .OrderBy(s => s.Key, StringComparer.Ordinal)
         .ToList();
-    private static IReadOnlyList<Setting>? _all;
 }
