@@ -25,6 +25,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly RenderScaleGovernor _governor = new();
     private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
     private long _frameStart, _frames;
+    /// <summary>Whether the target holds this scene's picture, drawn at the end of the frame before.</summary>
+    private bool _targetCurrent;
+    private Runtime? _following;
     private double _scaleSetting;
 
     /// <summary>Set to a file to save the next frame there (before it is shown).</summary>
@@ -84,35 +87,78 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void Render(Runtime runtime)
     {
-        ShowPendingFrame();
         // A scene that is replaced at the end of this frame is not drawn: the start-up scene's empty frame,
         // or the old scene's last one, would be what the player sees first. The next scene's first frame
         // comes next, with its content.
         if (runtime.SceneLoadPending && CaptureTo is null)
         {
+            ShowPendingFrame();
+            _targetCurrent = false;
             _audio.Update(runtime);
             return;
         }
+        Follow(runtime);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
+        bool offScreen = (sw, sh) != (w, h);
+        if (offScreen && _target.Resize(sw, sh)) _targetCurrent = false;
+        if (offScreen && _target.Ready) RenderScaled(runtime, w, h);
+        else RenderDirect(runtime, w, h);
+        _audio.Update(runtime);
+        if (_frameStart != 0) _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, h);
+    }
+
+    /// <summary>The 3D scene straight into the window, the interface over it; shown after the next frame's logic.</summary>
+    private void RenderDirect(Runtime runtime, int w, int h)
+    {
+        ShowPendingFrame();
+        _targetCurrent = false;
+        SceneSize = (w, h);
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
-        bool offScreen = (sw, sh) != (w, h);
-        if (offScreen) _target.Resize(sw, sh);
-        if (offScreen && _target.Ready)
-        {
-            _scene.Render(runtime, sw, sh, _target);
-            _target.DrawStretched(w, h);
-        }
-        else
-        {
-            SceneSize = (w, h);
-            _scene.Render(runtime, w, h);
-        }
+        _scene.Render(runtime, w, h);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        _ui.DrawScreen(runtime.System<UiSystem>(), h);
+        DrawInterface(runtime, h);
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
+        _framePending = true;
+    }
 
+    /// <summary>
+    /// The 3D scene drawn smaller and stretched. The scene is drawn at the end of a frame and stretched in
+    /// the next one, after its logic: stretching reads the picture, so the driver must finish it first, and
+    /// this way the rasteriser draws it while the logic runs instead of the game's thread waiting for it in
+    /// the middle of a frame. The scene is shown as late as before; the interface over it is a frame newer.
+    /// </summary>
+    private void RenderScaled(Runtime runtime, int w, int h)
+    {
+        ShowPendingFrame();
+        Raylib.BeginDrawing();
+        _currentUi = runtime.System<UiSystem>();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Nothing of this scene at this size drawn yet (its first frame, or a new size): draw it now.
+        bool drawnNow = !_targetCurrent;
+        if (drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        _target.DrawStretched(w, h);
+        double scene = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DrawInterface(runtime, h);
+        Rlgl.DrawRenderBatchActive();
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
+        // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice).
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        GlDirect.Flush();
+        _targetCurrent = true;
+        SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
+    private void DrawInterface(Runtime runtime, int h)
+    {
+        _ui.DrawScreen(runtime.System<UiSystem>(), h);
         _gui.Scale = h / 720f;
         _gui.PointerPosition = runtime.Input.PointerPosition;
         _gui.PointerDown = runtime.Input.PointerDown;
@@ -129,12 +175,19 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CaptureSucceeded = Screenshot.Save(file);
         }
         BeforePresent?.Invoke();
-        Rlgl.DrawRenderBatchActive();
-        GlDirect.Flush();
-        _framePending = true;
-        _audio.Update(runtime);
-        if (_frameStart != 0) _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, h);
     }
+
+    /// <summary>Notices a new runtime or scene: the scene picture kept in the target is then not this scene's.</summary>
+    private void Follow(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime, _following)) return;
+        if (_following is not null) _following.SceneLoaded -= SceneChanged;
+        _following = runtime;
+        runtime.SceneLoaded += SceneChanged;
+        _targetCurrent = false;
+    }
+
+    private void SceneChanged(int index) => _targetCurrent = false;
 
     /// <summary>
     /// The 3D scene's size this frame: the player's scale, or on a software rasteriser one chosen to hold
@@ -160,6 +213,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void Dispose()
     {
+        if (_following is not null) _following.SceneLoaded -= SceneChanged;
         _audio.Dispose();
         _ui.Dispose();
         _target.Dispose();

@@ -15,16 +15,17 @@ internal sealed class SceneTarget : IDisposable
     public int Height => _target.Texture.Height;
     public bool Ready => _target.Id != 0;
 
-    /// <summary>Makes the picture <paramref name="width"/> x <paramref name="height"/> pixels if it is not that size already.</summary>
-    public void Resize(int width, int height)
+    /// <summary>Makes the picture <paramref name="width"/> x <paramref name="height"/> pixels if it is not that size already; true when it was made anew.</summary>
+    public bool Resize(int width, int height)
     {
-        if (Ready && width == Width && height == Height) return;
+        if (Ready && width == Width && height == Height) return false;
         Release();
         _target = Raylib.LoadRenderTexture(Math.Max(1, width), Math.Max(1, height));
-        if (_target.Id == 0) return;
+        if (_target.Id == 0) return true;
         // Smooth stretching: a blocky upscale makes the road's edges and markings stair-step.
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        return true;
     }
 
     /// <summary>Sends the following drawing into the picture (its own pixels, y down for 2D like the window).</summary>
