@@ -28,7 +28,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Whether the target holds this scene's picture, drawn at the end of the frame before.</summary>
     private bool _targetCurrent;
     private Runtime? _following;
-    private double _scaleSetting;
+    private double _scaleSetting, _lastProcessor;
 
     /// <summary>Set to a file to save the next frame there (before it is shown).</summary>
     public string? CaptureTo { get; set; }
@@ -105,7 +105,10 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         if (offScreen && _target.Ready) RenderScaled(runtime, w, h);
         else RenderDirect(runtime, w, h);
         _audio.Update(runtime);
-        if (_frameStart != 0) _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, h);
+        double processor = Bench.ProcessorClock.ProcessMilliseconds();
+        if (_frameStart != 0)
+            _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, processor - _lastProcessor, h);
+        _lastProcessor = processor;
     }
 
     /// <summary>The 3D scene straight into the window, the interface over it; shown after the next frame's logic.</summary>

@@ -86,28 +86,33 @@ public class SceneScaleTests(WindowFixture window)
     {
         Assert.Equal(floor, RenderScaleGovernor.Floor(windowHeight), 3);
         var g = new RenderScaleGovernor();
-        for (int i = 0; i < 2000; i++) g.Observe(100, windowHeight); // far too slow at any scale
+        for (int i = 0; i < 2000; i++) g.Observe(100, 0, windowHeight); // far too slow at any scale
         Assert.Equal(floor, g.Scale(windowHeight), 3);
     }
 
-    [Fact]
-    public void The_automatic_scale_settles_where_the_frame_meets_its_target_and_moves_in_small_steps()
+    [Theory]
+    [InlineData(2, 12, 0, 0, "frame")]        // the frame time decides (processor time unknown)
+    [InlineData(2, 12, 10, 20, "frame")]      // ... and the processor time is well within its target
+    [InlineData(1, 4, 10, 60, "processor")]   // many cores: a quick frame that burns the processor
+    public void The_automatic_scale_settles_where_the_frame_meets_its_targets_and_moves_in_small_steps(
+        double fixedMs, double pixelMs, double fixedProcessor, double pixelProcessor, string holds)
     {
-        // A frame whose cost grows with the scene's pixels: 2 ms plus 12 ms at the window's full size.
+        // Costs that grow with the scene's pixels: so much plus so much more at the window's full size.
         var g = new RenderScaleGovernor();
         float last = g.Scale(720), biggestStep = 0;
         for (int i = 0; i < 1200; i++)
         {
             float s = g.Scale(720);
-            g.Observe(2 + 12 * s * s, 720);
+            g.Observe(fixedMs + pixelMs * s * s, fixedProcessor + pixelProcessor * s * s, 720);
             biggestStep = MathF.Max(biggestStep, MathF.Abs(g.Scale(720) - last));
             last = g.Scale(720);
         }
-        double settled = 2 + 12 * last * last;
-        Assert.InRange(settled, RenderScaleGovernor.TargetMilliseconds * 0.85, RenderScaleGovernor.TargetMilliseconds * 1.18);
+        double settled = holds == "frame" ? (fixedMs + pixelMs * last * last) / RenderScaleGovernor.TargetMilliseconds
+            : (fixedProcessor + pixelProcessor * last * last) / RenderScaleGovernor.TargetProcessorMilliseconds;
+        Assert.InRange(settled, 0.85, 1.18);
         Assert.True(biggestStep <= 0.08f * last, $"a step of {biggestStep} at scale {last}");
         // A fast machine goes back up to the full size.
-        for (int i = 0; i < 600; i++) g.Observe(1, 720);
+        for (int i = 0; i < 600; i++) g.Observe(1, 1, 720);
         Assert.Equal(1f, g.Scale(720));
     }
 

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Drivetown.Desktop.Bench;
 
@@ -7,27 +7,49 @@ namespace Drivetown.Desktop.Bench;
 /// thread since it was started: steadier than the wall clock on a shared machine, and it shows how much of
 /// the machine a frame takes.
 /// </summary>
-internal sealed class ProcessorClock
+internal sealed partial class ProcessorClock
 {
-    private readonly Process _process = Process.GetCurrentProcess();
-    private TimeSpan _all, _main;
+    private double _all;
+    private TimeSpan _main;
 
     /// <summary>Starts counting from now; call on the game's thread.</summary>
     public void Start()
     {
-        _process.Refresh();
-        _all = _process.TotalProcessorTime;
+        _all = ProcessMilliseconds();
         _main = MainThreadTime();
     }
 
     /// <summary>The report line: processor milliseconds per frame over all threads and on the game's thread.</summary>
     public string Report(int frames)
     {
-        _process.Refresh();
         int n = Math.Max(1, frames);
-        double all = (_process.TotalProcessorTime - _all).TotalMilliseconds / n;
+        double all = (ProcessMilliseconds() - _all) / n;
         double main = (MainThreadTime() - _main).TotalMilliseconds / n;
         return $"processor time per frame: {all:0.0} ms over all threads, {main:0.0} ms on the game's thread";
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct Usage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        private unsafe fixed long _rest[14];
+    }
+
+    [LibraryImport("libc", EntryPoint = "getrusage")]
+    private static partial int GetUsage(int who, out Usage usage);
+
+    /// <summary>
+    /// Processor milliseconds used by the whole process so far, all its threads; without allocating, so the
+    /// game can ask every frame. Zero where the system does not say.
+    /// </summary>
+    public static double ProcessMilliseconds()
+    {
+        try
+        {
+            if (GetUsage(0, out var u) != 0) return 0; // 0: this process
+            return (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return 0; }
     }
 
     /// <summary>Processor time of the calling thread (the game's), or zero where the system does not say.</summary>

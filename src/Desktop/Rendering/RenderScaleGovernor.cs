@@ -14,6 +14,11 @@ internal sealed class RenderScaleGovernor
     /// of a 45 fps frame. It leaves room for the slow frames and most of the processor idle.
     /// </summary>
     public const double TargetMilliseconds = 7.0;
+    /// <summary>
+    /// The processor time a frame may take over all threads, in milliseconds: on a machine with many cores
+    /// the frame time is easily held while the rasteriser's threads burn several cores (and the battery).
+    /// </summary>
+    public const double TargetProcessorMilliseconds = 40.0;
     /// <summary>The fewest picture rows the automatic scale goes down to (half a 720-line window).</summary>
     public const int MinimumRows = 360;
     /// <summary>Below this fraction of a big window the stretched picture turns soft, however many rows it has.</summary>
@@ -25,7 +30,7 @@ internal sealed class RenderScaleGovernor
     /// <summary>Sizes move in steps of this many rows, so the picture is made again only on a real change.</summary>
     public const int RowStep = 8;
 
-    private double _sum;
+    private double _sum, _processorSum;
     private int _count;
 
     private float _scale = StartScale;
@@ -38,18 +43,21 @@ internal sealed class RenderScaleGovernor
         windowHeight <= MinimumRows ? 1f : Math.Clamp(MinimumRows / (float)windowHeight, LowestScale, 1f);
 
     /// <summary>
-    /// Counts one frame's busy time; every <see cref="FramesPerStep"/> frames moves the scale towards the
-    /// one that holds the target. A frame far over (a scene loading) counts as only three targets.
+    /// Counts one frame's busy time and processor time (0 where unknown); every <see cref="FramesPerStep"/>
+    /// frames moves the scale towards the one that holds both targets. A frame far over (a scene loading)
+    /// counts as only three targets.
     /// </summary>
-    public void Observe(double busyMilliseconds, int windowHeight)
+    public void Observe(double busyMilliseconds, double processorMilliseconds, int windowHeight)
     {
         _sum += Math.Min(Math.Max(0, busyMilliseconds), 3 * TargetMilliseconds);
+        _processorSum += Math.Min(Math.Max(0, processorMilliseconds), 3 * TargetProcessorMilliseconds);
         if (++_count < FramesPerStep) return;
-        double mean = _sum / _count;
-        _sum = 0;
+        double mean = _sum / _count, processor = _processorSum / _count;
+        _sum = _processorSum = 0;
         _count = 0;
         float floor = Floor(windowHeight);
-        double ratio = TargetMilliseconds / Math.Max(0.1, mean);
+        double ratio = Math.Min(TargetMilliseconds / Math.Max(0.1, mean),
+            processor > 0 ? TargetProcessorMilliseconds / processor : double.PositiveInfinity);
         // Within a sixth of the target: hold, so the scale does not hunt.
         if (ratio is > 0.85 and < 1.18) { _scale = Math.Clamp(_scale, floor, 1f); return; }
         // Pixels go with the square of the scale; down a little faster than up, so a slow patch passes quickly.
