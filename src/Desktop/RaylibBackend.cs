@@ -203,11 +203,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         {
             var settings = runtime.Settings;
             _scaleSetting = settings.Number(GameSettings.RenderScale);
-            int shadowMap = (int)settings.Number(GameSettings.ShadowResolution);
-            // A scene drawn at under 0.7 of the window has pixels too coarse to show the full map's finer edges:
-            // half the map on the automatic scale costs a twentieth of the processor time less and looks the same.
-            if (_scaleSetting <= 0 && ScaleOverride is null && _software && _governor.Scale(h) < 0.7f) shadowMap /= 2;
-            _scene.Configure(shadowMap, (float)settings.Number(GameSettings.ShadowDistance), (float)settings.Number(GameSettings.ViewDistance));
+            // Half the map on a scene drawn at half size saved only a twentieth of the processor time and made
+            // the edges of the car's shadow visibly steppier, so the map keeps the size asked for.
+            _scene.Configure((int)settings.Number(GameSettings.ShadowResolution), (float)settings.Number(GameSettings.ShadowDistance), (float)settings.Number(GameSettings.ViewDistance));
         }
         double chosen = ScaleOverride ?? _scaleSetting;
         float scale = chosen > 0 ? Math.Clamp((float)chosen, 0.25f, 1f) : _software ? _governor.Scale(h) : 1f;
