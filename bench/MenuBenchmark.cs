@@ -2,8 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Game.Scenes;
 using Drivetown.Game;
+using Drivetown.Game.Scenes;
 
 namespace Drivetown.Bench;
 

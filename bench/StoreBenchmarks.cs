@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Bench;
 
@@ -42,7 +43,7 @@ public class StoreBenchmarks
 
     internal static void Fill(PreferenceStore p)
     {
-        for (int n = 0; n < 7; n++)
+        for (int n = 0; n < CarCatalog.Game.Count; n++)
         {
             p.SetCarOwned(n);
             foreach (var kind in Enum.GetValues<PartKind>()) p.SetAppliedPart(n, kind, n % 3);

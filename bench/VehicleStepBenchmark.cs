@@ -1,11 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Bench;
 
@@ -68,7 +68,7 @@ public class VehicleStepBenchmark
                 car.Tag = "Player";
                 PlayerCarSetup.EquipPlayerCar(car, 4);
             }
-            else PlayerCarSetup.EquipTrafficCar(car, i % CarTunings.Count);
+            else PlayerCarSetup.EquipTrafficCar(car, i % CarCatalog.Game.Count);
             var pilot = car.AddComponent<Autopilot>();
             pilot.TargetSpeed = 9f;
             pilot.RayForObstacles = false;

@@ -23,12 +23,13 @@ public static class DesktopApp
     internal static TraceLogLevel RaylibLogLevel =>
         Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
+    /// <param name="seconds">Game time after which the game closes (the --seconds switch); null: until quit.</param>
     public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
-        Action<Runtime>? start = null)
+        Action<Runtime>? start = null, double? seconds = null)
     {
-        if (!Display.Available())
+        if (Display.Problem() is { } problem)
         {
-            stderr.WriteLine(Display.Missing);
+            stderr.WriteLine(Display.MissingPrefix + problem);
             return 2;
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
@@ -51,6 +52,8 @@ public static class DesktopApp
             if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
             prefs = OpenPreferences(options.DataDir);
+            var saves = prefs;
+            XConnectionWatch.Install(() => saves.FlushNow());
             var device = new DesktopDevice();
             var runtime = new Runtime(scenes(), prefs) { Device = device, Settings = OpenSettings(options.DataDir) };
             using var backend = new RaylibBackend();
@@ -63,7 +66,7 @@ public static class DesktopApp
             int code;
             if (options.BenchFrames is int bench)
                 code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, stderr);
+            else code = MainLoop(runtime, device, backend, options, seconds ?? double.PositiveInfinity);
             prefs.FlushNow();
             return code;
         }
@@ -89,14 +92,14 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, TextWriter stderr)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, double seconds)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds;
         var pacer = new FramePacer();
         long frame = 0;
-        while (!Raylib.WindowShouldClose() && !device.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !device.QuitRequested && !XConnectionWatch.Broken)
         {
             pacer.Apply(runtime.Time, screenshotAt is not null);
             pacer.WaitForFrameStart();
@@ -113,8 +116,10 @@ public static class DesktopApp
                 if (backend.CaptureSucceeded != true) return 1;
                 return 0;
             }
+            // As without a window: game time, or real time while the game is paused (it would never get there).
+            if (runtime.Time.GameTime >= seconds || (runtime.Time.TimeScale == 0 && runtime.Time.RealTime >= seconds)) break;
         }
-        return 0;
+        return XConnectionWatch.Broken ? 1 : 0;
     }
 }
 

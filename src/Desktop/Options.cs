@@ -14,8 +14,6 @@ public sealed record Options
     public int? Frames { get; init; }
     public int? BenchFrames { get; init; }
     public bool BenchBaseline { get; init; }
-    /// <summary>Shows the window's own demo scene instead of the game (a check of drawing, interface and input).</summary>
-    public bool Demo { get; init; }
     /// <summary>Opens the window hidden (tests).</summary>
     public bool Hidden { get; init; }
 
@@ -32,7 +30,6 @@ public sealed record Options
           --bench-frames N     run N frames and print the median and 99th-percentile frame time
                                and the bytes allocated per frame, then exit
           --bench-baseline     with --bench-frames: draw the same meshes with a bare loop instead
-          --demo               show the window's demo scene instead of the game
         """;
 }
 
@@ -77,7 +74,6 @@ public static class OptionsParser
                 case "--bench-frames": o = o with { BenchFrames = PositiveInt(a, Value()) }; break;
                 case "--bench-baseline": o = o with { BenchBaseline = true }; break;
                 case "--hidden": o = o with { Hidden = true }; break;
-                case "--demo": o = o with { Demo = true }; break;
                 default: throw new OptionsException($"unknown option '{a}' (try --help)");
             }
         }

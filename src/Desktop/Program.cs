@@ -30,13 +30,12 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        if (options.Demo) return DesktopApp.Run(options, DemoScene.CreateCatalog, Console.Out, Console.Error);
         if (game.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);
             return GameLaunch.RunHeadless(game, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
         }
-        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, game));
+        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, game), game.Seconds);
         if (game.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
         return code;
     }

@@ -67,7 +67,7 @@ public class MeshUploadTests(WindowFixture window)
     public void ChangingOneObjectsTextureLeavesTheOtherAlone()
     {
         Texture2D Solid(Rgba32 c) { var t = new Texture2D(2, 2) { Smooth = false }; t.Fill(c); t.Apply(); return t; }
-        var shared = DemoShapes.Box(Vector3.One);
+        var shared = Shapes.Box(Vector3.One);
         MeshRenderer left = null!, right = null!;
         var rt = new Runtime(new SceneCatalog().Add("t", r =>
         {
@@ -130,7 +130,7 @@ public class MeshUploadTests(WindowFixture window)
     public void Corners_that_differ_only_in_what_is_not_drawn_become_one_vertex()
     {
         // A cube's corner carries three copies, one per face (with its own normal and texture corner).
-        var box = DemoShapes.Box(Vector3.One);
+        var box = Shapes.Box(Vector3.One);
         var untextured = Rendering.GpuMesh.SharedCorners(box, colors: false, textured: false);
         Assert.Equal(8, untextured.Distinct().Count());
         for (int i = 0; i < box.Vertices.Length; i++) Assert.Equal(box.Vertices[i], box.Vertices[untextured[i]]);

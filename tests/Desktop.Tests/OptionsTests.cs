@@ -1,4 +1,3 @@
-using Drivetown.Desktop;
 using Drivetown.Engine.Storage;
 
 namespace Drivetown.Desktop.Tests;
@@ -44,9 +43,9 @@ public class OptionsTests
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", null, false)]
-    [InlineData(null, "wayland-0", true)]
+    [InlineData(null, "wayland-0", false)] // the window library needs X11: XWayland sets DISPLAY
     [InlineData(":9917", null, false)] // no such X server socket
-    [InlineData("remote.example:0", null, true)]
+    [InlineData("garbage", null, false)]
     public void DisplayCheckNeedsASession(string? display, string? wayland, bool expected)
     {
         string? Env(string name) => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null;

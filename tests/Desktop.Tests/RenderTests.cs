@@ -133,9 +133,9 @@ public class RenderTests(WindowFixture window)
             TestScenes.Camera(rt, new Vector3(0, 0, -cameraDistance), Vector3.Zero, fov: 20);
             var box = TestScenes.Box(rt, Vector3.Zero, Vector3.One, Color.Red, isStatic);
             // The far mesh is coloured on its vertices, so the one look (red material x white) shows which is drawn.
-            var far = expected == "nothing" ? null : Tinted(DemoShapes.Box(Vector3.One), new Rgba32(0, 0, 255));
+            var far = expected == "nothing" ? null : Tinted(Shapes.Box(Vector3.One), new Rgba32(0, 0, 255));
             box.Material = new Material { Color = Color.White };
-            box.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(255, 0, 0));
+            box.Mesh = Tinted(Shapes.Box(Vector3.One), new Rgba32(255, 0, 0));
             box.SetFar(8f, far);
         });
         var c = pic.At(0.5f, 0.5f);
@@ -159,9 +159,9 @@ public class RenderTests(WindowFixture window)
             TestScenes.Camera(rt, new Vector3(1, 0, -cameraDistance), new Vector3(1, 0, 0), fov: 30);
             // One look, one cell: a wall seen at every distance and a detail that only shows near.
             var wall = TestScenes.Box(rt, new Vector3(0.2f, 0, 0), Vector3.One, Color.White, isStatic: true);
-            wall.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(255, 0, 0));
+            wall.Mesh = Tinted(Shapes.Box(Vector3.One), new Rgba32(255, 0, 0));
             var detail = TestScenes.Box(rt, new Vector3(1.8f, 0, 0), Vector3.One, Color.White, isStatic: true);
-            detail.Mesh = Tinted(DemoShapes.Box(Vector3.One), new Rgba32(0, 0, 255));
+            detail.Mesh = Tinted(Shapes.Box(Vector3.One), new Rgba32(0, 0, 255));
             detail.SetFar(8f);
         });
         Assert.Equal(1, window.Scene!.StaticDraws);
@@ -188,7 +188,7 @@ public class RenderTests(WindowFixture window)
             TestScenes.Sun(rt);
             TestScenes.Camera(rt, new Vector3(0, 0, -10), Vector3.Zero);
             // Three copies share a mesh and a look (instanced), two are static scenery (merged).
-            var mesh = DemoShapes.Box(Vector3.One);
+            var mesh = Shapes.Box(Vector3.One);
             foreach (float x in new[] { -3f, 0f, 3f })
             {
                 var o = rt.CreateObject("Copy");

@@ -36,7 +36,7 @@ internal static class TestScenes
     {
         var o = rt.CreateObject("Box");
         o.Transform.Position = at;
-        return o.AddComponent(new MeshRenderer { Mesh = DemoShapes.Box(size), Material = new Material { Color = color }, IsStatic = isStatic });
+        return o.AddComponent(new MeshRenderer { Mesh = Shapes.Box(size), Material = new Material { Color = color }, IsStatic = isStatic });
     }
 
     public static Canvas Overlay(Runtime rt, int order = 0)

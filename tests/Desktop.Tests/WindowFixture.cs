@@ -1,8 +1,4 @@
-using System.Numerics;
-using Drivetown.Desktop;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.UI;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Tests;

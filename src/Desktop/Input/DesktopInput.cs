@@ -1,7 +1,5 @@
-using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Raylib_cs;
 

@@ -29,16 +29,28 @@ internal sealed class FontCache : IDisposable
         _codepoints = cps.ToArray();
     }
 
-    private static string? Find(string pattern)
+    /// <summary>How long fc-match may take; a font cache being rebuilt, say, must not hold up the start.</summary>
+    internal static readonly TimeSpan FindTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>The TrueType file fc-match picks for <paramref name="pattern"/>, or null (none, or no answer in time).</summary>
+    internal static string? Find(string pattern, string program = "fc-match", TimeSpan? timeout = null)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match", new[] { "-f", "%{file}", pattern })
+            var psi = new ProcessStartInfo(program, new[] { "-f", "%{file}", pattern })
             { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(psi);
             if (p is null) return null;
-            string path = p.StandardOutput.ReadToEnd().Trim();
-            p.WaitForExit(3000);
+            // Read while waiting, so the time-out also covers a program that never closes its output.
+            var output = p.StandardOutput.ReadToEndAsync();
+            p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(timeout ?? FindTimeout) || !output.Wait(timeout ?? FindTimeout))
+            {
+                try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                Log.Warn($"fonts: {program} did not answer within {(timeout ?? FindTimeout).TotalSeconds:0} s");
+                return null;
+            }
+            string path = output.Result.Trim();
             return path.Length > 0 && File.Exists(path) && path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? path : null;
         }
         catch (Exception) { return null; }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;

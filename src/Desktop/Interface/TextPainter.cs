@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.UI;
 using Raylib_cs;
 using EColor = Drivetown.Engine.Rendering.Color;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Desktop.Rendering;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Raylib_cs;
@@ -15,7 +14,6 @@ namespace Drivetown.Desktop.Interface;
 /// </summary>
 internal sealed class UiRenderer : IDisposable
 {
-    private readonly FontCache _fonts;
     private readonly RoundRects _rects = new();
     private readonly GpuTextures _textures = new();
     private readonly TextPainter _text;
@@ -23,7 +21,6 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(FontCache fonts)
     {
-        _fonts = fonts;
         _text = new TextPainter(fonts);
     }
 

@@ -1,5 +1,4 @@
 using Drivetown.Engine.Rendering;
-using Drivetown.Engine.UI;
 using Raylib_cs;
 using RTexture = Raylib_cs.Texture2D;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
 using Raylib_cs;
 using RMaterial = Raylib_cs.Material;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
-using Drivetown.Engine.UI;
 using Raylib_cs;
 
 namespace Drivetown.Desktop.Rendering;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Device;
-using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Raylib_cs;
@@ -221,7 +220,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Begin3D(view, proj);
         DrawWorldInterface?.Invoke();
         Rlgl.SetCullFace(0);
-        DrawParticlesAndTransparent(world, camPos, camRot, light);
+        DrawParticlesAndTransparent(world, camRot, light);
         DrawStaticTransparent(frustum);
         Rlgl.SetCullFace(1);
         End3D();
@@ -602,7 +601,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
     }
 
-    private void DrawParticlesAndTransparent(RenderWorld world, Vector3 camPos, Quaternion camRot, in FrameLighting light)
+    private void DrawParticlesAndTransparent(RenderWorld world, Quaternion camRot, in FrameLighting light)
     {
         // Far to near, so nearer glass blends over what is behind it.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Input;
 
 /// <summary>Keys the game and its controls use.</summary>

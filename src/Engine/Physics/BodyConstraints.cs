@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Physics;
 
 [Flags]

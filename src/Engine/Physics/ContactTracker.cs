@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Jitter2.Dynamics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;

@@ -86,7 +86,7 @@ public sealed partial class PhysicsWorld
         volumes.Clear();
         CollectVolumes(rb.Object, rb, volumes);
         foreach (var c in volumes)
-            if (c.Link is { } previous && previous.Rigidbody != rb) ReleaseVolume(c, previous);
+            if (c.Link is { } previous && previous.Rigidbody != rb) ReleaseVolume(previous);
 
         var pb = rb.Link;
         if (pb is null)
@@ -125,7 +125,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Takes a volume out of the body it was in (it moves to another body).</summary>
-    private void ReleaseVolume(Collider c, PhysicsBody previous)
+    private void ReleaseVolume(PhysicsBody previous)
     {
         if (previous.IsStatic) RemoveBody(previous);
         else if (previous.Rigidbody is { } other) MarkDirty(other);

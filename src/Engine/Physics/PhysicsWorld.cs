@@ -1,8 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Jitter2.LinearMath;
 using Jitter2;
+using Jitter2.LinearMath;
 
 namespace Drivetown.Engine.Physics;
 

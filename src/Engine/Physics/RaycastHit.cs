@@ -1,7 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
-using Jitter2.LinearMath;
-using Jitter2;
 
 namespace Drivetown.Engine.Physics;
 

@@ -1,11 +1,9 @@
 using System.Runtime.CompilerServices;
-using Drivetown.Engine.Scenes;
-using Jitter2.Collision.Shapes;
-using Jitter2.Collision;
-using Jitter2.DataStructures;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Drivetown.Engine.Physics;
 

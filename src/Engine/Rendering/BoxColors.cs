@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Rendering;
 
 /// <summary>One colour per box face.</summary>

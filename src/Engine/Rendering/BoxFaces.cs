@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Rendering;
 
 /// <summary>The six faces of a box, for per-face colours and for leaving faces out.</summary>

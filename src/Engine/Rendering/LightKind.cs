@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Rendering;
 
 public enum LightKind { Directional, Point }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Rendering;
 
 /// <summary>An 8-bit-per-channel pixel.</summary>

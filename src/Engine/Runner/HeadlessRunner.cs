@@ -2,7 +2,6 @@ using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 
 namespace Drivetown.Engine.Runner;

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Numerics;
-using Drivetown.Engine.UI;
-
 namespace Drivetown.Engine.Scenes;
 
 /// <summary>Which hooks a component type overrides, found once per type.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Scenes;
 
 /// <summary>What a window adds to the runtime: device input, drawing and sound.</summary>

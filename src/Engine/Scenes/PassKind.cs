@@ -1,4 +1,3 @@
-using Drivetown.Engine.UI;
 namespace Drivetown.Engine.Scenes;
 
 internal enum PassKind { Update, Late, Fixed, Gui }

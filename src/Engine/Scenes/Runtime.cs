@@ -3,7 +3,6 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
 
 namespace Drivetown.Engine.Scenes;
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.Scenes;
 
 /// <summary>A service of the runtime that takes part in each frame (physics, interface events).</summary>

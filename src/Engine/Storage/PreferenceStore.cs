@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text;
+using System.Globalization;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 
@@ -70,6 +71,7 @@ public sealed class PreferenceStore
         var file = new PrefsFile(Path.GetFullPath(folder));
         var store = new PreferenceStore(file);
         file.Load(store._values);
+        store._dirty = file.NeedsRewrite && file.Writable;
         if (file.Writable) ExitFlush.Add(store);
         return store;
     }
@@ -148,7 +150,7 @@ public sealed class PreferenceStore
         }
         if (realTime - _dirtyAt < FlushDelay || realTime < _retryAt) return;
 
-        StartBackgroundWrite(_file);
+        StartBackgroundWrite(_file!); // Tick checked it
     }
 
     // A method of its own: the closure is allocated only when a write starts, not on every Tick.
@@ -183,7 +185,7 @@ public sealed class PreferenceStore
         _dirty = false;
         _dirtyObserved = false;
         Exception? error;
-        try { error = _file.TryWrite(bytes.AsSpan(0, length)); }
+        try { error = _file!.TryWrite(bytes.AsSpan(0, length)); } // FlushNow checked it
         finally { ArrayPool<byte>.Shared.Return(bytes); }
         Report(error, double.NegativeInfinity);
     }
@@ -305,11 +307,21 @@ public sealed class PreferenceStore
         return bytes;
     }
 
-    /// <summary>Reads a document into <paramref name="into"/>; throws <see cref="FormatException"/> when it is not one.</summary>
-    internal static void Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, PrefValue> into)
+    /// <summary>
+    /// Reads a document into <paramref name="into"/>, keeping every entry it can read, and returns how many
+    /// entries it had to drop. Throws <see cref="FormatException"/> when the bytes are not a preference document
+    /// at all. Read as a person editing the file means it: a byte-order mark, a plain number or text without
+    /// its type (<c>"Coins": 5</c>), a number written as text (<c>{"int": "5"}</c>), a whole number beyond the
+    /// integer range (kept as the nearest integer), and an unpaired surrogate (kept as U+FFFD, as the store does).
+    /// </summary>
+    internal static int Parse(ReadOnlyMemory<byte> utf8, Dictionary<string, PrefValue> into)
     {
+        var bytes = utf8.Span;
+        if (bytes.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+        // Invalid UTF-8 bytes become U+FFFD; escaped unpaired surrogates too, so every text can be read.
+        string text = SurrogateEscapes.Repair(new UTF8Encoding(false, false).GetString(bytes));
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(utf8, new JsonDocumentOptions { MaxDepth = 8 }); }
+        try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 }); }
         catch (JsonException e) { throw new FormatException("not valid JSON: " + e.Message, e); }
         using (doc)
         {
@@ -323,46 +335,76 @@ public sealed class PreferenceStore
                 throw new FormatException("unknown version");
             if (!root.TryGetProperty("values", out var values) || values.ValueKind != JsonValueKind.Object)
                 throw new FormatException("no values");
-            var read = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
-            try
+            int dropped = 0;
+            foreach (var entry in values.EnumerateObject())
             {
-                foreach (var entry in values.EnumerateObject())
-                    read[entry.Name] = ParseValue(entry.Name, entry.Value);
+                if (ParseValue(entry.Value) is { } v) into[entry.Name] = v;
+                else dropped++;
             }
-            catch (InvalidOperationException e) { throw new FormatException("invalid text: " + e.Message, e); }
-            foreach (var (k, v) in read) into[k] = v;
+            return dropped;
         }
     }
 
-    private static PrefValue ParseValue(string key, JsonElement e)
+    /// <summary>One entry's value, or null when it cannot be read as an int, a float or a text.</summary>
+    private static PrefValue? ParseValue(JsonElement e)
     {
-        if (e.ValueKind != JsonValueKind.Object) throw new FormatException($"value of \"{key}\" is not an object");
-        using var props = e.EnumerateObject();
-        if (!props.MoveNext()) throw new FormatException($"value of \"{key}\" is empty");
-        var p = props.Current;
-        if (props.MoveNext()) throw new FormatException($"value of \"{key}\" has more than one type");
-        var v = p.Value;
-        switch (p.Name)
+        switch (e.ValueKind)
         {
-            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int i):
-                return PrefValue.Of(i);
-            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f):
-                return PrefValue.Of(f);
-            case "float" when v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d):
-                return PrefValue.Of((float)d); // beyond the float range (not written by the store)
-            case "float" when v.ValueKind == JsonValueKind.String:
-                return v.GetString() switch
-                {
-                    "NaN" => PrefValue.Of(float.NaN),
-                    "Infinity" => PrefValue.Of(float.PositiveInfinity),
-                    "-Infinity" => PrefValue.Of(float.NegativeInfinity),
-                    _ => throw new FormatException($"value of \"{key}\" is not a float"),
-                };
-            case "text" when v.ValueKind == JsonValueKind.String:
-                return PrefValue.Of(v.GetString()!);
-            default:
-                throw new FormatException($"value of \"{key}\" is not an int, float or text");
+            case JsonValueKind.Number: return PlainNumber(e);
+            case JsonValueKind.String: return PrefValue.Of(e.GetString()!);
+            case JsonValueKind.Object: break;
+            default: return null;
         }
+        using var props = e.EnumerateObject();
+        if (!props.MoveNext()) return null;
+        var p = props.Current;
+        if (props.MoveNext()) return null; // more than one type: which one was meant is not known
+        var v = p.Value;
+        return p.Name switch
+        {
+            "int" => AsInt(v),
+            "float" => AsFloat(v),
+            "text" when v.ValueKind == JsonValueKind.String => PrefValue.Of(v.GetString()!),
+            _ => null,
+        };
+    }
+
+    /// <summary>A number without its type: a whole number that fits is an int, any other number a float.</summary>
+    private static PrefValue PlainNumber(JsonElement v) =>
+        v.TryGetInt32(out int i) ? PrefValue.Of(i) : PrefValue.Of(v.TryGetSingle(out float f) ? f : (float)v.GetDouble());
+
+    private static PrefValue? AsInt(JsonElement v)
+    {
+        double d;
+        if (v.ValueKind == JsonValueKind.Number)
+        {
+            if (v.TryGetInt32(out int i)) return PrefValue.Of(i);
+            d = v.GetDouble();
+        }
+        else if (v.ValueKind != JsonValueKind.String
+                 || !double.TryParse(v.GetString()!.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out d))
+            return null;
+        if (!double.IsFinite(d) || d != Math.Floor(d)) return null; // not a whole number: not what an int holds
+        return PrefValue.Of((int)Math.Clamp(d, int.MinValue, int.MaxValue));
+    }
+
+    private static PrefValue? AsFloat(JsonElement v)
+    {
+        // Parsed as a float directly: the store writes each float's shortest exact text.
+        if (v.ValueKind == JsonValueKind.Number) return PrefValue.Of(v.TryGetSingle(out float f) ? f : (float)v.GetDouble());
+        if (v.ValueKind != JsonValueKind.String) return null;
+        string s = v.GetString()!;
+        switch (s)
+        {
+            case "NaN": return PrefValue.Of(float.NaN);
+            case "Infinity": return PrefValue.Of(float.PositiveInfinity);
+            case "-Infinity": return PrefValue.Of(float.NegativeInfinity);
+        }
+        // A number written as text; the words above are the only non-numbers the store writes.
+        if (s.Trim() is { Length: > 0 } t && char.IsAsciiDigit(t[^1])
+            && double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+            return PrefValue.Of((float)d);
+        return null;
     }
 
     // ---- text that JSON can hold ----

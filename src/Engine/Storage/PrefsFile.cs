@@ -33,6 +33,8 @@ internal sealed class PrefsFile
     public string FilePath { get; }
     public bool Writable { get; private set; }
     public int WritesCompleted => Volatile.Read(ref _writes);
+    /// <summary>Whether the file was read with some entries dropped, so the store should be written again.</summary>
+    public bool NeedsRewrite { get; private set; }
 
     /// <summary>
     /// Creates the folder, reads the file into <paramref name="into"/> (keeping an unreadable file
@@ -52,12 +54,16 @@ internal sealed class PrefsFile
         }
 
         string? problem = null;
-        if (File.Exists(FilePath) || Directory.Exists(FilePath))
+        int dropped = 0;
+        var kind = FileKind.Of(FilePath);
+        if (kind != FileKind.Kind.Missing)
         {
             try
             {
+                // A pipe or a device under the file's name would block the start (or never end): never open one.
+                if (kind != FileKind.Kind.Regular) throw new FormatException("not a regular file");
                 var bytes = ReadAll(FilePath);
-                PreferenceStore.Parse(bytes, into);
+                dropped = PreferenceStore.Parse(bytes, into);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
             {
@@ -69,6 +75,24 @@ internal sealed class PrefsFile
         string? writeError = ProbeWritable();
         Writable = writeError is null;
 
+        if (problem is null && dropped > 0)
+        {
+            // Keep every good entry and the original beside it; the salvaged store is written soon.
+            string? aside = Writable ? KeepAside() : null;
+            if (aside is not null)
+            {
+                NeedsRewrite = true;
+                Log.Warn($"preferences: {FilePath} had {Entries(dropped)} that could not be read and were dropped; "
+                         + $"kept the original as {Path.GetFileName(aside)} and every other entry");
+            }
+            else
+            {
+                Writable = false;
+                Log.Warn($"preferences: {FilePath} had {Entries(dropped)} that could not be read and were dropped; "
+                         + "the original cannot be kept aside, so saves are off");
+            }
+            return;
+        }
         if (problem is not null)
         {
             string? aside = Writable ? KeepAside() : null;
@@ -89,6 +113,8 @@ internal sealed class PrefsFile
             RemoveStaleTempFiles();
     }
 
+    private static string Entries(int n) => n == 1 ? "1 entry" : n.ToString(CultureInfo.InvariantCulture) + " entries";
+
     private static byte[] ReadAll(string path)
     {
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -99,19 +125,7 @@ internal sealed class PrefsFile
     }
 
     /// <summary>Creates and removes this instance's temporary file; returns the error, if any.</summary>
-    private string? ProbeWritable()
-    {
-        try
-        {
-            using (new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None)) { }
-            File.Delete(_tempPath);
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return e.Message;
-        }
-    }
+    private string? ProbeWritable() => AtomicFile.Probe(_tempPath);
 
     /// <summary>Renames the unreadable file to prefs.json.broken-&lt;UTC time&gt;[-n]; null when that fails.</summary>
     private string? KeepAside()
@@ -120,14 +134,14 @@ internal sealed class PrefsFile
         for (int n = 0; n < 100; n++)
         {
             string target = FilePath + BrokenMarker + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
-            if (File.Exists(target) || Directory.Exists(target)) continue;
+            if (FileKind.Of(target, followLinks: false) != FileKind.Kind.Missing) continue;
             try
             {
-                if (Directory.Exists(FilePath)) Directory.Move(FilePath, target);
+                if (FileKind.Of(FilePath, followLinks: false) == FileKind.Kind.Directory) Directory.Move(FilePath, target);
                 else File.Move(FilePath, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
+            catch (IOException) when (FileKind.Of(target, followLinks: false) != FileKind.Kind.Missing)
             {
                 // Someone else took the name in the meantime: try the next.
             }

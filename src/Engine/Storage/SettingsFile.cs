@@ -115,9 +115,13 @@ public sealed class SettingsFile
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        var kind = FileKind.Of(FilePath);
+        if (kind is FileKind.Kind.Missing or FileKind.Kind.Directory) return;
         try
         {
+            // A pipe or a device under the name would block the start: read regular files only.
+            if (kind != FileKind.Kind.Regular) throw new InvalidDataException("not a regular file");
             var info = new FileInfo(FilePath);
             if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is too large");
             var bytes = File.ReadAllBytes(FilePath);

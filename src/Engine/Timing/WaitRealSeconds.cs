@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Drivetown.Engine.Timing;
 
 /// <summary>Yield from a routine: resume once this much real (unscaled) time has passed.</summary>

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Drivetown.Engine.Timing;
 
 /// <summary>Yield from a routine: resume at the first frame at or after this much game time has passed.</summary>

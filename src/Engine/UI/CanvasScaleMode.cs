@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.UI;
 
 /// <summary>How a screen layer grows with the window from its reference size.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.UI;
 
 /// <summary>One thing the immediate-mode interface asked to draw this frame (screen pixels, y down).</summary>

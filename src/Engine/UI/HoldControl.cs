@@ -1,4 +1,3 @@
-using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 

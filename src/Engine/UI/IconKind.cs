@@ -1,6 +1,3 @@
-using System.Numerics;
-using Drivetown.Engine.Rendering;
-
 namespace Drivetown.Engine.UI;
 
 public enum IconKind { None, Pause, Play, Home, Retry, Next, Back, Light, Gear, Fire, Brake, Gas, Left, Right, Up, Down, Coin, Lock, Music, Sound, Car, Flag, Camera, Close, Check, Star, Wrench }

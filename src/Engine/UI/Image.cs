@@ -1,4 +1,3 @@
-using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 

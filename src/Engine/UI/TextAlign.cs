@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Engine.UI;
 
 public enum TextAlign { Left, Center, Right }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Engine.UI;

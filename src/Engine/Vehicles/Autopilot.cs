@@ -9,7 +9,7 @@ namespace Drivetown.Engine.Vehicles;
 /// Drives its car along a path of points (looped or not) at a target speed, by feeding the same
 /// named axes a player would through the car's <see cref="VehicleInput"/>. It slows for bends and for
 /// per-point speed limits ahead, brakes for an obstacle ahead (its own ray or a callback), and can
-/// hold the handbrake through marked corners. Traffic cars, the level tests and the demo use it.
+/// hold the handbrake through marked corners. Traffic cars and the level autopilot (--autopilot) use it.
 /// </summary>
 public sealed class Autopilot : Component, IVehicleAxisSource
 {

@@ -75,12 +75,13 @@ public static class VehicleBuilder
 
     public static void TuneSound(VehicleSound s, VehicleDesign d)
     {
-        s.IdleRpm = d.IdleRpm;
-        s.UpShiftRpm = d.UpShiftRpm;
-        s.DownShiftRpm = d.DownShiftRpm;
-        s.WheelsToEngineRatio = d.EffectiveWheelsToEngineRatio();
-        s.RpmChangeRate = d.RpmChangeRate;
-        s.Gears = d.Gears;
+        var g = s.Gearbox;
+        g.IdleRpm = d.IdleRpm;
+        g.UpShiftRpm = d.UpShiftRpm;
+        g.DownShiftRpm = d.DownShiftRpm;
+        g.WheelsToEngineRatio = d.EffectiveWheelsToEngineRatio();
+        g.RpmChangeRate = d.RpmChangeRate;
+        g.Gears = d.Gears;
         s.EngineNote = d.EngineNote;
         s.EngineRoughness = d.EngineRoughness;
     }

@@ -11,19 +11,14 @@ namespace Drivetown.Engine.Vehicles;
 /// </summary>
 public sealed class VehicleSound : Component
 {
-    private readonly GearReadout _gearbox = new();
     private Vehicle? _vehicle;
     private AudioSource? _engine, _squeal, _impact;
     private float _load;
 
-    /// <summary>-1 reversing, 0 standing, 1 up to <see cref="Gears"/> otherwise.</summary>
+    /// <summary>The simulated gearbox the engine note follows; its settings are the car's.</summary>
+    public GearReadout Gearbox { get; } = new();
+    /// <summary>-1 reversing, 0 standing, 1 up to the gearbox's number of gears otherwise.</summary>
     public int Gear { get; internal set; }
-    public float IdleRpm { get; set; } = 800f;
-    public float UpShiftRpm { get; set; } = 6000f;
-    public float DownShiftRpm { get; set; } = 3000f;
-    public float WheelsToEngineRatio { get; set; } = 5f;
-    public float RpmChangeRate { get; set; } = 8000f;
-    public int Gears { get; set; } = 5;
     /// <summary>Engine firing note at idle, hertz.</summary>
     public float EngineNote { get; set; } = 42f;
     public float EngineRoughness { get; set; } = 0.4f;
@@ -31,17 +26,23 @@ public sealed class VehicleSound : Component
     public float Volume { get; set; } = 0.6f;
 
     /// <summary>Kept wheel rpm and the engine rpm heard.</summary>
-    public float WheelRpm => _gearbox.WheelRpm;
+    public float WheelRpm => Gearbox.WheelRpm;
     public float EngineRpm { get; private set; }
 
     public AudioSource? EngineSource => _engine;
+
+    /// <summary>
+    /// Where the car's sound sources live: under the car when null, else under this group, which a game hides to
+    /// silence everything the level sounds (pause, outcome panels). The sources follow the car either way.
+    /// </summary>
+    public Transform? SoundGroup { get; set; }
 
     protected internal override void Awake() => _vehicle = GetComponent<Vehicle>();
 
     protected internal override void Start()
     {
-        float referenceRpm = (IdleRpm + UpShiftRpm) / 2;
-        float note = EngineNote * referenceRpm / MathF.Max(1f, IdleRpm);
+        float referenceRpm = (Gearbox.IdleRpm + Gearbox.UpShiftRpm) / 2;
+        float note = EngineNote * referenceRpm / MathF.Max(1f, Gearbox.IdleRpm);
         _engine = AddSource("Engine sound", EngineSoundSynth.Engine(note, EngineRoughness), loop: true);
         _squeal = AddSource("Tyre squeal", EngineSoundSynth.Squeal(), loop: true);
         _impact = AddSource("Impact sound", EngineSoundSynth.Thump(), loop: false);
@@ -59,23 +60,20 @@ public sealed class VehicleSound : Component
         var v = _vehicle;
         if (v is null) return;
         float dt = Time.DeltaTime;
-        _gearbox.IdleRpm = IdleRpm;
-        _gearbox.UpShiftRpm = UpShiftRpm;
-        _gearbox.DownShiftRpm = DownShiftRpm;
-        _gearbox.WheelsToEngineRatio = WheelsToEngineRatio;
-        _gearbox.RpmChangeRate = RpmChangeRate;
-        _gearbox.Gears = Gears;
-        Gear = _gearbox.Step(DrivenWheelRpm(v), dt);
-        EngineRpm = _gearbox.EngineRpm();
+        Gear = Gearbox.Step(DrivenWheelRpm(v), dt);
+        EngineRpm = Gearbox.EngineRpm();
 
+        if (SoundGroup is not null) FollowCar();
         bool silent = Time.TimeScale <= 0 || v.IsPaused;
         _load = MathUtil.MoveTowards(_load, MathF.Abs(v.Throttle), 4f * MathF.Max(dt, 0.001f));
         if (_engine is not null)
         {
-            float referenceRpm = (IdleRpm + UpShiftRpm) / 2;
+            float referenceRpm = (Gearbox.IdleRpm + Gearbox.UpShiftRpm) / 2;
             _engine.Pitch = Math.Clamp(EngineRpm / referenceRpm, 0.3f, 2f);
-            _engine.Volume = Volume * (0.3f + 0.45f * _load + 0.25f * EngineRpm / MathF.Max(1f, UpShiftRpm));
+            _engine.Volume = Volume * (0.3f + 0.45f * _load + 0.25f * EngineRpm / MathF.Max(1f, Gearbox.UpShiftRpm));
             _engine.Mute = silent;
+            // A hidden sound group stops its sources; the engine runs on when the group is shown again.
+            if (!_engine.IsPlaying && _engine.Object.ActiveInHierarchy) _engine.Play();
         }
         if (_squeal is not null)
         {
@@ -112,9 +110,17 @@ public sealed class VehicleSound : Component
         _impact.Play();
     }
 
+    private void FollowCar()
+    {
+        var at = Transform.Position;
+        if (_engine is not null) _engine.Transform.Position = at;
+        if (_squeal is not null) _squeal.Transform.Position = at;
+        if (_impact is not null) _impact.Transform.Position = at;
+    }
+
     private AudioSource AddSource(string name, AudioClip clip, bool loop)
     {
-        var o = Runtime.CreateObject(name, Transform);
+        var o = Runtime.CreateObject(name, SoundGroup ?? Transform);
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;

@@ -14,11 +14,19 @@ public sealed class LevelAutopilot : Component
     /// <summary>What drives the player's car once the level has started: the route autopilot or the level's script.</summary>
     public Component? Driver { get; private set; }
 
+    /// <summary>Whether the autopilot tours the city in free drive (the game was started in free drive with it).</summary>
+    public static bool TourInFreeDrive { get; set; }
+
     protected override void Update()
     {
         if (Driver is not null) return;
         var gc = GameController.instance;
         if (gc?.Player is not { } car || !car.ActiveInHierarchy) return;
+        if (Prefs.Free() == 1)
+        {
+            if (TourInFreeDrive) Driver = car.GetComponent<CityTour>() ?? car.AddComponent<CityTour>();
+            return;
+        }
         int level = Prefs.SubLevel();
         // The level has started once the controller has stored it and shown its group.
         if (Prefs.Levels() != level || gc.levels.Count <= level || !gc.levels[level].ActiveInHierarchy) return;

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine.Input;
-using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;

@@ -1,10 +1,5 @@
-using System.Numerics;
-using Drivetown.Engine.Audio;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Scenes;
-using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game;
 

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Game.Content;
@@ -5,57 +7,71 @@ namespace Drivetown.Game.Content;
 /// <summary>
 /// The cars' generated meshes and paint textures, made once per process and shared by every scene that
 /// shows a car (the showroom, the level, the parked cars): they are plain data that nothing changes.
+/// They are kept per car entry and per rim set, so a catalogue other than the game's gets its own.
 /// </summary>
 public static class CarAssets
 {
-    private static readonly Lazy<CarMeshes>[] Meshes =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => new Lazy<CarMeshes>(() => CarBodyBuilder.Build(CarDesigns.Get(n)))).ToArray();
-
-    private static readonly Lazy<Mesh[]>[] SpoilerMeshes =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => new Lazy<Mesh[]>(() =>
-            Enumerable.Range(0, SpoilerStyles.Count).Select(s => SpoilerStyles.Build(s, CarDesigns.Get(n)).ToMesh($"car{n}.spoiler{s}")).ToArray())).ToArray();
-
-    private static readonly Lazy<CarFarMeshes>[] FarMeshes =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => new Lazy<CarFarMeshes>(() => CarBodyBuilder.BuildFar(CarDesigns.Get(n)))).ToArray();
-
-    private static readonly Lazy<Mesh?[]>[] FarSpoilerMeshes =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => new Lazy<Mesh?[]>(() =>
-            Enumerable.Range(0, SpoilerStyles.Count).Select(s => SpoilerStyles.BuildFar(s, CarDesigns.Get(n))?.ToMesh($"car{n}.spoiler{s}.far")).ToArray())).ToArray();
-
-    /// <summary>Per car, the far tyres: index 0 with the plain hub, then one per rim set with that rim's far colour.</summary>
-    private static readonly Lazy<Mesh>[][] FarTyres =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => Enumerable.Range(0, RimStyles.Count + 1).Select(k => new Lazy<Mesh>(() =>
+    private sealed class CarLooks
+    {
+        public CarLooks(CarEntry car)
         {
-            var hub = k == 0 ? CarBodyBuilder.PlainHub : RimStyles.FarColor(RimStyles.Get(k - 1));
-            return CarBodyBuilder.BuildFarTyre(CarDesigns.Get(n), hub).ToMesh(k == 0 ? $"car{n}.tyre.far" : $"car{n}.tyre.far.rim{k - 1}");
-        })).ToArray()).ToArray();
+            var d = car.Body;
+            Meshes = new(() => CarBodyBuilder.Build(d));
+            Far = new(() => CarBodyBuilder.BuildFar(d));
+            Spoilers = new(() => Enumerable.Range(0, SpoilerStyles.Count).Select(s => SpoilerStyles.Build(s, d).ToMesh($"car{d.Number}.spoiler{s}")).ToArray());
+            FarSpoilers = new(() => Enumerable.Range(0, SpoilerStyles.Count).Select(s => SpoilerStyles.BuildFar(s, d)?.ToMesh($"car{d.Number}.spoiler{s}.far")).ToArray());
+            PlainFarTyre = new(() => CarBodyBuilder.BuildFarTyre(d, CarBodyBuilder.PlainHub).ToMesh($"car{d.Number}.tyre.far"));
+            Paints = new(() =>
+            {
+                var paint = new Paint();
+                for (int p = 0; p < car.Paints.Length; p++) paint.textures.Add(PaintTextures.Paint(d, car.Paints[p], p));
+                return paint;
+            });
+        }
 
-    private static readonly Lazy<Mesh[]> RimMeshes =
-        new(() => Enumerable.Range(0, RimStyles.Count).Select(r => RimStyles.Build(RimStyles.Get(r)).ToMesh($"rim{r}")).ToArray());
+        public readonly Lazy<CarMeshes> Meshes;
+        public readonly Lazy<CarFarMeshes> Far;
+        public readonly Lazy<Mesh[]> Spoilers;
+        public readonly Lazy<Mesh?[]> FarSpoilers;
+        public readonly Lazy<Mesh> PlainFarTyre;
+        /// <summary>The far tyres whose hub wears a rim set's far colour, by rim set.</summary>
+        public readonly ConcurrentDictionary<RimStyle, Lazy<Mesh>> FarTyres = new(ReferenceEqualityComparer.Instance);
+        public readonly Lazy<Paint> Paints;
+    }
 
-    private static readonly Lazy<Paint>[] Paints =
-        Enumerable.Range(0, CarDesigns.Count).Select(n => new Lazy<Paint>(() =>
-        {
-            var paint = new Paint();
-            var d = CarDesigns.Get(n);
-            for (int p = 0; p < PaintStyles.PerCar; p++) paint.textures.Add(PaintTextures.Paint(d, PaintStyles.Get(n, p), p));
-            return paint;
-        })).ToArray();
+    private static readonly ConditionalWeakTable<CarEntry, CarLooks> Looks = new();
+    private static readonly ConditionalWeakTable<RimStyle, Lazy<Mesh>> Rims = new();
 
-    public static CarMeshes MeshesOf(int car) => Meshes[car].Value;
-    public static Mesh Spoiler(int car, int spoiler) => SpoilerMeshes[car].Value[spoiler];
-    public static Mesh Rim(int rimSet) => RimMeshes.Value[rimSet];
+    private static CarLooks Of(CarEntry car) => Looks.GetValue(car, c => new CarLooks(c));
 
-    /// <summary>Car n's plain looks for far from the camera.</summary>
-    public static CarFarMeshes FarMeshesOf(int car) => FarMeshes[car].Value;
+    public static CarMeshes MeshesOf(CarEntry car) => Of(car).Meshes.Value;
+    public static Mesh Spoiler(CarEntry car, int spoiler) => Of(car).Spoilers.Value[spoiler];
+    public static Mesh Rim(RimStyle rimSet) => Rims.GetValue(rimSet, r => new Lazy<Mesh>(() => RimStyles.Build(r).ToMesh($"rim {r.Name}"))).Value;
+
+    /// <summary>The car's plain looks for far from the camera.</summary>
+    public static CarFarMeshes FarMeshesOf(CarEntry car) => Of(car).Far.Value;
     /// <summary>The spoiler's far look, or null when nothing of it is drawn far away.</summary>
-    public static Mesh? FarSpoiler(int car, int spoiler) => FarSpoilerMeshes[car].Value[spoiler];
-    /// <summary>The far tyre, its hub in the colour of the rim set it carries, or plain when that can change (null).</summary>
-    public static Mesh FarTyre(int car, int? rimSet) => FarTyres[car][rimSet is int r ? r + 1 : 0].Value;
+    public static Mesh? FarSpoiler(CarEntry car, int spoiler) => Of(car).FarSpoilers.Value[spoiler];
 
-    /// <summary>Car n's paint textures, indexed by paint number.</summary>
-    public static Paint PaintOf(int car) => Paints[car].Value;
+    /// <summary>The far tyre, its hub in the colour of the rim set it carries, or plain when that can change (null).</summary>
+    public static Mesh FarTyre(CarEntry car, RimStyle? rimSet)
+    {
+        var looks = Of(car);
+        if (rimSet is null) return looks.PlainFarTyre.Value;
+        var d = car.Body;
+        return looks.FarTyres.GetOrAdd(rimSet, r => new Lazy<Mesh>(() =>
+            CarBodyBuilder.BuildFarTyre(d, RimStyles.FarColor(r)).ToMesh($"car{d.Number}.tyre.far.{r.Name}"))).Value;
+    }
+
+    /// <summary>The car's paint textures, indexed by paint number.</summary>
+    public static Paint PaintOf(CarEntry car) => Of(car).Paints.Value;
+
+    // The game's cars by number.
+    public static CarMeshes MeshesOf(int car) => MeshesOf(CarCatalog.Game[car]);
+    public static Mesh Rim(int rimSet) => Rim(CarCatalog.Game.RimSets[rimSet]);
+    public static Mesh FarTyre(int car, int? rimSet) => FarTyre(CarCatalog.Game[car], rimSet is int r ? CarCatalog.Game.RimSets[r] : null);
+    public static Paint PaintOf(int car) => PaintOf(CarCatalog.Game[car]);
 
     /// <summary>Every car's paints, indexed by car number (the showroom's and the level's paint lists).</summary>
-    public static List<Paint> AllPaints() => Enumerable.Range(0, CarDesigns.Count).Select(PaintOf).ToList();
+    public static List<Paint> AllPaints(CarCatalog cars) => cars.Cars.Select(PaintOf).ToList();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Content;
 
@@ -8,7 +9,11 @@ namespace Drivetown.Game.Content;
 /// wheels the physics places sit in the body's arches. The axles' middle lies <see cref="AxleOffset"/> ahead of
 /// the car's origin.
 /// </summary>
-public readonly record struct CarDimensions(float Wheelbase, float FrontTrack, float RearTrack, float WheelRadius, float TyreWidth, float Length, float AxleOffset);
+public readonly record struct CarDimensions(float Wheelbase, float FrontTrack, float RearTrack, float WheelRadius, float TyreWidth, float Length, float AxleOffset)
+{
+    public static CarDimensions Of(VehicleDesign t) =>
+        new(t.Wheelbase, t.FrontTrack, t.RearTrack, t.WheelRadius, t.WheelWidth, t.Length, t.AxleOffset);
+}
 
 /// <summary>Per-car extra parts that make a silhouette its own.</summary>
 [Flags]
@@ -34,9 +39,10 @@ public enum CarExtras
 /// </summary>
 public sealed record CarDesign
 {
-    public required int Number { get; init; }
-    public required string Name { get; init; }
-    public required CarDimensions Dimensions { get; init; }
+    /// <summary>Car number, name and running gear: filled in by the car catalogue.</summary>
+    public int Number { get; init; }
+    public string Name { get; init; } = "";
+    public CarDimensions Dimensions { get; init; }
 
     /// <summary>The lower body's upper outline from the front bumper's foot, over the bonnet and deck, to the rear bumper's foot.</summary>
     public required Vector2[] BodyTop { get; init; }

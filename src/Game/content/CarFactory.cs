@@ -1,12 +1,11 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Content;
 
 /// <summary>
-/// Builds the seven cars as object trees. <see cref="BuildVisual"/> makes the look (shown in the showroom,
+/// Builds the cars as object trees. <see cref="BuildVisual"/> makes the look (shown in the showroom,
 /// the level and as parked cars); <see cref="BuildDrivable"/> adds the physics and the driving components.
 /// The car's origin is on the ground under the middle of its body.
 /// </summary>
@@ -20,14 +19,17 @@ public static partial class CarFactory
     /// <summary>Wheel centres at rest in the car's frame, in wheel-list order (front left, front right, rear left, rear right).</summary>
     public static Vector3[] WheelPositions(int car)
     {
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         float shift = BodyShift(d);
         return d.WheelPositions().Select(p => p + new Vector3(0, 0, shift)).ToArray();
     }
 
-    /// <summary>The visual car: body (tagged "Body", paint as its main texture), glass, trim, lamps, wheels with every rim set, spoilers.</summary>
-    public static CarVisual BuildVisual(Runtime rt, int car, Transform? parent = null, string? name = null) =>
-        Build(rt, car, parent, name, fixedLook: null);
+    /// <summary>
+    /// The visual car: body (tagged "Body", paint as its main texture), glass, trim, lamps, wheels with every
+    /// rim set of the catalogue (the game's unless given), spoilers.
+    /// </summary>
+    public static CarVisual BuildVisual(Runtime rt, int car, Transform? parent = null, string? name = null, CarCatalog? cars = null) =>
+        Build(rt, cars ?? CarCatalog.Game, car, parent, name, fixedLook: null);
 
     /// <summary>
     /// A car that is not the player's (traffic, the city's parked cars): its body is not tagged "Body", so the
@@ -36,23 +38,25 @@ public static partial class CarFactory
     /// </summary>
     public static CarVisual BuildOtherCar(Runtime rt, int car, int rimSet, int spoiler, int paint, Transform? parent = null, string? name = null)
     {
-        var v = Build(rt, car, parent, name, fixedLook: (Math.Clamp(rimSet, 0, RimStyles.Count - 1), Math.Clamp(spoiler, 0, SpoilerStyles.Count - 1)));
+        var cars = CarCatalog.Game;
+        var v = Build(rt, cars, car, parent, name, fixedLook: (Math.Clamp(rimSet, 0, cars.RimSets.Count - 1), Math.Clamp(spoiler, 0, SpoilerStyles.Count - 1)));
         v.ShowParts(0, 0, paint);
         return v;
     }
 
-    private static CarVisual Build(Runtime rt, int car, Transform? parent, string? name, (int Rims, int Spoiler)? fixedLook)
+    private static CarVisual Build(Runtime rt, CarCatalog cars, int car, Transform? parent, string? name, (int Rims, int Spoiler)? fixedLook)
     {
-        var d = CarDesigns.Get(car);
-        var meshes = CarAssets.MeshesOf(car);
-        var far = CarAssets.FarMeshesOf(car);
-        var paints = CarAssets.PaintOf(car);
+        var entry = cars[car];
+        var d = entry.Body;
+        var meshes = CarAssets.MeshesOf(entry);
+        var far = CarAssets.FarMeshesOf(entry);
+        var paints = CarAssets.PaintOf(entry);
         var shift = new Vector3(0, 0, BodyShift(d));
 
         var root = rt.CreateObject(name ?? $"Car {car}", parent);
         var body = Part(rt, root, "Body", meshes.Body, new Material { MainTexture = paints.textures[0], Gloss = 0.55f }, shift, CarDetail.Body, far.Body);
         if (fixedLook is null) body.Tag = "Body";
-        var rimChoices = fixedLook is { } look ? new[] { look.Rims } : Enumerable.Range(0, RimStyles.Count).ToArray();
+        var rimChoices = fixedLook is { } look ? new[] { look.Rims } : Enumerable.Range(0, cars.RimSets.Count).ToArray();
         var spoilerChoices = fixedLook is { } look2 ? new[] { look2.Spoiler } : Enumerable.Range(0, SpoilerStyles.Count).ToArray();
         Part(rt, root, "Glass", meshes.Glass, new Material { Gloss = 0.9f }, shift);
         Part(rt, root, "Trim", meshes.Trim, new Material { Gloss = 0.25f }, shift, CarDetail.Details, far.Trim);
@@ -85,7 +89,7 @@ public static partial class CarFactory
         var spoilers = new List<SceneObject>();
         foreach (int s in spoilerChoices)
         {
-            var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(car, s), new Material { Gloss = 0.35f }, shift, CarDetail.Details, CarAssets.FarSpoiler(car, s));
+            var sp = Part(rt, root, $"Spoiler {s}", CarAssets.Spoiler(entry, s), new Material { Gloss = 0.35f }, shift, CarDetail.Details, CarAssets.FarSpoiler(entry, s));
             sp.SetActive(false);
             spoilers.Add(sp);
         }
@@ -96,7 +100,7 @@ public static partial class CarFactory
         var positions = d.WheelPositions();
         var rimScale = new Vector3(d.Dimensions.TyreWidth, d.Dimensions.WheelRadius, d.Dimensions.WheelRadius);
         // A car whose rims are fixed shows their colour on its far tyres; one whose rims can change shows a plain hub.
-        var farTyre = CarAssets.FarTyre(car, rimChoices.Length == 1 ? rimChoices[0] : null);
+        var farTyre = CarAssets.FarTyre(entry, rimChoices.Length == 1 ? cars.RimSets[rimChoices[0]] : null);
         for (int w = 0; w < 4; w++)
         {
             var wheel = Part(rt, root, wheelNames[w], meshes.Tyre, new Material { Gloss = 0.05f }, positions[w] + shift, CarDetail.Wheels, farTyre);
@@ -106,7 +110,7 @@ public static partial class CarFactory
             for (int k = 0; k < rimChoices.Length; k++)
             {
                 int r = rimChoices[k];
-                var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(r), new Material { Gloss = 0.6f }, Vector3.Zero, CarDetail.Rims, null);
+                var rim = Part(rt, wheel, $"Rim {r}", CarAssets.Rim(cars.RimSets[r]), new Material { Gloss = 0.6f }, Vector3.Zero, CarDetail.Rims, null);
                 rim.Transform.LocalScale = rimScale;
                 rim.GetComponent<MeshRenderer>()!.CastShadows = false; // its shadow falls inside the tyre's
                 // Rims are drawn facing +X: turn the left ones round to face outwards.

@@ -7,7 +7,7 @@ using Drivetown.Engine.Scenes;
 namespace Drivetown.Game.Content;
 
 /// <summary>
-/// A look at the generated content without playing: the seven cars in a row, one car in a chosen look, the
+/// A look at the generated content without playing: every car in a row, one car in a chosen look, the
 /// props laid out, or the city from a chosen spot. Started with the game's --preview switch; takes a
 /// screenshot with the window's --screenshot switch.
 /// </summary>
@@ -45,12 +45,12 @@ public static class ContentPreview
         {
             case "cars" or "props" when numbers.Length == 0:
                 return new Request(kind, numbers);
-            case "car" when numbers.Length is >= 1 and <= 5 && numbers[0] is >= 0 and < CarDesigns.Count:
+            case "car" when numbers.Length is >= 1 and <= 5 && (uint)numbers[0] < (uint)CarCatalog.Game.Count:
                 return new Request(kind, numbers);
             case "city" when numbers.Length is 3 or 4:
                 return new Request(kind, numbers);
             default:
-                throw new FormatException($"--preview needs cars, car:N (0-6), props or city:X,Z,HEADING; got '{what}'");
+                throw new FormatException($"--preview needs cars, car:N (0-{CarCatalog.Game.Count - 1}), props or city:X,Z,HEADING; got '{what}'");
         }
     }
 
@@ -118,7 +118,7 @@ public static class ContentPreview
     private static void Cars(Runtime rt)
     {
         Ground(rt, 60);
-        for (int n = 0; n < CarDesigns.Count; n++)
+        for (int n = 0; n < CarCatalog.Game.Count; n++)
         {
             var v = CarFactory.BuildVisual(rt, n);
             v.ShowFactoryParts();

@@ -87,7 +87,7 @@ internal static class PropShapes
     /// <summary>A parked car as one plain mesh: a car body in a colour, glass, trim, lamps and simple wheels (car frame).</summary>
     public static void ParkedCar(MeshBuilder b, int car, Color colour)
     {
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         var meshes = CarAssets.MeshesOf(car);
         using (b.Push(new Vector3(0, 0, CarFactory.BodyShift(d))))
         {

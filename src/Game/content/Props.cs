@@ -324,10 +324,10 @@ public static class Props
         return o;
     });
 
-    /// <summary>A parked car in one of the seven bodies and a colour, solid.</summary>
+    /// <summary>A parked car in one of the catalogue's bodies and a colour, solid.</summary>
     public static Template ParkedCar(int car, Color color) => new("Parked Car", rt =>
     {
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         var mesh = Cached($"parked{car}.{color.ToRgba32()}", () =>
         {
             var b = new MeshBuilder();

@@ -9,27 +9,12 @@ public enum RimPattern { SteelDisc, Spokes, TwinSpokes, Turbine, HoleDisc }
 public sealed record RimStyle(string Name, RimPattern Pattern, int Count, float SpokeWidth, Color Face, Color Lip, Color Hub);
 
 /// <summary>
-/// The rim sets. Rim set n comes with car n. A rim mesh is built once for a wheel of radius 1 and width 1
-/// about the X axis with its face towards +X; each wheel scales it to its tyre and turns it to face outwards.
+/// Builds the rim sets (the car catalogue lists them: rim set n comes with car n). A rim mesh is built once
+/// for a wheel of radius 1 and width 1 about the X axis with its face towards +X; each wheel scales it to
+/// its tyre and turns it to face outwards.
 /// </summary>
 public static class RimStyles
 {
-    private static readonly RimStyle[] All =
-    {
-        new("Steel", RimPattern.SteelDisc, 5, 0f, Color.Hex("#9AA0A8"), Color.Hex("#8A9098"), Color.Hex("#B8BEC6")),
-        new("Five Spoke", RimPattern.Spokes, 5, 0.16f, Color.Hex("#C9CED6"), Color.Hex("#DDE2E8"), Color.Hex("#9AA0A8")),
-        new("Six Spoke Black", RimPattern.Spokes, 6, 0.13f, Color.Hex("#26282C"), Color.Hex("#3A3D42"), Color.Hex("#C9CED6")),
-        new("Ten Spoke Chrome", RimPattern.Spokes, 10, 0.06f, Color.Hex("#E4E8EE"), Color.Hex("#F2F4F7"), Color.Hex("#B0B6BE")),
-        new("Gold Turbine", RimPattern.Turbine, 12, 0.07f, Color.Hex("#D4A93C"), Color.Hex("#E6C463"), Color.Hex("#8C6E22")),
-        new("Rally White", RimPattern.HoleDisc, 6, 0f, Color.Hex("#F0F0EE"), Color.Hex("#FFFFFF"), Color.Hex("#D8D8D4")),
-        new("Bronze Twin", RimPattern.TwinSpokes, 5, 0.05f, Color.Hex("#9C6B3C"), Color.Hex("#B58355"), Color.Hex("#2A2C30")),
-        new("Red Deep Dish", RimPattern.Spokes, 8, 0.07f, Color.Hex("#C8262E"), Color.Hex("#E4E8EE"), Color.Hex("#E4E8EE")),
-    };
-
-    public static int Count => All.Length;
-    public static RimStyle Get(int set) => All[set];
-    public static IReadOnlyList<RimStyle> List => All;
-
     /// <summary>The rim's outer radius for a wheel of radius 1.</summary>
     public const float RimRadius = 0.68f;
     private const float FaceX = 0.3f;

@@ -163,6 +163,6 @@ public static class Textures
     /// <summary>A black and white chequer (finish gates and lines); tiles every two squares each way.</summary>
     public static Texture2D Checker => Make("checker", 64, (x, y) => ((x / 32 + y / 32) % 2 == 0) ? Color.Hex("#F4F4F2") : Color.Hex("#1E1F22"), smooth: false);
 
-    /// <summary>Car n's paint textures (see <see cref="CarAssets.PaintOf"/>).</summary>
+    /// <summary>Car n's paint textures (see <see cref="CarAssets.PaintOf(int)"/>).</summary>
     public static IReadOnlyList<Texture2D> Paints(int car) => CarAssets.PaintOf(car).textures;
 }

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Drivetown.Engine.Audio;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 

@@ -1,5 +1,4 @@
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
@@ -53,7 +52,7 @@ public sealed partial class GameController
             if (timer.Text is not null) timer.Text.Text = " ";
         }
 
-        if (CarVehicle is { } vehicle) VehicleTuning.ApplyFreeDrive(vehicle, MaxForce);
+        if (CarVehicle is { } vehicle) FamilyHandling.ApplyFreeDrive(vehicle, MaxForce);
         DriftCheck = false;
         DriftScore.TotalCoins = 0;
         VehicleInput.instance?.ChangeBack();

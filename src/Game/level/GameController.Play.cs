@@ -1,6 +1,4 @@
 using System.Collections;
-using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 
@@ -63,10 +61,10 @@ public sealed partial class GameController
         var vehicle = CarVehicle;
         if (LevelCatalog.IsDriftSetup(k))
         {
-            if (vehicle is not null) VehicleTuning.ApplyDrift(vehicle, FindWithTag(SceneTags.COM)?.Transform);
+            if (vehicle is not null) FamilyHandling.ApplyDrift(vehicle, FindWithTag(SceneTags.COM)?.Transform);
             DriftCheck = true;
         }
-        if (LevelCatalog.HasStuntBoost(k) && vehicle is not null) VehicleTuning.ApplyStuntBoost(vehicle);
+        if (LevelCatalog.HasStuntBoost(k) && vehicle is not null) FamilyHandling.ApplyStuntBoost(vehicle);
         if (LevelCatalog.HasAlternativeControls(k))
         {
             VehicleInput.instance?.Change();
@@ -83,7 +81,7 @@ public sealed partial class GameController
             if (FindWithTag(SceneTags.Cam)?.GetComponent<Engine.Rendering.Camera>() is { } orbitView) orbitView.Enabled = true;
         }
         DriftScore.TotalCoins = 0;
-        if (LevelCatalog.IsParking(k) && vehicle is not null) vehicle.MaxDriveForce = VehicleTuning.ParkingDriveForce;
+        if (LevelCatalog.IsParking(k) && vehicle is not null) vehicle.MaxDriveForce = FamilyHandling.ParkingDriveForce;
     }
 
     // Free drive only: the level's objects appear after "3, 2, 1, Go"; the car can already drive.

@@ -1,5 +1,4 @@
 using System.Collections;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
@@ -87,7 +86,7 @@ public sealed partial class GameController : Component
 
     protected override void Awake()
     {
-        Cars.At(Prefs.ShopInt())?.SetActive(true);
+        Cars.At(Prefs.ShownCar(Cars.Count))?.SetActive(true);
         Time.VSync = false;
         Time.TargetFrameRate = LevelFrameRate;
     }

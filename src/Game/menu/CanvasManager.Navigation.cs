@@ -1,6 +1,5 @@
 using System.Collections;
 using Drivetown.Engine.Device;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 
@@ -120,8 +119,7 @@ public sealed partial class CanvasManager
     public void SetSubLevel(int n)
     {
         Ads?.GameOver();
-        Prefs.SetSubLevel(n);
-        if (LevelCatalog.IsTrafficOff(n)) Prefs.SetTrafficMode(false);
+        LevelChoice.Store(Prefs, n);
         StartRoutine(SceneLoading());
     }
 

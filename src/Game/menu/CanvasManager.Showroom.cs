@@ -1,6 +1,6 @@
 namespace Drivetown.Game;
 
-// The garage showroom: stepping through the seven cars, buying them, and the way into the shop.
+// The garage showroom: stepping through the cars, buying them, and the way into the shop.
 public sealed partial class CanvasManager
 {
     private NumberLabel _priceLabel, _coinLabel;
@@ -13,12 +13,12 @@ public sealed partial class CanvasManager
     private void RefreshShowroom()
     {
         if (Price.ValueAt(i) is int price) _priceLabel.Show(PriceText, price);
-        spoilers.ItemAt(Prefs.AppliedPart(i, PartKind.Spoiler))?.SetActive(true);
-        carRims.ItemAt(Prefs.AppliedPart(i, PartKind.Rim))?.SetActive(true);
+        spoilers.ItemAt(Prefs.ShownPart(i, PartKind.Spoiler, spoilers.Count))?.SetActive(true);
+        carRims.ItemAt(Prefs.ShownPart(i, PartKind.Rim, carRims.Count))?.SetActive(true);
         _coinLabel.Show(ScoreText, Prefs.Coins());
         cars.ItemAt(i)?.SetActive(true);
         carsInfo.ItemAt(i)?.SetActive(true);
-        MenuHelpers.PaintShownBody(this, CarPaint, i, Prefs.AppliedPart(i, PartKind.Paint));
+        MenuHelpers.PaintShownBody(this, CarPaint, i, Prefs.ShownPart(i, PartKind.Paint, CarPaint.ItemAt(i)?.textures.Count ?? 0));
 
         bool owned = Prefs.IsCarOwned(i);
         CustomizeBtn.SetActive(owned);
@@ -26,7 +26,7 @@ public sealed partial class CanvasManager
         PriceTag.SetActive(!owned);
     }
 
-    /// <summary>Displays the next car (6 wraps to 0).</summary>
+    /// <summary>Displays the next car (the last wraps to the first).</summary>
     public void Next()
     {
         i = i >= cars.Count - 1 ? 0 : i + 1;

@@ -1,8 +1,8 @@
 using Drivetown.Engine.Audio;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game;
 
@@ -67,9 +67,11 @@ public sealed partial class CanvasManager : Component
     public List<SceneObject> carsInfo = new();
     /// <summary>Car prices in coins, indexed by car number.</summary>
     public List<int> Price = new();
+    /// <summary>The cars whose default parts the start writes (the menu scene shows the same cars).</summary>
+    public CarCatalog Cars = CarCatalog.Game;
     /// <summary>Buy-with-coins button of the garage.</summary>
     public SceneObject BuyButton = null!;
-    /// <summary>The car displayed in the garage (0 to 6).</summary>
+    /// <summary>The car displayed in the garage (a car number).</summary>
     public int i;
     /// <summary>Coin balance.</summary>
     public Label ScoreText = null!;
@@ -102,13 +104,13 @@ public sealed partial class CanvasManager : Component
     protected override void Start()
     {
         RestoreSound();
-        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader().LoadDynamicAds());
+        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
         instance = this;
         Audio?.KeepAcrossSceneLoads();
-        i = Prefs.ShopInt();
-        WriteAlwaysOwnedItems(Prefs);
+        i = Prefs.ShownCar(cars.Count);
+        WriteAlwaysOwnedItems(Prefs, Cars.Count);
         HandleQuitModeReturn();
         HandleNextLevelReturn();
     }
@@ -117,7 +119,7 @@ public sealed partial class CanvasManager : Component
     private void WriteFirstStartDefaults()
     {
         if (Prefs.IsOnly()) return;
-        for (int n = 0; n < Keys.CarCount; n++) Prefs.SetAppliedPart(n, PartKind.Rim, n);
+        for (int n = 0; n < Cars.Count; n++) Prefs.SetAppliedPart(n, PartKind.Rim, n);
         Prefs.SetOnly();
     }
 
@@ -125,12 +127,12 @@ public sealed partial class CanvasManager : Component
     /// Car 0, and for every car its own rim set, spoiler 0 and paint 0, are always owned. Written at
     /// every start (and again by the shop); it never clears a flag.
     /// </summary>
-    internal static void WriteAlwaysOwnedItems(PreferenceStore prefs, bool includeCar0 = true)
+    internal static void WriteAlwaysOwnedItems(PreferenceStore prefs, int carCount, bool includeCar0 = true)
     {
         if (includeCar0) prefs.SetCarOwned(0);
-        for (int n = 0; n < Keys.CarCount; n++) prefs.SetPartOwned(n, PartKind.Rim, n);
-        for (int n = 0; n < Keys.CarCount; n++) prefs.SetPartOwned(n, PartKind.Spoiler, 0);
-        for (int n = 0; n < Keys.CarCount; n++) prefs.SetPartOwned(n, PartKind.Paint, 0);
+        for (int n = 0; n < carCount; n++) prefs.SetPartOwned(n, PartKind.Rim, n);
+        for (int n = 0; n < carCount; n++) prefs.SetPartOwned(n, PartKind.Spoiler, 0);
+        for (int n = 0; n < carCount; n++) prefs.SetPartOwned(n, PartKind.Paint, 0);
     }
 
     /// <summary>Back from a level's quit-mode button: open the sub-mode panel.</summary>

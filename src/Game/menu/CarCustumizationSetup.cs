@@ -27,20 +27,21 @@ public sealed class CarCustumizationSetup : Component
     protected override void Start()
     {
         instance = this;
-        i = Prefs.ShopInt();
+        i = Prefs.ShownCar(CarPaint.Count);
     }
 
     protected override void Update()
     {
-        spoilers.At(Prefs.AppliedPart(i, PartKind.Spoiler))?.SetActive(true);
-        if (carRims.At(Prefs.AppliedPart(i, PartKind.Rim)) is { } rims)
+        spoilers.At(Prefs.ShownPart(i, PartKind.Spoiler, spoilers.Count))?.SetActive(true);
+        if (carRims.At(Prefs.ShownPart(i, PartKind.Rim, carRims.Count)) is { } rims)
         {
             rims.R1?.SetActive(true);
             rims.R2?.SetActive(true);
             rims.R3?.SetActive(true);
             rims.R4?.SetActive(true);
         }
-        var paint = CarPaint.At(i)?.textures.At(Prefs.AppliedPart(i, PartKind.Paint));
+        var textures = CarPaint.At(i)?.textures;
+        var paint = textures.At(Prefs.ShownPart(i, PartKind.Paint, textures?.Count ?? 0));
         if (paint is not null && FindWithTag(SceneTags.Body)?.GetComponent<MeshRenderer>() is { } body)
             body.Material.MainTexture = paint;
     }

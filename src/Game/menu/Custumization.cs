@@ -1,6 +1,6 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game;
 
@@ -50,6 +50,8 @@ public sealed class Custumization : Component
     public List<int> RimsPrice = new();
     public List<int> SpoilerPrice = new();
     public List<int> PaintPrice = new();
+    /// <summary>The cars whose always-owned parts the shop writes when it starts.</summary>
+    public CarCatalog Cars = CarCatalog.Game;
 
     /// <summary>Draw order the menu's interface layer gets back when the shop closes.</summary>
     public const int MenuLayerOrder = 105;
@@ -57,7 +59,7 @@ public sealed class Custumization : Component
     private NumberLabel _coinLabel, _priceLabel;
 
     /// <summary>The car being customized, read from the save whenever it is needed.</summary>
-    private int Car => Prefs.ShopInt();
+    private int Car => Prefs.ShownCar(CarPaint.Count);
 
     private readonly record struct Category(SceneObject Panel, PartKind Kind, List<int> Prices);
 
@@ -73,7 +75,7 @@ public sealed class Custumization : Component
     protected override void Start()
     {
         instance = this;
-        CanvasManager.WriteAlwaysOwnedItems(Prefs, includeCar0: false);
+        CanvasManager.WriteAlwaysOwnedItems(Prefs, Cars.Count, includeCar0: false);
     }
 
     protected override void Update()
@@ -87,7 +89,7 @@ public sealed class Custumization : Component
             return;
         }
         PlayBtn.SetActive(true);
-        int item = Prefs.Preview(category.Kind);
+        int item = Prefs.ShownPreview(category.Kind, category.Prices.Count);
         if (category.Prices.ValueAt(item) is int price) _priceLabel.Show(PriceText, price);
         bool owned = Prefs.IsPartOwned(Car, category.Kind, item);
         // An owned item needs no price: only the apply button stays.
@@ -143,7 +145,7 @@ public sealed class Custumization : Component
     public void BuyRims()
     {
         if (OpenCategory() is not { } category) return;
-        int item = Prefs.Preview(category.Kind);
+        int item = Prefs.ShownPreview(category.Kind, category.Prices.Count);
         if (category.Prices.ValueAt(item) is not int price) return;
         int coins = Prefs.Coins();
         if (coins < price) return;
@@ -155,7 +157,7 @@ public sealed class Custumization : Component
     public void Play()
     {
         if (OpenCategory() is not { } category) return;
-        Prefs.SetAppliedPart(Car, category.Kind, Prefs.Preview(category.Kind));
+        Prefs.SetAppliedPart(Car, category.Kind, Prefs.ShownPreview(category.Kind, category.Prices.Count));
         category.Panel.SetActive(false);
         ParentPanel.SetActive(true);
     }

@@ -1,11 +1,6 @@
-using System.Numerics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Scenes;
-using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game;
 

@@ -34,7 +34,7 @@ public sealed class speedRadar : Component
         {
             Object.SetActive(false);
             if (Vehicle.GetComponent<VehiclePause>() is { } pause) pause.Paused = true;
-            cameras.At(Prefs.ShopInt())?.SetActive(true);
+            cameras.At(Prefs.ShownCar(cameras.Count))?.SetActive(true);
             return;
         }
         SpeedRad = true;

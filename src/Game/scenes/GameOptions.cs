@@ -1,5 +1,4 @@
 using System.Globalization;
-using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Scenes;
 
@@ -21,10 +20,10 @@ public sealed class GameOptions
     public string? Preview { get; private set; }
 
     public static string Usage =>
-        "  --level N            start level N (0-34) directly\n" +
+        $"  --level N            start level N (0-{LevelCatalog.LevelCount - 1}) directly\n" +
         "  --free-drive         start free drive directly\n" +
         "  --traffic on|off     with --level or --free-drive: city traffic on or off\n" +
-        "  --autopilot          the autopilot drives the level (watch how it is done)\n" +
+        "  --autopilot          the autopilot drives the level (watch how it is done); in free drive it tours the city\n" +
         "  --exit-on-outcome    quit at the first outcome panel; prints \"won\" or \"lost\" last\n" +
         "  --headless           run without a window or sound, as fast as the machine allows\n" +
         "  --seconds S          stop after S seconds of game time\n" +
@@ -53,7 +52,7 @@ public sealed class GameOptions
                 {
                     string? v = Value();
                     if (v is null || !int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || !LevelCatalog.IsValid(n))
-                        return "--level needs a level number from 0 to 34";
+                        return $"--level needs a level number from 0 to {LevelCatalog.LevelCount - 1}";
                     options.Level = n;
                     break;
                 }
@@ -89,7 +88,7 @@ public sealed class GameOptions
             args.RemoveAt(i);
         }
         if (options.Level is not null && options.FreeDrive) return "--level and --free-drive cannot be used together";
-        if (options.Autopilot && options.Level is null) return "--autopilot needs --level N";
+        if (options.Autopilot && !options.StartsInLevel) return "--autopilot needs --level N or --free-drive";
         return null;
     }
 

@@ -60,7 +60,7 @@ public static class LevelContent
         gun.AddComponent<BulletEmitter>().Bullet = BulletTemplate;
 
         // Drifting sits the car's weight low and a little back, which lets the tail come round under power.
-        var tuning = CarTunings.For(car);
+        var tuning = CarCatalog.Game.Tuning(car);
         var com = rt.CreateObject("COM", root);
         com.Tag = SceneTags.COM;
         com.Transform.LocalPosition = new Vector3(0, tuning.CenterOfMass.Y * 0.7f, tuning.CenterOfMass.Z - 0.25f);
@@ -69,7 +69,7 @@ public static class LevelContent
         look.HeadLights.AddRange(visual.HeadLights);
         look.carRims.AddRange(visual.RimSets);
         look.spoilers.AddRange(visual.Spoilers);
-        look.CarPaint.AddRange(CarAssets.AllPaints());
+        look.CarPaint.AddRange(CarAssets.AllPaints(CarCatalog.Game));
         return root;
     }
 
@@ -135,9 +135,17 @@ public static class LevelContent
         var o = rt.CreateObject("Traffic System");
         var traffic = o.AddComponent<TrafficSystem>();
         if (world.City is { } city)
+        {
             foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
+            traffic.Crossings.AddRange(city.Crossings);
+        }
         return o;
     }
 
-    public static void AddAmbience(SceneObject sound) { }
+    /// <summary>The player's cars sound through the level's sound group, so hiding it (pause, outcome panels) silences them.</summary>
+    public static void GroupCarSounds(IEnumerable<SceneObject> cars, SceneObject group)
+    {
+        foreach (var car in cars)
+            if (car.GetComponent<Engine.Vehicles.VehicleSound>() is { } sound) sound.SoundGroup = group.Transform;
+    }
 }

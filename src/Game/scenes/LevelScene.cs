@@ -4,13 +4,12 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
-using static Drivetown.Game.Scenes.UiKit;
 
 namespace Drivetown.Game.Scenes;
 
 /// <summary>
-/// The level scene: the city, the seven cars (the chosen one switched on by the controller), the cameras, the
-/// HUD and panels, the 35 level groups with their start points, the free-drive level selectors with their
+/// The level scene: the city, every car of the catalogue (the chosen one switched on by the controller), the cameras, the
+/// HUD and panels, a group per level with their start points, the free-drive level selectors with their
 /// panels, the traffic and the level's sound group.
 /// </summary>
 public static class LevelScene
@@ -32,7 +31,7 @@ public static class LevelScene
         gc.Indicator.SetActive(false);
 
         var carsRoot = rt.CreateObject("Cars");
-        for (int n = 0; n < CarTunings.Count; n++)
+        for (int n = 0; n < CarCatalog.Game.Count; n++)
         {
             var car = LevelContent.BuildPlayerCar(rt, n, carsRoot, world.FreeDriveStart);
             car.SetActive(false);
@@ -46,8 +45,9 @@ public static class LevelScene
 
         var sound = rt.CreateObject("Level Sound");
         sound.Tag = SceneTags.Aud;
-        LevelContent.AddAmbience(sound);
+        LevelContent.GroupCarSounds(gc.Cars, sound);
 
+        LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
@@ -79,7 +79,7 @@ public static class LevelScene
         orbitCamera.Depth = 5;
         orbitCamera.Far = viewDistance;
         orbitCamera.Enabled = false;
-        orbit.AddComponent<GarageCameraaa>().distance = 9f;
+        ParkingView.Equip(orbit);
 
         var spare = rt.CreateObject("Drive Camera");
         var spareCamera = spare.AddComponent<Camera>();
@@ -96,9 +96,9 @@ public static class LevelScene
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
         var wiring = new LevelWiring(gc, gc.Indicator);
-        for (int k = 0; k <= 34; k++)
+        for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
-            var design = LevelDesigns.Get(k, world);
+            var design = LevelDesigns.Get(k);
             var start = rt.CreateObject($"Start {k}", starts);
             var pose = design?.Start ?? world.FreeDriveStart;
             start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);

@@ -15,15 +15,15 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelSelectors
 {
-    public static readonly string[] FamilyNames = { "Trial", "Radar", "Careful Driving", "Drift", "Parking", "Shooting", "Stunt" };
+    private static string FamilyName(int family) => LevelFamilies.Of(family).Name;
 
     public static void Build(Runtime rt, GameController gc, LevelWorld world)
     {
-        var prompts = new SceneObject[7];
-        var choices = new SceneObject[7];
+        var prompts = new SceneObject[LevelCatalog.FamilyCount];
+        var choices = new SceneObject[LevelCatalog.FamilyCount];
         var promptLayer = Layer(rt, "Selector Prompts", 30);
         var choiceLayer = Layer(rt, "Level Choice", 55);
-        for (int f = 0; f < 7; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             int family = f;
             prompts[f] = Prompt(promptLayer, gc, family);
@@ -34,25 +34,16 @@ public static class LevelSelectors
             gc.levelSelector.Add(ring);
         }
         // The in-world panel of a level is its family's prompt: starting the level hides it.
-        for (int k = 0; k <= 34; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
+        for (int k = 0; k < LevelCatalog.LevelCount; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
         gc.levelsPanel.AddRange(choices);
     }
 
-    public static Color FamilyColor(int family) => family switch
-    {
-        0 => Color.Hex("#36D6FF"),
-        1 => Color.Hex("#FF5A5A"),
-        2 => Color.Hex("#7CE07C"),
-        3 => Color.Hex("#FFB547"),
-        4 => Color.Hex("#5A8CFF"),
-        5 => Color.Hex("#E05AFF"),
-        _ => Color.Hex("#FFE45A"),
-    };
+    private static Color FamilyColor(int family) => LevelFamilies.Of(family).Color;
 
     private static SceneObject Prompt(SceneObject layer, GameController gc, int family)
     {
-        var card = Panel(layer, $"{FamilyNames[family]} Prompt", Bottom, new Vector2(0, -170), new Vector2(520, 120), UiPalette.Panel, 24);
-        Label(card, "Family", FamilyNames[family] + " levels", Top, new Vector2(0, 30), new Vector2(500, 40), 30, FamilyColor(family), bold: true);
+        var card = Panel(layer, $"{FamilyName(family)} Prompt", Bottom, new Vector2(0, -170), new Vector2(520, 120), UiPalette.Panel, 24);
+        Label(card, "Family", FamilyName(family) + " levels", Top, new Vector2(0, 30), new Vector2(500, 40), 30, FamilyColor(family), bold: true);
         var open = Button(card, "Open", "Choose a level  (Enter)", Bottom, new Vector2(0, -32), new Vector2(340, 48),
             () => gc.ModesLevels(family), UiPalette.Go, IconKind.Flag, 22);
         card.AddComponent<KeyShortcut>().Set(Key.Enter, open);
@@ -62,15 +53,15 @@ public static class LevelSelectors
 
     private static SceneObject Choice(SceneObject layer, GameController gc, int family, LevelWorld world)
     {
-        var group = Group(layer, $"{FamilyNames[family]} Choice", shown: false);
+        var group = Group(layer, $"{FamilyName(family)} Choice", shown: false);
         Cover(group, "Shade", UiPalette.Shade, blocksPointer: true);
         var card = Panel(group, "Card", Middle, Vector2.Zero, new Vector2(760, 540), UiPalette.Panel, 28);
-        Label(card, "Title", FamilyNames[family], Top, new Vector2(0, 44), new Vector2(700, 56), 42, FamilyColor(family), bold: true);
+        Label(card, "Title", FamilyName(family), Top, new Vector2(0, 44), new Vector2(700, 56), 42, FamilyColor(family), bold: true);
         var levels = LevelCatalog.LevelsOf((LevelFamily)family);
         for (int p = 0; p < levels.Count; p++)
         {
             int level = levels[p];
-            var design = LevelDesigns.Get(level, world);
+            var design = LevelDesigns.Get(level);
             var y = 120 + p * 72;
             var b = Button(card, $"Level {level}", design is null ? $"{p + 1}.  Coming soon" : $"{p + 1}.  {design.Name}",
                 Top, new Vector2(-60, y), new Vector2(480, 60), () => gc.Play(level),

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
@@ -10,7 +9,7 @@ namespace Drivetown.Game.Scenes;
 
 /// <summary>
 /// The menu's panels inside the group the shop hides: main panel, garage, mode and sub-mode panels,
-/// the seven level panels with their lock markers, the sound settings, the view hint and the
+/// a level panel per family with its lock markers, the sound settings, the view hint and the
 /// promotion panel, all wired to the menu controller.
 /// </summary>
 internal sealed class MenuPanels
@@ -18,24 +17,15 @@ internal sealed class MenuPanels
     private static readonly Vector2 BigButton = new(300, 76);
 
     private readonly CanvasManager _m;
+    private readonly CarCatalog _cars;
     private readonly SceneObject _root;
 
-    public MenuPanels(CanvasManager menu, SceneObject root)
+    public MenuPanels(CanvasManager menu, SceneObject root, CarCatalog cars)
     {
         _m = menu;
+        _cars = cars;
         _root = root;
     }
-
-    public static readonly (string Name, IconKind Icon, string Goal)[] Families =
-    {
-        ("Time Trial", IconKind.Flag, "Race through the checkpoints"),
-        ("Speed Radar", IconKind.Gas, "Pass the radars fast"),
-        ("Steady Hands", IconKind.Check, "Reach the finish without a scratch"),
-        ("Drift", IconKind.Retry, "Slide for points"),
-        ("Parking", IconKind.Brake, "Park in the bay, touch nothing"),
-        ("Shooting", IconKind.Fire, "Break the crates"),
-        ("Stunts", IconKind.Up, "Ramps, jumps and gaps"),
-    };
 
     public void Build()
     {
@@ -131,11 +121,11 @@ internal sealed class MenuPanels
         Button(g, "Next Car", "", Right, new Vector2(-80, 0), new Vector2(90, 90), _m.Next, UiPalette.Panel, IconKind.Right);
         Button(g, "Garage View", "", TopRight, new Vector2(-290, 52), new Vector2(64, 60), _m.Garageview, UiPalette.Panel, IconKind.Camera);
 
-        for (int car = 0; car < CarDesigns.Count; car++)
+        for (int car = 0; car < _cars.Count; car++)
         {
             var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -82), new Vector2(420, 110), UiPalette.Panel, 22);
-            Label(info, "Car Name", CarDesigns.Get(car).Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
-            Label(info, "Car Note", CarNotes[car], TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
+            Label(info, "Car Name", _cars[car].Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
+            Label(info, "Car Note", _cars[car].Note, TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
             info.SetActive(false);
             _m.carsInfo.Add(info);
         }
@@ -147,14 +137,11 @@ internal sealed class MenuPanels
         _m.PriceText = Label(_m.PriceTag, "PriceText", "0", Middle, new Vector2(16, 0), new Vector2(130, 44), 26, UiPalette.Accent, bold: true);
 
         _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -48), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
+        Button(g, "Rewarded Video", "Watch a video: +500 coins", TopRight, new Vector2(-210, 130), new Vector2(380, 60), _m.ShowRewarded,
+            UiPalette.Accent, IconKind.Play, 21).Object.AddComponent<RewardedVideoButton>();
+        Button(g, "CarSelect", "Drive last car", BottomRight, new Vector2(-170, -170), new Vector2(260, 64), _m.CarSelect, UiPalette.PanelLight, IconKind.Flag, 22);
         _m.CustomizeBtn = Button(g, "CustomizeBtn", "Customize", Bottom, new Vector2(140, -80), new Vector2(220, 70), _m.CustomizationBtn, UiPalette.Info, IconKind.Wrench, 26).Object;
     }
-
-    private static readonly string[] CarNotes =
-    {
-        "Light and forgiving", "Stable all-rounder", "Heavy, soft, torquey", "Powerful with a loose rear",
-        "Grippy and sharp", "At home on loose ground", "The fastest, and demanding",
-    };
 
     private void BuildModes()
     {
@@ -182,10 +169,10 @@ internal sealed class MenuPanels
         var p = _m.SubModes;
         Label(p, "SubModes Title", "Choose your challenge", Top, new Vector2(0, 120), new Vector2(700, 60), 40, bold: true);
         var size = new Vector2(270, 110);
-        for (int f = 0; f < Families.Length; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             int family = f;
-            var (name, icon, goal) = Families[f];
+            var (name, icon, goal, _) = LevelFamilies.Of(f);
             float x = (f % 4 - 1.5f) * 290, y = f < 4 ? -40 : 90;
             var card = Button(p, name + " Button", "", Middle, new Vector2(x, y), size, () => OpenLevelPanel(family), UiPalette.Panel);
             var badge = Panel(card.Object, "Icon", Left, new Vector2(46, 0), new Vector2(58, 58), UiPalette.Info, 29);
@@ -215,13 +202,14 @@ internal sealed class MenuPanels
     private void BuildLevelPanels()
     {
         var markers = new Dictionary<LevelFamily, List<SceneObject>>();
-        for (int f = 0; f < Families.Length; f++)
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++)
         {
             var family = (LevelFamily)f;
-            var panel = Group(_root, $"Levels {Families[f].Name}", shown: false);
+            var look = LevelFamilies.Of(f);
+            var panel = Group(_root, $"Levels {look.Name}", shown: false);
             _m.LevelsPanels.Add(panel);
-            Label(panel, "Title", Families[f].Name, Top, new Vector2(0, 120), new Vector2(700, 60), 42, bold: true);
-            Label(panel, "Goal", Families[f].Goal, Top, new Vector2(0, 168), new Vector2(700, 34), 22, UiPalette.TextDim);
+            Label(panel, "Title", look.Name, Top, new Vector2(0, 120), new Vector2(700, 60), 42, bold: true);
+            Label(panel, "Goal", look.Goal, Top, new Vector2(0, 168), new Vector2(700, 34), 22, UiPalette.TextDim);
             bool locked = LevelCatalog.LockKey(family) is not null;
             var familyMarkers = new List<SceneObject>();
             for (int position = 1; position <= LevelCatalog.LevelsPerFamily; position++)

@@ -9,7 +9,7 @@ using static Drivetown.Game.Scenes.UiKit;
 namespace Drivetown.Game.Scenes;
 
 /// <summary>
-/// The menu scene: the lit showroom with the seven cars, the menu camera and its viewpoints, the
+/// The menu scene: the lit showroom with the catalogue's cars, the menu camera and its viewpoints, the
 /// menu's music, and the interface layer with every panel of the menu controller and the shop,
 /// each button wired to its handler.
 /// </summary>
@@ -18,9 +18,12 @@ public static class MenuScene
     /// <summary>Draw order of the menu's interface layer (the shop puts it back to 105 when it closes).</summary>
     public const int LayerOrder = 100;
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, CarCatalog.Game);
+
+    /// <summary>The menu scene with the cars of <paramref name="cars"/> in the showroom and the shop.</summary>
+    public static void Build(Runtime rt, CarCatalog cars)
     {
-        var showroom = new ShowroomBuilder(rt);
+        var showroom = new ShowroomBuilder(rt, cars);
         showroom.Build();
 
         var music = rt.CreateObject("Menu Music");
@@ -60,24 +63,23 @@ public static class MenuScene
         menu.carRims = showroom.RimSetList;
         menu.spoilers = showroom.Spoilers;
         menu.CarPaint = showroom.Paints;
-        menu.Price = new List<int>(CarPrices);
+        menu.Price = new List<int>(cars.Prices);
+        menu.Cars = cars;
         menu.ForAll = forAll;
 
-        var panels = new MenuPanels(menu, forAll);
+        var panels = new MenuPanels(menu, forAll, cars);
         panels.Build();
 
-        var shop = new ShopPanels(menu, layer, showroom);
+        var shop = new ShopPanels(menu, layer, showroom, cars);
         shop.Build();
 
         menu.LoadingPanel = BuildLoadingPanel(layer);
+        menu.croosspromo2 = PromoPopupTemplate.Create();
 
         // Every button clicks.
         foreach (var button in layer.GetComponentsInChildren<Button>(includeHidden: true))
             button.OnClick(() => clickSource.Play());
     }
-
-    /// <summary>Car prices in coins; car 0 is always owned.</summary>
-    public static readonly int[] CarPrices = { 0, 6000, 12000, 20000, 30000, 45000, 60000 };
 
     private static SceneObject BuildLoadingPanel(SceneObject layer)
     {

@@ -10,7 +10,6 @@ namespace Drivetown.Game.Scenes;
 /// <summary>The customization shop's panel: the three categories, their item strips, price, buy and apply.</summary>
 internal sealed class ShopPanels
 {
-    public static readonly int[] RimPrices = { 1500, 1500, 1500, 1500, 1500, 1500, 1500, 2500 };
     public static readonly int[] SpoilerPrices = { 0, 800, 1500, 1200, 3000 };
     public static readonly int[] PaintPrices = { 0, 500, 1000, 1500, 2000, 4000 };
 
@@ -19,9 +18,11 @@ internal sealed class ShopPanels
     private readonly CanvasManager _m;
     private readonly SceneObject _layer;
     private readonly ShowroomBuilder _showroom;
+    private readonly CarCatalog _cars;
 
-    public ShopPanels(CanvasManager menu, SceneObject layer, ShowroomBuilder showroom)
+    public ShopPanels(CanvasManager menu, SceneObject layer, ShowroomBuilder showroom, CarCatalog cars)
     {
+        _cars = cars;
         _m = menu;
         _layer = layer;
         _showroom = showroom;
@@ -38,7 +39,8 @@ internal sealed class ShopPanels
         shop.carRims = _showroom.RimSetList;
         shop.Spoilers = _showroom.Spoilers;
         shop.CarPaint = _showroom.Paints;
-        shop.RimsPrice = new(RimPrices);
+        shop.RimsPrice = new(_cars.RimPrices);
+        shop.Cars = _cars;
         shop.SpoilerPrice = new(SpoilerPrices);
         shop.PaintPrice = new(PaintPrices);
 
@@ -56,27 +58,28 @@ internal sealed class ShopPanels
         Button(shop.ParentPanel, "Paint", "Paint", Right, new Vector2(-180, 100), size, shop.PaintPanels, UiPalette.Info, IconKind.Star, 30);
 
         // Every item the shop offers needs a price: the strips offer the items that have one.
-        shop.rimPanel = ItemStrip(panel, "Rim Panel", Math.Min(RimStyles.Count, RimPrices.Length), shop.SetRim, (item, button) =>
+        var rims = _cars.RimSets;
+        shop.rimPanel = ItemStrip(panel, "Rim Panel", rims.Count, shop.SetRim, (item, button) =>
         {
             var img = button.GetComponent<Image>()!;
-            img.Color = RimStyles.Get(item).Face;
-            img.OutlineColor = RimStyles.Get(item).Lip;
+            img.Color = rims[item].Face;
+            img.OutlineColor = rims[item].Lip;
             img.OutlineWidth = 4;
             img.Icon = IconKind.Gear;
-            img.IconColor = RimStyles.Get(item).Hub;
-        }, item => RimStyles.Get(item).Name);
+            img.IconColor = rims[item].Hub;
+        }, item => rims[item].Name);
         shop.spoilerPanel = ItemStrip(panel, "Spoiler Panel", Math.Min(SpoilerStyles.Count, SpoilerPrices.Length), shop.SetSpoiler,
             (_, button) => button.GetComponent<Image>()!.Icon = IconKind.Up, item => SpoilerStyles.Names[item]);
-        for (int car = 0; car < CarDesigns.Count; car++)
+        for (int car = 0; car < _cars.Count; car++)
         {
-            int carNumber = car;
+            var paints = _cars[car].Paints;
             var textures = _showroom.Paints[car].textures;
             shop.PaintPanel.Add(ItemStrip(panel, "Paint Panel " + car, Math.Min(textures.Count, PaintPrices.Length), shop.SetPaint, (item, button) =>
             {
                 var img = button.GetComponent<Image>()!;
                 img.Color = Color.White;
                 img.Texture = textures[item];
-            }, item => PaintStyles.Get(carNumber, item).Name));
+            }, item => paints[item].Name));
         }
 
         shop.PricePanel = Panel(panel, "Shop Price", BottomRight, new Vector2(-360, -70), new Vector2(190, 64), UiPalette.Panel, 32);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
@@ -7,14 +6,19 @@ using Drivetown.Game.Content;
 namespace Drivetown.Game.Scenes;
 
 /// <summary>
-/// The garage's 3D content: the lit showroom with its turntable, the seven cars (each with a paintable
+/// The garage's 3D content: the lit showroom with its turntable, the catalogue's cars (each with a paintable
 /// body tagged "Body" and its own fitted rim sets and spoilers), and the six camera viewpoints.
 /// </summary>
 internal sealed class ShowroomBuilder
 {
     private readonly Runtime _rt;
+    private readonly CarCatalog _cars;
 
-    public ShowroomBuilder(Runtime rt) => _rt = rt;
+    public ShowroomBuilder(Runtime rt, CarCatalog cars)
+    {
+        _rt = rt;
+        _cars = cars;
+    }
 
     public readonly List<SceneObject> Cars = new();
     public readonly List<Rims> RimSetList = new();
@@ -30,15 +34,15 @@ internal sealed class ShowroomBuilder
         BuildRoom();
         CarSpot = _rt.CreateObject("Car Spot");
         var visuals = new List<CarVisual>();
-        for (int car = 0; car < CarDesigns.Count; car++)
+        for (int car = 0; car < _cars.Count; car++)
         {
-            var visual = CarFactory.BuildVisual(_rt, car, CarSpot.Transform);
+            var visual = CarFactory.BuildVisual(_rt, car, CarSpot.Transform, cars: _cars);
             visual.Root.SetActive(false); // shown by the showroom when displayed
             visuals.Add(visual);
             Cars.Add(visual.Root);
             Paints.Add(visual.Paints);
         }
-        for (int r = 0; r < RimStyles.Count; r++)
+        for (int r = 0; r < _cars.RimSets.Count; r++)
             RimSetList.Add(new Rims
             {
                 R1 = PartSwitch($"Rim {r} FL", visuals.Select(v => v.RimSets[r].R1)),
@@ -118,7 +122,7 @@ internal sealed class ShowroomBuilder
 
     /// <summary>
     /// An object standing for one part (a wheel's rim of one set, or one spoiler) that switches that part
-    /// on all seven cars: the menu's lists are indexed by part number, the fitted parts are per car.
+    /// on every car: the menu's lists are indexed by part number, the fitted parts are per car.
     /// </summary>
     private SceneObject PartSwitch(string name, IEnumerable<SceneObject> copies)
     {

@@ -16,13 +16,14 @@ public static class GameState
     /// <summary>Read-modify-write of "Coins" (delta may be negative); returns the new balance.</summary>
     public static int AddCoins(this PreferenceStore p, int delta)
     {
-        int value = unchecked(p.GetInt(Keys.Coins) + delta);
+        // Saturates: a balance never wraps round to a debt (or a debt to a fortune).
+        int value = (int)Math.Clamp((long)p.GetInt(Keys.Coins) + delta, int.MinValue, int.MaxValue);
         p.SetInt(Keys.Coins, value);
         return value;
     }
 
     // ---- cars and parts ----
-    /// <summary>"ShopInt": the selected car.</summary>
+    /// <summary>"ShopInt": the selected car, as stored (see <see cref="SavedIndex.ShownCar"/> for the car to show).</summary>
     public static int ShopInt(this PreferenceStore p) => p.GetInt(Keys.ShopInt);
     public static void SetShopInt(this PreferenceStore p, int car) => p.SetInt(Keys.ShopInt, car);
 
@@ -58,7 +59,7 @@ public static class GameState
     public static int? AdvanceLockCounter(this PreferenceStore p, LevelFamily family)
     {
         if (LevelCatalog.LockKey(family) is not { } key) return null;
-        int value = unchecked(p.GetInt(key, Keys.LockCounterDefault) + 1);
+        int value = (int)Math.Min((long)p.GetInt(key, Keys.LockCounterDefault) + 1, int.MaxValue);
         p.SetInt(key, value);
         return value;
     }

@@ -13,7 +13,7 @@ public static class Keys
     // ---- progress ----
     /// <summary>Integer: the coin balance (default 0).</summary>
     public const string Coins = "Coins";
-    /// <summary>Integer: the selected car, 0 to 6 (default 0).</summary>
+    /// <summary>Integer: the selected car, a car number (default 0).</summary>
     public const string ShopInt = "ShopInt";
     /// <summary>Integer preview keys of the shop; also the suffixes of the applied-part keys.</summary>
     public const string Rims = "Rims", Spoilers = "Spoilers", Paints = "Paints";
@@ -61,8 +61,8 @@ public static class Keys
     public const string ModeTraffic = "traffic", ModeFree = "free";
     public const string On = "on", Off = "off";
 
-    // ---- generated keys (cached for the cars 0..6 and items 0..CachedItems-1: no allocation per frame) ----
-    public const int CarCount = 7;
+    // ---- generated keys (cached for the game's cars and items 0..CachedItems-1: no allocation per frame) ----
+    private static readonly int CarCount = Content.CarCatalog.Game.Count;
     private const int CachedItems = 32;
 
     private static readonly string[] CarKeys = new string[CarCount];

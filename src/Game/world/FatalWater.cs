@@ -1,7 +1,5 @@
-using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 
 namespace Drivetown.Game;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Engine.Tests.Physics;
 

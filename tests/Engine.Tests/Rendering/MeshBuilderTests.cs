@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Engine.Tests.Rendering;

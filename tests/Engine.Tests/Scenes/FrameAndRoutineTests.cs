@@ -2,7 +2,6 @@ using System.Collections;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 
 namespace Drivetown.Engine.Tests.Scenes;
 
@@ -114,7 +113,7 @@ public class FrameAndRoutineTests
         host.Object.SetActive(true);
         runner.Steps(3);
         Assert.Equal(seen, ticks);
-        Assert.True(host.Started!.IsDone);
+        Assert.True(host.Running!.IsDone);
     }
 
     [Fact]
@@ -151,7 +150,7 @@ public class FrameAndRoutineTests
         }
         runner.Step();
         var second = host.StartRoutine(Body("b", 0.05f));
-        host.StopRoutine(host.Started);
+        host.StopRoutine(host.Running);
         runner.RunFor(0.5f);
         Assert.Equal(new[] { "b" }, log);
         Assert.True(second!.IsDone);

@@ -28,10 +28,10 @@ internal sealed class Counter : Component
 internal sealed class RoutineHost : Component
 {
     public Func<RoutineHost, IEnumerator>? OnStart;
-    public Routine? Started;
+    public Routine? Running;
     protected internal override void Start()
     {
-        if (OnStart is not null) Started = StartRoutine(OnStart(this));
+        if (OnStart is not null) Running = StartRoutine(OnStart(this));
     }
 }
 

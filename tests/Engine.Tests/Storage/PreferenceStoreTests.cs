@@ -11,12 +11,6 @@ public class PreferenceStoreFileTests : IDisposable
     private readonly TempFolder _dir = new();
     public void Dispose() => _dir.Dispose();
 
-    private static void WaitForWrites(PreferenceStore store)
-    {
-        // A Tick write runs on a worker; FlushNow waits for it (and writes nothing more when clean).
-        store.FlushNow();
-    }
-
     [Fact]
     public void Values_round_trip_through_the_file_into_a_second_store()
     {
@@ -207,7 +201,7 @@ public class PreferenceStoreFileTests : IDisposable
             s.Tick(t += 1.0 / 45);
             frames++;
             if (s.WritesCompleted == 0 && s.HasUnsavedChanges && frames > 45) Assert.Fail("not written within a second");
-            Thread.Sleep(1); // the write runs on a worker
+            Thread.Sleep(1000 / 45); // a real frame: the write (flushed to disk twice, file and folder) runs on a worker
             if (frames > 10_000) Assert.Fail("no write");
         }
         Assert.InRange(frames, (int)(PreferenceStore.FlushDelay * 45) - 1, 45);
@@ -394,11 +388,6 @@ public class PreferenceStoreFailureTests : IDisposable
         { "foreign json", Encoding.UTF8.GetBytes("{\"Coins\": 3000}") },
         { "json array", Encoding.UTF8.GetBytes("[1,2,3]") },
         { "other version", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":2,\"values\":{}}") },
-        { "int out of range", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"int\":1e10}}}") },
-        { "two types", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"int\":1,\"text\":\"x\"}}}") },
-        { "unknown type", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"Coins\":{\"bool\":true}}}") },
-        { "bad float word", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"f\":{\"float\":\"nan\"}}}") },
-        { "lone surrogate", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{\"t\":{\"text\":\"\\uD800\"}}}") },
         { "trailing garbage", Encoding.UTF8.GetBytes("{\"format\":\"drivetown-prefs\",\"version\":1,\"values\":{}} x") },
         { "invalid utf-8", new byte[] { (byte)'{', (byte)'"', 0xc3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' } },
     };

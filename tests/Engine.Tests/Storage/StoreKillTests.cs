@@ -115,7 +115,7 @@ public class StoreKillTests
         using var dir = new TempFolder();
         var rng = new Random(20261223);
         var clock = Stopwatch.StartNew();
-        int kills = 0, killsAfterFlush = 0, maxCounter = -1;
+        int kills = 0, killsAfterFlush = 0, killsInsideWrite = 0, maxCounter = -1;
 
         for (; kills < 120; kills++)
         {
@@ -132,6 +132,8 @@ public class StoreKillTests
 
             int reported = child.LastFlushed;
             if (reported >= 0) killsAfterFlush++;
+            // A temporary file left behind: this kill cut a write short (the next child's open removes it).
+            if (Directory.EnumerateFiles(dir.Path, "prefs.json.tmp-*").Any()) killsInsideWrite++;
             // It never found a broken file, never failed a write.
             Assert.True(child.Logs.Count == 0, string.Join("\n", child.Logs));
 
@@ -152,8 +154,10 @@ public class StoreKillTests
             maxCounter = counter;
         }
 
-        _out.WriteLine($"{kills} kills ({killsAfterFlush} after a reported write) in {clock.Elapsed.TotalSeconds:F1} s; counter reached {maxCounter}");
+        _out.WriteLine($"{kills} kills ({killsAfterFlush} after a reported write, {killsInsideWrite} inside a write) "
+                       + $"in {clock.Elapsed.TotalSeconds:F1} s; counter reached {maxCounter}");
         Assert.True(killsAfterFlush >= 50, $"only {killsAfterFlush} kills after a reported write");
+        Assert.True(killsInsideWrite > 0, "no kill landed inside a write, so none tested what a cut-short write leaves");
         Assert.True(maxCounter > 0);
 
         // The game opens it silently; what is left besides is at most the last child's temporary file,
@@ -217,6 +221,42 @@ public class StoreKillTests
         var values = ReadStrict(dir.Prefs);
         Assert.Equal(1, values[Counter].Int);
         Assert.Equal(Text(1), values[CounterText].Text);
+    }
+
+    /// <summary>
+    /// A rename reaches the disk only when its folder is flushed: the system calls of one save, traced, show the
+    /// folder opened and flushed after the temporary file was renamed over the save.
+    /// </summary>
+    [Fact]
+    public void The_folder_is_flushed_after_the_rename_so_a_power_cut_keeps_the_new_name()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!File.Exists("/usr/bin/strace")) { _out.WriteLine("skipped: strace is not installed"); return; }
+        using var dir = new TempFolder();
+        string trace = Path.Combine(dir.Path, "..", Path.GetFileName(dir.Path) + ".trace");
+        var psi = new ProcessStartInfo("/usr/bin/strace") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "-f", "-qq", "-e", "trace=openat,rename,renameat,renameat2,fsync", "-o", trace,
+                     DotnetHost(), WriterDll(), dir.Path, "1", "exit" })
+            psi.ArgumentList.Add(a);
+        using (var p = Process.Start(psi)!)
+        {
+            string err = p.StandardError.ReadToEnd();
+            p.StandardOutput.ReadToEnd();
+            p.WaitForExit();
+            if (p.ExitCode != 0 && err.Contains("ptrace", StringComparison.Ordinal)) { _out.WriteLine("skipped: tracing not allowed: " + err); return; }
+            Assert.Equal(0, p.ExitCode);
+        }
+        var lines = File.ReadAllLines(trace);
+        File.Delete(trace);
+        int rename = Array.FindLastIndex(lines, l => l.Contains("rename", StringComparison.Ordinal) && l.Contains("prefs.json\"", StringComparison.Ordinal)
+                                                   && l.TrimEnd().EndsWith("= 0", StringComparison.Ordinal));
+        Assert.True(rename >= 0, "no rename onto prefs.json in the trace");
+        var folderOpen = lines.Skip(rename + 1).Select(l => System.Text.RegularExpressions.Regex.Match(l,
+                "openat\\(AT_FDCWD, \"" + System.Text.RegularExpressions.Regex.Escape(dir.Path) + "/?\", [^)]*\\) = (\\d+)"))
+            .FirstOrDefault(m => m.Success);
+        Assert.True(folderOpen is not null, "the folder is not opened after the rename");
+        string fd = folderOpen!.Groups[1].Value;
+        Assert.Contains(lines.Skip(rename + 1), l => l.Contains("fsync(" + fd + ")", StringComparison.Ordinal) && l.TrimEnd().EndsWith("= 0", StringComparison.Ordinal));
     }
 
     /// <summary>Counts log lines about a folder without taking the process-wide sink from others for long.</summary>

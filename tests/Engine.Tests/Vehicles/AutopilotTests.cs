@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Engine.Tests.Vehicles;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Engine.Tests.Vehicles;

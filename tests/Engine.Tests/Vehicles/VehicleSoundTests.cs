@@ -18,7 +18,7 @@ public class VehicleSoundTests
         Assert.Equal(1, sound.Gear);
         Assert.True(sound.EngineSource.Pitch > idlePitch * 1.3f);
         rig.Run(12);
-        Assert.InRange(sound.Gear, 3, sound.Gears);
+        Assert.InRange(sound.Gear, 3, sound.Gearbox.Gears);
 
         rig.Drive(-1);
         rig.Runner.RunUntil(() => rig.Vehicle.Speed < -2f, 20);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Input;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;

@@ -65,7 +65,7 @@ public class CarDetailTests
     [MemberData(nameof(Cars))]
     public void Far_tyre_faces_outwards_and_closes_over_every_rim(int car)
     {
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         var tyre = CarAssets.FarTyre(car, null);
         for (int t = 0; t < tyre.Indices.Length; t += 3)
         {
@@ -75,7 +75,7 @@ public class CarDetailTests
         // The rim, scaled onto the wheel, fits inside the drum: from the moment the tyre turns plain no rim shows through it.
         float inner = d.Dimensions.WheelRadius * MathF.Cos(MathF.PI / CarBodyBuilder.FarTyreSides);
         var scale = new Vector3(d.Dimensions.TyreWidth, d.Dimensions.WheelRadius, d.Dimensions.WheelRadius);
-        for (int r = 0; r < RimStyles.Count; r++)
+        for (int r = 0; r < CarCatalog.Game.RimSets.Count; r++)
             foreach (var p in CarAssets.Rim(r).Vertices.Select(p => p * scale))
             {
                 Assert.True(MathF.Abs(p.X) < tyre.BoundsMax.X, $"rim {r} sticks out of the tyre's face");

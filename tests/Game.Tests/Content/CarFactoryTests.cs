@@ -52,7 +52,7 @@ public class CarFactoryTests
     [MemberData(nameof(Cars))]
     public void Wheels_sit_in_their_arches_inside_the_body(int car)
     {
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         var body = CarAssets.MeshesOf(car).Body;
         var (min, max) = CarFactory.Footprint(d);
         float shift = CarFactory.BodyShift(d);
@@ -90,7 +90,7 @@ public class CarFactoryTests
     public void The_seven_silhouettes_differ()
     {
         // Length, roof height and where the cabin sits along the car: no two cars alike in all three.
-        var keys = CarDesigns.List.Select(d => (d.FrontZ - d.RearZ, d.RoofY, (d.Cabin[0].X + d.Cabin[3].X) / 2)).ToArray();
+        var keys = CarCatalog.Game.Cars.Select(c => c.Body).Select(d => (d.FrontZ - d.RearZ, d.RoofY, (d.Cabin[0].X + d.Cabin[3].X) / 2)).ToArray();
         for (int a = 0; a < keys.Length; a++)
         for (int b = a + 1; b < keys.Length; b++)
         {
@@ -138,7 +138,7 @@ public class CarFactoryTests
     public void Factory_paint_is_the_factory_colour_and_every_paint_is_different(int car)
     {
         var paints = CarAssets.PaintOf(car).textures;
-        var factory = CarDesigns.Get(car).FactoryColor.ToRgba32();
+        var factory = CarCatalog.Game.Body(car).FactoryColor.ToRgba32();
         Assert.All(paints[0].Pixels, p => Assert.Equal(factory, p));
         for (int a = 0; a < paints.Count; a++)
         for (int b = a + 1; b < paints.Count; b++)
@@ -149,12 +149,12 @@ public class CarFactoryTests
     [MemberData(nameof(Cars))]
     public void Model_wheels_sit_where_the_driving_tune_puts_the_wheels(int car)
     {
-        var tune = CarTunings.For(car);
+        var tune = CarCatalog.Game.Tuning(car);
         var wheels = CarFactory.WheelPositions(car);
         for (int w = 0; w < 4; w++)
             Assert.True(Vector3.Distance(tune.WheelRestPosition(w), wheels[w]) < 0.001f, $"wheel {w}: {wheels[w]} vs {tune.WheelRestPosition(w)}");
         // The body is about as long as the tune says (the physics' volume is built from that length).
-        var d = CarDesigns.Get(car);
+        var d = CarCatalog.Game.Body(car);
         Assert.InRange(d.FrontZ - d.RearZ, tune.Length - 0.25f, tune.Length + 0.25f);
     }
 

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Level;
@@ -32,7 +33,7 @@ public class CarCustumizationSetupTests
                 spoiler.SetActive(false);
                 setup.spoilers.Add(spoiler);
             }
-            for (int n = 0; n < 7; n++)
+            for (int n = 0; n < CarCatalog.Game.Count; n++)
             {
                 var paint = new Paint();
                 for (int m = 0; m < 3; m++) paint.textures.Add(new Texture2D(1, 1, $"paint {n}.{m}"));
@@ -69,18 +70,19 @@ public class CarCustumizationSetupTests
     }
 
     [Fact]
-    public void Part_numbers_the_car_does_not_have_are_skipped()
+    public void Part_numbers_the_car_does_not_have_show_part_0()
     {
         var (fx, looks) = CarWithParts(p =>
         {
             p.SetShopInt(4);
-            p.SetAppliedPart(4, PartKind.Rim, 9);
+            p.SetAppliedPart(4, PartKind.Rim, 99);
             p.SetAppliedPart(4, PartKind.Paint, 7);
         });
         fx.Runner.Step();
-        Assert.All(looks.Setup.carRims, r => Assert.False(r.R1.ActiveSelf));
+        Assert.True(looks.Setup.carRims[0].R1.ActiveSelf);
+        Assert.All(looks.Setup.carRims.Skip(1), r => Assert.False(r.R1.ActiveSelf));
         Assert.True(looks.Setup.spoilers[0].ActiveSelf);
-        Assert.Null(looks.Body.Material.MainTexture);
+        Assert.Same(looks.Car4Paints[0], looks.Body.Material.MainTexture);
     }
 
     [Theory]

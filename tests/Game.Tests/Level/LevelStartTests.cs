@@ -1,5 +1,3 @@
-using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
 

@@ -1,6 +1,4 @@
 using Drivetown.Engine.Physics;
-using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
-using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Levels;

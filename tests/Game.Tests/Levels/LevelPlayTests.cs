@@ -1,7 +1,3 @@
-using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Drivetown.Game.Content;
-
 namespace Drivetown.Game.Tests.Levels;
 
 /// <summary>Every designed level can be won by driving it, and lost by not doing so.</summary>

@@ -1,7 +1,6 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.Timing;
 using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 

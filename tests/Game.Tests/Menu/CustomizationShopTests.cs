@@ -1,5 +1,3 @@
-using Drivetown.Engine.Rendering;
-
 namespace Drivetown.Game.Tests.Menu;
 
 public class CustomizationShopTests

@@ -6,6 +6,7 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -17,8 +18,10 @@ namespace Drivetown.Game.Tests.Menu;
 internal sealed class MenuFixture
 {
     public const int MenuScene = 1, CityScene = 2;
-    public static readonly int[] CarPrices = { 0, 5000, 12000, 20000, 30000, 45000, 60000 };
-    public static readonly int[] RimPrices = { 1200, 1300, 1400, 1500, 1600, 1700, 1800, 1900 };
+    public static readonly int CarCount = CarCatalog.Game.Count, RimSetCount = CarCatalog.Game.RimSets.Count;
+    public static IReadOnlyList<int> CarPrices => CarCatalog.Game.Prices;
+    /// <summary>A different price for every rim set, so a test sees which set's price is shown.</summary>
+    public static readonly int[] RimPrices = Enumerable.Range(0, RimSetCount).Select(m => 1200 + 100 * m).ToArray();
     public static readonly int[] SpoilerPrices = { 0, 800, 900, 1000, 1100 };
     public static readonly int[] PaintPrices = { 0, 500, 600, 700, 800, 900 };
 
@@ -27,6 +30,7 @@ internal sealed class MenuFixture
         Prefs = prefs ?? PreferenceStore.InMemory();
         GernalFuntions.RequestUpdate = false;
         GernalFuntions.PopupPermission = false;
+        AdsManager.instance = null;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })
             .Add("menu", rt => Scene = new MenuObjects(rt))
@@ -123,7 +127,7 @@ internal sealed class MenuObjects
         m.GaragePanel = Obj("GaragePanel", forAll, false);
         m.ModesPanel = Obj("ModesPanel", forAll, false);
         m.SubModes = Obj("SubModes", forAll, false);
-        for (int f = 0; f < 7; f++) m.LevelsPanels.Add(Obj("LevelPanel" + f, forAll, false));
+        for (int f = 0; f < LevelCatalog.FamilyCount; f++) m.LevelsPanels.Add(Obj("LevelPanel" + f, forAll, false));
         m.CustomizeBtn = Obj("CustomizeBtn", forAll);
         m.BuyButton = Obj("BuyButton", forAll);
         m.PriceText = LabelOn("PriceText", forAll);
@@ -136,8 +140,8 @@ internal sealed class MenuObjects
         m.Audio = audio;
         m.Price = CarPriceList();
 
-        // The showroom: seven cars with a paintable body each, shared rim sets and spoilers.
-        for (int car = 0; car < 7; car++)
+        // The showroom: every car with a paintable body each, shared rim sets and spoilers.
+        for (int car = 0; car < MenuFixture.CarCount; car++)
         {
             var carObj = Obj("Car" + car, null, false);
             var body = Obj("Body" + car, carObj);
@@ -147,10 +151,10 @@ internal sealed class MenuObjects
             m.cars.Add(carObj);
             m.carsInfo.Add(Obj("CarInfo" + car, forAll, false));
             var paint = new Paint();
-            for (int p = 0; p < 6; p++) paint.textures.Add(new Texture2D(1, 1, $"car{car}paint{p}"));
+            for (int p = 0; p < PaintStyles.PerCar; p++) paint.textures.Add(new Texture2D(1, 1, $"car{car}paint{p}"));
             m.CarPaint.Add(paint);
         }
-        for (int r = 0; r < 8; r++)
+        for (int r = 0; r < MenuFixture.RimSetCount; r++)
             m.carRims.Add(new Rims
             {
                 R1 = Obj($"Rim{r}a", null, false), R2 = Obj($"Rim{r}b", null, false),
@@ -184,7 +188,7 @@ internal sealed class MenuObjects
         s2.ParentPanel = Obj("ShopMain", shopObj);
         s2.rimPanel = Obj("RimPanel", shopObj, false);
         s2.spoilerPanel = Obj("SpoilerPanel", shopObj, false);
-        for (int car = 0; car < 7; car++) s2.PaintPanel.Add(Obj("PaintPanel" + car, shopObj, false));
+        for (int car = 0; car < MenuFixture.CarCount; car++) s2.PaintPanel.Add(Obj("PaintPanel" + car, shopObj, false));
         s2.PricePanel = Obj("ShopPrice", shopObj);
         s2.PlayBtn = Obj("ApplyButton", shopObj);
         s2.BuyButton = Obj("ShopBuy", shopObj);

@@ -1,6 +1,3 @@
-using Drivetown.Engine.Rendering;
-using Drivetown.Engine.Scenes;
-
 namespace Drivetown.Game.Tests.Menu;
 
 public class MenuNavigationTests
@@ -183,7 +180,7 @@ public class MenuNavigationTests
             var f = new MenuFixture().Open();
             var panels = f.Menu.LevelsPanels;
             string[] expected = { "a", "a", "a", "a", "b", "c", "d" };
-            for (int k = 0; k < 7; k++)
+            for (int k = 0; k < expected.Length; k++)
             {
                 panels[k].SetActive(true);
                 f.Frame();

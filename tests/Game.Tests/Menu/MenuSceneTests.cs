@@ -4,7 +4,7 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Menu;
@@ -12,12 +12,12 @@ namespace Drivetown.Game.Tests.Menu;
 /// <summary>The built menu scene, played through its buttons as a player would.</summary>
 public class MenuSceneTests
 {
-    private static HeadlessRunner OpenMenu(PreferenceStore? prefs = null)
+    internal static HeadlessRunner OpenMenu(PreferenceStore? prefs = null, CarCatalog? cars = null)
     {
         GernalFuntions.PopupPermission = false;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })
-            .Add("menu", MenuScene.Build)
+            .Add("menu", rt => MenuScene.Build(rt, cars ?? CarCatalog.Game))
             .Add("city", rt => rt.CreateObject("city"));
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);
@@ -25,7 +25,7 @@ public class MenuSceneTests
         return runner;
     }
 
-    private static void Press(HeadlessRunner runner, string name)
+    internal static void Press(HeadlessRunner runner, string name)
     {
         var button = runner.Find(name)?.GetComponent<Button>();
         Assert.True(button is not null, $"no shown button '{name}'");
@@ -62,7 +62,7 @@ public class MenuSceneTests
         Press(runner, "Next Car");
         Press(runner, "BuyButton");
         Assert.Equal(1, prefs.GetInt("Car1"));
-        Assert.Equal(10_000 - MenuScene.CarPrices[1], prefs.GetInt("Coins"));
+        Assert.Equal(10_000 - CarCatalog.Game.Prices[1], prefs.GetInt("Coins"));
 
         Press(runner, "CustomizeBtn");
         Press(runner, "Rims");

@@ -1,6 +1,5 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -12,7 +11,7 @@ public class MenuStartTests
         var f = new MenuFixture().Open();
         var p = f.Prefs;
 
-        for (int n = 0; n < 7; n++)
+        for (int n = 0; n < MenuFixture.CarCount; n++)
         {
             Assert.Equal(n, p.GetInt($"Car{n}Rims", -1));
             Assert.Equal(1, p.GetInt($"Car{n}Rim{n}"));
@@ -70,7 +69,7 @@ public class MenuStartTests
         Assert.False(m.Extras.ActiveSelf);
         Assert.False(m.BackButton.ActiveSelf);
         Assert.Equal(subModesShown, m.SubModes.ActiveSelf);
-        for (int k = 0; k < 7; k++) Assert.Equal(k == levelPanelShown, m.LevelsPanels[k].ActiveSelf);
+        for (int k = 0; k < LevelCatalog.FamilyCount; k++) Assert.Equal(k == levelPanelShown, m.LevelsPanels[k].ActiveSelf);
         Assert.Equal(mainShown, m.MainPanel.ActiveSelf);
         if (setMode != "") Assert.Equal("False", prefs.GetString("SetMode"));
         if (nextPer != "") Assert.Equal("False", prefs.GetString("NextPer"));

@@ -1,4 +1,3 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Storage;
 
 namespace Drivetown.Game.Tests.Menu;
@@ -6,16 +5,19 @@ namespace Drivetown.Game.Tests.Menu;
 public class ShowroomTests
 {
     [Theory]
-    // coins → coins after, car owned
-    [InlineData(5000, 5000, false)]
-    [InlineData(5001, 1, true)]
-    [InlineData(0, 0, false)]
-    public void Buying_a_car_needs_strictly_more_coins_than_its_price(int coins, int coinsAfter, bool owned)
+    // coins against the price of car 1 → car owned
+    [InlineData("price", false)]
+    [InlineData("price + 1", true)]
+    [InlineData("none", false)]
+    public void Buying_a_car_needs_strictly_more_coins_than_its_price(string balance, bool owned)
     {
+        int price = MenuFixture.CarPrices[1];
+        int coins = balance switch { "price" => price, "price + 1" => price + 1, _ => 0 };
+        int coinsAfter = owned ? coins - price : coins;
         var f = new MenuFixture().Open();
         f.Prefs.SetInt("Coins", coins);
         f.Menu.Play();
-        f.Menu.Next(); // car 1 costs 5000
+        f.Menu.Next();
         f.Frame();
         Assert.True(f.Menu.BuyButton.ActiveSelf);
 
@@ -31,12 +33,16 @@ public class ShowroomTests
     }
 
     [Theory]
-    [InlineData(6, true, 0)]
-    [InlineData(0, false, 6)]
+    // -1 is the last car
+    [InlineData(-1, true, 0)]
+    [InlineData(0, false, -1)]
     [InlineData(3, true, 4)]
     [InlineData(3, false, 2)]
     public void Stepping_through_the_cars_wraps_round(int from, bool forward, int to)
     {
+        int last = MenuFixture.CarCount - 1;
+        if (from < 0) from = last;
+        if (to < 0) to = last;
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("ShopInt", from);
         var f = new MenuFixture(prefs).Open();
@@ -45,7 +51,7 @@ public class ShowroomTests
         f.Frame();
 
         Assert.Equal(to, f.Menu.i);
-        for (int car = 0; car < 7; car++)
+        for (int car = 0; car < MenuFixture.CarCount; car++)
         {
             Assert.Equal(car == to, f.Menu.cars[car].ActiveSelf);
             Assert.Equal(car == to, f.Menu.carsInfo[car].ActiveSelf);
@@ -88,7 +94,7 @@ public class ShowroomTests
     }
 
     [Fact]
-    public void Saved_part_numbers_the_showroom_cannot_show_are_skipped()
+    public void Saved_part_numbers_the_showroom_cannot_show_show_part_0()
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetString("Only", "true");
@@ -98,8 +104,10 @@ public class ShowroomTests
         var f = new MenuFixture(prefs).Open();
         f.Frame();
 
-        Assert.All(f.Menu.carRims, r => Assert.False(r.R1.ActiveSelf));
-        Assert.All(f.Menu.spoilers, s => Assert.False(s.ActiveSelf));
+        Assert.True(f.Menu.carRims[0].R1.ActiveSelf);
+        Assert.All(f.Menu.carRims.Skip(1), r => Assert.False(r.R1.ActiveSelf));
+        Assert.True(f.Menu.spoilers[0].ActiveSelf);
+        Assert.All(f.Menu.spoilers.Skip(1), s => Assert.False(s.ActiveSelf));
         Assert.True(f.Menu.cars[0].ActiveSelf);
     }
 

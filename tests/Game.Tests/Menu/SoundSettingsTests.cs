@@ -1,4 +1,3 @@
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
 namespace Drivetown.Game.Tests.Menu;

@@ -2,9 +2,7 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
-using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Scenes;

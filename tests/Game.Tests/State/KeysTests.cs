@@ -1,4 +1,5 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.State;
 
@@ -69,9 +70,10 @@ public class KeysTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
         {
-            Keys.Car(i % 7);
-            Keys.CarApplied(i % 7, PartKind.Paint);
-            Keys.CarPartOwned(i % 7, PartKind.Spoiler, i % 10);
+            int car = i % CarCatalog.Game.Count;
+            Keys.Car(car);
+            Keys.CarApplied(car, PartKind.Paint);
+            Keys.CarPartOwned(car, PartKind.Spoiler, i % 10);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }

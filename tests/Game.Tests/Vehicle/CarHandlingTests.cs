@@ -1,7 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
-using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 
@@ -9,7 +9,7 @@ namespace Drivetown.Game.Tests.VehicleAdditions;
 public class CarHandlingTests
 {
     internal static CarRig Rig(int car, Action<Runtime>? scenery = null, PreferenceStore? prefs = null) =>
-        CarRig.Flat(CarTunings.For(car), (o, _) => PlayerCarSetup.EquipPlayerCar(o, car), scenery, prefs).Settle();
+        CarRig.Flat(CarCatalog.Game.Tuning(car), (o, _) => PlayerCarSetup.EquipPlayerCar(o, car), scenery, prefs).Settle();
 
     private static (float TimeTo30, float TopAfter25) Launch(int car)
     {
@@ -38,13 +38,13 @@ public class CarHandlingTests
     {
         var (timeTo30, top) = Launch(car);
         Assert.InRange(timeTo30, fastest, slowest);
-        Assert.InRange(top, 0.85f * CarTunings.For(car).TopSpeed, CarTunings.For(car).TopSpeed);
+        Assert.InRange(top, 0.85f * CarCatalog.Game.Tuning(car).TopSpeed, CarCatalog.Game.Tuning(car).TopSpeed);
     }
 
     [Fact]
     public void The_supercar_is_the_quickest_and_fastest_and_the_pickup_the_slowest_off_the_line()
     {
-        var launches = Enumerable.Range(0, CarTunings.Count).Select(Launch).ToArray();
+        var launches = Enumerable.Range(0, CarCatalog.Game.Count).Select(Launch).ToArray();
         Assert.Equal(6, Array.IndexOf(launches, launches.MinBy(l => l.TimeTo30)));
         Assert.Equal(6, Array.IndexOf(launches, launches.MaxBy(l => l.TopAfter25)));
         Assert.Equal(2, Array.IndexOf(launches, launches.MaxBy(l => l.TimeTo30)));
@@ -62,7 +62,7 @@ public class CarHandlingTests
     {
         var rig = Rig(car);
         rig.Drive(1);
-        float target = MathF.Min(0.9f * CarTunings.For(car).TopSpeed, 50f);
+        float target = MathF.Min(0.9f * CarCatalog.Game.Tuning(car).TopSpeed, 50f);
         Assert.True(rig.Runner.RunUntil(() => rig.Vehicle.Speed >= target, 40));
         foreach (float steer in new[] { -1f, 1f, 1f, -1f })
         {
@@ -80,7 +80,7 @@ public class CarHandlingTests
     [Fact]
     public void Parking_force_gives_a_slow_car_and_the_stunt_boost_a_quick_one_on_every_car()
     {
-        for (int car = 0; car < CarTunings.Count; car++)
+        for (int car = 0; car < CarCatalog.Game.Count; car++)
         {
             float Speed(float force, float shape)
             {
@@ -91,9 +91,9 @@ public class CarHandlingTests
                 rig.Run(8);
                 return rig.Vehicle.Speed;
             }
-            float own = Speed(CarTunings.For(car).MaxDriveForce, CarTunings.For(car).ForceCurveShape);
-            Assert.True(Speed(VehicleTuning.ParkingDriveForce, 0.42f) < own * 0.75f, $"car {car} parks slowly");
-            Assert.True(Speed(VehicleTuning.StuntDriveForce, VehicleTuning.StuntCurveShape) > own * 1.05f, $"car {car} boosts");
+            float own = Speed(CarCatalog.Game.Tuning(car).MaxDriveForce, CarCatalog.Game.Tuning(car).ForceCurveShape);
+            Assert.True(Speed(FamilyHandling.ParkingDriveForce, 0.42f) < own * 0.75f, $"car {car} parks slowly");
+            Assert.True(Speed(FamilyHandling.StuntDriveForce, FamilyHandling.StuntCurveShape) > own * 1.05f, $"car {car} boosts");
         }
     }
 }

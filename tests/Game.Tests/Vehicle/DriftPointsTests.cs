@@ -1,5 +1,3 @@
-using System.Numerics;
-using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Tests.Vehicles;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
@@ -17,7 +15,7 @@ public class DriftPointsTests
             label.Tag = SceneTags.DriftCoin;
             label.AddComponent<Label>();
         });
-        VehicleTuning.ApplyDrift(rig.Vehicle, null);
+        FamilyHandling.ApplyDrift(rig.Vehicle, null);
         return rig;
     }
 

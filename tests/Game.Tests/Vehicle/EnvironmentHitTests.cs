@@ -4,7 +4,6 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
-using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

@@ -1,4 +1,3 @@
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Engine.Input;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;

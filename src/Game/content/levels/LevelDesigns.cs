@@ -1,5 +1,4 @@
 using System.Numerics;
-using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Content;
 
@@ -7,8 +6,6 @@ namespace Drivetown.Game.Content;
 public static class LevelDesigns
 {
     private static readonly Dictionary<int, LevelDesign> All = Build();
-
-    public static LevelDesign? Get(int level, LevelWorld world) => Get(level);
 
     public static LevelDesign? Get(int level) => All.GetValueOrDefault(level);
 

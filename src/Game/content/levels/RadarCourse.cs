@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Drivetown.Game.Content;
 
 /// <summary>A radar level's course: its stops in order and the total captured speed the finish asks for.</summary>

@@ -1,5 +1,6 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game;
 
@@ -12,7 +13,7 @@ public static class PlayerCarSetup
     /// </summary>
     public static Vehicle EquipPlayerCar(SceneObject car, int carNumber)
     {
-        var vehicle = VehicleBuilder.Equip(car, CarTunings.For(carNumber));
+        var vehicle = VehicleBuilder.Equip(car, CarCatalog.Game.Tuning(carNumber));
         car.AddComponent<EnvironmentHit>();
         car.AddComponent<DriftScore>();
         return vehicle;
@@ -21,7 +22,7 @@ public static class PlayerCarSetup
     /// <summary>A traffic car: the same platform, driven by its own program, without the player's flags and scoring.</summary>
     public static Vehicle EquipTrafficCar(SceneObject car, int carNumber)
     {
-        var vehicle = VehicleBuilder.Equip(car, CarTunings.For(carNumber), playerControlled: false);
+        var vehicle = VehicleBuilder.Equip(car, CarCatalog.Game.Tuning(carNumber), playerControlled: false);
         if (car.GetComponent<TireEffects>() is { } effects) effects.DrawSmoke = false;
         if (car.GetComponent<VehicleSound>() is { } sound) sound.Volume = 0.35f; // the player's own car stays the one you hear
         return vehicle;

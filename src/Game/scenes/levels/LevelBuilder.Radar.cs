@@ -1,9 +1,5 @@
 using System.Numerics;
-using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
@@ -82,9 +78,9 @@ public static partial class LevelBuilder
     {
         var right = Vector3.Transform(Vector3.UnitX, gate.Rotation);
         var carAt = gate.Position - gate.Forward * (GateDepth / 2 + 2f) + Vector3.UnitY * 0.8f;
-        for (int car = 0; car < CarTunings.Count; car++)
+        for (int car = 0; car < CarCatalog.Game.Count; car++)
         {
-            float size = CarTunings.For(car).Length;
+            float size = CarCatalog.Game.Tuning(car).Length;
             var o = rt.CreateObject($"Gate Camera {car}", group);
             var at = carAt + right * (3f + size) + gate.Forward * (3f + size) + Vector3.UnitY * 1.6f;
             o.Transform.SetPositionAndRotation(at, MathUtil.LookRotation(carAt - at, Vector3.UnitY));

@@ -2,8 +2,6 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using Drivetown.Engine.Timing;
-using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
 
@@ -62,6 +60,8 @@ public static partial class LevelBuilder
         replay.Finish = hasLine ? finish : null;
         replay.Timer = timer;
         replay.Counter = counter;
+        replay.Boxes = group.GetComponentInChildren<CarHttingEndUp>(includeHidden: true);
+        replay.RememberBuiltState();
         group.SetActive(false);
         return group;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
-using static Drivetown.Game.Content.DistrictKit;
 
 namespace Drivetown.Game.Content;
 

@@ -14,8 +14,8 @@ internal sealed record PropStandIn(Mesh Mesh, float Distance);
 /// </summary>
 internal static class PropMeshes
 {
-    private static readonly Lazy<Mesh> _tree = new(() => Tree(CityPalette.Leaf, CityPalette.LeafDark, "tree"));
-    private static readonly Lazy<Mesh> _treeLight = new(() => Tree(CityPalette.LeafLight, CityPalette.Leaf, "tree light"));
+    private static readonly Lazy<Mesh> _tree = new(() => Tree(CityPalette.Leaf, "tree"));
+    private static readonly Lazy<Mesh> _treeLight = new(() => Tree(CityPalette.LeafLight, "tree light"));
     private static readonly Lazy<Mesh> _pine = new(Pine);
     private static readonly Lazy<Mesh> _lamp = new(Lamp);
     private static readonly Lazy<Mesh> _bench = new(Bench);
@@ -61,7 +61,7 @@ internal static class PropMeshes
     public static readonly Vector3 BollardSize = new(0.3f, 0.9f, 0.3f);
     public static readonly Vector3 BenchSize = new(1.8f, 0.9f, 0.6f);
 
-    private static Mesh Tree(Color leaf, Color leafDark, string name)
+    private static Mesh Tree(Color leaf, string name)
     {
         var b = new MeshBuilder();
         b.Frustum(Vector3.Zero, new Vector3(0, 3.2f, 0), 0.22f, 0.14f, 4, CityPalette.Trunk, caps: false);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
-using static Drivetown.Game.Content.CityShapes;
 
 namespace Drivetown.Game.Content;
 

@@ -5,15 +5,14 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
-using Drivetown.Engine.Vehicles;
 
-namespace Drivetown.Desktop;
+namespace Drivetown.Desktop.Tests;
 
 /// <summary>
-/// The window's own showcase until the game's scenes are plugged in: a street corner with a car, boxes,
-/// trees, a warm sun, and a small interface panel with a label and a button.
+/// A check of the window on its own, without the game: a street corner with a car, boxes, trees, a warm
+/// sun, a world-space sign and a small interface panel with a label and a button.
 /// </summary>
-public static class DemoScene
+internal static class DemoScene
 {
     public static SceneCatalog CreateCatalog() => new SceneCatalog().Add("demo", Build);
 
@@ -31,10 +30,10 @@ public static class DemoScene
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(48, -35, 0);
         sun.AddComponent(new Light { Color = new Color(1f, 0.92f, 0.78f), Intensity = 1.05f });
 
-        var ground = Static(rt, "Ground", DemoShapes.Plane(600, 600), Grass, Vector3.Zero);
-        Static(rt, "Road", DemoShapes.Plane(10, 600), Asphalt, new Vector3(0, 0.02f, 0));
-        Static(rt, "Cross road", DemoShapes.Plane(600, 10), Asphalt, new Vector3(0, 0.021f, 30));
-        var dash = DemoShapes.Plane(0.25f, 3);
+        Static(rt, "Ground", Shapes.Plane(600, 600), Grass, Vector3.Zero);
+        Static(rt, "Road", Shapes.Plane(10, 600), Asphalt, new Vector3(0, 0.02f, 0));
+        Static(rt, "Cross road", Shapes.Plane(600, 10), Asphalt, new Vector3(0, 0.021f, 30));
+        var dash = Shapes.Plane(0.25f, 3);
         for (int i = -40; i < 40; i++) Static(rt, "Lane mark", dash, Color.White, new Vector3(0, 0.03f, i * 7 + 2));
 
         // Buildings along the street: static scenery, merged by the renderer.
@@ -47,15 +46,15 @@ public static class DemoScene
             var size = new Vector3(10 + (float)rng.NextDouble() * 6, h, 10 + (float)rng.NextDouble() * 6);
             var pos = new Vector3(side * (14 + size.X / 2), h / 2, -80 + (i / 2) * 16);
             if (MathF.Abs(pos.Z - 30) < 12) continue;
-            Static(rt, "Building", DemoShapes.Box(size), tones[i % tones.Length], pos);
+            Static(rt, "Building", Shapes.Box(size), tones[i % tones.Length], pos);
         }
 
         // Repeated props: drawn instanced.
-        var crate = DemoShapes.Box(new Vector3(1, 1, 1), "crate");
+        var crate = Shapes.Box(new Vector3(1, 1, 1), "crate");
         for (int i = 0; i < 6; i++)
             Prop(rt, "Crate", crate, new Color(0.78f, 0.58f, 0.32f), new Vector3(6.5f + (i % 3) * 1.1f, 0.5f + (i / 3), 8), 0);
-        var trunk = DemoShapes.Box(new Vector3(0.4f, 2, 0.4f), "trunk");
-        var crown = DemoShapes.Cone(1.6f, 4f);
+        var trunk = Shapes.Box(new Vector3(0.4f, 2, 0.4f), "trunk");
+        var crown = Shapes.Cone(1.6f, 4f);
         for (int i = 0; i < 20; i++)
         {
             var p = new Vector3((i % 2 == 0 ? -8.5f : 8.5f), 0, -60 + i * 7);
@@ -79,7 +78,6 @@ public static class DemoScene
         BuildHud(rt, orbit);
         BuildSign(rt, new Vector3(7.6f, 3.2f, 8), 20);
         rt.CreateObject("Clock panel").AddComponent<DemoClockPanel>();
-        _ = ground;
     }
 
     private static SceneObject BuildCar(Runtime rt, Vector3 at, float yaw)
@@ -88,12 +86,12 @@ public static class DemoScene
         car.Tag = "Player";
         car.Transform.Position = at;
         car.Transform.Rotation = MathUtil.FromEulerDegrees(0, yaw, 0);
-        Part(rt, car, "Body", DemoShapes.Box(new Vector3(1.9f, 0.6f, 4.3f)), Paint, new Vector3(0, 0.65f, 0), 0.6f);
-        Part(rt, car, "Cabin", DemoShapes.Box(new Vector3(1.6f, 0.55f, 2.1f)), Paint, new Vector3(0, 1.22f, -0.3f), 0.6f);
-        Part(rt, car, "Windscreen", DemoShapes.Box(new Vector3(1.5f, 0.45f, 0.05f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.2f, 0.78f), 0.9f);
-        Part(rt, car, "Rear window", DemoShapes.Box(new Vector3(1.5f, 0.42f, 0.05f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.2f, -1.37f), 0.9f);
-        Part(rt, car, "Side windows", DemoShapes.Box(new Vector3(1.62f, 0.36f, 1.8f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.22f, -0.3f), 0.9f);
-        var lamp = DemoShapes.Box(new Vector3(0.45f, 0.16f, 0.05f));
+        Part(rt, car, "Body", Shapes.Box(new Vector3(1.9f, 0.6f, 4.3f)), Paint, new Vector3(0, 0.65f, 0), 0.6f);
+        Part(rt, car, "Cabin", Shapes.Box(new Vector3(1.6f, 0.55f, 2.1f)), Paint, new Vector3(0, 1.22f, -0.3f), 0.6f);
+        Part(rt, car, "Windscreen", Shapes.Box(new Vector3(1.5f, 0.45f, 0.05f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.2f, 0.78f), 0.9f);
+        Part(rt, car, "Rear window", Shapes.Box(new Vector3(1.5f, 0.42f, 0.05f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.2f, -1.37f), 0.9f);
+        Part(rt, car, "Side windows", Shapes.Box(new Vector3(1.62f, 0.36f, 1.8f)), new Color(0.15f, 0.2f, 0.28f), new Vector3(0, 1.22f, -0.3f), 0.9f);
+        var lamp = Shapes.Box(new Vector3(0.45f, 0.16f, 0.05f));
         foreach (float x in new[] { -0.62f, 0.62f })
         {
             var head = Part(rt, car, "Headlight", lamp, new Color(1f, 0.97f, 0.85f), new Vector3(x, 0.75f, 2.16f), 0.3f);
@@ -101,7 +99,7 @@ public static class DemoScene
             var tail = Part(rt, car, "Tail light", lamp, new Color(0.8f, 0.05f, 0.05f), new Vector3(x, 0.75f, -2.16f), 0.3f);
             tail.GetComponent<MeshRenderer>()!.Material.Emission = new Color(0.35f, 0.02f, 0.02f);
         }
-        var wheel = DemoShapes.Cylinder(0.36f, 0.28f);
+        var wheel = Shapes.Cylinder(0.36f, 0.28f);
         foreach (var p in new[] { new Vector3(-0.86f, 0.36f, 1.35f), new Vector3(0.86f, 0.36f, 1.35f), new Vector3(-0.86f, 0.36f, -1.35f), new Vector3(0.86f, 0.36f, -1.35f) })
             Part(rt, car, "Wheel", wheel, new Color(0.12f, 0.12f, 0.13f), p, 0.1f);
         return car;
@@ -186,7 +184,7 @@ public static class DemoScene
 }
 
 /// <summary>Circles the camera slowly round a point.</summary>
-public sealed class DemoOrbit : Component
+internal sealed class DemoOrbit : Component
 {
     public Vector3 Target { get; set; }
     public float Radius { get; set; } = 9.5f;
@@ -214,7 +212,7 @@ public sealed class DemoOrbit : Component
 }
 
 /// <summary>A small immediate-mode panel, the kind the day and night cycle shows: boxes and a slider.</summary>
-public sealed class DemoClockPanel : Component
+internal sealed class DemoClockPanel : Component
 {
     public float TimeOfDay { get; set; } = 0.35f;
 
@@ -227,4 +225,23 @@ public sealed class DemoClockPanel : Component
         TimeOfDay = Gui.VerticalSlider(TimeOfDay, 0f, 1f);
         Gui.EndVertical();
     }
+}
+
+/// <summary>The demo's plain shapes, made with the engine's mesh builder (white, so the material gives the colour).</summary>
+internal static class Shapes
+{
+    /// <summary>A box of the given size centred on the origin.</summary>
+    public static Mesh Box(Vector3 size, string name = "box") => new MeshBuilder().Box(Vector3.Zero, size).ToMesh(name);
+
+    /// <summary>A flat rectangle on the ground facing up.</summary>
+    public static Mesh Plane(float sizeX, float sizeZ) =>
+        new MeshBuilder().Box(Vector3.Zero, new Vector3(sizeX, 0, sizeZ), Color.White, BoxFaces.Top).ToMesh("plane");
+
+    /// <summary>A cylinder along X (a wheel), centred on the origin.</summary>
+    public static Mesh Cylinder(float radius, float width, int sides = 14) =>
+        new MeshBuilder().Cylinder(new Vector3(-width / 2, 0, 0), new Vector3(width / 2, 0, 0), radius, sides, Color.White).ToMesh("cylinder");
+
+    /// <summary>A cone standing on the origin (a tree's crown).</summary>
+    public static Mesh Cone(float radius, float height, int sides = 8) =>
+        new MeshBuilder().Cone(Vector3.Zero, new Vector3(0, height, 0), radius, sides, Color.White).ToMesh("cone");
 }

@@ -3,8 +3,11 @@ using Drivetown.Engine.Vehicles;
 
 namespace Drivetown.Game;
 
-/// <summary>The car set-ups the levels write to the vehicle component, value by value.</summary>
-public static class VehicleTuning
+/// <summary>
+/// The car set-ups a level family writes to the vehicle component, value by value, over the car's own
+/// driving tune (which lives in the car catalogue).
+/// </summary>
+public static class FamilyHandling
 {
     public const float StuntDriveForce = 6000f;
     public const float StuntCurveShape = 0.999f;
