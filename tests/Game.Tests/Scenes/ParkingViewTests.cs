@@ -35,4 +35,23 @@ public class ParkingViewTests
             $"the view is not behind the car: heading {game.Car.Transform.EulerAngles.Y:F0}, orbit {orbit.OrbitHorizontal:F0}");
         Assert.Null(PlayerView.WhyUnseen(game.Runtime, game.Car));
     }
+
+    [Fact]
+    public void Free_drive_after_a_parking_level_is_seen_through_no_camera()
+    {
+        var game = new ShippedGame("--free-drive --traffic off").Started();
+        game.Controller.Play(4);
+        game.RunFor(4 * GameController.CountdownStep + 0.2f);
+        var spot = game.Controller.levels[4].GetComponentInChildren<EndUpCarParking>()!.Object;
+        game.Car.Transform.SetPositionAndRotation(spot.Transform.Position + Vector3.UnitY * 1.2f, spot.Transform.Rotation);
+        game.RunFor(1f);
+        Assert.True(game.Controller.winpanel!.ActiveInHierarchy, "touching the spot did not park the car");
+        game.Controller.Continue();
+        game.Runner.SetAxis("Vertical", 1f);
+        game.RunFor(2f);
+        var camera = PlayerView.DrawingCamera(game.Runtime)!;
+        Assert.NotEqual(SceneTags.Cam, camera.Object.Tag);
+        Assert.Null(PlayerView.WhyUnseen(game.Runtime, game.Car));
+        Assert.True(game.Car.GetComponent<Engine.Physics.Rigidbody>()!.Velocity.Length() > 1f, "the car stayed frozen after drive on");
+    }
 }
