@@ -17,15 +17,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Half the width of the sun's shadow box (metres); it sits a little ahead of the camera. Smaller boxes
     /// give finer shadow edges and fewer pixels that pay for the shadow lookup; shadows fade out at its edge.
     /// </summary>
-    public const float ShadowRadius = 32f;
-    private const int ShadowMapSize = 1024;
+    public const float DefaultShadowRadius = 32f;
+    private const int DefaultShadowMapSize = 1024;
+    private float _shadowRadius = DefaultShadowRadius, _viewDistance = float.PositiveInfinity;
+    private int _shadowMapSize = DefaultShadowMapSize;
 
     private readonly LitShaders _surfaces = new();
     private readonly Shader _depth, _depthInstanced;
     private Raylib_cs.Material _depthMat, _depthInstMat;
     private readonly SkyPass _sky = new();
     private readonly ParticlePass _particles = new();
-    private readonly ShadowMap _shadow = new(ShadowMapSize);
+    private ShadowMap _shadow = new(DefaultShadowMapSize);
     private readonly StaticBatcher _static = new();
     private readonly GpuTextures _textures = new();
     /// <summary>The card's copies of moving objects' meshes: for textured materials, and plain ones (which share more corners).</summary>
@@ -112,11 +114,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shadow.Valid) Log.Warn("graphics: no shadow map on this driver; drawing without shadows");
     }
 
-    /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// The graphics levers: the sun's shadow map size in texels (0: no shadows), how far from the camera
+    /// shadows reach and how far the city is drawn (metres). A new map size makes a new map.
+    /// </summary>
+    public void Configure(int shadowMapSize, float shadowDistance, float viewDistance)
+    {
+        shadowMapSize = shadowMapSize <= 0 ? 0 : Math.Clamp(shadowMapSize, 128, 4096);
+        if (shadowMapSize > 0 && shadowMapSize != _shadow.Size)
+        {
+            _shadow.Dispose();
+            _shadow = new ShadowMap(shadowMapSize);
+            _keptVersion = -1;
+            _keptCasters.Clear();
+        }
+        _shadowMapSize = shadowMapSize;
+        // The box is a little ahead of the camera: half its width is about how far the shadows reach.
+        _shadowRadius = Math.Clamp(shadowDistance / 2, 4f, 250f);
+        _viewDistance = viewDistance > 0 ? viewDistance : float.PositiveInfinity;
+    }
+
     /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
     public Action? DrawWorldInterface { get; set; }
 
-    public void Render(Runtime rt, int width, int height)
+    /// <summary>
+    /// Draws the scene <paramref name="width"/> x <paramref name="height"/> pixels, into <paramref name="target"/>
+    /// (that size) or else the window.
+    /// </summary>
+    public void Render(Runtime rt, int width, int height, SceneTarget? target = null)
+    {
+        try { Draw(rt, width, height, target); }
+        finally { target?.End(); }
+    }
+
+    private void Draw(Runtime rt, int width, int height, SceneTarget? target)
     {
         _frame++;
         DrawCalls = 0;
@@ -129,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Update(world);
         if (cam is null || width <= 0 || height <= 0)
         {
+            target?.Begin();
             Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
             return;
         }
@@ -150,14 +182,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
-        bool shadows = light.Shadows && _shadow.Valid;
-        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
+        bool shadows = light.Shadows && _shadow.Valid && _shadowMapSize > 0;
+        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
 
         // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
-        _drawDistance = settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far;
+        _drawDistance = MathF.Min(_viewDistance, settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far);
         _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
         // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees.
         _casters.Clear();
@@ -170,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectShown(world, frustum, camPos);
         CollectStatic(frustum, camPos);
 
+        target?.Begin();
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
         _surfaces.BeginFrame(light, shadows ? _shadow : null);
 
