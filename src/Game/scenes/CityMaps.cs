@@ -23,9 +23,9 @@ public static class CityMaps
     {
         var layer = Layer(rt, "Mini Map", 25);
         var mini = layer.AddComponent<MiniMap>();
-        // Under the pause and light buttons, clear of the clock and the speedometer.
+        // Under the pause and light buttons and the get-out button, clear of the speedometer.
         var group = Group(layer, "Mini Map Group", shown: false);
-        var frame = Panel(group, "Frame", TopRight, new Vector2(-135, 215), new Vector2(mini.Pixels + 14, mini.Pixels + 14), UiPalette.Panel, 16);
+        var frame = Panel(group, "Frame", TopRight, new Vector2(-130, 262), new Vector2(mini.Pixels + 14, mini.Pixels + 14), UiPalette.Panel, 16);
         frame.GetComponent<Image>()!.BlocksPointer = false;
         var map = Panel(frame, "Map", Middle, Vector2.Zero, new Vector2(mini.Pixels, mini.Pixels), Color.White, 0);
         var image = map.GetComponent<Image>()!;

@@ -17,7 +17,7 @@ public sealed class MiniMap : Component
     /// <summary>Metres of city across the map.</summary>
     public float ViewMetres = 380f;
     /// <summary>Width of the map in the interface's reference pixels.</summary>
-    public float Pixels = 210f;
+    public float Pixels = 190f;
 
     public SceneObject? Group;
     public Image? Map;
