@@ -43,8 +43,11 @@ public sealed class ChaseCameraRig
         Place(carPosition, 1f);
     }
 
-    /// <summary>One frame: the car's position, forward axis and velocity; <paramref name="obstruction"/> shortens the distance (1 = none).</summary>
-    public void Step(Vector3 carPosition, Vector3 carForward, Vector3 carVelocity, float dt, float obstruction = 1f)
+    /// <summary>
+    /// One frame: the car's position, forward axis and velocity; <paramref name="obstruction"/> shortens the distance
+    /// (1 = none) and <paramref name="lift"/> (degrees) swings the camera up and over the car about its look point.
+    /// </summary>
+    public void Step(Vector3 carPosition, Vector3 carForward, Vector3 carVelocity, float dt, float obstruction = 1f, float lift = 0f)
     {
         if (!Initialised) Snap(carPosition, carForward);
         var flat = new Vector3(carVelocity.X, 0, carVelocity.Z);
@@ -56,26 +59,39 @@ public sealed class ChaseCameraRig
         float follow = 1f - MathF.Exp(-HeadingFollow * dt);
         Heading = MathUtil.Wrap360(Heading + WrapDelta(target - Heading) * follow);
         SmoothedSpeed += (speed - SmoothedSpeed) * (1f - MathF.Exp(-2f * dt));
-        Place(carPosition, obstruction);
+        Place(carPosition, obstruction, lift);
     }
 
-    private void Place(Vector3 carPosition, float obstruction)
+    /// <summary>The steepest the camera swings up over the car, in degrees above the horizon.</summary>
+    public const float MaxElevation = 82f;
+
+    private void Place(Vector3 carPosition, float obstruction, float lift = 0f)
     {
         var back = DirectionOf(Heading);
-        float distance = (Distance + DistancePerSpeed * SmoothedSpeed) * Math.Clamp(obstruction, 0.15f, 1f);
-        float height = Height + HeightPerSpeed * SmoothedSpeed;
-        Position = carPosition - back * distance + Vector3.UnitY * height;
+        Position = PositionFor(carPosition, lift, obstruction);
         float ahead = LookAhead * MathUtil.Clamp01(SmoothedSpeed / 30f);
         LookAt = carPosition + Vector3.UnitY * LookHeight + back * ahead;
         CurrentFieldOfView = FieldOfView + FieldOfViewAtSpeed * MathUtil.Clamp01(SmoothedSpeed / 60f);
     }
 
     /// <summary>Where the camera would sit without obstruction (for the obstruction ray).</summary>
-    public Vector3 IdealPosition(Vector3 carPosition)
+    public Vector3 IdealPosition(Vector3 carPosition) => PositionFor(carPosition, 0f, 1f);
+
+    /// <summary>The point the camera swings about: above the car, where it looks.</summary>
+    public Vector3 Pivot(Vector3 carPosition) => carPosition + Vector3.UnitY * LookHeight;
+
+    /// <summary>
+    /// Where the camera sits when swung up by <paramref name="lift"/> degrees about the pivot (same distance from it)
+    /// and pulled in to <paramref name="share"/> of that distance.
+    /// </summary>
+    public Vector3 PositionFor(Vector3 carPosition, float lift, float share)
     {
         var back = DirectionOf(Heading);
-        return carPosition - back * (Distance + DistancePerSpeed * SmoothedSpeed) +
-               Vector3.UnitY * (Height + HeightPerSpeed * SmoothedSpeed);
+        float distance = Distance + DistancePerSpeed * SmoothedSpeed;
+        float rise = Height + HeightPerSpeed * SmoothedSpeed - LookHeight;
+        float reach = MathF.Sqrt(distance * distance + rise * rise) * Math.Clamp(share, 0.15f, 1f);
+        float elevation = MathF.Min(MathF.Atan2(rise, distance) * MathUtil.Rad2Deg + MathF.Max(0f, lift), MaxElevation) * MathUtil.Deg2Rad;
+        return Pivot(carPosition) - back * (reach * MathF.Cos(elevation)) + Vector3.UnitY * (reach * MathF.Sin(elevation));
     }
 
     /// <summary>Heading of a direction in degrees, 0 along +Z, 90 along +X.</summary>

@@ -36,7 +36,9 @@ public sealed class PathTracker
         _points.AddRange(points);
         Loop = loop && points.Count > 2;
         int n = _points.Count;
-        _cumulative = new float[n + 1];
+        // Arrays only ever grow: traffic cars are put on new loops often, and that must not make garbage.
+        if (_cumulative.Length < n + 1) _cumulative = new float[n + 1];
+        _cumulative[0] = 0;
         for (int i = 1; i <= n; i++)
         {
             bool closing = i == n;
@@ -44,7 +46,7 @@ public sealed class PathTracker
             _cumulative[i] = _cumulative[i - 1] + Flat(_points[i % n] - _points[i - 1]).Length();
         }
         Length = _cumulative[n];
-        _curvature = new float[n];
+        if (_curvature.Length < n) _curvature = new float[n];
         for (int i = 0; i < n; i++) _curvature[i] = CurvatureAt(i);
         Segment = 0;
         SegmentT = 0;
@@ -56,7 +58,7 @@ public sealed class PathTracker
     public int SegmentCount => _points.Count < 2 ? 0 : Loop ? _points.Count : _points.Count - 1;
 
     /// <summary>Curvature (1 / radius) of the path at point i, from it and its neighbours.</summary>
-    public float Curvature(int i) => _curvature.Length == 0 ? 0 : _curvature[Wrap(i)];
+    public float Curvature(int i) => _points.Count == 0 ? 0 : _curvature[Wrap(i)];
 
     /// <summary>Distance along the path from the first point to point i.</summary>
     public float DistanceTo(int i) => _cumulative[Math.Clamp(i, 0, _points.Count)];

@@ -24,6 +24,7 @@ public sealed class VehicleCamera : Component
     private Transform? _target;
     private Transform? _orbitStartedFor;
     private float _obstruction = 1f;
+    private float _lift;
     private Camera? _camera;
 
     public ChaseCameraRig Chase { get; } = new();
@@ -36,6 +37,14 @@ public sealed class VehicleCamera : Component
             if (_target == value) return;
             _target = value;
             Chase.Snap(value?.Position ?? Vector3.Zero, value?.Forward ?? Vector3.UnitZ);
+            _obstruction = 1f;
+            _lift = 0f;
+            // Framed at once: a camera handed its car after this frame's own step would show the frame from elsewhere.
+            if (value is not null && _mode == VehicleCameraMode.Chase)
+            {
+                Transform.Position = Chase.Position;
+                Transform.LookAt(Chase.LookAt);
+            }
         }
     }
 
@@ -68,6 +77,9 @@ public sealed class VehicleCamera : Component
 
     protected internal override void Start() => instance = this;
 
+    /// <summary>The orbit mode starts anew for its car on the next update (its extensions set their start angles again).</summary>
+    public void RestartOrbit() => _orbitStartedFor = null;
+
     protected internal override void LateUpdate()
     {
         var target = _target;
@@ -84,25 +96,66 @@ public sealed class VehicleCamera : Component
         var car = target.Position;
         if (dt > 0)
         {
-            float clear = AvoidObstacles ? ClearShare(car, Chase.IdealPosition(car), body) : 1f;
-            // Pull in at once when something blocks the view, ease back out when it clears.
-            _obstruction = clear < _obstruction ? clear : _obstruction + (clear - _obstruction) * (1f - MathF.Exp(-3f * dt));
-            Chase.Step(car, target.Forward, velocity, dt, _obstruction);
+            if (AvoidObstacles) KeepClear(car, body, dt);
+            else (_lift, _obstruction) = (0f, 1f);
+            Chase.Step(car, target.Forward, velocity, dt, _obstruction, _lift);
         }
         Transform.Position = Chase.Position;
         Transform.LookAt(Chase.LookAt);
         if (_camera is not null) _camera.FieldOfView = Chase.CurrentFieldOfView;
     }
 
-    private float ClearShare(Vector3 car, Vector3 ideal, Rigidbody? body)
+    /// <summary>How far the camera's lens keeps from walls: the radius of the ball swept from the car to it.</summary>
+    public const float LensRadius = 0.35f;
+    /// <summary>Steps in which the camera swings up over what stands behind the car.</summary>
+    private const float LiftStep = 8f;
+
+    /// <summary>
+    /// Keeps the view out of walls and out of the car: when something stands between the car and the camera, the
+    /// camera swings up and over it (keeping its distance) rather than pulling in onto the roof; only when even the
+    /// view from high above is blocked does it pull in. It jumps clear at once and eases back down when it can.
+    /// </summary>
+    private void KeepClear(Vector3 car, Rigidbody? body, float dt)
     {
-        var from = car + Vector3.UnitY * Chase.LookHeight;
-        var ray = ideal - from;
+        var physics = Runtime.TryGetSystem<PhysicsWorld>();
+        if (physics is null) return;
+        float needed = -1f, share = 1f;
+        float maxLift = ChaseCameraRig.MaxElevation;
+        for (float lift = 0f; lift <= maxLift; lift += LiftStep)
+        {
+            float clear = ClearShare(physics, car, Chase.PositionFor(car, lift, 1f), body);
+            if (clear >= 1f)
+            {
+                needed = lift;
+                break;
+            }
+            if (lift + LiftStep > maxLift) share = clear;
+        }
+        float ease = 1f - MathF.Exp(-2.5f * dt);
+        if (needed < 0f)
+        {
+            // Boxed in above and behind (under a deck against a wall): as high as it goes, pulled in to what is clear,
+            // but never so close that the lens is in the car.
+            _lift = maxLift;
+            _obstruction = MathF.Max(share, MinShare(car));
+            return;
+        }
+        _lift = needed >= _lift ? needed : _lift + (needed - _lift) * ease;
+        _obstruction += (1f - _obstruction) * ease;
+    }
+
+    /// <summary>The shortest pull-in that keeps the lens some 2.5 m from the car's look point.</summary>
+    private float MinShare(Vector3 car) => MathUtil.Clamp01(2.5f / MathF.Max(0.1f, Vector3.Distance(Chase.PositionFor(car, 0f, 1f), Chase.Pivot(car))));
+
+    /// <summary>The share of the way from the car to the camera that a ball of <see cref="LensRadius"/> sweeps freely.</summary>
+    private float ClearShare(PhysicsWorld physics, Vector3 car, Vector3 camera, Rigidbody? body)
+    {
+        var from = Chase.Pivot(car);
+        var ray = camera - from;
         float length = ray.Length();
         if (length < 0.1f) return 1f;
-        var physics = Runtime.TryGetSystem<PhysicsWorld>();
-        if (physics is null || !physics.Raycast(from, ray / length, length, out var hit, body)) return 1f;
-        return MathUtil.Clamp01((hit.Distance - 0.3f) / length);
+        if (!physics.SphereCast(from, LensRadius, ray / length, length, out var hit, body)) return 1f;
+        return MathUtil.Clamp01((hit.Distance - 0.1f) / length);
     }
 
     private void StepOrbit(Transform target)

@@ -31,6 +31,12 @@ public sealed class VehicleSound : Component
 
     public AudioSource? EngineSource => _engine;
 
+    /// <summary>
+    /// Where the car's sound sources live: under the car when null, else under this group, which a game hides to
+    /// silence everything the level sounds (pause, outcome panels). The sources follow the car either way.
+    /// </summary>
+    public Transform? SoundGroup { get; set; }
+
     protected internal override void Awake() => _vehicle = GetComponent<Vehicle>();
 
     protected internal override void Start()
@@ -57,6 +63,7 @@ public sealed class VehicleSound : Component
         Gear = Gearbox.Step(DrivenWheelRpm(v), dt);
         EngineRpm = Gearbox.EngineRpm();
 
+        if (SoundGroup is not null) FollowCar();
         bool silent = Time.TimeScale <= 0 || v.IsPaused;
         _load = MathUtil.MoveTowards(_load, MathF.Abs(v.Throttle), 4f * MathF.Max(dt, 0.001f));
         if (_engine is not null)
@@ -65,6 +72,8 @@ public sealed class VehicleSound : Component
             _engine.Pitch = Math.Clamp(EngineRpm / referenceRpm, 0.3f, 2f);
             _engine.Volume = Volume * (0.3f + 0.45f * _load + 0.25f * EngineRpm / MathF.Max(1f, Gearbox.UpShiftRpm));
             _engine.Mute = silent;
+            // A hidden sound group stops its sources; the engine runs on when the group is shown again.
+            if (!_engine.IsPlaying && _engine.Object.ActiveInHierarchy) _engine.Play();
         }
         if (_squeal is not null)
         {
@@ -101,9 +110,17 @@ public sealed class VehicleSound : Component
         _impact.Play();
     }
 
+    private void FollowCar()
+    {
+        var at = Transform.Position;
+        if (_engine is not null) _engine.Transform.Position = at;
+        if (_squeal is not null) _squeal.Transform.Position = at;
+        if (_impact is not null) _impact.Transform.Position = at;
+    }
+
     private AudioSource AddSource(string name, AudioClip clip, bool loop)
     {
-        var o = Runtime.CreateObject(name, Transform);
+        var o = Runtime.CreateObject(name, SoundGroup ?? Transform);
         var s = o.AddComponent<AudioSource>();
         s.Clip = clip;
         s.Loop = loop;

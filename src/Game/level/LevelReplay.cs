@@ -1,11 +1,15 @@
+using System.Numerics;
+using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 
 namespace Drivetown.Game;
 
 /// <summary>
-/// Lets a level be played again in free drive: when its group is shown again after it was played, the gates go
-/// back to the first one, the counter to zero and the clock to the full time, as on a fresh scene.
-/// (Without this a won level's used-up chain could only be replayed after its clock ran out.)
+/// Lets a level be played again in free drive: when its group is shown again after it was played, everything in it
+/// goes back to how the level was built (gates to the first one, broken crates and knocked props back in place, popups
+/// hidden), the counters to zero and the clock to the full time, as on a fresh scene.
+/// (Without this a won level's used-up chain could only be replayed after its clock ran out, and a shooting level
+/// whose crates were broken could never be won again.)
 /// </summary>
 public sealed class LevelReplay : Component
 {
@@ -13,7 +17,28 @@ public sealed class LevelReplay : Component
     public SceneObject? Finish;
     public TimeManager? Timer;
     public PointCalculator? Counter;
+    /// <summary>A shooting level's box counter, whose broken boxes count from zero again.</summary>
+    public CarHttingEndUp? Boxes;
+
+    private readonly List<(SceneObject Object, bool Shown)> _shown = new();
+    private readonly List<(Transform Transform, Vector3 Position, Quaternion Rotation, Rigidbody Body, bool Kinematic)> _bodies = new();
     private bool _shownBefore;
+
+    /// <summary>Remembers the group as built: which of its objects are shown and where its bodies stand.</summary>
+    public void RememberBuiltState()
+    {
+        _shown.Clear();
+        _bodies.Clear();
+        Remember(Object);
+    }
+
+    private void Remember(SceneObject o)
+    {
+        if (o != Object) _shown.Add((o, o.ActiveSelf));
+        if (o.GetComponent<Rigidbody>() is { } body)
+            _bodies.Add((o.Transform, o.Transform.Position, o.Transform.Rotation, body, body.IsKinematic));
+        foreach (var child in o.Transform.Children) Remember(child.Object);
+    }
 
     protected override void OnEnable()
     {
@@ -22,9 +47,21 @@ public sealed class LevelReplay : Component
             _shownBefore = true;
             return;
         }
+        foreach (var (t, position, rotation, body, kinematic) in _bodies)
+        {
+            body.IsKinematic = kinematic;
+            t.SetPositionAndRotation(position, rotation);
+            if (!kinematic)
+            {
+                body.Velocity = Vector3.Zero;
+                body.AngularVelocity = Vector3.Zero;
+            }
+        }
+        foreach (var (o, shown) in _shown) o.SetActive(shown);
         for (int i = 0; i < Gates.Count; i++) Gates[i].SetActive(i == 0);
         Finish?.SetActive(Gates.Count == 0);
         if (Counter is not null) Counter.i = 0;
+        if (Boxes is not null) CarHttingEndUp.Break = 0;
         if (Timer is not null) Timer.CurrentTime = Timer.StartTime;
     }
 }

@@ -35,6 +35,9 @@ public sealed class TimeManager : Component
         CurrentTime = StartTime;
     }
 
+    // A level played again in free drive shows its timer again without starting it: it is the running one from then on.
+    protected override void OnEnable() => Instance = this;
+
     protected override void Update()
     {
         if (CurrentTime > 0)

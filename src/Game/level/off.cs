@@ -11,10 +11,21 @@ public sealed class off : Component
     /// <summary>The component that started last.</summary>
     public static off? instance;
 
+    private bool _started;
+
     protected override void Start()
     {
+        _started = true;
         instance = this;
         StartRoutine(wait());
+    }
+
+    // Shown again (the next capture, or a level played again in free drive): the popup in front is this one, and it
+    // hides itself again; a routine cut short while its object was hidden is gone.
+    protected override void OnEnable()
+    {
+        instance = this;
+        if (_started) StartRoutine(wait());
     }
 
     /// <summary>Waits a second of game time, then switches the object off.</summary>

@@ -119,8 +119,7 @@ public sealed partial class CanvasManager
     public void SetSubLevel(int n)
     {
         Ads?.GameOver();
-        Prefs.SetSubLevel(n);
-        if (LevelCatalog.IsTrafficOff(n)) Prefs.SetTrafficMode(false);
+        LevelChoice.Store(Prefs, n);
         StartRoutine(SceneLoading());
     }
 

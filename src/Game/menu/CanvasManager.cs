@@ -104,7 +104,7 @@ public sealed partial class CanvasManager : Component
     protected override void Start()
     {
         RestoreSound();
-        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader().LoadDynamicAds());
+        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
         instance = this;

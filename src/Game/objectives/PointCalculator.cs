@@ -33,6 +33,9 @@ public sealed class PointCalculator : Component
         instance = this;
     }
 
+    // A level played again in free drive shows its counter again without starting it: it counts from then on.
+    protected override void OnEnable() => instance = this;
+
     protected override void Update()
     {
         if (Text is null) return;

@@ -13,22 +13,24 @@ public static class GameLaunch
     public static void Start(Runtime runtime, GameOptions options)
     {
         Outcome = null;
+        OnlineServices.Configure(runtime);
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);
             return;
         }
         var prefs = runtime.Prefs;
+        // The menu's order: the traffic choice first, then the level, whose choice may switch traffic off again.
+        if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
         if (options.Level is int level)
         {
-            prefs.SetSubLevel(level);
             prefs.SetFree(0);
+            LevelChoice.Store(prefs, level);
         }
         else if (options.FreeDrive)
         {
             prefs.SetFree(1);
         }
-        if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
         LevelScene.Autopilot = options.Autopilot;
         LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;

@@ -13,8 +13,12 @@ public static class GameScenes
         .Add("Level", LevelScene.Build);
 }
 
-/// <summary>The start-up scene moves on to the menu at once.</summary>
+/// <summary>The start-up scene creates the online objects and moves on to the menu at once.</summary>
 public static class StartupScene
 {
-    public static void Build(Runtime rt) => rt.CreateObject("Start").AddComponent<initialize>();
+    public static void Build(Runtime rt)
+    {
+        OnlineObjects.Build(rt);
+        rt.CreateObject("Start").AddComponent<initialize>();
+    }
 }

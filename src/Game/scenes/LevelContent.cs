@@ -135,7 +135,17 @@ public static class LevelContent
         var o = rt.CreateObject("Traffic System");
         var traffic = o.AddComponent<TrafficSystem>();
         if (world.City is { } city)
+        {
             foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
+            traffic.Crossings.AddRange(city.Crossings);
+        }
         return o;
+    }
+
+    /// <summary>The player's cars sound through the level's sound group, so hiding it (pause, outcome panels) silences them.</summary>
+    public static void GroupCarSounds(IEnumerable<SceneObject> cars, SceneObject group)
+    {
+        foreach (var car in cars)
+            if (car.GetComponent<Engine.Vehicles.VehicleSound>() is { } sound) sound.SoundGroup = group.Transform;
     }
 }

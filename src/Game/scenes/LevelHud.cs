@@ -143,10 +143,14 @@ public static class LevelHud
         check.text = reward ? rewardLabel : null;
         check.ShowObj = fade;
         check.canvas = layer.GetComponent<Canvas>();
-        var src = layer.AddComponent<AudioSource>();
-        src.Clip = tick;
-        src.Volume = 0.35f;
-        check.source = src;
+        // Only a panel that pays counts the reward up with its tick; a lost level is not rewarded, so it stays quiet.
+        if (reward)
+        {
+            var src = layer.AddComponent<AudioSource>();
+            src.Clip = tick;
+            src.Volume = 0.35f;
+            check.source = src;
+        }
 
         var size = new Vector2(170, 64);
         check.btn1 = Button(fade, "Next Button", "Next", Bottom, new Vector2(-190, -60), size, gc.Next, UiPalette.Go, IconKind.Next).Object;

@@ -43,8 +43,11 @@ public static class LevelScene
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
 
-        rt.CreateObject("Level Sound").Tag = SceneTags.Aud;
+        var sound = rt.CreateObject("Level Sound");
+        sound.Tag = SceneTags.Aud;
+        LevelContent.GroupCarSounds(gc.Cars, sound);
 
+        LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
@@ -76,7 +79,7 @@ public static class LevelScene
         orbitCamera.Depth = 5;
         orbitCamera.Far = viewDistance;
         orbitCamera.Enabled = false;
-        orbit.AddComponent<GarageCameraaa>().distance = 9f;
+        ParkingView.Equip(orbit);
 
         var spare = rt.CreateObject("Drive Camera");
         var spareCamera = spare.AddComponent<Camera>();

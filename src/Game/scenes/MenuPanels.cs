@@ -137,6 +137,9 @@ internal sealed class MenuPanels
         _m.PriceText = Label(_m.PriceTag, "PriceText", "0", Middle, new Vector2(16, 0), new Vector2(130, 44), 26, UiPalette.Accent, bold: true);
 
         _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -48), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
+        Button(g, "Rewarded Video", "Watch a video: +500 coins", TopRight, new Vector2(-210, 130), new Vector2(380, 60), _m.ShowRewarded,
+            UiPalette.Accent, IconKind.Play, 21).Object.AddComponent<RewardedVideoButton>();
+        Button(g, "CarSelect", "Drive last car", BottomRight, new Vector2(-170, -170), new Vector2(260, 64), _m.CarSelect, UiPalette.PanelLight, IconKind.Flag, 22);
         _m.CustomizeBtn = Button(g, "CustomizeBtn", "Customize", Bottom, new Vector2(140, -80), new Vector2(220, 70), _m.CustomizationBtn, UiPalette.Info, IconKind.Wrench, 26).Object;
     }
 

@@ -74,6 +74,7 @@ public static class MenuScene
         shop.Build();
 
         menu.LoadingPanel = BuildLoadingPanel(layer);
+        menu.croosspromo2 = PromoPopupTemplate.Create();
 
         // Every button clicks.
         foreach (var button in layer.GetComponentsInChildren<Button>(includeHidden: true))

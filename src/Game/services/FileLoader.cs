@@ -1,16 +1,194 @@
 using System.Collections;
+using System.Globalization;
+using System.Text;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Net;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Storage;
 
 namespace Drivetown.Game;
 
 /// <summary>
-/// Fetches the promotion list and picks a game to promote. Not wired to a promotion server yet:
-/// the routine ends at once and never raises <see cref="GernalFuntions.PopupPermission"/>.
+/// Fetches the promotion list of the makers' other games, keeps it and the games' pictures in the data
+/// folder, and picks one game at random; once the pick's picture is on the device it raises
+/// <see cref="GernalFuntions.PopupPermission"/> and the menu shows the popup. Every request waits without
+/// holding up a frame. Pictures live in a folder of their own and are written only when they decode
+/// within the size caps, so nothing the server sends can replace the saves or the settings.
 /// </summary>
 public sealed class FileLoader
 {
-    /// <summary>Timed routine run by the menu controller when the menu starts.</summary>
+    /// <summary>The list cache, inside the data folder.</summary>
+    public const string ListCacheName = "Redirection";
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+    public const int MaxListBytes = 1 << 20;
+    public const int MaxPictureBytes = PictureCodec.DefaultMaxBytes;
+    public const int MaxPictureSide = PictureCodec.DefaultMaxSide;
+
+    private readonly Runtime _rt;
+    private readonly OnlineServices _services;
+
+    /// <summary>How long each request may take.</summary>
+    public TimeSpan Timeout { get; init; } = RequestTimeout;
+
+    public FileLoader(Runtime runtime)
+    {
+        _rt = runtime;
+        _services = runtime.System<OnlineServices>();
+    }
+
+    /// <summary>Timed routine run by the menu controller when the menu starts; it ends when the menu is left.</summary>
     public IEnumerator LoadDynamicAds()
     {
-        yield break;
+        if (GernalFuntions.RedirectFilePath.Length == 0 || _services.DataFolder is null) yield break;
+        string cached = ReadListCache().Trim().Replace("/r", "").Replace("/n", "");
+
+        WebResult result;
+        if (!_services.Network.IsReachable) result = WebResult.Failed("the device is offline");
+        else
+        {
+            var request = _services.Web.Get(GernalFuntions.RedirectFilePath + GernalFuntions.PackageName + ".txt",
+                Timeout, MaxListBytes);
+            while (!request.IsDone) yield return null;
+            result = request.Result!;
+        }
+
+        PromoFile? pick;
+        if (!result.Ok || result.Body.Length == 0)
+        {
+            Log.Warn("promotion: the list is unavailable (" + (result.Error ?? "empty answer") + ")");
+            if (cached.Length == 0)
+            {
+                Log.Info("oops");
+                yield break;
+            }
+            var earlier = GernalFuntions.ListReadyForPromote;
+            if (earlier is null || earlier.Count == 0) yield break;
+            pick = earlier[_rt.Device.RandomRange(0, earlier.Count)];
+        }
+        else
+        {
+            string text = DecodeText(result.Body).Trim();
+            bool changed = text != cached;
+            if (changed) WriteListCache(text);
+            var list = PromoList.Parse(text, GernalFuntions.StorePagePrefix, GernalFuntions.RedirectImageUrl);
+            if (list.Count == 0)
+            {
+                Log.Info("promotion: the list holds no games");
+                yield break;
+            }
+            var inFileOrder = list.ToList();
+            Shuffle(list);
+            GernalFuntions.ListReadyForPromote = list;
+            if (changed)
+            {
+                foreach (var game in inFileOrder)
+                {
+                    var picture = _services.Web.Get(game.imageUrls, Timeout, MaxPictureBytes);
+                    while (!picture.IsDone) yield return null;
+                    SavePicture(game, picture.Result!);
+                }
+            }
+            pick = list[0];
+            GernalFuntions.ReadyForRedirection = pick;
+        }
+
+        if (File.Exists(PicturePath(pick.PictureName)))
+        {
+            GernalFuntions.PopupPermission = true;
+            yield break;
+        }
+        var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
+        while (!download.IsDone) yield return null;
+        if (SavePicture(pick, download.Result!)) GernalFuntions.PopupPermission = true;
+    }
+
+    private bool SavePicture(PromoFile game, WebResult result)
+    {
+        if (!result.Ok)
+        {
+            Log.Warn($"promotion: picture {game.PictureName} not fetched ({result.Error})");
+            return false;
+        }
+        var picture = PictureCodec.TryDecode(result.Body, out string? error, MaxPictureBytes, MaxPictureSide);
+        if (picture is null)
+        {
+            Log.Warn($"promotion: picture {game.PictureName} not saved: {error}");
+            return false;
+        }
+        return SaveTexture(_services.PromotionFolder, picture, game.PictureName);
+    }
+
+    private string PicturePath(string name) => Path.Combine(_services.PromotionFolder, name);
+
+    /// <summary>Writes a picture as PNG under a plain file name in the promotion folder, replacing any file of that name.</summary>
+    public static bool SaveTexture(string folder, Picture picture, string name)
+    {
+        if (!PromoList.IsPlainFileName(name)) return false;
+        try { Directory.CreateDirectory(folder); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"promotion: cannot create the picture folder ({e.Message})");
+            return false;
+        }
+        string path = Path.Combine(folder, name);
+        var error = AtomicFile.TryWrite(path, path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+            PictureCodec.EncodePng(picture));
+        if (error is null) return true;
+        Log.Warn($"promotion: could not write picture {name} ({error.Message})");
+        return false;
+    }
+
+    /// <summary>The picture saved under <paramref name="name"/> in the promotion folder, or null when it is absent or unreadable.</summary>
+    public static Texture2D? LoadSprite(string folder, string name)
+    {
+        if (!PromoList.IsPlainFileName(name)) return null;
+        string path = Path.Combine(folder, name);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxPictureBytes) return null;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var picture = PictureCodec.TryDecode(bytes, out _, MaxPictureBytes, MaxPictureSide);
+        if (picture is null) return null;
+        var texture = new Texture2D(picture.Width, picture.Height, "promo " + name) { Repeat = false };
+        var px = picture.Rgba;
+        for (int i = 0; i < texture.Pixels.Length; i++)
+            texture.Pixels[i] = new Rgba32(px[i * 4], px[i * 4 + 1], px[i * 4 + 2], px[i * 4 + 3]);
+        texture.Apply();
+        return texture;
+    }
+
+    private string ReadListCache()
+    {
+        string path = Path.Combine(_services.DataFolder!, ListCacheName);
+        try
+        {
+            if (!File.Exists(path) || new FileInfo(path).Length > MaxListBytes) return "";
+            return File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+    }
+
+    private void WriteListCache(string text)
+    {
+        string path = Path.Combine(_services.DataFolder!, ListCacheName);
+        var error = AtomicFile.TryWrite(path, path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+            Encoding.UTF8.GetBytes(text + "\n"));
+        if (error is not null) Log.Warn($"promotion: could not keep the list ({error.Message})");
+    }
+
+    private static string DecodeText(byte[] body) => new UTF8Encoding(false, false).GetString(body);
+
+    /// <summary>Every order equally likely (Fisher-Yates on the device's random numbers).</summary>
+    private void Shuffle(List<PromoFile> list)
+    {
+        for (int i = list.Count - 1; i > 0; i--)
+        {
+            int j = _rt.Device.RandomRange(0, i + 1);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 
@@ -9,93 +11,198 @@ namespace Drivetown.Game;
 public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit, IReadOnlyList<float>? AdvisedSpeeds = null);
 
 /// <summary>
-/// The city's traffic: autopilot cars that follow the lanes, keep their distance and slow for the car ahead of
-/// them (the player's included), and stop for nothing else. Switched on and off with its object.
+/// The city's traffic, kept where the player is: a small pool of autopilot cars that follow the lanes round the
+/// player's car. A car left far behind is taken off the road and put back on a lane some way off, out of the
+/// player's view ahead, so the streets round the player stay busy however far the player drives. The cars keep
+/// their distance, slow for the car ahead of them (the player's included) and wait at a crossing while a car on
+/// the crossing road is in it. Switched on and off with its object.
 /// </summary>
 public sealed class TrafficSystem : Component
 {
+    /// <summary>Cars round the player at the full traffic amount (the traffic setting scales it).</summary>
+    public const int FullCount = 14;
+    /// <summary>New cars join the road between these distances from the player's car; beyond the last they leave.</summary>
+    public const float SpawnNear = 70f, SpawnFar = 150f, LeaveBeyond = 190f;
+    /// <summary>Ahead of the player a car only joins this far off, where the haze hides it coming.</summary>
+    public const float SpawnAheadFar = 130f;
+
     public List<TrafficLane> Lanes = new();
-    public int CarCount = 20;
+    /// <summary>Where roads cross: centre on the ground and the radius of the box crossing cars share.</summary>
+    public List<(Vector2 Centre, float Radius)> Crossings = new();
+    /// <summary>How many cars; set from the traffic setting when the system first starts (-1: from the setting).</summary>
+    public int CarCount = -1;
     /// <summary>Gap kept to the car ahead, in metres.</summary>
     public float Gap = 7f;
+    /// <summary>Seconds between two checks of the same car for leaving.</summary>
+    public float CheckInterval = 0.5f;
 
     private readonly List<Autopilot> _drivers = new();
     private readonly List<Transform> _cars = new();
+    private readonly List<int> _laneOf = new();
     private Transform? _player;
+    private Random _random = new(7);
     private bool _spawned;
+    private float _checkClock;
+    private int _nextCheck;
 
     public IReadOnlyList<Autopilot> Drivers => _drivers;
+    /// <summary>How many cars have been put back on the road near the player since the start.</summary>
+    public int Respawns { get; private set; }
 
     protected override void OnEnable()
     {
         if (_spawned) return;
         _spawned = true;
+        if (CarCount < 0) CarCount = CountFor(Runtime.Settings.Number(GameSettings.TrafficDensity));
         Spawn();
+    }
+
+    /// <summary>The number of cars for a traffic amount from 0 (none) to 1 (full).</summary>
+    public static int CountFor(double amount) =>
+        double.IsFinite(amount) ? (int)Math.Round(FullCount * Math.Clamp(amount, 0, 1)) : FullCount;
+
+    private Vector3 PlayerPosition()
+    {
+        if (_player is null || !_player.Object.ActiveInHierarchy) _player = FindWithTag(SceneTags.Player)?.Transform;
+        return _player?.Position ?? Vector3.Zero;
     }
 
     private void Spawn()
     {
-        var random = new Random(7);
-        float total = Lanes.Sum(LengthOf);
-        if (total <= 0 || CarCount <= 0) return;
-        int made = 0;
-        foreach (var lane in Lanes)
+        if (Lanes.Count == 0 || CarCount <= 0) return;
+        var centre = PlayerPosition();
+        for (int c = 0; c < CarCount; c++)
         {
-            if (lane.Points.Count < 3) continue;
-            int count = Math.Max(1, (int)MathF.Round(CarCount * LengthOf(lane) / total));
-            for (int c = 0; c < count && made < CarCount; c++, made++)
-            {
-                int index = FreeSpot(lane, (int)((long)lane.Points.Count * c / count));
-                if (index < 0) continue;
-                int model = random.Next(CarCatalog.Game.Count);
-                // Built as one batch so that every component of the car exists when the car wakes.
-                Runtime.Build(() => SpawnCar(lane, index, model, random));
-            }
+            // At the start the player sees the streets as they are: cars may stand anywhere round the car but close by.
+            if (!FindSpot(centre, 25f, SpawnFar, Vector3.Zero, out int lane, out int index)) continue;
+            int model = _random.Next(CarCatalog.Game.Count);
+            // Built as one batch so that every component of the car exists when the car wakes.
+            Runtime.Build(() => SpawnCar(lane, index, model));
         }
     }
 
-    private void SpawnCar(TrafficLane lane, int index, int model, Random random)
+    private void SpawnCar(int lane, int index, int model)
     {
-        var here = lane.Points[index];
-        var next = lane.Points[(index + 1) % lane.Points.Count];
         // Not the player's car: its body must not carry the "Body" tag the player's paint looks for.
-        var visual = CarFactory.BuildOtherCar(Runtime, model, model, random.Next(2), random.Next(PaintStyles.PerCar), Transform, $"Traffic Car {_cars.Count}");
+        var visual = CarFactory.BuildOtherCar(Runtime, model, model, _random.Next(2), _random.Next(PaintStyles.PerCar), Transform, $"Traffic Car {_cars.Count}");
         var car = visual.Root;
-        car.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), MathUtil.LookRotation(next - here, Vector3.UnitY));
         visual.RideOn(PlayerCarSetup.EquipTrafficCar(car, model));
         var driver = car.AddComponent<Autopilot>();
-        var path = new List<Vector3>(lane.Points.Count);
-        for (int i = 0; i < lane.Points.Count; i++) path.Add(lane.Points[(index + i) % lane.Points.Count]);
-        driver.SetPath(path, loop: true);
-        // The lane's advised speed at every point slows the car for turns and eases it into them.
-        if (lane.AdvisedSpeeds is { } advised && advised.Count == lane.Points.Count)
-            for (int i = 0; i < advised.Count; i++) driver.SpeedLimits.Add(advised[(index + i) % advised.Count]);
-        driver.TargetSpeed = lane.SpeedLimit * (0.85f + 0.15f * (float)random.NextDouble());
         driver.RayForObstacles = false;
-        driver.ObstacleDistance = CarAhead;
+        driver.ObstacleDistance = Obstacle;
         _drivers.Add(driver);
         _cars.Add(car.Transform);
+        _laneOf.Add(lane);
+        // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
+        PutOnLane(_drivers.Count - 1, LongestLane(), 0);
+        PutOnLane(_drivers.Count - 1, lane, index);
+    }
+
+    private int LongestLane()
+    {
+        int best = 0;
+        for (int i = 1; i < Lanes.Count; i++)
+            if (Lanes[i].Points.Count > Lanes[best].Points.Count) best = i;
+        return best;
+    }
+
+    /// <summary>Places car <paramref name="car"/> on lane point <paramref name="index"/>, driving on along the lane from there.</summary>
+    private void PutOnLane(int car, int lane, int index)
+    {
+        var l = Lanes[lane];
+        var driver = _drivers[car];
+        var here = l.Points[index];
+        var next = l.Points[(index + 1) % l.Points.Count];
+        var rotation = MathUtil.LookRotation(next - here, Vector3.UnitY);
+        driver.Transform.SetPositionAndRotation(here + new Vector3(0, 0.3f, 0), rotation);
+        driver.Path.Clear();
+        driver.SpeedLimits.Clear();
+        for (int i = 0; i < l.Points.Count; i++) driver.Path.Add(l.Points[(index + i) % l.Points.Count]);
+        // The lane's advised speed at every point slows the car for turns and eases it into them.
+        if (l.AdvisedSpeeds is { } advised && advised.Count == l.Points.Count)
+            for (int i = 0; i < advised.Count; i++) driver.SpeedLimits.Add(advised[(index + i) % advised.Count]);
+        driver.Loop = true;
+        driver.PathChanged();
+        driver.TargetSpeed = l.SpeedLimit * (0.85f + 0.15f * (float)_random.NextDouble());
+        // Joining at the lane's pace rather than from a standstill in the middle of the road.
+        if (driver.GetComponent<Rigidbody>() is { } body)
+        {
+            float speed = MathF.Min(driver.TargetSpeed, l.AdvisedSpeeds is { } a && a.Count > index ? a[index] : driver.TargetSpeed) * 0.8f;
+            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * speed;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        _laneOf[car] = lane;
+    }
+
+    protected override void Update()
+    {
+        if (_cars.Count == 0) return;
+        _checkClock += Time.DeltaTime;
+        // One car per check, spread over the interval, so no frame pays for the whole pool.
+        float perCar = CheckInterval / _cars.Count;
+        while (_checkClock >= perCar)
+        {
+            _checkClock -= perCar;
+            _nextCheck = (_nextCheck + 1) % _cars.Count;
+            CheckLeaving(_nextCheck);
+        }
+    }
+
+    private void CheckLeaving(int car)
+    {
+        var player = PlayerPosition();
+        var at = _cars[car].Position;
+        bool upset = _cars[car].Up.Y < 0.3f;
+        if (!upset && Flat(at - player).Length() <= LeaveBeyond) return;
+        var heading = _player?.Forward ?? Vector3.Zero;
+        if (!FindSpot(player, SpawnNear, SpawnFar, heading, out int lane, out int index)) return;
+        PutOnLane(car, lane, index);
+        Respawns++;
     }
 
     /// <summary>
-    /// The first lane point from <paramref name="from"/> on that is clear of every car already placed and of the
-    /// player's car (lanes of different loops share stretches of road), or -1 when the lane is full.
+    /// A lane point between <paramref name="near"/> and <paramref name="far"/> from <paramref name="centre"/>, clear of
+    /// every traffic car; ahead along <paramref name="heading"/> (when given) only beyond <see cref="SpawnAheadFar"/>.
     /// </summary>
-    private int FreeSpot(TrafficLane lane, int from)
+    private bool FindSpot(Vector3 centre, float near, float far, Vector3 heading, out int lane, out int index)
     {
         const float clearance = 14f;
-        var player = FindWithTag(SceneTags.Player)?.Transform.Position;
-        for (int step = 0; step < lane.Points.Count; step += 2)
+        var look = Flat(heading);
+        bool hasLook = look.LengthSquared() > 0.01f;
+        if (hasLook) look = Vector3.Normalize(look);
+        // Random tries first (cheap, and they spread the cars over every lane near by), then a full sweep.
+        for (int attempt = 0; attempt < 400; attempt++)
         {
-            int i = (from + step) % lane.Points.Count;
-            var p = lane.Points[i];
-            bool clear = player is not { } pp || Vector3.Distance(pp, p) > clearance * 2;
-            foreach (var car in _cars)
-                if (Vector3.Distance(car.Position, p) < clearance) { clear = false; break; }
-            if (clear) return i;
+            lane = _random.Next(Lanes.Count);
+            var points = Lanes[lane].Points;
+            if (points.Count < 3) continue;
+            index = _random.Next(points.Count);
+            if (Fits(points[index])) return true;
         }
-        return -1;
+        for (lane = 0; lane < Lanes.Count; lane++)
+        {
+            var points = Lanes[lane].Points;
+            if (points.Count < 3) continue;
+            for (index = 0; index < points.Count; index += 3)
+                if (Fits(points[index])) return true;
+        }
+        lane = index = -1;
+        return false;
+
+        bool Fits(Vector3 p)
+        {
+            var d = Flat(p - centre);
+            float dist = d.Length();
+            if (dist < near || dist > far) return false;
+            if (hasLook && dist < SpawnAheadFar && Vector3.Dot(d, look) > dist * 0.5f) return false;
+            foreach (var car in _cars)
+                if (Vector3.DistanceSquared(car.Position, p) < clearance * clearance) return false;
+            return true;
+        }
     }
+
+    /// <summary>What stops a traffic car: the nearest car ahead in its lane, or a crossing taken by a car on the crossing road.</summary>
+    private float Obstacle(Autopilot driver) => MathF.Min(CarAhead(driver), CrossingAhead(driver));
 
     /// <summary>Distance to the nearest car in front of this one (in a narrow cone along its heading), or infinity.</summary>
     private float CarAhead(Autopilot driver)
@@ -104,26 +211,82 @@ public sealed class TrafficSystem : Component
         var pos = me.Position;
         var fwd = me.Forward;
         float best = float.PositiveInfinity;
-        if (_player is null || !_player.Object.ActiveInHierarchy) _player = FindWithTag(SceneTags.Player)?.Transform;
-        if (_player is not null) best = Check(_player, pos, fwd, best);
+        // Round a crossing, lanes that turn into the same street meet: a car a little to the side is in the way there.
+        float width = NearCrossing(pos) ? 3.1f : 2.2f;
+        PlayerPosition();
+        if (_player is not null) best = Check(_player, pos, fwd, best, width);
         foreach (var other in _cars)
-            if (other != me && other.Object.ActiveInHierarchy) best = Check(other, pos, fwd, best);
+            if (other != me && other.Object.ActiveInHierarchy) best = Check(other, pos, fwd, best, width);
         return best;
     }
 
-    private float Check(Transform other, Vector3 pos, Vector3 fwd, float best)
+    private bool NearCrossing(Vector3 pos)
+    {
+        foreach (var (centre, radius) in Crossings)
+        {
+            float dx = pos.X - centre.X, dz = pos.Z - centre.Y, r = radius + 12f;
+            if (dx * dx + dz * dz < r * r) return true;
+        }
+        return false;
+    }
+
+    private float Check(Transform other, Vector3 pos, Vector3 fwd, float best, float width)
     {
         var to = other.Position - pos;
         float along = Vector3.Dot(to, fwd);
         if (along <= 0 || along > 40f || along >= best) return best;
         float side = (to - fwd * along).Length();
-        return side < 2.2f ? MathF.Max(0, along - Gap + 5f) : best;
+        return side < width ? MathF.Max(0, along - Gap + 5f) : best;
     }
 
-    private static float LengthOf(TrafficLane lane)
+    /// <summary>
+    /// The crossing ahead is taken when a car on the crossing road is in its box, or nearer to it than this car on
+    /// its way in (the lower number goes first on a tie, so two cars never wait for each other): then this car stops
+    /// short of the box. A car already in the box drives on out of it.
+    /// </summary>
+    private float CrossingAhead(Autopilot driver)
     {
-        float len = 0;
-        for (int i = 1; i < lane.Points.Count; i++) len += Vector3.Distance(lane.Points[i - 1], lane.Points[i]);
-        return len;
+        var me = driver.Transform;
+        var pos = Flat(me.Position);
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return float.PositiveInfinity;
+        fwd = Vector3.Normalize(fwd);
+        int myIndex = _cars.IndexOf(me);
+        foreach (var (centre2, radius) in Crossings)
+        {
+            var centre = new Vector3(centre2.X, 0, centre2.Y);
+            var to = centre - pos;
+            float along = Vector3.Dot(to, fwd);
+            float dist = to.Length();
+            if (dist <= radius || along <= 0 || dist > radius + 14f) continue;
+            if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
+            if (Taken(centre, radius, fwd, dist, myIndex)) return MathF.Max(0, dist - radius - 3f) + driver.StopGap;
+        }
+        return float.PositiveInfinity;
     }
+
+    private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex)
+    {
+        if (_player is not null && Crosses(_player, fwd) && Flat(_player.Position - centre).Length() < radius) return true;
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            if (i == myIndex || !Crosses(_cars[i], fwd)) continue;
+            var to = centre - Flat(_cars[i].Position);
+            float dist = to.Length();
+            if (dist < radius) return true;
+            // On its way in on the crossing road, nearer than this car (or as near and first in the list).
+            bool coming = Vector3.Dot(to, Flat(_cars[i].Forward)) > 0 && dist < radius + 14f;
+            if (coming && (dist < myDist - 1f || (MathF.Abs(dist - myDist) <= 1f && i < myIndex))) return true;
+        }
+        return false;
+    }
+
+    private static bool Crosses(Transform other, Vector3 fwd)
+    {
+        var f = Flat(other.Forward);
+        if (f.LengthSquared() < 0.01f) return false;
+        return MathF.Abs(Vector3.Dot(Vector3.Normalize(f), fwd)) < 0.6f;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }

@@ -16,7 +16,8 @@ internal sealed class LevelRun
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        var args = new List<string> { "--level", level.ToString(), "--exit-on-outcome" };
+        // The level itself is on trial here, not the autopilot's way through city traffic: the streets are empty.
+        var args = new List<string> { "--level", level.ToString(), "--traffic", "off", "--exit-on-outcome" };
         if (autopilot) args.Add("--autopilot");
         Assert.Null(GameOptions.Parse(args, out var options));
         GameLaunch.Start(Runtime, options);

@@ -30,6 +30,7 @@ internal sealed class MenuFixture
         Prefs = prefs ?? PreferenceStore.InMemory();
         GernalFuntions.RequestUpdate = false;
         GernalFuntions.PopupPermission = false;
+        AdsManager.instance = null;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })
             .Add("menu", rt => Scene = new MenuObjects(rt))

@@ -55,6 +55,11 @@ public sealed class CityMap
     public bool IsOnRoad(Vector2 p, float margin = 0) => _roads.IsOnRoad(p, margin);
     public bool IsOnRoad(Vector3 p, float margin = 0) => _roads.IsOnRoad(new Vector2(p.X, p.Z), margin);
 
+    /// <summary>Where roads cross: each junction's centre on the ground and the radius of the box that crossing traffic shares.</summary>
+    public IReadOnlyList<(Vector2 Centre, float Radius)> Crossings =>
+        _crossings ??= _roads.Junctions.Select(j => (j.P, MathF.Max(j.Hx, j.Hz) + j.Rk * 0.6f)).ToList();
+    private List<(Vector2, float)>? _crossings;
+
     /// <summary>The water area under a ground point, if any.</summary>
     public WaterArea? WaterAt(Vector3 p) => Water.FirstOrDefault(w => w.Area.Contains(new Vector2(p.X, p.Z)));
 

@@ -50,6 +50,9 @@ internal static class Hills
             outside = MathF.Max(shore, side);
         }
         else outside = MathF.Max(MathF.Abs(x), MathF.Abs(z)) - wall;
+        // A vertex shapes the cells on both sides of it, a whole cell either way: one standing less than a cell beyond
+        // the wall would tilt its cells up over the wall, the ring road and its lamps.
+        outside -= Cell;
         if (outside <= 0) return 0;
         float rise = MathF.Min(1f, outside / 60f);
         float baseH = 6f + outside * 0.06f;

@@ -60,6 +60,8 @@ public static partial class LevelBuilder
         replay.Finish = hasLine ? finish : null;
         replay.Timer = timer;
         replay.Counter = counter;
+        replay.Boxes = group.GetComponentInChildren<CarHttingEndUp>(includeHidden: true);
+        replay.RememberBuiltState();
         group.SetActive(false);
         return group;
     }

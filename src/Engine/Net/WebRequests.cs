@@ -1,0 +1,140 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Http.Headers;
+using Drivetown.Engine.Device;
+using Drivetown.Engine.Scenes;
+
+namespace Drivetown.Engine.Net;
+
+/// <summary>
+/// The game's web requests: a GET with a time-out and a size cap, and a form POST. Each runs on the
+/// thread pool; finished requests wait in a queue that the main loop empties at the start of a frame,
+/// so no game state is touched off the loop and a server that never answers never holds up a frame.
+/// Only http and https addresses are requested.
+/// </summary>
+public sealed class WebRequests : RuntimeSystem
+{
+    /// <summary>Bodies larger than this are refused unless a request asks for less.</summary>
+    public const int DefaultMaxBytes = 8 << 20;
+
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = true,
+        MaxAutomaticRedirections = 5,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan, // each request carries its own
+    };
+
+    private readonly ConcurrentQueue<(WebTransfer Request, WebResult Result)> _finished = new();
+    private int _running;
+
+    /// <summary>Requests started and not yet handed back.</summary>
+    public int Running => Volatile.Read(ref _running);
+
+    public WebTransfer Get(string url, TimeSpan timeout, int maxBytes = DefaultMaxBytes) =>
+        Start("GET", url, timeout, maxBytes, null);
+
+    /// <summary>A POST of <paramref name="fields"/>, URL-encoded as name=value pairs joined by "&amp;", in the order given.</summary>
+    public WebTransfer PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields, TimeSpan timeout,
+        int maxBytes = DefaultMaxBytes) =>
+        Start("POST", url, timeout, maxBytes, fields);
+
+    protected internal override void OnFrameStart()
+    {
+        while (_finished.TryDequeue(out var done))
+        {
+            done.Request.Result = done.Result;
+            Interlocked.Decrement(ref _running);
+        }
+    }
+
+    /// <summary>Blocks until every request has been handed back or the real time runs out (tests, shutdown).</summary>
+    public bool WaitAll(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (Running > 0)
+        {
+            OnFrameStart();
+            if (Running == 0) break;
+            if (DateTime.UtcNow > end) return false;
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
+    private WebTransfer Start(string method, string url, TimeSpan timeout, int maxBytes,
+        IReadOnlyList<KeyValuePair<string, string>>? form)
+    {
+        var request = new WebTransfer(method, url);
+        Interlocked.Increment(ref _running);
+        if (!IsWebAddress(url, out var uri))
+        {
+            _finished.Enqueue((request, WebResult.Failed("not an http or https address")));
+            return request;
+        }
+        _ = Task.Run(async () =>
+        {
+            WebResult result;
+            try { result = await Send(method, uri, timeout, maxBytes, form).ConfigureAwait(false); }
+            catch (Exception e) { result = WebResult.Failed(e.GetType().Name + ": " + e.Message); }
+            _finished.Enqueue((request, result));
+        });
+        return request;
+    }
+
+    private static async Task<WebResult> Send(string method, Uri uri, TimeSpan timeout, int maxBytes,
+        IReadOnlyList<KeyValuePair<string, string>>? form)
+    {
+        using var cts = new CancellationTokenSource(timeout);
+        using var message = new HttpRequestMessage(method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
+        if (form is not null) message.Content = new FormUrlEncodedContent(form);
+        try
+        {
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+                return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}", status);
+            if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
+                return WebResult.Failed($"the answer is {declared} bytes, more than the {maxBytes} allowed", status);
+            await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
+            var body = await ReadCapped(stream, maxBytes, cts.Token).ConfigureAwait(false);
+            return body is null
+                ? WebResult.Failed($"the answer is more than the {maxBytes} bytes allowed", status)
+                : new WebResult(status, body, null);
+        }
+        catch (OperationCanceledException) when (cts.IsCancellationRequested)
+        {
+            return WebResult.Failed($"no answer within {timeout.TotalSeconds:0.#} s");
+        }
+        catch (HttpRequestException e)
+        {
+            return WebResult.Failed(e.Message);
+        }
+    }
+
+    private static async Task<byte[]?> ReadCapped(Stream stream, int maxBytes, CancellationToken token)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        while (true)
+        {
+            int n = await stream.ReadAsync(chunk, token).ConfigureAwait(false);
+            if (n == 0) return buffer.ToArray();
+            if (buffer.Length + n > maxBytes) return null;
+            buffer.Write(chunk, 0, n);
+        }
+    }
+
+    public static bool IsWebAddress(string? address, out Uri uri)
+    {
+        uri = null!;
+        return !string.IsNullOrWhiteSpace(address)
+               && Uri.TryCreate(address.Trim(), UriKind.Absolute, out uri!)
+               && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+    }
+
+    public static bool IsWebAddress(string? address) => IsWebAddress(address, out _);
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Drivetown.Game.Content;
+using Drivetown.Game.Tests.Fixtures;
+
+namespace Drivetown.Game.Tests.Scenes;
+
+/// <summary>City traffic as a player meets it, in the scene as built: round the car wherever it goes, in lane, not through each other.</summary>
+public class TrafficAroundPlayerTests
+{
+    private static TrafficSystem TrafficOf(ShippedGame game) => game.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!;
+
+    private static int Near(ShippedGame game, float radius) =>
+        TrafficOf(game).Drivers.Count(d => Vector3.Distance(d.Transform.Position, game.Car.Transform.Position) < radius);
+
+    [Fact]
+    public void Traffic_spread_over_the_whole_city_so_the_player_meets_none()
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        game.RunFor(1f);
+        Assert.InRange(Near(game, 150f), 8, 15);
+
+        // Across the city, on the ring road's east side: the traffic comes along.
+        game.Car.Transform.SetPositionAndRotation(new Vector3(CityPlan.RingHalf + 1.75f, 0.6f, 250f), Engine.Scenes.MathUtil.FromEulerDegrees(0, 0, 0));
+        game.RunFor(8f);
+        Assert.True(TrafficOf(game).Respawns > 0);
+        Assert.InRange(Near(game, 150f), 8, 15);
+    }
+
+    [Theory]
+    [InlineData(1.0, TrafficSystem.FullCount)]
+    [InlineData(0.5, TrafficSystem.FullCount / 2)]
+    [InlineData(0.0, 0)]
+    public void Traffic_amount_setting_ignored(double amount, int cars)
+    {
+        var game = new ShippedGame("--free-drive --traffic on", settings: s => s.Set(GameSettings.TrafficDensity, amount)).Started();
+        game.RunFor(0.5f);
+        Assert.Equal(cars, TrafficOf(game).Drivers.Count);
+    }
+
+    [Fact]
+    public void Traffic_drives_through_crossing_traffic_and_off_its_lanes()
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        var traffic = TrafficOf(game);
+        var crashes = new List<string>();
+        foreach (var driver in traffic.Drivers)
+            driver.Vehicle!.Collided += c =>
+            {
+                if (c.Other.GetComponent<Engine.Vehicles.Autopilot>() is not null)
+                    crashes.Add($"{driver.Object.Name} hit {c.Other.Name} at {driver.Transform.Position} after {game.Runtime.Time.GameTime:F1} s");
+            };
+        int samples = 0, offLane = 0;
+        for (int frame = 0; frame < 45 * 60; frame++)
+        {
+            game.Runner.Step(ShippedGame.Frame);
+            if (frame % 5 != 0) continue;
+            foreach (var driver in traffic.Drivers)
+            {
+                samples++;
+                if (MathF.Abs(driver.Tracker.CrossTrack) > 1.5f) offLane++;
+            }
+        }
+        Assert.True(crashes.Count == 0, string.Join("\n", crashes.Take(10)));
+        Assert.True(offLane < samples / 20, $"{offLane} of {samples} samples off the lane");
+    }
+}

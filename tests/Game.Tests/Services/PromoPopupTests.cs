@@ -1,0 +1,80 @@
+using Drivetown.Engine.Net;
+
+namespace Drivetown.Game.Tests.Services;
+
+public class PromoPopupTests
+{
+    private static byte[] Png(int w, int h) => PictureCodec.EncodePng(new Picture(w, h, Enumerable.Repeat((byte)90, w * h * 4).ToArray()));
+
+    private static ServicesFixture Serving(string list)
+    {
+        var f = new ServicesFixture();
+        f.Settings.Set(GameSettings.AdsEnabled, false);
+        f.Server.Text(f.ListPath, list);
+        f.Server.Bytes("/images/a.png", Png(16, 9));
+        return f;
+    }
+
+    private static PromoPopup? Popup(ShippedGame game) =>
+        game.Runtime.Objects.All.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<PromoPopup>()).FirstOrDefault(p => p is not null);
+
+    [Fact]
+    public void The_popup_shows_the_picked_picture_in_front_and_holds_the_game_still_until_closed()
+    {
+        using var f = Serving("Alpha,https://store.test/alpha,a.png");
+        var game = new ShippedGame(f).ToMenu();
+        game.Runtime.Time.TimeScale = 0.5f;
+
+        Assert.True(game.RunUntil(() => Popup(game) is not null), "no popup appeared on the main panel");
+        game.Runner.Step();
+        var popup = Popup(game)!;
+
+        Assert.Equal(0f, game.Runtime.Time.TimeScale);
+        Assert.Equal((16, 9), (popup.promoImage.Texture!.Width, popup.promoImage.Texture.Height));
+        int highestOther = game.Runtime.System<Engine.UI.UiSystem>().Canvases.Where(c => c != popup.Layer).Max(c => c.SortingOrder);
+        Assert.True(popup.Layer.SortingOrder > highestOther);
+        double gameTime = game.Runtime.Time.GameTime;
+        game.RealSeconds(1);
+        Assert.Equal(gameTime, game.Runtime.Time.GameTime);
+
+        game.Press("Close");
+        Assert.Equal(0.5f, game.Runtime.Time.TimeScale);
+        game.RealSeconds(PromoPopup.CloseSeconds + 0.2f);
+        Assert.Null(Popup(game));
+        Assert.Empty(((Engine.Device.HeadlessDevice)game.Runtime.Device).OpenedUrls);
+    }
+
+    [Fact]
+    public void A_permission_that_comes_while_the_garage_is_open_waits_for_the_main_panel()
+    {
+        using var f = Serving("Alpha,https://store.test/alpha,a.png");
+        var game = new ShippedGame(f).ToMenu();
+        game.Menu.Play();
+        Assert.True(game.RunUntil(() => GernalFuntions.PopupPermission || Popup(game) is not null));
+        game.RealSeconds(0.5f);
+        Assert.Null(Popup(game));
+
+        game.Menu.BackBtn();
+        game.Runner.Step();
+        Assert.NotNull(Popup(game));
+        Assert.False(GernalFuntions.PopupPermission);
+    }
+
+    [Theory]
+    [InlineData("https://store.test/alpha", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("mailto:someone@example.com", false)]
+    public void The_open_button_opens_only_web_links(string link, bool opens)
+    {
+        using var f = Serving($"Alpha,{link},a.png");
+        var game = new ShippedGame(f).ToMenu();
+        Assert.True(game.RunUntil(() => Popup(game) is not null));
+        game.Runner.Step();
+
+        game.Press("Open");
+
+        Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), ((Engine.Device.HeadlessDevice)game.Runtime.Device).OpenedUrls);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+}
