@@ -17,10 +17,7 @@ internal sealed class LevelRun
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
         // The level itself is on trial here, not the autopilot's way through city traffic: the streets are empty.
-        var args = new List<string> { "--level", level.ToString(), "--traffic", "off", "--exit-on-outcome" };
-        if (autopilot) args.Add("--autopilot");
-        Assert.Null(GameOptions.Parse(args, out var options));
-        GameLaunch.Start(Runtime, options);
+        GameLaunch.Start(Runtime, new LaunchOptions { Level = level, Traffic = Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot });
     }
 
     public LevelDesign Design { get; }
