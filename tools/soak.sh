@@ -12,17 +12,27 @@ if [ -z "$display" ]; then
   display=90
   while [ -e "/tmp/.X$display-lock" ] || [ -e "/tmp/.X11-unix/X$display" ]; do display=$((display + 1)); done
 fi
-Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
 work=$(mktemp -d)
 game=
+# The server writes its display number to the file once it listens; one that cannot take the display ends.
+Xvfb ":$display" -screen 0 1280x720x24 -nolisten tcp -displayfd 3 3>"$work/display" >/dev/null 2>&1 &
+xvfb=$!
 cleanup() {
   [ -n "$game" ] && kill "$game" 2>/dev/null && wait "$game" 2>/dev/null
   kill "$xvfb" 2>/dev/null
+  wait "$xvfb" 2>/dev/null
   rm -rf "$work"
 }
 trap cleanup EXIT
-sleep 1
+for ((i = 0; i < 100; i++)); do
+  [ -s "$work/display" ] && break
+  kill -0 "$xvfb" 2>/dev/null || break
+  sleep 0.1
+done
+if [ ! -s "$work/display" ]; then
+  echo "soak: could not start Xvfb on :$display (is the display taken?)"
+  exit 1
+fi
 
 # A copy of the game of its own, so that building again during a long run cannot touch it.
 cp -r src/Desktop/bin/Release/net10.0 "$work/game"

@@ -71,8 +71,12 @@ public sealed class PreferenceStore
         var file = new PrefsFile(Path.GetFullPath(folder));
         var store = new PreferenceStore(file);
         file.Load(store._values);
-        store._dirty = file.NeedsRewrite && file.Writable;
         if (file.Writable) ExitFlush.Add(store);
+        if (file.NeedsRewrite && file.Writable)
+        {
+            store._dirty = true;
+            store.FlushNow(); // the salvaged entries replace the damaged file at once
+        }
         return store;
     }
 

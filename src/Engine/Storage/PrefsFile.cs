@@ -77,8 +77,9 @@ internal sealed class PrefsFile
 
         if (problem is null && dropped > 0)
         {
-            // Keep every good entry and the original beside it; the salvaged store is written soon.
-            string? aside = Writable ? KeepAside() : null;
+            // A copy of the original goes beside it, then the salvaged store replaces it in one step (the
+            // store writes it at once), so no moment is left where a crash would find no save at all.
+            string? aside = Writable ? KeepAside(copy: true) : null;
             if (aside is not null)
             {
                 NeedsRewrite = true;
@@ -127,8 +128,8 @@ internal sealed class PrefsFile
     /// <summary>Creates and removes this instance's temporary file; returns the error, if any.</summary>
     private string? ProbeWritable() => AtomicFile.Probe(_tempPath);
 
-    /// <summary>Renames the unreadable file to prefs.json.broken-&lt;UTC time&gt;[-n]; null when that fails.</summary>
-    private string? KeepAside()
+    /// <summary>Renames (or copies) the unreadable file to prefs.json.broken-&lt;UTC time&gt;[-n]; null when that fails.</summary>
+    private string? KeepAside(bool copy = false)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         for (int n = 0; n < 100; n++)
@@ -138,6 +139,7 @@ internal sealed class PrefsFile
             try
             {
                 if (FileKind.Of(FilePath, followLinks: false) == FileKind.Kind.Directory) Directory.Move(FilePath, target);
+                else if (copy) File.Copy(FilePath, target, overwrite: false);
                 else File.Move(FilePath, target, overwrite: false);
                 return target;
             }

@@ -99,8 +99,10 @@ public class SaveSalvageTests : IDisposable
         Assert.Contains("1 entry", line);
         Assert.Contains(aside, line);
 
-        // The salvaged save is written without any change by the game, and the next start reads it silently.
-        s.FlushNow();
+        // The salvaged save replaced the file at once (a crash now loses nothing), and the next start reads it silently.
+        var onDisk = new Dictionary<string, PrefValue>();
+        Assert.Equal(0, PreferenceStore.Parse(File.ReadAllBytes(_dir.Prefs), onDisk));
+        Assert.Equal(4200, onDisk["Coins"].Int);
         var again = PreferenceStore.Open(_dir.Path);
         AssertProgressKept(again);
         Assert.Single(_log.About(_dir.Path));
