@@ -1,0 +1,168 @@
+using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// The level autopilot's eyes for city traffic, driving as a careful driver would. It reports how far along its own
+/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is; a car crossing the route
+/// counts where it will be in a moment too, so the autopilot waits for it to pass rather than meet it in the
+/// junction). Held up behind a car, it moves over a lane when that lane is clear of cars and nothing solid stands in
+/// the way, and back onto the route once the route is clear again. Works on fixed buffers and the pool's own lists,
+/// so it makes no garbage per frame.
+/// </summary>
+public sealed class TrafficLookout
+{
+    /// <summary>A car whose centre is this near the lane's centre line is in the way.</summary>
+    public const float LaneHalfWidth = 2.2f;
+    /// <summary>Steps along the route between two checks, m.</summary>
+    public const float Step = 1.5f;
+    /// <summary>Centre to centre, a car in the way this far along the route is touching: reported less this much.</summary>
+    public const float CarLength = 3f;
+    /// <summary>A lane's width: the autopilot moves over by half a lane (from a route on the lane line) or a whole one.</summary>
+    public const float LaneShift = 3.5f;
+    /// <summary>Held up this long (s), the autopilot looks for a free lane.</summary>
+    public const float PatienceSeconds = 0.6f;
+    /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
+    private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
+    private static readonly float[] Shifts = { 0f, LaneShift / 2, -LaneShift / 2, LaneShift };
+    private const int MaxSamples = 64;
+    /// <summary>Lane samples a ray checks for walls before moving over: about 9 m and 21 m ahead.</summary>
+    private static readonly int[] SolidChecks = { 6, 14 };
+
+    private readonly Func<TrafficSystem?> _traffic;
+    private readonly Vector3[] _lane = new Vector3[MaxSamples];
+    private int _samples;
+    private float _heldUp, _sinceShift = 99f;
+
+    /// <param name="traffic">The traffic pool to watch (null or switched off: nothing is in the way).</param>
+    public TrafficLookout(Func<TrafficSystem?> traffic) => _traffic = traffic;
+
+    /// <summary>The lookout for the level's city traffic, as the level's controller holds it.</summary>
+    public static TrafficLookout ForLevel()
+    {
+        TrafficSystem? cached = null;
+        return new TrafficLookout(() =>
+        {
+            if (cached is null && GameController.instance?.TrafficSystem is { } o) cached = o.GetComponent<TrafficSystem>();
+            return cached;
+        });
+    }
+
+    /// <summary>Distance along <paramref name="me"/>'s lane ahead to the nearest traffic car in the way, or +∞; may move the car over a lane.</summary>
+    public float Measure(Autopilot me)
+    {
+        var traffic = _traffic();
+        if (traffic is null || !traffic.Object.ActiveInHierarchy || me.Tracker.Count < 2) return float.PositiveInfinity;
+        float dt = me.Time.DeltaTime;
+        _sinceShift += dt;
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
+        // As far as it takes to stop from this speed, and a little more to start braking gently.
+        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 60f);
+        float ahead = InLane(me, traffic, me.SideShift, range, false);
+        // Moving across, the lane being left counts too until the car is over.
+        if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
+            ahead = MathF.Min(ahead, InLane(me, traffic, me.CurrentShift, range, false));
+        _heldUp = float.IsFinite(ahead) && me.PlannedSpeed > speed - 1f ? _heldUp + dt : 0;
+
+        if (_heldUp > PatienceSeconds && _sinceShift > 1.5f)
+        {
+            foreach (float shift in Shifts)
+            {
+                if (shift == me.SideShift || !LaneFree(me, traffic, shift, range)) continue;
+                me.SideShift = shift;
+                _sinceShift = _heldUp = 0;
+                return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
+            }
+        }
+        else if (me.SideShift != 0 && _sinceShift > 3f && LaneFree(me, traffic, 0, range))
+        {
+            me.SideShift = 0;
+            _sinceShift = 0;
+        }
+        return ahead;
+    }
+
+    private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
+        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me);
+
+    /// <summary>Whether a ray along the sampled lane, at bonnet height, meets nothing but traffic.</summary>
+    private bool NothingSolid(Autopilot me)
+    {
+        var physics = me.Runtime.TryGetSystem<PhysicsWorld>();
+        if (physics is null || me.Vehicle?.Body is not { } body) return true;
+        var from = me.Transform.Position + Vector3.UnitY * 0.7f;
+        foreach (int i in SolidChecks)
+        {
+            if (i >= _samples) break;
+            var to = _lane[i] with { Y = from.Y };
+            var dir = to - from;
+            float len = dir.Length();
+            if (len < 0.5f) continue;
+            dir /= len;
+            // Down the middle and along both sides of the car.
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            if (Solid(physics, from, dir, len, body) || Solid(physics, from + side, dir, len, body) ||
+                Solid(physics, from - side, dir, len, body))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool Solid(PhysicsWorld physics, Vector3 from, Vector3 dir, float len, Rigidbody body) =>
+        physics.Raycast(from, dir, len, out var hit, body) && hit.Normal.Y < 0.6f &&
+        hit.Body?.Object.GetComponent<Autopilot>() is null; // traffic is watched for on its own
+
+    /// <summary>
+    /// Distance along the route, on the lane <paramref name="shift"/> metres to its right, to the nearest traffic car
+    /// in the way within <paramref name="range"/>, or +∞. Choosing a lane (<paramref name="choosing"/>), cars coming the
+    /// other way are followed ahead as well.
+    /// </summary>
+    private float InLane(Autopilot me, TrafficSystem traffic, float shift, float range, bool choosing)
+    {
+        Sample(me, shift, range);
+        var here = Flat(me.Transform.Position);
+        var forward = Flat(me.Transform.Forward);
+        if (forward.LengthSquared() > 0.01f) forward = Vector3.Normalize(forward);
+        float best = float.PositiveInfinity;
+        var drivers = traffic.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var other = drivers[i];
+            if (ReferenceEquals(other, me) || !other.Object.ActiveInHierarchy) continue;
+            var at = Flat(other.Transform.Position);
+            if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
+            best = MathF.Min(best, AlongLane(at));
+            var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            float pace = velocity.Length();
+            if (pace < 1f) continue;
+            float along = Vector3.Dot(velocity / pace, forward);
+            // A car in the same lane counts where it is; one coming across (or, choosing, towards) where it will be.
+            if (along > 0.7f || (along < -0.7f && !choosing)) continue;
+            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t));
+        }
+        return best;
+    }
+
+    private void Sample(Autopilot me, float shift, float range)
+    {
+        _samples = 0;
+        for (float d = 0; d <= range && _samples < MaxSamples; d += Step)
+        {
+            var p = me.Tracker.PointAhead(d);
+            if (shift != 0) p += me.RightOfPath(d, p) * shift;
+            _lane[_samples++] = Flat(p);
+        }
+    }
+
+    private float AlongLane(Vector3 at)
+    {
+        for (int i = 0; i < _samples; i++)
+            if (Vector3.DistanceSquared(_lane[i], at) < LaneHalfWidth * LaneHalfWidth) return MathF.Max(0, i * Step - CarLength);
+        return float.PositiveInfinity;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
