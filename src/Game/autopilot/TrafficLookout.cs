@@ -27,15 +27,16 @@ public sealed class TrafficLookout
     public const float PatienceSeconds = 0.6f;
     /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
     private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
-    private static readonly float[] Shifts = { 0f, LaneShift / 2, -LaneShift / 2, LaneShift };
+    private static readonly float[] Shifts = { 0f, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
     private const int MaxSamples = 64;
     /// <summary>Lane samples a ray checks for walls before moving over: about 9 m and 21 m ahead.</summary>
     private static readonly int[] SolidChecks = { 6, 14 };
 
     private readonly Func<TrafficSystem?> _traffic;
     private readonly Vector3[] _lane = new Vector3[MaxSamples];
+    private readonly List<Collider> _found = new();
     private int _samples;
-    private float _heldUp, _sinceShift = 99f;
+    private float _heldUp, _sinceShift = 99f, _wedged, _sinceSolidCheck;
 
     /// <param name="traffic">The traffic pool to watch (null or switched off: nothing is in the way).</param>
     public TrafficLookout(Func<TrafficSystem?> traffic) => _traffic = traffic;
@@ -66,6 +67,22 @@ public sealed class TrafficLookout
         if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
             ahead = MathF.Min(ahead, InLane(me, traffic, me.CurrentShift, range, false));
         _heldUp = float.IsFinite(ahead) && me.PlannedSpeed > speed - 1f ? _heldUp + dt : 0;
+        // Moved over and caught on something solid the rays missed (a kerb, a post): back onto the route, and stay.
+        _wedged = me.SideShift != 0 && !float.IsFinite(ahead) && speed < 0.5f && me.PlannedSpeed > 2f ? _wedged + dt : 0;
+        // Over in another lane, keep looking along it for anything standing there.
+        _sinceSolidCheck += dt;
+        if (me.SideShift != 0 && _sinceSolidCheck > 0.2f)
+        {
+            _sinceSolidCheck = 0;
+            Sample(me, me.SideShift, range);
+            if (!NothingSolid(me)) _wedged = 2f;
+        }
+        if (_wedged > 1f)
+        {
+            me.SideShift = 0;
+            _sinceShift = -8f;
+            _wedged = 0;
+        }
 
         if (_heldUp > PatienceSeconds && _sinceShift > 1.5f)
         {
@@ -88,12 +105,26 @@ public sealed class TrafficLookout
     private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
         !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me);
 
-    /// <summary>Whether a ray along the sampled lane, at bonnet height, meets nothing but traffic.</summary>
+    /// <summary>
+    /// Whether the sampled lane is road: level with the ground under the car (no kerb, pavement or verge), and a ray
+    /// along it at bonnet height meets nothing but traffic.
+    /// </summary>
     private bool NothingSolid(Autopilot me)
     {
         var physics = me.Runtime.TryGetSystem<PhysicsWorld>();
         if (physics is null || me.Vehicle?.Body is not { } body) return true;
         var from = me.Transform.Position + Vector3.UnitY * 0.7f;
+        if (!GroundHeight(physics, from, body, out float road)) return false;
+        for (int i = 1; i < _samples && i <= 24; i += 2)
+        {
+            if (!GroundHeight(physics, _lane[i] with { Y = from.Y }, body, out float there) || MathF.Abs(there - road) > 0.08f)
+                return false;
+            // Anything standing on it (a kerb, a post, a bin) from a hand's breadth above the road up to the roof.
+            _found.Clear();
+            physics.OverlapSphere(_lane[i] with { Y = road + 1.0f }, 0.9f, _found, body);
+            foreach (var c in _found)
+                if (c.AttachedBody?.Object.GetComponent<Autopilot>() is null) return false;
+        }
         foreach (int i in SolidChecks)
         {
             if (i >= _samples) break;
@@ -109,6 +140,14 @@ public sealed class TrafficLookout
                 return false;
         }
         return true;
+    }
+
+    private static bool GroundHeight(PhysicsWorld physics, Vector3 above, Rigidbody body, out float height)
+    {
+        bool found = physics.Raycast(above + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, body) &&
+                     hit.Body?.Object.GetComponent<Autopilot>() is null;
+        height = found ? hit.Point.Y : 0;
+        return found;
     }
 
     private static bool Solid(PhysicsWorld physics, Vector3 from, Vector3 dir, float len, Rigidbody body) =>
