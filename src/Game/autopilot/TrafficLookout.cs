@@ -28,7 +28,7 @@ public sealed class TrafficLookout
     /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
     private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
     private static readonly float[] Shifts = { 0f, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
-    private const int MaxSamples = 64;
+    private const int MaxSamples = 100;
     /// <summary>Lane samples a ray checks for walls before moving over: about 9 m and 21 m ahead.</summary>
     private static readonly int[] SolidChecks = { 6, 14 };
 
@@ -61,7 +61,7 @@ public sealed class TrafficLookout
         _sinceShift += dt;
         float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
         // As far as it takes to stop from this speed, and a little more to start braking gently.
-        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 60f);
+        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 140f);
         float ahead = InLane(me, traffic, me.SideShift, range, false);
         // Moving across, the lane being left counts too until the car is over.
         if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
@@ -88,7 +88,9 @@ public sealed class TrafficLookout
         {
             foreach (float shift in Shifts)
             {
-                if (shift == me.SideShift || !LaneFree(me, traffic, shift, range)) continue;
+                // One lane over at a time, never across a lane to the far one.
+                if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f ||
+                    !LaneFree(me, traffic, shift, range) || !NoneAlongside(me, traffic, shift)) continue;
                 me.SideShift = shift;
                 _sinceShift = _heldUp = 0;
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
@@ -100,6 +102,25 @@ public sealed class TrafficLookout
             _sinceShift = 0;
         }
         return ahead;
+    }
+
+    /// <summary>No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route.</summary>
+    private static bool NoneAlongside(Autopilot me, TrafficSystem traffic, float shift)
+    {
+        var here = Flat(me.Transform.Position);
+        var forward = Flat(me.Transform.Forward);
+        if (forward.LengthSquared() < 0.01f) return false;
+        forward = Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        float across = shift - me.CurrentShift;
+        foreach (var other in traffic.Drivers)
+        {
+            if (!other.Object.ActiveInHierarchy) continue;
+            var rel = Flat(other.Transform.Position) - here;
+            float along = Vector3.Dot(rel, forward);
+            if (along > -15f && along < 3f && MathF.Abs(Vector3.Dot(rel, right) - across) < LaneHalfWidth) return false;
+        }
+        return true;
     }
 
     private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
@@ -176,11 +197,40 @@ public sealed class TrafficLookout
             best = MathF.Min(best, AlongLane(at));
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
             float pace = velocity.Length();
-            if (pace < 1f) continue;
-            float along = Vector3.Dot(velocity / pace, forward);
-            // A car in the same lane counts where it is; one coming across (or, choosing, towards) where it will be.
-            if (along > 0.7f || (along < -0.7f && !choosing)) continue;
+            // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
+            if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
             foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t));
+        }
+        return MathF.Min(best, CrossingTaken(traffic, forward));
+    }
+
+    /// <summary>
+    /// Short of a crossing ahead on the lane while a car on the crossing road is in it or on its way in: the distance
+    /// to where the lane enters it, or +∞. Once in it the car drives on out.
+    /// </summary>
+    private float CrossingTaken(TrafficSystem traffic, Vector3 forward)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var (centre2, radius) in traffic.Crossings)
+        {
+            var centre = new Vector3(centre2.X, 0, centre2.Y);
+            int entry = -1;
+            for (int i = 0; i < _samples; i++)
+                if (Vector3.DistanceSquared(_lane[i], centre) < radius * radius) { entry = i; break; }
+            if (entry <= 0) continue; // not on the way, or already in it
+            float dist = entry * Step;
+            if (dist >= best) continue;
+            foreach (var other in traffic.Drivers)
+            {
+                if (!other.Object.ActiveInHierarchy) continue;
+                var at = Flat(other.Transform.Position);
+                var heading = Flat(other.Transform.Forward);
+                if (heading.LengthSquared() < 0.01f || MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > 0.6f) continue;
+                var to = centre - at;
+                float d = to.Length();
+                bool coming = d < radius + 12f && Vector3.Dot(to, heading) > 0;
+                if (d < radius + 1f || coming) { best = MathF.Max(0, dist - 2f); break; }
+            }
         }
         return best;
     }

@@ -11,13 +11,13 @@ internal sealed class LevelRun
 {
     public const float Frame = 1f / 45f;
 
-    public LevelRun(int level, bool autopilot)
+    /// <param name="traffic">City traffic on the streets; off by default, where the level itself is on trial.</param>
+    public LevelRun(int level, bool autopilot, bool traffic = false)
     {
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        // The level itself is on trial here, not the autopilot's way through city traffic: the streets are empty.
-        var args = new List<string> { "--level", level.ToString(), "--traffic", "off", "--exit-on-outcome" };
+        var args = new List<string> { "--level", level.ToString(), "--traffic", traffic ? "on" : "off", "--exit-on-outcome" };
         if (autopilot) args.Add("--autopilot");
         Assert.Null(GameOptions.Parse(args, out var options));
         GameLaunch.Start(Runtime, options);
