@@ -61,7 +61,7 @@ public sealed class TrafficLookout
         _sinceShift += dt;
         float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
         // As far as it takes to stop from this speed, and a little more to start braking gently.
-        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 140f);
+        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 100f);
         float ahead = InLane(me, traffic, me.SideShift, range, false);
         // Moving across, the lane being left counts too until the car is over.
         if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
@@ -90,7 +90,7 @@ public sealed class TrafficLookout
             {
                 // One lane over at a time, never across a lane to the far one.
                 if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f ||
-                    !LaneFree(me, traffic, shift, range) || !NoneAlongside(me, traffic, shift)) continue;
+                    !LaneFree(me, traffic, shift, MathF.Min(range, 70f)) || !NoneAlongside(me, traffic, shift)) continue;
                 me.SideShift = shift;
                 _sinceShift = _heldUp = 0;
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
