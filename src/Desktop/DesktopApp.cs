@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Timing;
 using Drivetown.Game;
+using Drivetown.Game.Scenes;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;
@@ -23,9 +24,9 @@ public static class DesktopApp
     internal static TraceLogLevel RaylibLogLevel =>
         Environment.GetEnvironmentVariable("DRIVETOWN_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning;
 
-    /// <param name="seconds">Game time after which the game closes (the --seconds switch); null: until quit.</param>
-    public static int Run(Options options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
-        Action<Runtime>? start = null, double? seconds = null)
+    /// <remarks>The window closes after <see cref="LaunchOptions.Seconds"/> of game time when it is given.</remarks>
+    public static int Run(LaunchOptions options, Func<SceneCatalog> scenes, TextWriter stdout, TextWriter stderr,
+        Action<Runtime>? start = null)
     {
         if (Display.Problem() is { } problem)
         {
@@ -65,8 +66,11 @@ public static class DesktopApp
 
             int code;
             if (options.BenchFrames is int bench)
-                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout) : FrameRecorder.Run(runtime, backend, bench, stdout);
-            else code = MainLoop(runtime, device, backend, options, seconds ?? double.PositiveInfinity);
+                code = options.BenchBaseline ? BaselineLoop.Run(runtime, backend, bench, stdout)
+                    : options.BenchNight ? DayNightBench.Run(runtime, backend, bench, stdout)
+                    : FrameRecorder.Run(runtime, backend, bench, stdout);
+            else code = MainLoop(runtime, device, backend, options, new WindowSettings(runtime.Settings, options),
+                options.Seconds ?? double.PositiveInfinity);
             prefs.FlushNow();
             return code;
         }
@@ -92,7 +96,8 @@ public static class DesktopApp
     internal static SettingsFile OpenSettings(string? dataDir) =>
         SettingsFile.Open(DataFolder.Resolve(dataDir), GameSettings.All);
 
-    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, Options options, double seconds)
+    private static int MainLoop(Runtime runtime, DesktopDevice device, RaylibBackend backend, LaunchOptions options,
+        WindowSettings window, double seconds)
     {
         int? screenshotAt = options.ScreenshotFile is null ? null : options.Frames ?? 30;
         var clock = Stopwatch.StartNew();
@@ -101,7 +106,8 @@ public static class DesktopApp
         long frame = 0;
         while (!Raylib.WindowShouldClose() && !device.QuitRequested && !XConnectionWatch.Broken)
         {
-            pacer.Apply(runtime.Time, screenshotAt is not null);
+            window.Follow();
+            pacer.Apply(runtime.Time, screenshotAt is not null, window.FrameCap, window.VSync);
             pacer.WaitForFrameStart();
             frame++;
             if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
@@ -146,10 +152,13 @@ internal sealed class FramePacer
         _wait = wait;
     }
 
-    public void Apply(Time time, bool unlimited)
+    /// <summary>Follows the scene's rate and sync unless the player capped the rate (<paramref name="cap"/> above 0,
+    /// below 0 for no cap) or asked for sync.</summary>
+    public void Apply(Time time, bool unlimited, int cap = 0, bool syncWanted = false)
     {
-        SetFrameRate(unlimited ? 0 : time.TargetFrameRate);
-        bool vsync = !unlimited && time.VSync;
+        int fps = cap == 0 ? time.TargetFrameRate : cap < 0 ? 0 : cap;
+        SetFrameRate(unlimited ? 0 : fps);
+        bool vsync = !unlimited && (time.VSync || syncWanted);
         if (vsync != _vsync)
         {
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);

@@ -10,33 +10,25 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var rest = args.ToList();
-        string? gameError = GameOptions.Parse(rest, out var game);
-        if (gameError is not null)
+        var line = CommandLine.Parse(args);
+        if (line.Error is not null)
         {
-            Console.Error.WriteLine($"drivetown: {gameError}");
+            Console.Error.WriteLine($"drivetown: {line.Error} (try --help)");
             return 2;
         }
-        Options options;
-        try { options = OptionsParser.Parse(rest); }
-        catch (OptionsException e)
+        if (line.Help)
         {
-            Console.Error.WriteLine($"drivetown: {e.Message}");
-            return 2;
-        }
-        if (options.Help)
-        {
-            Console.WriteLine(Options.Usage);
-            Console.WriteLine(GameOptions.Usage);
+            Console.Write(CommandLine.HelpText());
             return 0;
         }
-        if (game.Headless)
+        var options = line.Options!;
+        if (options.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);
-            return GameLaunch.RunHeadless(game, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
         }
-        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, game), game.Seconds);
-        if (game.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
+        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, options));
+        if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
         return code;
     }
 }

@@ -4,6 +4,7 @@ using Drivetown.Desktop.Interface;
 using Drivetown.Desktop.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game;
 using Raylib_cs;
 
 namespace Drivetown.Desktop;
@@ -20,6 +21,14 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly UiRenderer _ui;
     private readonly AudioPlayer _audio;
     private readonly GuiFrame _gui = new();
+    private readonly SceneTarget _target = new();
+    private readonly RenderScaleGovernor _governor = new();
+    private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
+    private long _frameStart, _frames;
+    /// <summary>Whether the target holds this scene's picture, drawn at the end of the frame before.</summary>
+    private bool _targetCurrent;
+    private Runtime? _following;
+    private double _scaleSetting, _lastProcessor;
 
     /// <summary>Set to a file to save the next frame there (before it is shown).</summary>
     public string? CaptureTo { get; set; }
@@ -34,6 +43,13 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public double SceneMilliseconds { get; private set; }
     public double PresentMilliseconds { get; private set; }
     public bool AudioEnabled => _audio.Enabled;
+    /// <summary>
+    /// The 3D scene's resolution as a fraction of the window's, instead of the player's setting (tests);
+    /// 0 chooses it automatically.
+    /// </summary>
+    public float? ScaleOverride { get; set; }
+    /// <summary>The 3D scene's size in pixels last frame (the window's when it is drawn straight into it).</summary>
+    public (int Width, int Height) SceneSize { get; private set; }
 
     public RaylibBackend(bool audio = true)
     {
@@ -54,6 +70,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void PollInput(Runtime runtime)
     {
+        _frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.PollInputEvents();
         _input.Poll(runtime);
     }
@@ -70,15 +87,81 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
 
     public void Render(Runtime runtime)
     {
-        ShowPendingFrame();
+        // A scene that is replaced at the end of this frame is not drawn: the start-up scene's empty frame,
+        // or the old scene's last one, would be what the player sees first. The next scene's first frame
+        // comes next, with its content.
+        if (runtime.SceneLoadPending && CaptureTo is null)
+        {
+            ShowPendingFrame();
+            _targetCurrent = false;
+            _audio.Update(runtime);
+            return;
+        }
+        Follow(runtime);
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
+        bool offScreen = (sw, sh) != (w, h);
+        if (offScreen && _target.Resize(sw, sh)) _targetCurrent = false;
+        if (offScreen && _target.Ready) RenderScaled(runtime, w, h);
+        else RenderDirect(runtime, w, h);
+        _audio.Update(runtime);
+        double processor = Bench.ProcessorClock.ProcessMilliseconds();
+        if (_frameStart != 0)
+            _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, processor - _lastProcessor, h);
+        _lastProcessor = processor;
+    }
+
+    /// <summary>The 3D scene straight into the window, the interface over it; shown after the next frame's logic.</summary>
+    private void RenderDirect(Runtime runtime, int w, int h)
+    {
+        ShowPendingFrame();
+        _targetCurrent = false;
+        SceneSize = (w, h);
         Raylib.BeginDrawing();
         _currentUi = runtime.System<UiSystem>();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Render(runtime, w, h);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        _ui.DrawScreen(runtime.System<UiSystem>(), h);
+        DrawInterface(runtime, h);
+        Rlgl.DrawRenderBatchActive();
+        GlDirect.Flush();
+        _framePending = true;
+    }
 
+    /// <summary>
+    /// The 3D scene drawn smaller and stretched. The scene is drawn at the end of a frame and stretched in
+    /// the next one, after its logic: stretching reads the picture, so the driver must finish it first, and
+    /// this way the rasteriser draws it while the logic runs instead of the game's thread waiting for it in
+    /// the middle of a frame. The scene is shown as late as before; the interface over it is a frame newer.
+    /// </summary>
+    private void RenderScaled(Runtime runtime, int w, int h)
+    {
+        ShowPendingFrame();
+        Raylib.BeginDrawing();
+        _currentUi = runtime.System<UiSystem>();
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // Nothing of this scene at this size drawn yet (its first frame, or a new size): draw it now.
+        bool drawnNow = !_targetCurrent;
+        if (drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        _target.DrawStretched(w, h);
+        double scene = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        DrawInterface(runtime, h);
+        Rlgl.DrawRenderBatchActive();
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
+        // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice).
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (!drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        GlDirect.Flush();
+        _targetCurrent = true;
+        SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
+    private void DrawInterface(Runtime runtime, int h)
+    {
+        _ui.DrawScreen(runtime.System<UiSystem>(), h);
         _gui.Scale = h / 720f;
         _gui.PointerPosition = runtime.Input.PointerPosition;
         _gui.PointerDown = runtime.Input.PointerDown;
@@ -95,16 +178,46 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             CaptureSucceeded = Screenshot.Save(file);
         }
         BeforePresent?.Invoke();
-        Rlgl.DrawRenderBatchActive();
-        GlDirect.Flush();
-        _framePending = true;
-        _audio.Update(runtime);
+    }
+
+    /// <summary>Notices a new runtime or scene: the scene picture kept in the target is then not this scene's.</summary>
+    private void Follow(Runtime runtime)
+    {
+        if (ReferenceEquals(runtime, _following)) return;
+        if (_following is not null) _following.SceneLoaded -= SceneChanged;
+        _following = runtime;
+        runtime.SceneLoaded += SceneChanged;
+        _targetCurrent = false;
+    }
+
+    private void SceneChanged(int index) => _targetCurrent = false;
+
+    /// <summary>
+    /// The 3D scene's size this frame: the player's scale, or on a software rasteriser one chosen to hold
+    /// the frame time (a graphics card draws the window's full size with ease).
+    /// </summary>
+    private (int, int) SceneSizeFor(Runtime runtime, int w, int h)
+    {
+        // The setting is read about once a second: looking it up makes a little garbage.
+        if (_frames++ % 60 == 0)
+        {
+            var settings = runtime.Settings;
+            _scaleSetting = settings.Number(GameSettings.RenderScale);
+            // Half the map on a scene drawn at half size saved only a twentieth of the processor time and made
+            // the edges of the car's shadow visibly steppier, so the map keeps the size asked for.
+            _scene.Configure((int)settings.Number(GameSettings.ShadowResolution), (float)settings.Number(GameSettings.ShadowDistance), (float)settings.Number(GameSettings.ViewDistance));
+        }
+        double chosen = ScaleOverride ?? _scaleSetting;
+        float scale = chosen > 0 ? Math.Clamp((float)chosen, 0.25f, 1f) : _software ? _governor.Scale(h) : 1f;
+        return RenderScaleGovernor.SizeFor(scale, w, h);
     }
 
     public void Dispose()
     {
+        if (_following is not null) _following.SceneLoaded -= SceneChanged;
         _audio.Dispose();
         _ui.Dispose();
+        _target.Dispose();
         _scene.Dispose();
         _fonts.Dispose();
     }

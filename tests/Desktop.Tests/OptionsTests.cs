@@ -4,42 +4,6 @@ namespace Drivetown.Desktop.Tests;
 
 public class OptionsTests
 {
-    [Fact]
-    public void GoodCommandLineIsRead()
-    {
-        var o = OptionsParser.Parse(new[] { "--data-dir", "saves", "--fullscreen", "--size", "1920x1080", "--screenshot", "out/a.png", "--frames", "12" });
-        Assert.Equal("saves", o.DataDir);
-        Assert.True(o.Fullscreen);
-        Assert.Equal((1920, 1080), (o.Width, o.Height));
-        Assert.Equal(("out/a.png", 12), (o.ScreenshotFile, o.Frames));
-    }
-
-    [Fact]
-    public void DefaultsAreAWindowOf1280By720()
-    {
-        var o = OptionsParser.Parse(Array.Empty<string>());
-        Assert.Equal((1280, 720, (bool?)null), (o.Width, o.Height, o.Fullscreen));
-        Assert.Null(o.ScreenshotFile);
-    }
-
-    [Theory]
-    [InlineData("unknown option '--fast'", "--fast")]
-    [InlineData("--size wants WIDTHxHEIGHT", "--size", "big")]
-    [InlineData("--size wants WIDTHxHEIGHT", "--size", "10x10")]
-    [InlineData("--data-dir needs a value", "--data-dir")]
-    [InlineData("--data-dir needs a value", "--data-dir", "--windowed")]
-    [InlineData("--frames wants a whole number above 0", "--screenshot", "a.png", "--frames", "0")]
-    [InlineData("--frames goes with --screenshot", "--frames", "3")]
-    [InlineData("should end in .png", "--screenshot", "a.jpg")]
-    [InlineData("either --windowed or --fullscreen", "--windowed", "--fullscreen")]
-    [InlineData("--bench-baseline goes with --bench-frames", "--bench-baseline")]
-    [InlineData("--bench-frames wants a whole number above 0", "--bench-frames", "-5")]
-    public void BadCommandLineSaysWhatIsWrong(string message, params string[] args)
-    {
-        var e = Assert.Throws<OptionsException>(() => OptionsParser.Parse(args));
-        Assert.Contains(message, e.Message);
-    }
-
     [Theory]
     [InlineData(null, null, false)]
     [InlineData("", null, false)]

@@ -30,8 +30,7 @@ public class PromoPopupWindowTests(WindowFixture window)
             var online = rt.System<OnlineServices>();
             online.DataFolder = folder;
             online.Network = new FixedNetworkStatus(true);
-            GameOptions.Parse(new List<string>(), out var options);
-            GameLaunch.Start(rt, options);
+            GameLaunch.Start(rt, new LaunchOptions());
 
             var end = DateTime.UtcNow.AddSeconds(20);
             while (rt.Objects.FindComponent<PromoPopup>() is null && DateTime.UtcNow < end) window.Render(rt, 1);

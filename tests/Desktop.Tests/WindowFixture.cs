@@ -37,6 +37,9 @@ public sealed class WindowFixture : IDisposable
         _backend = new RaylibBackend(audio: false);
     }
 
+    /// <summary>The window's back end (its 3D scale can be set for a test).</summary>
+    internal RaylibBackend? Backend => _backend;
+
     /// <summary>The scene renderer, for what it counted in the last frame.</summary>
     internal Rendering.SceneRenderer? Scene => _backend?.Scene;
 

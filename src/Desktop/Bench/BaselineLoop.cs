@@ -44,6 +44,8 @@ internal static class BaselineLoop
 
         var stats = new FrameStats();
         var sw = new Stopwatch();
+        var cpu = new ProcessorClock();
+        cpu.Start();
         for (int f = 0; f < frames && !Raylib.WindowShouldClose(); f++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -59,6 +61,7 @@ internal static class BaselineLoop
             sw.Stop();
             stats.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
         }
+        stdout.WriteLine(cpu.Report(stats.Count));
         stdout.WriteLine(stats.Report($"bare raylib loop, {draws.Count} draws of scene '{runtime.ActiveSceneName}'"));
         foreach (var g in owned) g.Dispose();
         return 0;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
@@ -13,21 +14,52 @@ namespace Drivetown.Desktop.Input;
 internal sealed class DesktopInput
 {
     private readonly bool[] _keyboardHeld = new bool[KeyTable.Keys.Length];
-    private readonly Dictionary<Key, bool> _padHeld = new();
     private readonly AxisRamp[] _ramps = new AxisRamp[InputMap.Axes.Length];
     private readonly PointerSample[] _pointers = new PointerSample[11];
     private readonly bool[] _triggerSeen = new bool[2];
     private readonly HashSet<Key> _physical = new();
     private readonly HashSet<KeyboardKey> _queued = new();
 
+    private bool _cursorShown = true;
+
     public void Poll(Runtime rt)
     {
         var input = rt.Input;
+        ApplyCursor(input);
         float dt = rt.Time.UnscaledDeltaTime;
         int pad = FirstGamepad();
-        PollKeys(input, pad);
+        PollKeys(input);
         PollAxes(input, dt, pad);
+        PollPad(input, pad);
         PollPointer(rt);
+        input.WindowFocused = Raylib.IsWindowFocused();
+    }
+
+    private static readonly PadButton[] PadButtons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
+
+    /// <summary>The gamepad's buttons and left stick as themselves, for the interface's focus.</summary>
+    private void PollPad(InputState input, int pad)
+    {
+        bool any = false;
+        foreach (var b in PadButtons)
+        {
+            bool down = pad >= 0 && Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b));
+            input.SetPadButton(b, down);
+            any |= down;
+        }
+        input.LeftStick = pad >= 0 ? new Vector2(PadValue(pad, PadAxis.LeftStickX), -PadValue(pad, PadAxis.LeftStickY)) : Vector2.Zero;
+        bool pedals = pad >= 0 && (PadValue(pad, PadAxis.RightTrigger) > 0.3f || PadValue(pad, PadAxis.LeftTrigger) > 0.3f);
+        if (any || pedals || input.LeftStick.LengthSquared() > 0.25f) input.LastDevice = InputDevice.Gamepad;
+        else if (_queued.Count > 0) input.LastDevice = InputDevice.Keyboard;
+    }
+
+    /// <summary>Hides the cursor and holds the pointer in the window for mouse look, or lets it go again.</summary>
+    private void ApplyCursor(InputState input)
+    {
+        if (input.CursorVisible == _cursorShown) return;
+        _cursorShown = input.CursorVisible;
+        if (_cursorShown) Raylib.EnableCursor();
+        else Raylib.DisableCursor();
     }
 
     private static int FirstGamepad()
@@ -36,32 +68,67 @@ internal sealed class DesktopInput
         return -1;
     }
 
-    private void PollKeys(InputState input, int pad)
+    private void PollKeys(InputState input)
     {
+        Rebuild(input.Bindings);
         _physical.Clear();
         // raylib queues every press, so a key pressed and released between two frames is not lost.
         _queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         var keys = KeyTable.Keys;
+        input.RawKeyPressed = Key.None;
         for (int i = 0; i < keys.Length; i++)
         {
             bool down = Raylib.IsKeyDown(keys[i].Raylib);
+            if (input.RawKeyPressed == Key.None && _queued.Contains(keys[i].Raylib)) input.RawKeyPressed = keys[i].Key;
             if (down) _physical.Add(keys[i].Key);
+            // The keys the game reads for an action (F fires) come from the action's bindings below.
+            if (_actionKeys.Contains(keys[i].Key)) continue;
             if (!down && _queued.Contains(keys[i].Raylib)) input.TapKey(keys[i].Key);
-            if (down != _keyboardHeld[i] && !PadHolds(keys[i].Key)) input.SetKey(keys[i].Key, down);
+            if (down != _keyboardHeld[i]) input.SetKey(keys[i].Key, down);
             _keyboardHeld[i] = down;
         }
-        foreach (var kb in InputMap.Keys)
+        for (int a = 0; a < _keyActions.Length; a++)
         {
-            bool held = false;
-            if (pad >= 0) foreach (var b in kb.PadButtons) held |= Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b));
-            _padHeld.TryGetValue(kb.Key, out bool was);
-            if (held != was && !_physical.Contains(kb.Key)) input.SetKey(kb.Key, held);
-            _padHeld[kb.Key] = held;
+            var (action, gameKey) = _keyActions[a];
+            bool held = false, tapped = false;
+            foreach (var k in input.Bindings.KeysOf(action))
+            {
+                held |= _physical.Contains(k);
+                tapped |= KeyTable.ToRaylib(k) is { } rk && _queued.Contains(rk);
+            }
+            if (!held && tapped) input.TapKey(gameKey);
+            // Reported only on a change, so an on-screen control holding the same key is not released by an idle
+            // keyboard; the gamepad's buttons hold their keys through the input layer (see PollPad).
+            if (held != _actionHeld[a] && !(input.PadHoldsKey(gameKey) && !held)) input.SetKey(gameKey, held);
+            _actionHeld[a] = held;
         }
     }
 
-    private bool PadHolds(Key k) => _padHeld.TryGetValue(k, out bool h) && h;
+    private int _bindingsVersion = -1;
+    private (string Action, Key GameKey)[] _keyActions = Array.Empty<(string, Key)>();
+    private bool[] _actionHeld = Array.Empty<bool>();
+    private readonly HashSet<Key> _actionKeys = new();
+    private readonly Key[][] _positive = new Key[InputMap.Axes.Length][], _negative = new Key[InputMap.Axes.Length][];
+    private readonly PadButton[][] _axisButtons = new PadButton[InputMap.Axes.Length][];
+
+    /// <summary>Follows the player's bindings: which keys push which axis, and which keys feed each action's game key.</summary>
+    private void Rebuild(InputBindings bindings)
+    {
+        if (bindings.Version == _bindingsVersion) return;
+        _bindingsVersion = bindings.Version;
+        _keyActions = InputBindings.Actions.Where(a => a.GameKey != Key.None).Select(a => (a.Id, a.GameKey)).ToArray();
+        if (_actionHeld.Length != _keyActions.Length) _actionHeld = new bool[_keyActions.Length];
+        _actionKeys.Clear();
+        foreach (var (_, k) in _keyActions) _actionKeys.Add(k);
+        for (int i = 0; i < InputMap.Axes.Length; i++)
+        {
+            var axis = InputMap.Axes[i].Axis;
+            _positive[i] = bindings.AxisKeys(axis, 1f).ToArray();
+            _negative[i] = bindings.AxisKeys(axis, -1f).ToArray();
+            _axisButtons[i] = bindings.AxisButtons(axis).ToArray();
+        }
+    }
 
     private void PollAxes(InputState input, float dt, int pad)
     {
@@ -69,21 +136,24 @@ internal sealed class DesktopInput
         {
             var a = InputMap.Axes[i];
             float target = 0;
-            foreach (var k in a.Positive) if (_physical.Contains(k)) { target += 1; break; }
-            foreach (var k in a.Negative) if (_physical.Contains(k)) { target -= 1; break; }
-            if (pad >= 0 && a.PadButtons is { } buttons)
-                foreach (var b in buttons) if (Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b))) { target = 1; break; }
+            foreach (var k in _positive[i]) if (_physical.Contains(k)) { target += 1; break; }
+            foreach (var k in _negative[i]) if (_physical.Contains(k)) { target -= 1; break; }
+            if (pad >= 0)
+                foreach (var b in _axisButtons[i]) if (Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b))) { target = 1; break; }
             float v = _ramps[i].Step(target, dt, InputMap.KeySensitivity, InputMap.KeyGravity);
-            if (pad >= 0) v += PadValue(pad, a.PadPositive) - PadValue(pad, a.PadNegative);
-            input.SetAxis(a.Axis, Math.Clamp(v, -1f, 1f));
+            float stick = pad >= 0 ? PadValue(pad, a.PadPositive) - PadValue(pad, a.PadNegative) : 0;
+            input.SetAxis(a.Axis, Math.Clamp(v + stick, -1f, 1f));
+            input.SetAxisRaw(a.Axis, Math.Clamp(target + stick, -1f, 1f));
         }
         var md = Raylib.GetMouseDelta();
-        float lookX = md.X * InputMap.MouseSensitivity, lookY = -md.Y * InputMap.MouseSensitivity;
+        float sensitivity = InputMap.MouseSensitivity * input.Bindings.MouseSensitivity;
+        float lookX = md.X * sensitivity, lookY = -md.Y * sensitivity;
         if (pad >= 0)
         {
             lookX += PadValue(pad, InputMap.Look[0].PadPositive) * 0.6f;
             lookY -= PadValue(pad, InputMap.Look[1].PadPositive) * 0.6f;
         }
+        if (input.Bindings.InvertLook) lookY = -lookY;
         input.SetAxis("Mouse X", lookX);
         input.SetAxis("Mouse Y", lookY);
     }
@@ -119,6 +189,8 @@ internal sealed class DesktopInput
         input.PointerPressed = pressed;
         input.PointerReleased = released;
         input.ScrollDelta = Raylib.GetMouseWheelMove();
+        // A click or a finger, not a mere move: looking around with the mouse while the keys drive keeps the pedals away.
+        if (pressed || Raylib.GetTouchPointCount() > 0) input.LastDevice = InputDevice.Pointer;
 
         int n = 0;
         _pointers[n++] = new PointerSample(0, pos, down, pressed, released);

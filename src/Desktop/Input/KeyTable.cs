@@ -32,6 +32,11 @@ internal static class KeyTable
         return list.ToArray();
     }
 
+    private static readonly Dictionary<Key, KeyboardKey> ByKey = Keys.ToDictionary(k => k.Key, k => k.Raylib);
+
+    /// <summary>raylib's key for one of the game's keys, or null for a key the window does not read.</summary>
+    public static KeyboardKey? ToRaylib(Key key) => ByKey.TryGetValue(key, out var k) ? k : null;
+
     public static GamepadButton ToRaylib(PadButton b) => b switch
     {
         PadButton.A => GamepadButton.RightFaceDown,

@@ -38,6 +38,7 @@ internal sealed class UiRenderer : IDisposable
                 scale = UiLayout.ScaleFor(c, ui.ScreenWidth, ui.ScreenHeight);
             }
             if (canvas is not null) DrawNode(n, scale, screenHeight);
+            if (ui.Focus.Visible && ui.Focus.Focused is { } focused && focused.Object == n.Object) DrawFocus(n.Rect, scale, screenHeight);
         }
         Rlgl.DrawRenderBatchActive();
         if (_frame % 300 == 0) _textures.EvictUnused(_frame, 600);
@@ -152,6 +153,16 @@ internal sealed class UiRenderer : IDisposable
             _rects.Draw(r.X + fw - k / 2, r.Y + (r.H - k) / 2, k, k, k / 2, s.HandleColor.WithAlpha(alpha),
                 new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f), screenHeight);
         }
+    }
+
+    private static readonly EColor FocusColor = EColor.Hex("#FFD54A");
+
+    /// <summary>The keyboard and gamepad focus: a bright ring just outside the control.</summary>
+    private void DrawFocus(RectF r, float scale, float screenHeight)
+    {
+        float gap = 5 * scale, width = 4 * scale;
+        float radius = MathF.Min(r.W, r.H) * 0.3f + gap;
+        _rects.Draw(r.X - gap, r.Y - gap, r.W + 2 * gap, r.H + 2 * gap, radius, EColor.Clear, FocusColor, width, screenHeight);
     }
 
     private static RectF Shrink(RectF r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.W - 2 * d), MathF.Max(0, r.H - 2 * d));

@@ -210,6 +210,7 @@ internal sealed class LampSet
     public readonly Vector3[] Positions = new Vector3[Max];
     public readonly Vector3[] Colors = new Vector3[Max];
     public readonly float[] Ranges = new float[Max];
+    public readonly bool[] LightsScenery = new bool[Max];
     private readonly float[] _score = new float[Max];
     public int Count;
 
@@ -233,6 +234,7 @@ internal sealed class LampSet
             Positions[slot] = p;
             Colors[slot] = GlMath.Rgb(l.Color) * l.Intensity;
             Ranges[slot] = l.Range;
+            LightsScenery[slot] = l.LightsScenery;
             _score[slot] = score;
         }
     }

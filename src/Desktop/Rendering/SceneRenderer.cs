@@ -17,15 +17,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Half the width of the sun's shadow box (metres); it sits a little ahead of the camera. Smaller boxes
     /// give finer shadow edges and fewer pixels that pay for the shadow lookup; shadows fade out at its edge.
     /// </summary>
-    public const float ShadowRadius = 32f;
-    private const int ShadowMapSize = 1024;
+    public const float DefaultShadowRadius = 32f;
+    private const int DefaultShadowMapSize = 1024;
+    private float _shadowRadius = DefaultShadowRadius, _viewDistance = float.PositiveInfinity;
+    private int _shadowMapSize = DefaultShadowMapSize;
 
     private readonly LitShaders _surfaces = new();
     private readonly Shader _depth, _depthInstanced;
     private Raylib_cs.Material _depthMat, _depthInstMat;
     private readonly SkyPass _sky = new();
     private readonly ParticlePass _particles = new();
-    private readonly ShadowMap _shadow = new(ShadowMapSize);
+    private ShadowMap _shadow = new(DefaultShadowMapSize);
     private readonly StaticBatcher _static = new();
     private readonly GpuTextures _textures = new();
     /// <summary>The card's copies of moving objects' meshes: for textured materials, and plain ones (which share more corners).</summary>
@@ -112,11 +114,40 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!_shadow.Valid) Log.Warn("graphics: no shadow map on this driver; drawing without shadows");
     }
 
-    /// <summary>Draws the scene into the current target (the screen); <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
+    /// <summary>
+    /// The graphics levers: the sun's shadow map size in texels (0: no shadows), how far from the camera
+    /// shadows reach and how far the city is drawn (metres). A new map size makes a new map.
+    /// </summary>
+    public void Configure(int shadowMapSize, float shadowDistance, float viewDistance)
+    {
+        shadowMapSize = shadowMapSize <= 0 ? 0 : Math.Clamp(shadowMapSize, 128, 4096);
+        if (shadowMapSize > 0 && shadowMapSize != _shadow.Size)
+        {
+            _shadow.Dispose();
+            _shadow = new ShadowMap(shadowMapSize);
+            _keptVersion = -1;
+            _keptCasters.Clear();
+        }
+        _shadowMapSize = shadowMapSize;
+        // The box is a little ahead of the camera: half its width is about how far the shadows reach.
+        _shadowRadius = Math.Clamp(shadowDistance / 2, 4f, 250f);
+        _viewDistance = viewDistance > 0 ? viewDistance : float.PositiveInfinity;
+    }
+
     /// <summary>Draws the world-space interface layers; called inside the 3D pass after the solid scene.</summary>
     public Action? DrawWorldInterface { get; set; }
 
-    public void Render(Runtime rt, int width, int height)
+    /// <summary>
+    /// Draws the scene <paramref name="width"/> x <paramref name="height"/> pixels, into <paramref name="target"/>
+    /// (that size) or else the window.
+    /// </summary>
+    public void Render(Runtime rt, int width, int height, SceneTarget? target = null)
+    {
+        try { Draw(rt, width, height, target); }
+        finally { target?.End(); }
+    }
+
+    private void Draw(Runtime rt, int width, int height, SceneTarget? target)
     {
         _frame++;
         DrawCalls = 0;
@@ -129,6 +160,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _static.Update(world);
         if (cam is null || width <= 0 || height <= 0)
         {
+            target?.Begin();
             Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
             return;
         }
@@ -150,14 +182,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
-        bool shadows = light.Shadows && _shadow.Valid;
-        if (shadows) _shadow.Place(light.SunDirection, camPos + flatFwd * (ShadowRadius * 0.55f), ShadowRadius, 400f);
+        bool shadows = light.Shadows && _shadow.Valid && _shadowMapSize > 0;
+        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
 
         // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
-        _drawDistance = settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far;
+        _drawDistance = MathF.Min(_viewDistance, settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far);
         _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
         // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees.
         _casters.Clear();
@@ -170,6 +202,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectShown(world, frustum, camPos);
         CollectStatic(frustum, camPos);
 
+        target?.Begin();
         Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
         _surfaces.BeginFrame(light, shadows ? _shadow : null);
 
@@ -197,6 +230,20 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _usedGroups.Clear();
         if (_frame % 120 == 0) EvictUnused();
     }
+
+    /// <summary>
+    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a tenth of a degree
+    /// since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery useless
+    /// every frame; this way it is drawn again every few frames, and a shadow's tip moves a few centimetres at a time.
+    /// </summary>
+    private Vector3 ShadowDirection(Vector3 sun)
+    {
+        if (Vector3.Dot(sun, _shadowSun) < ShadowSunStep) _shadowSun = sun;
+        return _shadowSun;
+    }
+
+    private static readonly float ShadowSunStep = MathF.Cos(0.1f * MathF.PI / 180f);
+    private Vector3 _shadowSun;
 
     /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
     private void FillOcclusion(RenderWorld world, in Matrix4x4 viewProj, float near)
@@ -273,17 +320,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Which of the frame's lights reach a box: the sun's shadows only inside the shadow map's box and
     /// lamps only within their range, so everything else is drawn with the cheaper program.
     /// </summary>
-    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius)
+    private SurfaceLight LightOn(Vector3 center, Vector3 extents, float radius, bool scenery = false)
     {
         var l = SurfaceLight.None;
         if (_shadowsOn && _shadowBox.Intersects(center, extents)) l |= SurfaceLight.Shadowed;
         for (int i = 0; i < _lamps.Count; i++)
         {
+            if (scenery && !_lamps.LightsScenery[i]) continue;
             float reach = _lamps.Ranges[i] + radius;
             if (Vector3.DistanceSquared(_lamps.Positions[i], center) < reach * reach) { l |= SurfaceLight.Lamps; break; }
         }
         return l;
     }
+
+    /// <summary>The lights on a band of still scenery: lamps that move with a car leave it out (see <see cref="Light.LightsScenery"/>).</summary>
+    private SurfaceLight SceneryLight(StaticBatcher.Batch b) => LightOn(b.Center, b.Extents, b.Extents.Length(), scenery: true);
 
     private InstanceGroup Group(GpuMesh mesh, in MaterialKey key, SurfaceLight light = SurfaceLight.None)
     {
@@ -477,7 +528,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 float d2 = DistanceToBox(camPos, b.Center, b.Extents);
                 if (d2 >= _drawDistance * _drawDistance || !ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-                var light = LightOn(b.Center, b.Extents, b.Extents.Length());
+                var light = SceneryLight(b);
                 var tex = TextureFor(b.Key);
                 int state = (int)_surfaces.FeaturesFor(b.Key, light, instanced: false) << 24 | (int)(tex.Id & 0xFFFFFF);
                 _sorted.Add(new StaticDraw { Batch = b, Distance = d2, Light = light, Texture = tex, State = state });
@@ -504,7 +555,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (b.Gpu is null || !b.Key.IsTransparent || !frustum.Intersects(b.Center, b.Extents)) continue;
             if (!ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
-            var surface = _surfaces.For(b.Key, TextureFor(b.Key), LightOn(b.Center, b.Extents, b.Extents.Length()));
+            var surface = _surfaces.For(b.Key, TextureFor(b.Key), SceneryLight(b));
             foreach (var part in b.Gpu.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
         }
     }

@@ -41,6 +41,9 @@ public static class InputMap
         new(Key.R, "reset the car", new[] { PadButton.B }),
         new(Key.G, "freeze / release the car", new[] { PadButton.Y }),
         new(Key.H, "headlights", new[] { PadButton.DpadUp }),
+        new(Key.E, "get out of the car / back in (free drive)", new[] { PadButton.DpadDown }),
+        new(Key.T, "time of day panel (free drive)", Array.Empty<PadButton>()),
+        new(Key.C, "follow camera on / off (free drive)", Array.Empty<PadButton>()),
         new(Key.F11, "full screen on / off", Array.Empty<PadButton>()),
     };
 }

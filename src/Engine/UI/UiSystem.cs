@@ -32,6 +32,10 @@ public sealed class UiSystem : RuntimeSystem
     /// <summary>Shown layers in drawing order (camera layers, then overlays; world layers are in the list too).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>The keyboard and gamepad focus.</summary>
+    public FocusNavigator Focus { get; } = new();
+    private Func<List<UiNode>>? _layout;
+
     /// <summary>Queues a press; its handlers run at the start of the next frame, like a real tap.</summary>
     public void QueueClick(Button button) => _queued.Add(button);
 
@@ -102,6 +106,7 @@ public sealed class UiSystem : RuntimeSystem
             foreach (var b in batch) b.Click();
         }
         if (_pointersFed) RoutePointers();
+        Focus.Step(Runtime.Input, _layout ??= LayoutScreen, Runtime.Time.UnscaledDeltaTime);
     }
 
     protected internal override void OnSceneUnloaded()
@@ -177,7 +182,11 @@ public sealed class UiSystem : RuntimeSystem
         if (t.Control is Button pb && s.Down && !released)
             Flag(pb, hovered: hitControl == pb, pressedLook: hitControl == pb);
         else if (!s.Down && hitControl is Button hb && s.Id == 0)
+        {
             Flag(hb, hovered: true, pressedLook: false);
+            // The keys carry on from the button the mouse last moved onto.
+            if (delta != Vector2.Zero) Focus.Focus(hb);
+        }
 
         t.Down = s.Down;
         t.Position = s.Position;

@@ -74,17 +74,15 @@ public static partial class CarFactory
                 new Material { Color = HeadlightColor.WithAlpha(0.1f), Unlit = true, Transparent = true }, Vector3.Zero, CarDetail.Beams, null);
             beam.GetComponent<MeshRenderer>()!.CastShadows = false;
             beam.GetComponent<MeshRenderer>()!.ReceiveShadows = false;
-            var glow = rt.CreateObject("Light", lamp);
-            glow.Transform.LocalPosition = new Vector3(-side * 0.3f, 0.4f, 3.5f);
-            var light = glow.AddComponent<Light>();
-            light.Kind = LightKind.Point;
-            light.Color = HeadlightColor;
-            light.Intensity = 1.4f;
-            light.Range = 14f;
-            light.Shadows = false;
+            // Only the player's car lights the road with real lights (a few of them cost every lit pixel a little);
+            // the others lay their pools of light on the road (see AddLightPools), which costs next to nothing.
+            if (fixedLook is null) HeadlightLight(rt, lamp, side);
             lamp.SetActive(false);
             headlights.Add(lamp);
         }
+        var lamps = root.AddComponent<CarLamps>();
+        lamps.Lamps.AddRange(headlights);
+        lamps.Pools.AddRange(AddLightPools(rt, headlights[0], d));
 
         var spoilers = new List<SceneObject>();
         foreach (int s in spoilerChoices)

@@ -13,9 +13,6 @@ namespace Drivetown.Game.Content;
 /// </summary>
 public static class ContentPreview
 {
-    public const string Usage =
-        "  --preview WHAT       show generated content instead of the game: cars, car:N[:paint:rims:spoiler[:night]],\n" +
-        "                       props, or city:X,Z,HEADING[,HEIGHT] (a car parked there, seen from behind)\n";
 
     /// <summary>Checks a preview request; returns an error message, or null when it can be shown.</summary>
     public static string? Validate(string what)

@@ -10,9 +10,10 @@ public static class GameLaunch
     /// <summary>The outcome the game ended on, when it was asked to stop at the first one.</summary>
     public static string? Outcome { get; internal set; }
 
-    public static void Start(Runtime runtime, GameOptions options)
+    public static void Start(Runtime runtime, LaunchOptions options)
     {
         Outcome = null;
+        PlayerControls.Load(runtime);
         OnlineServices.Configure(runtime);
         if (options.Preview is not null)
         {
@@ -34,6 +35,7 @@ public static class GameLaunch
         LevelScene.Autopilot = options.Autopilot;
         LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
+        DayNightScene.Override = options.Time;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 
@@ -41,7 +43,7 @@ public static class GameLaunch
     /// Runs the game without a window at fixed 1/45 s frames, as fast as the machine allows, until the game quits,
     /// the outcome arrives (when asked for), or the given game time has passed. Returns the process exit code.
     /// </summary>
-    public static int RunHeadless(GameOptions options, PreferenceStore prefs, SettingsFile settings, TextWriter output)
+    public static int RunHeadless(LaunchOptions options, PreferenceStore prefs, SettingsFile settings, TextWriter output)
     {
         var device = new HeadlessDevice();
         var runtime = new Runtime(GameScenes.Create(), prefs) { Device = device, Settings = settings };

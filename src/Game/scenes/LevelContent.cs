@@ -14,6 +14,8 @@ public sealed class LevelWorld
     /// <summary>Where each family's selector ring stands, by family index.</summary>
     public required Pose[] SelectorSpots { get; init; }
     public CityMap? City { get; init; }
+    /// <summary>The sun, which the time of day turns and fades.</summary>
+    public Light? Sun { get; init; }
 }
 
 /// <summary>
@@ -40,6 +42,7 @@ public static class LevelContent
             FreeDriveStart = new Pose(CityPlan.FreeDriveStart, CityPlan.FreeDriveHeading),
             SelectorSpots = spots,
             City = city,
+            Sun = light,
         };
     }
 

@@ -25,6 +25,8 @@ public static class LevelHud
         BuildSpeedometer(hud, gc);
         BuildDriftLabels(hud, gc);
         BuildDriveButtons(hud, gc);
+        hud.AddComponent<OnScreenControls>();
+        hud.AddComponent<PauseOnFocusLoss>().Controller = gc;
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
 
@@ -104,6 +106,8 @@ public static class LevelHud
         pause.Object.AddComponent<KeyShortcut>().Set(Key.P, pause);
         var lights = Button(hud, "Lights Button", "", TopRight, new Vector2(-130, 50), new Vector2(70, 70), gc.Headlight, UiPalette.Panel, IconKind.Light);
         lights.Object.AddComponent<KeyShortcut>().Set(Key.H, lights);
+        // Escape (or the gamepad's Back) while driving pauses; the arrows steer, so the focus stays off the HUD.
+        hud.AddComponent<FocusScope>().Set(pause, navigable: false);
     }
 
     private static void BuildCountdown(SceneObject hud, GameController gc)
@@ -158,6 +162,7 @@ public static class LevelHud
         check.btn3 = Button(fade, "Home Button", "Home", Bottom, new Vector2(190, -60), size, gc.home, UiPalette.PanelLight, IconKind.Home).Object;
         check.btn4 = Button(fade, "Continue Button", "Drive on", Bottom, new Vector2(0, -60), new Vector2(240, 64), gc.Continue, UiPalette.Go, IconKind.Car).Object;
         check.btn4.SetActive(false);
+        layer.AddComponent<FocusScope>().Set(modal: true);
         foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
             button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
         Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);
@@ -169,16 +174,19 @@ public static class LevelHud
     {
         var layer = Layer(rt, "Pause Panel", 60);
         Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
-        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 460), UiPalette.Panel, 28);
+        var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(440, 540), UiPalette.Panel, 28);
         Label(card, "Title", "Paused", Top, new Vector2(0, 50), new Vector2(400, 60), 44, UiPalette.Text, bold: true);
         var size = new Vector2(300, 64);
         var resume = Button(card, "Resume", "Resume  (Esc)", Top, new Vector2(0, 140), size, gc.resume, UiPalette.Go, IconKind.Play);
-        card.AddComponent<KeyShortcut>().Set(Key.Escape, resume);
+        layer.AddComponent<FocusScope>().Set(resume, modal: true);
         Button(card, "Restart", "Restart", Top, new Vector2(0, 220), size, gc.restart, UiPalette.Info, IconKind.Retry);
         // Leaving for the menu's level choice must not leave the clock stopped: the menu's routines run on game time.
         Button(card, "Levels", "Levels", Top, new Vector2(0, 300), size, () => { rt.Time.TimeScale = 1; gc.QuitMode(); },
             UiPalette.PanelLight, IconKind.Flag);
-        Button(card, "Home", "Home", Top, new Vector2(0, 380), size, gc.home, UiPalette.PanelLight, IconKind.Home);
+        // The level has no music of its own: the volumes are stored for the menu and the button sounds.
+        var settings = SettingsScreen.Build(rt, s => rt.Prefs.SetMainSlider(s.Value), s => rt.Prefs.SetBtnSlider(s.Value));
+        Button(card, "Settings", "Settings", Top, new Vector2(0, 380), size, settings.Open, UiPalette.PanelLight, IconKind.Gear);
+        Button(card, "Home", "Home", Top, new Vector2(0, 460), size, gc.home, UiPalette.PanelLight, IconKind.Home);
         gc.CalculatedDriftPoints4 = Label(card, "Drift Points", "", Bottom, new Vector2(0, -20), Wide, 22, UiPalette.TextDim);
         layer.SetActive(false);
         return layer;

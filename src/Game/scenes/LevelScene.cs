@@ -26,7 +26,9 @@ public static class LevelScene
         var gc = controllerObject.AddComponent<GameController>();
 
         BuildCameras(rt, gc);
+        DayNightScene.Build(rt, world);
         LevelHud.Build(rt, gc, LevelContent.TickSound);
+        var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
 
@@ -42,6 +44,7 @@ public static class LevelScene
         LevelSelectors.Build(rt, gc, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
+        FollowersScene.Build(rt, gc, onFoot);
 
         var sound = rt.CreateObject("Level Sound");
         sound.Tag = SceneTags.Aud;

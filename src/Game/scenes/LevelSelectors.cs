@@ -72,7 +72,7 @@ public static class LevelSelectors
         }
         var back = Button(card, "Back", "Back  (Esc)", Bottom, new Vector2(0, -44), new Vector2(220, 56),
             () => gc.BackModeLevels(family), UiPalette.PanelLight, IconKind.Back, 22);
-        card.AddComponent<KeyShortcut>().Set(Key.Escape, back);
+        group.AddComponent<FocusScope>().Set(back, modal: true);
         return group;
     }
 }

@@ -27,6 +27,13 @@ internal sealed class MenuPanels
         _root = root;
     }
 
+    /// <summary>The main panel's way to the settings screen (the scene wires it).</summary>
+    public Button SettingsButton { get; private set; } = null!;
+
+    /// <summary>The sound card's sliders, which the settings screen keeps in step.</summary>
+    public Slider MusicSlider { get; private set; } = null!;
+    public Slider ClickSlider { get; private set; } = null!;
+
     public void Build()
     {
         // The backdrop behind panels opened on a return from the city.
@@ -41,6 +48,7 @@ internal sealed class MenuPanels
         BuildSubModes();
         BuildLevelPanels();
         BuildOverlays();
+        MenuFocus.Wire(_m);
     }
 
     private void BuildTopBar()
@@ -73,6 +81,7 @@ internal sealed class MenuPanels
         Button(p, "Garage Button", "Garage", Left, new Vector2(200, -60), BigButton, _m.Play, UiPalette.Info, IconKind.Car, 30);
         Button(p, "Drive Button", "Drive", Left, new Vector2(200, 25), BigButton, _m.ModePanel, UiPalette.Info, IconKind.Flag, 30);
         Button(p, "Look Button", "Look around", Left, new Vector2(200, 110), BigButton, _m.Playview, UiPalette.PanelLight, IconKind.Camera, 28);
+        SettingsButton = Button(p, "Settings Button", "Settings", TopRight, new Vector2(-350, 52), new Vector2(180, 60), null, UiPalette.Panel, IconKind.Gear, 24);
     }
 
     /// <summary>Sound settings and the outside links, shown with the main panel.</summary>
@@ -85,8 +94,8 @@ internal sealed class MenuPanels
         _m.BtnAudioBtn = SoundToggle(card, "Clicks", IconKind.Sound, new Vector2(-150, 38), _m.BtnAudioOn, _m.BtnAudioOff);
         // The sliders open at the stored volumes, which the controller restores when it starts.
         var prefs = _root.Runtime.Prefs;
-        VolumeSlider(card, "Music Volume", new Vector2(60, -38), prefs.MainSlider(), _m.ChangeMainVolThroughSlider);
-        VolumeSlider(card, "Click Volume", new Vector2(60, 38), prefs.BtnSlider(), _m.ChangeBtnVolThroughSlider);
+        MusicSlider = VolumeSlider(card, "Music Volume", new Vector2(60, -38), prefs.MainSlider(), _m.ChangeMainVolThroughSlider);
+        ClickSlider = VolumeSlider(card, "Click Volume", new Vector2(60, 38), prefs.BtnSlider(), _m.ChangeBtnVolThroughSlider);
 
         if (StoreLinks.Current.StorePages.Count > 0)
             Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(580, -70), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
@@ -103,7 +112,7 @@ internal sealed class MenuPanels
         return new List<SceneObject> { offButton, onButton };
     }
 
-    private static void VolumeSlider(SceneObject card, string name, Vector2 offset, float initial, Action<Slider> changed)
+    private static Slider VolumeSlider(SceneObject card, string name, Vector2 offset, float initial, Action<Slider> changed)
     {
         var o = card.Runtime.CreateObject(name, card);
         o.AddComponent<UIRect>().Set(Middle, offset, new Vector2(230, 34));
@@ -111,6 +120,7 @@ internal sealed class MenuPanels
         slider.FillColor = UiPalette.Accent;
         slider.SetWithoutNotify(initial);
         slider.OnValueChanged(changed);
+        return slider;
     }
 
     private void BuildGarage()
@@ -182,7 +192,8 @@ internal sealed class MenuPanels
             Label(card.Object, "Goal", goal, Left, new Vector2(170, 18), new Vector2(180, 40), 16, UiPalette.TextDim, TextAlign.Left);
         }
         Button(p, "Free Drive Button", "Free drive", Middle, new Vector2(435, 90), size, _m.playFreeMode, UiPalette.Go, IconKind.Car, 28);
-        Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
+        var back = Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
+        p.AddComponent<FocusScope>().Set(back);
     }
 
     private void OpenLevelPanel(int family)
@@ -232,7 +243,8 @@ internal sealed class MenuPanels
             }
             if (locked) markers[family] = familyMarkers;
             int back = f;
-            Button(panel, "Levels Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
+            var backButton = Button(panel, "Levels Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), () => BackToSubModes(back), UiPalette.Panel, IconKind.Back);
+            panel.AddComponent<FocusScope>().Set(backButton);
         }
 
         // Created after the controller, so it starts after the controller has opened this visit's level.
@@ -268,7 +280,8 @@ internal sealed class MenuPanels
         var links = StoreLinks.Current;
         bool promotes = new[] { links.PromotionA, links.PromotionB, links.PromotionC, links.PromotionD }.Any(a => a.Length > 0);
         float closeX = promotes ? 120 : 0;
-        Button(card, "Close", "Great", Bottom, new Vector2(closeX, -50), new Vector2(200, 64), () => r.SetActive(false), UiPalette.Go, IconKind.Check, 26);
+        var close = Button(card, "Close", "Great", Bottom, new Vector2(closeX, -50), new Vector2(200, 64), () => r.SetActive(false), UiPalette.Go, IconKind.Check, 26);
+        r.AddComponent<FocusScope>().Set(close, modal: true);
         if (promotes)
             Button(card, "Promotion", "Try a new game", Bottom, new Vector2(-120, -50), new Vector2(220, 64), _m.RedirectionClick, UiPalette.Info, IconKind.Star, 22);
     }

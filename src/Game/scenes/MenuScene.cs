@@ -73,6 +73,12 @@ public static class MenuScene
         var shop = new ShopPanels(menu, layer, showroom, cars);
         shop.Build();
 
+        // The settings screen's volume sliders are the sound card's, under the same keys.
+        var settings = SettingsScreen.Build(rt,
+            s => { menu.ChangeMainVolThroughSlider(s); panels.MusicSlider.SetWithoutNotify(s.Value); },
+            s => { menu.ChangeBtnVolThroughSlider(s); panels.ClickSlider.SetWithoutNotify(s.Value); });
+        panels.SettingsButton.OnClick(settings.Open);
+
         menu.LoadingPanel = BuildLoadingPanel(layer);
         menu.croosspromo2 = PromoPopupTemplate.Create();
 
@@ -88,6 +94,7 @@ public static class MenuScene
         var icon = Panel(loading, "Loading Icon", Middle, new Vector2(0, -40), new Vector2(96, 96), UiPalette.Accent, 48);
         icon.GetComponent<Image>()!.Icon = IconKind.Car;
         Label(loading, "Loading Text", "Loading…", Middle, new Vector2(0, 50), new Vector2(400, 50), 34, bold: true);
+        loading.AddComponent<FocusScope>().Set(modal: true);
         return loading;
     }
 }

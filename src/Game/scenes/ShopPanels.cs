@@ -44,7 +44,8 @@ internal sealed class ShopPanels
         shop.SpoilerPrice = new(SpoilerPrices);
         shop.PaintPrice = new(PaintPrices);
 
-        Button(panel, "Shop Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
+        var back = Button(panel, "Shop Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), shop.Back, UiPalette.Panel, IconKind.Back);
+        panel.AddComponent<FocusScope>().Set(back);
         var coins = Panel(panel, "Shop Coins", TopRight, new Vector2(-130, 52), new Vector2(220, 60), UiPalette.Panel, 30);
         var coin = Panel(coins, "Coin Icon", Left, new Vector2(34, 0), new Vector2(40, 40), Color.Clear, 0);
         coin.GetComponent<Image>()!.Icon = IconKind.Coin;

@@ -18,6 +18,7 @@ public sealed class DirectionIndicator : Component
     private Transform? _goal;
     private float _sinceLookup = float.MaxValue;
     private float _spin;
+    private follow? _follower;
 
     protected override void LateUpdate()
     {
@@ -31,7 +32,10 @@ public sealed class DirectionIndicator : Component
             _goal = FindGoal(gc, car.Position);
         }
         _spin += Time.DeltaTime;
-        var pos = car.Position + new Vector3(0, Height + 0.15f * MathF.Sin(_spin * 3f), 0);
+        // Riding on the car's mount when a follower carries it there (this frame's update), else over the car.
+        float bob = 0.15f * MathF.Sin(_spin * 3f);
+        var pos = (_follower ??= GetComponent<follow>()) is { Enabled: true } ? Transform.Position + new Vector3(0, bob, 0)
+            : car.Position + new Vector3(0, Height + bob, 0);
         Transform.Position = pos;
         if (_goal is null) return;
         var to = _goal.Position - pos;

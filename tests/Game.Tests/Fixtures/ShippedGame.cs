@@ -22,9 +22,9 @@ internal sealed class ShippedGame
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
         settings?.Invoke(Runtime.Settings);
         Runner = new HeadlessRunner(Runtime);
-        var list = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).ToList();
-        Assert.Null(GameOptions.Parse(list, out var options));
-        GameLaunch.Start(Runtime, options);
+        var line = CommandLine.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Null(line.Error);
+        GameLaunch.Start(Runtime, line.Options!);
     }
 
     public PreferenceStore Prefs { get; }

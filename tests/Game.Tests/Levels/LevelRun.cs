@@ -17,10 +17,10 @@ internal sealed class LevelRun
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        var args = new List<string> { "--level", level.ToString(), "--traffic", traffic ? "on" : "off", "--exit-on-outcome" };
-        if (autopilot) args.Add("--autopilot");
-        Assert.Null(GameOptions.Parse(args, out var options));
-        GameLaunch.Start(Runtime, options);
+        GameLaunch.Start(Runtime, new LaunchOptions
+        {
+            Level = level, Traffic = traffic ? Keys.ModeTraffic : Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot,
+        });
     }
 
     public LevelDesign Design { get; }

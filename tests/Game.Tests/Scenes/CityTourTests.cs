@@ -13,8 +13,7 @@ public class CityTourTests
     {
         var prefs = PreferenceStore.InMemory();
         var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
-        Assert.Null(GameOptions.Parse(new List<string> { "--free-drive", "--autopilot" }, out var options));
-        GameLaunch.Start(rt, options);
+        GameLaunch.Start(rt, CommandLine.Parse(new[] { "--free-drive", "--autopilot" }).Options!);
         try
         {
             for (int i = 0; i < 45; i++) rt.RunFrame(1f / 45f);

@@ -18,8 +18,7 @@ public class GameWalkTests
         var prefs = PreferenceStore.InMemory();
         var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
         var runner = new HeadlessRunner(rt);
-        GameOptions.Parse(new List<string>(), out var options);
-        GameLaunch.Start(rt, options);
+        GameLaunch.Start(rt, new LaunchOptions());
         runner.Steps(3, Frame);
         Assert.Equal(GameScenes.Menu, rt.ActiveSceneIndex);
         Assert.True(Shown(rt, "MainPanel"));

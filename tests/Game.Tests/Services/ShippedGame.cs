@@ -25,11 +25,7 @@ internal sealed class ShippedGame
         GameLaunch.Start(runtime, Parse());
     }
 
-    private static GameOptions Parse()
-    {
-        GameOptions.Parse(new List<string>(), out var options);
-        return options;
-    }
+    private static LaunchOptions Parse() => new();
 
     public ServicesFixture Services { get; }
     public PreferenceStore Prefs { get; }

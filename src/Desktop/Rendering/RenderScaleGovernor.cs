@@ -1,0 +1,80 @@
+namespace Drivetown.Desktop.Rendering;
+
+/// <summary>
+/// Chooses the 3D scene's resolution, as a fraction of the window's, from how long the frames take. On a
+/// software rasteriser most of a frame is shading pixels, so a smaller scene picture buys back time and
+/// processor almost in proportion; the interface stays sharp because it is drawn at full size on top.
+/// The scale moves in small steps after a run of frames, so it never visibly pumps, and never goes
+/// below a floor that keeps the road and its markings readable.
+/// </summary>
+internal sealed class RenderScaleGovernor
+{
+    /// <summary>
+    /// The frame's busy time to hold (logic, drawing, waiting for the picture), in milliseconds: a third
+    /// of a 45 fps frame. It leaves room for the slow frames and most of the processor idle.
+    /// </summary>
+    public const double TargetMilliseconds = 7.0;
+    /// <summary>
+    /// The processor time a frame may take over all threads, in milliseconds: on a machine with many cores
+    /// the frame time is easily held while the rasteriser's threads burn several cores (and the battery).
+    /// </summary>
+    public const double TargetProcessorMilliseconds = 40.0;
+    /// <summary>The fewest picture rows the automatic scale goes down to (half a 720-line window).</summary>
+    public const int MinimumRows = 360;
+    /// <summary>Below this fraction of a big window the stretched picture turns soft, however many rows it has.</summary>
+    public const float LowestScale = 0.4f;
+    /// <summary>Where the automatic scale starts on a software rasteriser (close to where it usually settles).</summary>
+    public const float StartScale = 0.6f;
+    /// <summary>Frames averaged between two adjustments.</summary>
+    public const int FramesPerStep = 12;
+    /// <summary>Sizes move in steps of this many rows, so the picture is made again only on a real change.</summary>
+    public const int RowStep = 8;
+
+    private double _sum, _processorSum;
+    private int _count;
+
+    private float _scale = StartScale;
+
+    /// <summary>The scale chosen so far, for a window <paramref name="windowHeight"/> pixels high (never under its floor).</summary>
+    public float Scale(int windowHeight) => Math.Clamp(_scale, Floor(windowHeight), 1f);
+
+    /// <summary>The lowest automatic scale for a window <paramref name="windowHeight"/> pixels high.</summary>
+    public static float Floor(int windowHeight) =>
+        windowHeight <= MinimumRows ? 1f : Math.Clamp(MinimumRows / (float)windowHeight, LowestScale, 1f);
+
+    /// <summary>
+    /// Counts one frame's busy time and processor time (0 where unknown); every <see cref="FramesPerStep"/>
+    /// frames moves the scale towards the one that holds both targets. A frame far over (a scene loading)
+    /// counts as only three targets.
+    /// </summary>
+    public void Observe(double busyMilliseconds, double processorMilliseconds, int windowHeight)
+    {
+        _sum += Math.Min(Math.Max(0, busyMilliseconds), 3 * TargetMilliseconds);
+        _processorSum += Math.Min(Math.Max(0, processorMilliseconds), 3 * TargetProcessorMilliseconds);
+        if (++_count < FramesPerStep) return;
+        double mean = _sum / _count, processor = _processorSum / _count;
+        _sum = _processorSum = 0;
+        _count = 0;
+        float floor = Floor(windowHeight);
+        double ratio = Math.Min(TargetMilliseconds / Math.Max(0.1, mean),
+            processor > 0 ? TargetProcessorMilliseconds / processor : double.PositiveInfinity);
+        // Within a sixth of the target: hold, so the scale does not hunt.
+        if (ratio is > 0.85 and < 1.18) { _scale = Math.Clamp(_scale, floor, 1f); return; }
+        // Pixels go with the square of the scale; down a little faster than up, so a slow patch passes quickly.
+        float step = (float)Math.Clamp(Math.Sqrt(ratio), 0.92, 1.04);
+        _scale = Math.Clamp(Math.Clamp(_scale, floor, 1f) * step, floor, 1f);
+    }
+
+    /// <summary>
+    /// The scene picture's size for a window at a scale: rows in steps of <see cref="RowStep"/>, the window's
+    /// shape kept; the window's own size at a scale of 1 or more.
+    /// </summary>
+    public static (int Width, int Height) SizeFor(float scale, int windowWidth, int windowHeight)
+    {
+        if (scale >= 0.999f || windowWidth <= 0 || windowHeight <= 0) return (windowWidth, windowHeight);
+        int rows = Math.Max(RowStep, (int)MathF.Round(windowHeight * scale / RowStep) * RowStep);
+        if (rows >= windowHeight) return (windowWidth, windowHeight);
+        int cols = Math.Max(1, (int)MathF.Round(windowWidth * rows / (float)windowHeight));
+        return (cols, rows);
+    }
+}

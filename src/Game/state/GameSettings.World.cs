@@ -1,0 +1,10 @@
+using Drivetown.Engine.Storage;
+
+namespace Drivetown.Game;
+
+// The city's world: the time of day.
+public static partial class GameSettings
+{
+    public static readonly Setting TimeOfDay = Setting.Text("world.timeOfDay", "cycle",
+        "time of day in the city: cycle (a day of eight minutes, starting in the morning), day, dusk or night");
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Drivetown.Desktop.Rendering;
+using Drivetown.Engine.Rendering;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
+
+namespace Drivetown.Desktop.Tests;
+
+[Collection("window")]
+public class SceneScaleTests(WindowFixture window)
+{
+    /// <summary>Grey air, a white post left of centre, a red block low on the right, and a line of text over the top.</summary>
+    private static void Build(Runtime rt)
+    {
+        TestScenes.PlainAir(rt);
+        TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+        Unlit(TestScenes.Box(rt, new Vector3(-1, 0, 0), new Vector3(0.5f, 3, 0.5f), Color.White));
+        Unlit(TestScenes.Box(rt, new Vector3(1.5f, -1, 0), new Vector3(0.6f, 0.6f, 0.6f), Color.Red));
+        var o = rt.CreateObject("Label", TestScenes.Overlay(rt).Transform);
+        o.AddComponent<UIRect>().Set(Vector2.Zero, new Vector2(700, 100), new Vector2(500, 80));
+        o.AddComponent(new Label { Text = "Sharp words", FontSize = 40, Color = Color.White, Shadow = false });
+    }
+
+    private static void Unlit(MeshRenderer r) => r.Material = new Material { Color = r.Material.Color, Unlit = true };
+
+    private Picture RenderAt(float scale)
+    {
+        var backend = window.Backend!;
+        backend.ScaleOverride = scale;
+        try { return window.Render(Build); }
+        finally { backend.ScaleOverride = null; }
+    }
+
+    /// <summary>Pixels along a row that are neither the grey air nor the white post: a hard edge has none.</summary>
+    private static int Blended(Picture p, int y)
+    {
+        int n = 0;
+        for (int x = 0; x < p.Width / 2; x++)
+        {
+            var c = p[x, y];
+            if (c.R is > 140 and < 235) n++;
+        }
+        return n;
+    }
+
+    [DisplayFact]
+    public void A_smaller_scene_picture_is_stretched_under_an_interface_drawn_at_full_size()
+    {
+        var full = RenderAt(1);
+        var sceneSize = window.Backend!.SceneSize;
+        var half = RenderAt(0.5f);
+        var halfSize = window.Backend!.SceneSize;
+
+        Assert.Equal((WindowFixture.Width, WindowFixture.Height), sceneSize);
+        Assert.True(halfSize.Width <= WindowFixture.Width * 0.55 && halfSize.Height <= WindowFixture.Height * 0.55, $"the 3D scene was drawn at {halfSize}");
+        // The stretched scene is in place and the right way up: the post left of centre, the red block low on the right.
+        foreach (var p in new[] { full, half })
+        {
+            Assert.True(p.At(0.4f, 0.5f).R > 240, $"the post shows {p.At(0.4f, 0.5f)}");
+            var low = p.At(0.65f, 0.67f);
+            Assert.True(low.R > 200 && low.G < 60, $"low on the right shows {low}");
+            var high = p.At(0.65f, 0.3f);
+            Assert.True(high.G > 100, $"high on the right shows {high}");
+        }
+        // Its edges show it was drawn smaller: full size draws them hard, stretching blends them.
+        Assert.Equal(0, Blended(full, WindowFixture.Height / 2));
+        Assert.True(Blended(half, WindowFixture.Height / 2) >= 2, "the post's edges are hard: the scene was not drawn smaller");
+        // The text is drawn at the window's own resolution either way.
+        Assert.Equal(0, half.CountDifferent(full, 200, 20, 240, 60));
+        Assert.True(full.CountDifferent(RenderWithoutText(), 200, 20, 240, 60) > 100, "the label drew nothing");
+    }
+
+    private Picture RenderWithoutText() => window.Render(rt =>
+    {
+        TestScenes.PlainAir(rt);
+        TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
+    });
+
+    [Theory]
+    [InlineData(720, 0.5f)]
+    [InlineData(1080, 0.4f)]
+    [InlineData(2160, 0.4f)]
+    [InlineData(360, 1f)]
+    [InlineData(300, 1f)]
+    public void The_automatic_scale_keeps_enough_rows_to_read_the_road(int windowHeight, float floor)
+    {
+        Assert.Equal(floor, RenderScaleGovernor.Floor(windowHeight), 3);
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < 2000; i++) g.Observe(100, 0, windowHeight); // far too slow at any scale
+        Assert.Equal(floor, g.Scale(windowHeight), 3);
+    }
+
+    [Theory]
+    [InlineData(2, 12, 0, 0, "frame")]        // the frame time decides (processor time unknown)
+    [InlineData(2, 12, 10, 20, "frame")]      // ... and the processor time is well within its target
+    [InlineData(1, 4, 10, 60, "processor")]   // many cores: a quick frame that burns the processor
+    public void The_automatic_scale_settles_where_the_frame_meets_its_targets_and_moves_in_small_steps(
+        double fixedMs, double pixelMs, double fixedProcessor, double pixelProcessor, string holds)
+    {
+        // Costs that grow with the scene's pixels: so much plus so much more at the window's full size.
+        var g = new RenderScaleGovernor();
+        float last = g.Scale(720), biggestStep = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            float s = g.Scale(720);
+            g.Observe(fixedMs + pixelMs * s * s, fixedProcessor + pixelProcessor * s * s, 720);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(g.Scale(720) - last));
+            last = g.Scale(720);
+        }
+        double settled = holds == "frame" ? (fixedMs + pixelMs * last * last) / RenderScaleGovernor.TargetMilliseconds
+            : (fixedProcessor + pixelProcessor * last * last) / RenderScaleGovernor.TargetProcessorMilliseconds;
+        Assert.InRange(settled, 0.85, 1.18);
+        Assert.True(biggestStep <= 0.08f * last, $"a step of {biggestStep} at scale {last}");
+        // A fast machine goes back up to the full size.
+        for (int i = 0; i < 600; i++) g.Observe(1, 1, 720);
+        Assert.Equal(1f, g.Scale(720));
+    }
+
+    [Theory]
+    [InlineData(1f, 1280, 720, 1280, 720)]
+    [InlineData(0.5f, 1280, 720, 640, 360)]
+    [InlineData(0.6f, 1280, 720, 768, 432)]
+    [InlineData(1.2f, 1000, 301, 1000, 301)]
+    [InlineData(0.5f, 1000, 300, 507, 152)]
+    public void The_scene_picture_keeps_the_window_shape_in_whole_row_steps(float scale, int w, int h, int tw, int th)
+    {
+        var (cw, ch) = RenderScaleGovernor.SizeFor(scale, w, h);
+        Assert.Equal((tw, th), (cw, ch));
+    }
+}

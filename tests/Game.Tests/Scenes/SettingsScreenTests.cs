@@ -1,0 +1,149 @@
+using Drivetown.Engine.Input;
+using Drivetown.Engine.UI;
+using Drivetown.Game.Scenes;
+
+namespace Drivetown.Game.Tests.Scenes;
+
+/// <summary>The settings screen as the game builds it, opened from the main menu and from the pause panel.</summary>
+public class SettingsScreenTests
+{
+    private static KeyboardAndGamepadTests.Game Menu()
+    {
+        var g = new KeyboardAndGamepadTests.Game();
+        g.Press("Settings Button");
+        Assert.True(g.Shown("Settings Done"));
+        return g;
+    }
+
+    [Fact]
+    public void A_preset_sets_every_lever_and_changing_one_lever_makes_the_choice_custom()
+    {
+        var g = Menu();
+        var s = g.Rt.Settings;
+        g.Press("Quality Choice");                        // automatic -> low
+        Assert.Equal("low", s.Text(GameSettings.GraphicsPreset));
+        Assert.Equal((0.5, 0.0, 400.0), (s.Number(GameSettings.RenderScale), s.Number(GameSettings.ShadowResolution), s.Number(GameSettings.ViewDistance)));
+        Assert.Equal("Off", g.Caption("Shadows Choice"));
+        g.Press("Quality Choice");
+        g.Press("Quality Choice");                        // medium -> high
+        Assert.Equal(("high", 1.0, 2048.0), (s.Text(GameSettings.GraphicsPreset), s.Number(GameSettings.RenderScale), s.Number(GameSettings.ShadowResolution)));
+
+        g.Press("Shadows Choice");                        // 2048 -> 4096: no preset has that
+        Assert.Equal(4096, s.Number(GameSettings.ShadowResolution));
+        Assert.Equal("custom", s.Text(GameSettings.GraphicsPreset));
+        Assert.Equal("Custom", g.Caption("Quality Choice"));
+        for (int i = 0; i < 4; i++) g.Press("Shadows Choice");   // round to 2048 again: the levers match "high"
+        Assert.Equal("high", s.Text(GameSettings.GraphicsPreset));
+    }
+
+    [Fact]
+    public void A_key_bound_on_the_screen_is_stored_shown_warned_about_when_shared_and_reset_to_the_default()
+    {
+        var g = Menu();
+        g.Press("Keyboard Tab");
+        g.Press("throttle Key");
+        Assert.Equal("Press a key…", g.Caption("throttle Key"));
+        g.Key(Key.I);
+        Assert.Equal(new[] { Key.I }, g.Rt.Input.Bindings.KeysOf("throttle"));
+        Assert.Equal("throttle=I", g.Rt.Settings.Text(GameSettings.KeyboardBindings));
+        Assert.Equal("I", g.Caption("throttle Key"));
+
+        g.Press("fire Key");
+        g.Key(Key.R);                                     // R also resets the car
+        Assert.Contains("R does fire and reset the car", g.Find<Label>("Key Conflicts").Text);
+
+        g.Press("brake Key");
+        g.Key(Key.Escape);                                // Escape cancels: the brake keeps its keys
+        Assert.Equal(new[] { Key.S, Key.Down }, g.Rt.Input.Bindings.KeysOf("brake"));
+        Assert.True(g.Shown("Settings Done"));
+
+        g.Press("Reset Keys");
+        Assert.Equal("", g.Rt.Settings.Text(GameSettings.KeyboardBindings));
+        Assert.Equal("", g.Find<Label>("Key Conflicts").Text);
+        Assert.Equal("W, Up", g.Caption("throttle Key"));
+    }
+
+    [Fact]
+    public void A_gamepad_button_is_bound_by_pressing_it_and_the_stored_bindings_come_back_on_the_next_start()
+    {
+        var g = Menu();
+        g.Press("Gamepad Tab");
+        g.Press("headlights Pad");
+        g.Pad(PadButton.RightBumper);
+        Assert.Equal(new[] { PadButton.RightBumper }, g.Rt.Input.Bindings.PadOf("headlights"));
+        Assert.Equal("headlights=RightBumper", g.Rt.Settings.Text(GameSettings.GamepadBindings));
+
+        // A new start reads them back (the same settings, a new runtime).
+        var next = new Engine.Scenes.Runtime(GameScenes.Create(), g.Prefs) { Settings = g.Rt.Settings };
+        GameLaunch.Start(next, new LaunchOptions());
+        Assert.Equal(new[] { PadButton.RightBumper }, next.Input.Bindings.PadOf("headlights"));
+        next.Input.SetPadButton(PadButton.RightBumper, true);   // and the button now holds the headlight key
+        Assert.True(next.Input.GetKey(Key.H));
+    }
+
+    [Fact]
+    public void The_volume_sliders_write_the_menu_sliders_keys_and_move_the_menu_sliders_too()
+    {
+        var g = Menu();
+        g.Press("Sound Tab");
+        g.Find<Slider>("Music volume Slider").Value = 0.5f;
+        Assert.Equal(0.5f, g.Prefs.GetFloat(Keys.MainSlider));
+        g.Press("Settings Done");
+        Assert.False(g.Shown("Settings Done"));
+        Assert.Equal(0.5f, g.Find<Slider>("Music Volume").Value);
+    }
+
+    [Fact]
+    public void The_pause_panel_opens_the_settings_and_Escape_closes_them_back_to_the_pause_panel()
+    {
+        var g = new KeyboardAndGamepadTests.Game(new LaunchOptions { FreeDrive = true });
+        g.Runner.Steps(10, 1f / 45f);
+        g.Key(Key.Escape);
+        var pause = GameController.instance!.PausePanel!;
+        Assert.True(pause.ActiveSelf);
+        g.Press("Settings");
+        Assert.True(g.Shown("Settings Done"));
+        Assert.Equal("Graphics Tab", g.Focused);
+        g.Key(Key.Escape);
+        Assert.False(g.Shown("Settings Done"));
+        Assert.True(pause.ActiveSelf);
+        Assert.Equal("Resume", g.Focused);
+    }
+
+    [Theory]
+    [InlineData("low", 0.0, 0.5)]        // a named preset decides, whatever the lever says
+    [InlineData("high", 0.5, 1.0)]
+    [InlineData("custom", 0.67, 0.67)]   // a custom choice reads the lever itself
+    [InlineData("nonsense", 0.85, 0.85)]
+    public void The_renderer_reads_a_lever_through_the_preset(string preset, double stored, double used)
+    {
+        var s = Engine.Storage.SettingsFile.InMemory(GameSettings.All);
+        s.Set(GameSettings.RenderScale, stored);
+        s.Set(GameSettings.GraphicsPreset, preset);
+        Assert.Equal(used, GraphicsPresets.Lever(s, GameSettings.RenderScale));
+    }
+
+    [Theory]
+    [InlineData("", "", "")]
+    [InlineData("throttle=I;fire=J,K", "", "")]
+    [InlineData("throttle=Nope;steer-left=Q", "", "throttle")]
+    [InlineData("flying=F", "", "flying")]
+    [InlineData("", "throttle=A", "throttle")]            // the throttle is the right trigger
+    [InlineData("", "fire=RightBumper;pause=Banana", "pause")]
+    public void Stored_bindings_that_cannot_be_read_keep_their_defaults(string keyboard, string gamepad, string skipped)
+    {
+        var b = new InputBindings();
+        var result = b.Load(keyboard, gamepad);
+        Assert.Equal(skipped, string.Join(",", result));
+        // What was read round-trips; what was skipped is the default.
+        var again = new InputBindings();
+        again.Load(b.KeyboardText(), b.GamepadText());
+        foreach (var a in InputBindings.Actions)
+        {
+            Assert.Equal(b.KeysOf(a.Id), again.KeysOf(a.Id));
+            Assert.Equal(b.PadOf(a.Id), again.PadOf(a.Id));
+        }
+        if (skipped.Length > 0 && InputBindings.Actions.Any(a => a.Id == skipped))
+            Assert.Equal(InputBindings.Action(skipped).DefaultKeys, b.KeysOf(skipped));
+    }
+}
