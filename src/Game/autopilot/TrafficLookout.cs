@@ -23,11 +23,13 @@ public sealed class TrafficLookout
     public const float CarLength = 3f;
     /// <summary>A lane's width: the autopilot moves over by half a lane (from a route on the lane line) or a whole one.</summary>
     public const float LaneShift = 3.5f;
+    /// <summary>Edging over within its own lane, to squeeze past a car that stands just across the lane's edge.</summary>
+    public const float EdgeOver = 0.6f;
     /// <summary>Held up this long (s), the autopilot looks for a free lane.</summary>
     public const float PatienceSeconds = 0.6f;
     /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
     private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
-    private static readonly float[] Shifts = { 0f, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
+    private static readonly float[] Shifts = { 0f, EdgeOver, -EdgeOver, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
     private const int MaxSamples = 100;
     /// <summary>Lane samples a ray checks for walls before moving over: about 9 m and 21 m ahead.</summary>
     private static readonly int[] SolidChecks = { 6, 14 };
