@@ -113,7 +113,9 @@ internal sealed class UiRenderer : IDisposable
         if (img.Texture is { } tex)
         {
             var t = _textures.Get(tex, _frame);
-            Raylib.DrawTexturePro(t, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0,
+            var uv = img.UvRect;
+            var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.W * tex.Width, uv.H * tex.Height);
+            Raylib.DrawTexturePro(t, source, new Rectangle(r.X, r.Y, r.W, r.H), Vector2.Zero, 0,
                 GlMath.ToRl(color, alpha));
         }
         else if (a > 0.003f || img.OutlineWidth > 0)

@@ -44,6 +44,7 @@ public static class InputMap
         new(Key.E, "get out of the car / back in (free drive)", new[] { PadButton.DpadDown }),
         new(Key.T, "time of day panel (free drive)", Array.Empty<PadButton>()),
         new(Key.C, "follow camera on / off (free drive)", Array.Empty<PadButton>()),
+        new(Key.M, "city map (free drive)", new[] { PadButton.RightBumper }),
         new(Key.F11, "full screen on / off", Array.Empty<PadButton>()),
     };
 }

@@ -8,6 +8,8 @@ public sealed class Image : Component
 {
     public Color Color { get; set; } = Color.White;
     public Texture2D? Texture { get; set; }
+    /// <summary>The part of <see cref="Texture"/> shown, in texture fractions (0-1; the whole texture by default).</summary>
+    public RectF UvRect { get; set; } = new(0, 0, 1, 1);
     /// <summary>Corner radius in reference pixels.</summary>
     public float CornerRadius { get; set; }
     public IconKind Icon { get; set; }

@@ -37,6 +37,7 @@ public sealed class EndUpRadar : Component
         LevelOutcome.ShowLevelSelectors();
         float speedNow = Player?.GetComponent<Vehicle>()?.Speed ?? 0f;
         float total = Prefs.AddRadarCalc(speedNow * HudFormat.DisplaySpeedFactor);
+        Records.RecordKeeper.RadarTotal = total;
         if (total < TargetedSpeed)
         {
             LosePanel?.SetActive(true);

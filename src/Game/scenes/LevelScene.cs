@@ -42,6 +42,7 @@ public static class LevelScene
 
         BuildLevels(rt, gc, world);
         LevelSelectors.Build(rt, gc, world);
+        CityMaps.Build(rt, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
         FollowersScene.Build(rt, gc, onFoot);
@@ -50,6 +51,7 @@ public static class LevelScene
         sound.Tag = SceneTags.Aud;
         LevelContent.GroupCarSounds(gc.Cars, sound);
 
+        Records.RecordsInLevel.Build(rt, gc);
         LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();

@@ -221,6 +221,7 @@ internal sealed class MenuPanels
             _m.LevelsPanels.Add(panel);
             Label(panel, "Title", look.Name, Top, new Vector2(0, 120), new Vector2(700, 60), 42, bold: true);
             Label(panel, "Goal", look.Goal, Top, new Vector2(0, 168), new Vector2(700, 34), 22, UiPalette.TextDim);
+            RecordBadges.AddFamilyCount(panel, family, new Vector2(0, 214));
             bool locked = LevelCatalog.LockKey(family) is not null;
             var familyMarkers = new List<SceneObject>();
             for (int position = 1; position <= LevelCatalog.LevelsPerFamily; position++)
@@ -232,6 +233,7 @@ internal sealed class MenuPanels
                 Label(button.Object, "Number", position.ToString(), Middle, new Vector2(0, -14), new Vector2(150, 80), 64, bold: true);
                 string caption = Content.LevelDesigns.Get(level)?.Name ?? "Level " + position;
                 Label(button.Object, "Caption", caption, Middle, new Vector2(0, 50), new Vector2(160, 34), 18, UiPalette.Text);
+                RecordBadges.AddToTile(button.Object, panel, level, offset, size);
                 if (!locked) continue;
                 // Drawn over the button and holding it disabled while shown.
                 var marker = Panel(panel, $"Lock {level}", Middle, offset, size, Color.Hex("#161C28F7"), size.X * 0.3f);

@@ -6,7 +6,8 @@ namespace Drivetown.Game;
 
 /// <summary>
 /// The arrow that floats over the car and points at the running level's next goal: the nearest shown
-/// checkpoint, radar checkpoint, finish or parking spot of the level's object group.
+/// checkpoint, radar checkpoint, finish or parking spot of the level's object group, or, in free drive,
+/// the ring of the level the player set a route to.
 /// </summary>
 public sealed class DirectionIndicator : Component
 {
@@ -45,9 +46,10 @@ public sealed class DirectionIndicator : Component
 
     private Transform? FindGoal(GameController gc, Vector3 from)
     {
-        if (gc.k < 0 || gc.k >= gc.levels.Count) return null;
+        // With no level running, a route set on the city map leads the way.
+        if (gc.k < 0 || gc.k >= gc.levels.Count) return CityRoute.Current?.Goal;
         var group = gc.levels[gc.k];
-        if (group is null || !group.ActiveInHierarchy) return null;
+        if (group is null || !group.ActiveInHierarchy) return CityRoute.Current?.Goal;
         _goals.Clear();
         Collect(group.Transform);
         Transform? best = null;

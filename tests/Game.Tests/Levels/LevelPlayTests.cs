@@ -16,6 +16,8 @@ public class LevelPlayTests
         // The level's reward, plus whatever the drift streaks paid on the way.
         Assert.InRange(run.Prefs.Coins(), 3000, 3000 + 5000);
         if (run.Design.DriftCoins > 0) Assert.True(DriftScore.TotalCoins >= run.Design.DriftCoins);
+        // The level's reference result is this run's: it earns silver, no more and no less.
+        Assert.Equal(global::Drivetown.Game.Records.Medal.Silver, global::Drivetown.Game.Records.RecordKeeper.Current!.Last!.Medal);
     }
 
     [Theory]
