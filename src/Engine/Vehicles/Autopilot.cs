@@ -53,6 +53,15 @@ public sealed class Autopilot : Component, IVehicleAxisSource
     public float LookAheadBase { get; set; } = 3.5f;
     public float LookAheadPerSpeed { get; set; } = 0.55f;
     public float MinLookAhead { get; set; } = 4.5f;
+    /// <summary>
+    /// How far to the right of the path (m, negative: left) the car is asked to drive, to go round something in its
+    /// way; the car moves across to it at <see cref="ShiftRate"/>.
+    /// </summary>
+    public float SideShift { get; set; }
+    /// <summary>Sideways speed of a change of <see cref="SideShift"/>, m/s.</summary>
+    public float ShiftRate { get; set; } = 2.5f;
+    /// <summary>The sideways shift the car is driving at this step, on its way to <see cref="SideShift"/>.</summary>
+    public float CurrentShift { get; private set; }
     public PathTracker Tracker => _tracker;
     public Vehicle? Vehicle => _vehicle;
     /// <summary>An open path whose end the car has reached; the car stops there.</summary>
@@ -119,6 +128,8 @@ public sealed class Autopilot : Component, IVehicleAxisSource
         // Steering: pure pursuit towards a point ahead that moves further out with speed.
         float lookAhead = Math.Clamp(LookAheadBase + LookAheadPerSpeed * MathF.Abs(speed), MinLookAhead, 40f);
         var aim = _tracker.PointAhead(lookAhead);
+        CurrentShift += Math.Clamp(SideShift - CurrentShift, -ShiftRate * dt, ShiftRate * dt);
+        if (CurrentShift != 0) aim += RightOfPath(lookAhead, aim) * CurrentShift;
         var local = Transform.InverseTransformDirection(aim - position);
         float distance = MathF.Sqrt(local.X * local.X + local.Z * local.Z);
         float wheelAngle = 0;
@@ -146,6 +157,22 @@ public sealed class Autopilot : Component, IVehicleAxisSource
             MathF.Abs(_tracker.CrossTrack) < MaxDriftOffset)
             _handbrake = 1f;
         WatchForStuck(speed, dt);
+    }
+
+    /// <summary>The path's right-hand side (on the ground) at a distance ahead.</summary>
+    public Vector3 RightOfPath(float ahead, Vector3 at)
+    {
+        var next = _tracker.PointAhead(ahead + 1f);
+        var dir = new Vector3(next.X - at.X, 0, next.Z - at.Z);
+        if (dir.LengthSquared() < 1e-6f)
+        {
+            var back = _tracker.PointAhead(MathF.Max(0, ahead - 1f));
+            dir = new Vector3(at.X - back.X, 0, at.Z - back.Z);
+            if (dir.LengthSquared() < 1e-6f) return Vector3.Zero;
+        }
+        dir = Vector3.Normalize(dir);
+        // X east, Z north: facing north, the right-hand side is east.
+        return new Vector3(dir.Z, 0, -dir.X);
     }
 
     private float PlanSpeed(float speed)

@@ -63,6 +63,8 @@ public sealed class LevelAutopilot : Component
         if (design.DriftCorners) foreach (int i in CornerEntries(design.Route, 5f)) driver.DriftPoints.Add(i);
         // Level props are to be driven through or around, not waited for.
         driver.RayForObstacles = false;
+        // City traffic is waited for, as a careful driver would.
+        driver.ObstacleDistance = TrafficLookout.ForLevel().Measure;
         if (design.Family == LevelFamily.Family2)
         {
             // Walled lanes leave well under a metre either side: aim close so the corners are not cut.

@@ -11,13 +11,16 @@ internal sealed class LevelRun
 {
     public const float Frame = 1f / 45f;
 
-    public LevelRun(int level, bool autopilot)
+    /// <param name="traffic">City traffic on the streets; off by default, where the level itself is on trial.</param>
+    public LevelRun(int level, bool autopilot, bool traffic = false)
     {
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-        // The level itself is on trial here, not the autopilot's way through city traffic: the streets are empty.
-        GameLaunch.Start(Runtime, new LaunchOptions { Level = level, Traffic = Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot });
+        GameLaunch.Start(Runtime, new LaunchOptions
+        {
+            Level = level, Traffic = traffic ? Keys.ModeTraffic : Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot,
+        });
     }
 
     public LevelDesign Design { get; }

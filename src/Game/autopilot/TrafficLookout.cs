@@ -1,0 +1,259 @@
+using System.Numerics;
+using Drivetown.Engine.Physics;
+using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Vehicles;
+
+namespace Drivetown.Game;
+
+/// <summary>
+/// The level autopilot's eyes for city traffic, driving as a careful driver would. It reports how far along its own
+/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is; a car crossing the route
+/// counts where it will be in a moment too, so the autopilot waits for it to pass rather than meet it in the
+/// junction). Held up behind a car, it moves over a lane when that lane is clear of cars and nothing solid stands in
+/// the way, and back onto the route once the route is clear again. Works on fixed buffers and the pool's own lists,
+/// so it makes no garbage per frame.
+/// </summary>
+public sealed class TrafficLookout
+{
+    /// <summary>A car whose centre is this near the lane's centre line is in the way.</summary>
+    public const float LaneHalfWidth = 2.2f;
+    /// <summary>Steps along the route between two checks, m.</summary>
+    public const float Step = 1.5f;
+    /// <summary>Centre to centre, a car in the way this far along the route is touching: reported less this much.</summary>
+    public const float CarLength = 3f;
+    /// <summary>A lane's width: the autopilot moves over by half a lane (from a route on the lane line) or a whole one.</summary>
+    public const float LaneShift = 3.5f;
+    /// <summary>Edging over within its own lane, to squeeze past a car that stands just across the lane's edge.</summary>
+    public const float EdgeOver = 0.6f;
+    /// <summary>Held up this long (s), the autopilot looks for a free lane.</summary>
+    public const float PatienceSeconds = 0.6f;
+    /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
+    private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
+    private static readonly float[] Shifts = { 0f, EdgeOver, -EdgeOver, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
+    private const int MaxSamples = 100;
+    /// <summary>Lane samples a ray checks for walls before moving over: about 9 m and 21 m ahead.</summary>
+    private static readonly int[] SolidChecks = { 6, 14 };
+
+    private readonly Func<TrafficSystem?> _traffic;
+    private readonly Vector3[] _lane = new Vector3[MaxSamples];
+    private readonly List<Collider> _found = new();
+    private int _samples;
+    private float _heldUp, _sinceShift = 99f, _wedged, _sinceSolidCheck;
+
+    /// <param name="traffic">The traffic pool to watch (null or switched off: nothing is in the way).</param>
+    public TrafficLookout(Func<TrafficSystem?> traffic) => _traffic = traffic;
+
+    /// <summary>The lookout for the level's city traffic, as the level's controller holds it.</summary>
+    public static TrafficLookout ForLevel()
+    {
+        TrafficSystem? cached = null;
+        return new TrafficLookout(() =>
+        {
+            if (cached is null && GameController.instance?.TrafficSystem is { } o) cached = o.GetComponent<TrafficSystem>();
+            return cached;
+        });
+    }
+
+    /// <summary>Distance along <paramref name="me"/>'s lane ahead to the nearest traffic car in the way, or +∞; may move the car over a lane.</summary>
+    public float Measure(Autopilot me)
+    {
+        var traffic = _traffic();
+        if (traffic is null || !traffic.Object.ActiveInHierarchy || me.Tracker.Count < 2) return float.PositiveInfinity;
+        float dt = me.Time.DeltaTime;
+        _sinceShift += dt;
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
+        // As far as it takes to stop from this speed, and a little more to start braking gently.
+        float range = Math.Clamp(me.StopGap + CarLength + 8f + speed * speed / (2f * me.PlannedBraking), 16f, 100f);
+        float ahead = InLane(me, traffic, me.SideShift, range, false);
+        // Moving across, the lane being left counts too until the car is over.
+        if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
+            ahead = MathF.Min(ahead, InLane(me, traffic, me.CurrentShift, range, false));
+        _heldUp = float.IsFinite(ahead) && me.PlannedSpeed > speed - 1f ? _heldUp + dt : 0;
+        // Moved over and caught on something solid the rays missed (a kerb, a post): back onto the route, and stay.
+        _wedged = me.SideShift != 0 && !float.IsFinite(ahead) && speed < 0.5f && me.PlannedSpeed > 2f ? _wedged + dt : 0;
+        // Over in another lane, keep looking along it for anything standing there.
+        _sinceSolidCheck += dt;
+        if (me.SideShift != 0 && _sinceSolidCheck > 0.2f)
+        {
+            _sinceSolidCheck = 0;
+            Sample(me, me.SideShift, range);
+            if (!NothingSolid(me)) _wedged = 2f;
+        }
+        if (_wedged > 1f)
+        {
+            me.SideShift = 0;
+            _sinceShift = -8f;
+            _wedged = 0;
+        }
+
+        if (_heldUp > PatienceSeconds && _sinceShift > 1.5f)
+        {
+            foreach (float shift in Shifts)
+            {
+                // One lane over at a time, never across a lane to the far one.
+                if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f ||
+                    !LaneFree(me, traffic, shift, MathF.Min(range, 70f)) || !NoneAlongside(me, traffic, shift)) continue;
+                me.SideShift = shift;
+                _sinceShift = _heldUp = 0;
+                return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
+            }
+        }
+        else if (me.SideShift != 0 && _sinceShift > 3f && LaneFree(me, traffic, 0, range))
+        {
+            me.SideShift = 0;
+            _sinceShift = 0;
+        }
+        return ahead;
+    }
+
+    /// <summary>No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route.</summary>
+    private static bool NoneAlongside(Autopilot me, TrafficSystem traffic, float shift)
+    {
+        var here = Flat(me.Transform.Position);
+        var forward = Flat(me.Transform.Forward);
+        if (forward.LengthSquared() < 0.01f) return false;
+        forward = Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        float across = shift - me.CurrentShift;
+        foreach (var other in traffic.Drivers)
+        {
+            if (!other.Object.ActiveInHierarchy) continue;
+            var rel = Flat(other.Transform.Position) - here;
+            float along = Vector3.Dot(rel, forward);
+            if (along > -15f && along < 3f && MathF.Abs(Vector3.Dot(rel, right) - across) < LaneHalfWidth) return false;
+        }
+        return true;
+    }
+
+    private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
+        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me);
+
+    /// <summary>
+    /// Whether the sampled lane is road: level with the ground under the car (no kerb, pavement or verge), and a ray
+    /// along it at bonnet height meets nothing but traffic.
+    /// </summary>
+    private bool NothingSolid(Autopilot me)
+    {
+        var physics = me.Runtime.TryGetSystem<PhysicsWorld>();
+        if (physics is null || me.Vehicle?.Body is not { } body) return true;
+        var from = me.Transform.Position + Vector3.UnitY * 0.7f;
+        if (!GroundHeight(physics, from, body, out float road)) return false;
+        for (int i = 1; i < _samples && i <= 24; i += 2)
+        {
+            if (!GroundHeight(physics, _lane[i] with { Y = from.Y }, body, out float there) || MathF.Abs(there - road) > 0.08f)
+                return false;
+            // Anything standing on it (a kerb, a post, a bin) from a hand's breadth above the road up to the roof.
+            _found.Clear();
+            physics.OverlapSphere(_lane[i] with { Y = road + 1.0f }, 0.9f, _found, body);
+            foreach (var c in _found)
+                if (c.AttachedBody?.Object.GetComponent<Autopilot>() is null) return false;
+        }
+        foreach (int i in SolidChecks)
+        {
+            if (i >= _samples) break;
+            var to = _lane[i] with { Y = from.Y };
+            var dir = to - from;
+            float len = dir.Length();
+            if (len < 0.5f) continue;
+            dir /= len;
+            // Down the middle and along both sides of the car.
+            var side = new Vector3(dir.Z, 0, -dir.X);
+            if (Solid(physics, from, dir, len, body) || Solid(physics, from + side, dir, len, body) ||
+                Solid(physics, from - side, dir, len, body))
+                return false;
+        }
+        return true;
+    }
+
+    private static bool GroundHeight(PhysicsWorld physics, Vector3 above, Rigidbody body, out float height)
+    {
+        bool found = physics.Raycast(above + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, body) &&
+                     hit.Body?.Object.GetComponent<Autopilot>() is null;
+        height = found ? hit.Point.Y : 0;
+        return found;
+    }
+
+    private static bool Solid(PhysicsWorld physics, Vector3 from, Vector3 dir, float len, Rigidbody body) =>
+        physics.Raycast(from, dir, len, out var hit, body) && hit.Normal.Y < 0.6f &&
+        hit.Body?.Object.GetComponent<Autopilot>() is null; // traffic is watched for on its own
+
+    /// <summary>
+    /// Distance along the route, on the lane <paramref name="shift"/> metres to its right, to the nearest traffic car
+    /// in the way within <paramref name="range"/>, or +∞. Choosing a lane (<paramref name="choosing"/>), cars coming the
+    /// other way are followed ahead as well.
+    /// </summary>
+    private float InLane(Autopilot me, TrafficSystem traffic, float shift, float range, bool choosing)
+    {
+        Sample(me, shift, range);
+        var here = Flat(me.Transform.Position);
+        var forward = Flat(me.Transform.Forward);
+        if (forward.LengthSquared() > 0.01f) forward = Vector3.Normalize(forward);
+        float best = float.PositiveInfinity;
+        var drivers = traffic.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var other = drivers[i];
+            if (ReferenceEquals(other, me) || !other.Object.ActiveInHierarchy) continue;
+            var at = Flat(other.Transform.Position);
+            if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
+            best = MathF.Min(best, AlongLane(at));
+            var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            float pace = velocity.Length();
+            // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
+            if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
+            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t));
+        }
+        return MathF.Min(best, CrossingTaken(traffic, forward));
+    }
+
+    /// <summary>
+    /// Short of a crossing ahead on the lane while a car on the crossing road is in it or on its way in: the distance
+    /// to where the lane enters it, or +∞. Once in it the car drives on out.
+    /// </summary>
+    private float CrossingTaken(TrafficSystem traffic, Vector3 forward)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var (centre2, radius) in traffic.Crossings)
+        {
+            var centre = new Vector3(centre2.X, 0, centre2.Y);
+            int entry = -1;
+            for (int i = 0; i < _samples; i++)
+                if (Vector3.DistanceSquared(_lane[i], centre) < radius * radius) { entry = i; break; }
+            if (entry <= 0) continue; // not on the way, or already in it
+            float dist = entry * Step;
+            if (dist >= best) continue;
+            foreach (var other in traffic.Drivers)
+            {
+                if (!other.Object.ActiveInHierarchy) continue;
+                var at = Flat(other.Transform.Position);
+                var heading = Flat(other.Transform.Forward);
+                if (heading.LengthSquared() < 0.01f || MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > 0.6f) continue;
+                var to = centre - at;
+                float d = to.Length();
+                bool coming = d < radius + 12f && Vector3.Dot(to, heading) > 0;
+                if (d < radius + 1f || coming) { best = MathF.Max(0, dist - 2f); break; }
+            }
+        }
+        return best;
+    }
+
+    private void Sample(Autopilot me, float shift, float range)
+    {
+        _samples = 0;
+        for (float d = 0; d <= range && _samples < MaxSamples; d += Step)
+        {
+            var p = me.Tracker.PointAhead(d);
+            if (shift != 0) p += me.RightOfPath(d, p) * shift;
+            _lane[_samples++] = Flat(p);
+        }
+    }
+
+    private float AlongLane(Vector3 at)
+    {
+        for (int i = 0; i < _samples; i++)
+            if (Vector3.DistanceSquared(_lane[i], at) < LaneHalfWidth * LaneHalfWidth) return MathF.Max(0, i * Step - CarLength);
+        return float.PositiveInfinity;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}
