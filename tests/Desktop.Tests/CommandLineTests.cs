@@ -25,6 +25,10 @@ public class CommandLineTests
         Assert.Equal(("out/a.png", 12), (o.ScreenshotFile, o.Frames));
         Assert.Equal((21, Keys.ModeTraffic, true, true), (o.Level, o.Traffic, o.Autopilot, o.ExitOnOutcome));
 
+        var watched = Read("--level", "10", "--autopilot");
+        Assert.Equal(Keys.ModeFree, watched.Traffic);
+        Assert.Null(Read("--level", "10").Traffic);
+
         var headless = Read("--headless", "--free-drive", "--traffic", "off", "--seconds", "2.5");
         Assert.Equal((true, true, Keys.ModeFree, 2.5f), (headless.Headless, headless.FreeDrive, headless.Traffic, headless.Seconds));
     }
