@@ -21,7 +21,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly UiRenderer _ui;
     private readonly AudioPlayer _audio;
     private readonly GuiFrame _gui = new();
-    private readonly SceneTarget _target = new();
+    private readonly SceneTarget _target;
     private readonly RenderScaleGovernor _governor = new();
     private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
     private long _frameStart, _frames;
@@ -54,6 +54,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public RaylibBackend(bool audio = true)
     {
         _ui = new UiRenderer(_fonts);
+        // The window is the bound framebuffer here; a copy into a multisampled one is refused.
+        _target = new SceneTarget { DriverCopy = _software && GlInfo.Samples() == 0 };
         _audio = audio ? new AudioPlayer() : AudioPlayer.Silent();
         _scene.DrawWorldInterface = () => { if (_currentUi is { } ui) _ui.DrawWorld(ui); };
         _gui.MeasureText = (text, size) => _fonts.Measure(text, size * _gui.Scale, false).X / MathF.Max(0.01f, _gui.Scale);

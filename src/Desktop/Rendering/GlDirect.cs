@@ -7,7 +7,7 @@ internal static partial class GlDirect
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E,
         LessOrEqual = 0x0203, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601,
-        Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, Nearest = 0x2600;
+        Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, ColorBufferBit = 0x4000, Nearest = 0x2600;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static partial void BindTexture(int target, uint texture);
@@ -37,6 +37,18 @@ internal static partial class GlDirect
         BindFramebuffer(DrawFramebuffer, to);
         foreach (var r in rects)
             BlitFramebuffer(r.X, r.Y, r.X + r.Width, r.Y + r.Height, r.X, r.Y, r.X + r.Width, r.Y + r.Height, DepthBufferBit, Nearest);
+        BindFramebuffer(Framebuffer, 0);
+    }
+
+    /// <summary>
+    /// Stretches a framebuffer's colour over the window's (framebuffer 0) with linear filtering: the driver's
+    /// own copy, with no vertices, blending or depth test. Leaves no framebuffer bound.
+    /// </summary>
+    public static void StretchToWindow(uint from, int width, int height, int windowWidth, int windowHeight)
+    {
+        BindFramebuffer(ReadFramebuffer, from);
+        BindFramebuffer(DrawFramebuffer, 0);
+        BlitFramebuffer(0, 0, width, height, 0, 0, windowWidth, windowHeight, ColorBufferBit, Linear);
         BindFramebuffer(Framebuffer, 0);
     }
 

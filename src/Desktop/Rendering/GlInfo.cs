@@ -5,7 +5,17 @@ namespace Drivetown.Desktop.Rendering;
 /// <summary>What the OpenGL driver is, asked straight from the system's GL library (raylib does not say).</summary>
 internal static partial class GlInfo
 {
-    private const uint GlRenderer = 0x1F01;
+    private const uint GlRenderer = 0x1F01, GlSamples = 0x80A9;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetIntegerv")]
+    private static partial void GetIntegerv(uint name, out int value);
+
+    /// <summary>Samples per pixel of the framebuffer bound now (0 without multisampling, -1 when it cannot be asked).</summary>
+    public static int Samples()
+    {
+        try { GetIntegerv(GlSamples, out int samples); return samples; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GetString(uint name);

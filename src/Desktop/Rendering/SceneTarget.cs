@@ -34,10 +34,21 @@ internal sealed class SceneTarget : IDisposable
     /// <summary>Back to drawing into the window.</summary>
     public void End() => Raylib.EndTextureMode();
 
+    /// <summary>
+    /// Whether to stretch with the driver's framebuffer copy instead of a textured quad: on a software
+    /// rasteriser it skips the vertex work and the shader's colour multiply, about a tenth of the menu's frame.
+    /// </summary>
+    public bool DriverCopy { get; init; }
+
     /// <summary>Draws the picture over the whole window, replacing what was there (no blending).</summary>
     public void DrawStretched(int screenWidth, int screenHeight)
     {
         Rlgl.DrawRenderBatchActive();
+        if (DriverCopy)
+        {
+            GlDirect.StretchToWindow(_target.Id, Width, Height, screenWidth, screenHeight);
+            return;
+        }
         Rlgl.DisableColorBlend();
         // GL pictures are stored bottom row first: a negative height turns it the right way up.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight),
