@@ -19,7 +19,7 @@ public class AdsTests
     {
         using var f = Online();
         f.Network.IsReachable = false;
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
 
         Assert.Equal(0, game.AdNetwork.Requests);
         Assert.False(game.Video.Initialised);
@@ -43,7 +43,7 @@ public class AdsTests
     {
         using var f = Online();
         f.Settings.Set(GameSettings.AdsEnabled, false);
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         Assert.Equal(0, game.AdNetwork.Requests);
         Assert.False(game.Ads.RewardedReady);
     }
@@ -52,7 +52,7 @@ public class AdsTests
     public void Online_start_asks_for_both_banners_and_one_card_and_keeps_the_square_one_hidden()
     {
         using var f = Online();
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         Assert.Equal((2, 1), (game.AdNetwork.BannersCreated, game.AdNetwork.InterstitialsCreated));
         Assert.True(game.Ads.BottomBanner!.IsVisible);
         Assert.False(game.Ads.SquareBanner!.IsVisible);
@@ -63,7 +63,7 @@ public class AdsTests
     public void A_ready_video_wins_over_a_loaded_card_which_stays_loaded_for_later()
     {
         using var f = Online();
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         var card = (HouseInterstitial)game.Ads.CurrentInterstitial!;
         Assert.True(card.IsLoaded());
 
@@ -79,7 +79,7 @@ public class AdsTests
     public void After_a_card_is_closed_the_next_one_is_asked_for_and_shown_by_the_next_offer()
     {
         using var f = Online(videoEvery: 1e6); // no menu video is due: the card is the offer
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         var first = (HouseInterstitial)game.Ads.CurrentInterstitial!;
 
         game.Ads.GameOver();
@@ -101,7 +101,7 @@ public class AdsTests
     public void A_card_still_loading_is_not_offered()
     {
         using var f = Online(cardEvery: 90, videoEvery: 1e6);
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         game.Ads.GameOver();
         Assert.False(((HouseInterstitial)game.Ads.CurrentInterstitial!).IsShown);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
@@ -121,7 +121,7 @@ public class AdsTests
         using var f = Online();
         var prefs = PreferenceStore.InMemory();
         if (saved is int coins) prefs.SetInt("Coins", coins);
-        var game = new ShippedGame(f, prefs).ToMenu();
+        var game = new OnlineGame(f, prefs).ToMenu();
         game.Menu.Play();
         game.Runner.Step();
         game.Press("Rewarded Video");
@@ -149,7 +149,7 @@ public class AdsTests
         using var f = Online();
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("Coins", 1200);
-        var game = new ShippedGame(f, prefs).ToMenu();
+        var game = new OnlineGame(f, prefs).ToMenu();
         game.Ads.ShowRewarded();
         game.RealSeconds(1);
 
@@ -164,7 +164,7 @@ public class AdsTests
     public void A_second_controller_is_not_registered()
     {
         using var f = Online();
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         var first = game.Ads;
         var second = OnlineObjects.Build(game.Runtime);
         game.Runner.Step();
@@ -180,7 +180,7 @@ public class AdsTests
         using var f = Online();
         f.Server.Text("/probe", "hi", status);
         f.Settings.Set(GameSettings.ProbeAddress, f.Server.Base + "/probe");
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
 
         var check = game.Ads.StartRoutine(game.Ads.checkInternetConnection())!;
         Assert.True(game.RunUntil(() => check.IsDone));

@@ -15,14 +15,14 @@ public class PromoPopupTests
         return f;
     }
 
-    private static PromoPopup? Popup(ShippedGame game) =>
+    private static PromoPopup? Popup(OnlineGame game) =>
         game.Runtime.Objects.All.Where(o => !o.IsDestroyed).Select(o => o.GetComponent<PromoPopup>()).FirstOrDefault(p => p is not null);
 
     [Fact]
     public void The_popup_shows_the_picked_picture_in_front_and_holds_the_game_still_until_closed()
     {
         using var f = Serving("Alpha,https://store.test/alpha,a.png");
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         game.Runtime.Time.TimeScale = 0.5f;
 
         Assert.True(game.RunUntil(() => Popup(game) is not null), "no popup appeared on the main panel");
@@ -48,7 +48,7 @@ public class PromoPopupTests
     public void A_permission_that_comes_while_the_garage_is_open_waits_for_the_main_panel()
     {
         using var f = Serving("Alpha,https://store.test/alpha,a.png");
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         game.Menu.Play();
         Assert.True(game.RunUntil(() => GernalFuntions.PopupPermission || Popup(game) is not null));
         game.RealSeconds(0.5f);
@@ -68,7 +68,7 @@ public class PromoPopupTests
     public void The_open_button_opens_only_web_links(string link, bool opens)
     {
         using var f = Serving($"Alpha,{link},a.png");
-        var game = new ShippedGame(f).ToMenu();
+        var game = new OnlineGame(f).ToMenu();
         Assert.True(game.RunUntil(() => Popup(game) is not null));
         game.Runner.Step();
 

@@ -13,7 +13,7 @@ public class ServicesWalkTests
         f.Settings.Set(GameSettings.AdsVideoEvery, 1e6); // only the rewarded video in this run
         f.Settings.Set(GameSettings.AdsCardEvery, 1e6);
         var prefs = PreferenceStore.InMemory();
-        var game = new ShippedGame(f, prefs).ToMenu();
+        var game = new OnlineGame(f, prefs).ToMenu();
         var ads = game.Ads;
         Assert.True(ads.BottomBanner!.IsVisible);
 

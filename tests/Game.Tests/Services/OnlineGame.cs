@@ -11,9 +11,9 @@ namespace Drivetown.Game.Tests.Services;
 /// The game as it ships (its own start-up, menu and level scenes) with its online services set up by a
 /// <see cref="ServicesFixture"/>: same settings, data folder, network state and local server.
 /// </summary>
-internal sealed class ShippedGame
+internal sealed class OnlineGame
 {
-    public ShippedGame(ServicesFixture services, PreferenceStore? prefs = null)
+    public OnlineGame(ServicesFixture services, PreferenceStore? prefs = null)
     {
         Services = services;
         Prefs = prefs ?? PreferenceStore.InMemory();
@@ -37,7 +37,7 @@ internal sealed class ShippedGame
     public CanvasManager Menu => CanvasManager.instance!;
 
     /// <summary>Runs frames until the menu controller of the current menu scene has started.</summary>
-    public ShippedGame ToMenu()
+    public OnlineGame ToMenu()
     {
         Assert.True(Runner.RunUntil(() => Runtime.ActiveSceneIndex == GameScenes.Menu && CanvasManager.instance?.MainPanel is { } p
             && p.Runtime == Runtime && !p.IsDestroyed, 5), "the menu did not open");
