@@ -14,6 +14,10 @@ namespace Drivetown.Engine.Storage;
 /// </remarks>
 public static class AtomicFile
 {
+    /// <summary>The temporary file this process writes <paramref name="path"/> through.</summary>
+    public static string TempFor(string path) =>
+        path + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Writes <paramref name="document"/> to <paramref name="path"/> through <paramref name="tempPath"/>;
     /// returns the error instead of throwing.</summary>
     public static Exception? TryWrite(string path, string tempPath, ReadOnlySpan<byte> document)

@@ -12,7 +12,6 @@ internal sealed class PrefsFile
 {
     public const string FileName = "prefs.json";
     private const string TempMarker = ".tmp-";
-    private const string BrokenMarker = ".broken-";
     private const long MaxFileBytes = 64L << 20;
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
     private static int _instances;
@@ -129,31 +128,7 @@ internal sealed class PrefsFile
     private string? ProbeWritable() => AtomicFile.Probe(_tempPath);
 
     /// <summary>Renames (or copies) the unreadable file to prefs.json.broken-&lt;UTC time&gt;[-n]; null when that fails.</summary>
-    private string? KeepAside(bool copy = false)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        for (int n = 0; n < 100; n++)
-        {
-            string target = FilePath + BrokenMarker + stamp + (n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture));
-            if (FileKind.Of(target, followLinks: false) != FileKind.Kind.Missing) continue;
-            try
-            {
-                if (FileKind.Of(FilePath, followLinks: false) == FileKind.Kind.Directory) Directory.Move(FilePath, target);
-                else if (copy) File.Copy(FilePath, target, overwrite: false);
-                else File.Move(FilePath, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (FileKind.Of(target, followLinks: false) != FileKind.Kind.Missing)
-            {
-                // Someone else took the name in the meantime: try the next.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-        return null;
-    }
+    private string? KeepAside(bool copy = false) => BrokenFile.KeepAside(FilePath, copy);
 
     /// <summary>Removes temporary files left by killed processes (their process is gone, or they are old).</summary>
     private void RemoveStaleTempFiles()

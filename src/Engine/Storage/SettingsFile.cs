@@ -136,10 +136,8 @@ public sealed class SettingsFile
                                       or InvalidOperationException or FormatException)
         {
             _values.Clear();
-            string aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try { File.Move(FilePath, aside); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException) { aside = "(could not be moved)"; }
-            Log.Warn($"settings: {FilePath} could not be read ({e.Message}); kept aside as {Path.GetFileName(aside)}, using the defaults");
+            string aside = BrokenFile.KeepAside(FilePath) is { } moved ? Path.GetFileName(moved) : "(could not be moved)";
+            Log.Warn($"settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults");
         }
     }
 
@@ -190,7 +188,7 @@ public sealed class SettingsFile
         var text = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
         try { Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        var error = AtomicFile.TryWrite(FilePath, FilePath + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture),
+        var error = AtomicFile.TryWrite(FilePath, AtomicFile.TempFor(FilePath),
             Encoding.UTF8.GetBytes(text));
         if (error is not null) Log.Warn($"settings: could not write {FilePath} ({error.Message})");
     }

@@ -62,7 +62,7 @@ public sealed class GhostStore
             _memory.Remove(level);
             return null;
         }
-        string? aside = FileAside.Keep(path);
+        string? aside = BrokenFile.KeepAside(path);
         Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({why}); "
                  + (aside is null ? "left it in place" : $"kept it as {Path.GetFileName(aside)}") + " and the level plays without its ghost");
         return null;
@@ -80,7 +80,7 @@ public sealed class GhostStore
         }
         try { Directory.CreateDirectory(Folder!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (AtomicFile.TryWrite(path, FileAside.TempFor(path), bytes) is { } error)
+        if (AtomicFile.TryWrite(path, AtomicFile.TempFor(path), bytes) is { } error)
         {
             Log.Warn($"ghosts: could not save {Path.GetFileName(path)} ({error.Message})");
             return 0;

@@ -103,7 +103,7 @@ public sealed class RecordBook
         }
         if (problem is null) return;
         _records.Clear();
-        KeptAside = FileAside.Keep(FilePath);
+        KeptAside = BrokenFile.KeepAside(FilePath);
         Log.Warn($"records: {FileName} cannot be read ({problem}); "
                  + (KeptAside is null ? "left it in place" : $"kept it as {Path.GetFileName(KeptAside)}") + " and started without records");
     }
@@ -168,7 +168,7 @@ public sealed class RecordBook
         if (FilePath is null) return;
         try { Directory.CreateDirectory(Folder!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        if (AtomicFile.TryWrite(FilePath, FileAside.TempFor(FilePath), Serialize()) is { } error)
+        if (AtomicFile.TryWrite(FilePath, AtomicFile.TempFor(FilePath), Serialize()) is { } error)
             Log.Warn($"records: could not save {FileName} ({error.Message}); the record is kept until the game ends");
     }
 }

@@ -135,7 +135,7 @@ public class GhostTests
 
         Assert.Null(store.Load(0, layout));
         Assert.False(File.Exists(path), what);
-        var aside = Directory.GetFiles(save.Path, "level-00.ghost" + FileAside.Marker + "*");
+        var aside = Directory.GetFiles(save.Path, "level-00.ghost" + BrokenFile.Marker + "*");
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(aside)));
     }
 
