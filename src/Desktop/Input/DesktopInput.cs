@@ -92,8 +92,11 @@ internal sealed class DesktopInput
         {
             var (action, gameKey) = _keyActions[a];
             bool held = false, tapped = false;
-            foreach (var k in input.Bindings.KeysOf(action))
+            // By index: a foreach through the list's interface would box an enumerator every frame.
+            var bound = input.Bindings.KeysOf(action);
+            for (int j = 0; j < bound.Count; j++)
             {
+                var k = bound[j];
                 held |= _physical.Contains(k);
                 tapped |= KeyTable.ToRaylib(k) is { } rk && _queued.Contains(rk);
             }

@@ -53,15 +53,18 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public void DrawWorld(UiSystem ui)
     {
+        // By index: a foreach through the list's interface would box an enumerator every frame.
+        var canvases = ui.Canvases;
         bool any = false;
-        foreach (var c in ui.Canvases) if (c.Mode == CanvasMode.World && c.IsActiveAndEnabled) { any = true; break; }
+        for (int i = 0; i < canvases.Count && !any; i++) any = canvases[i].Mode == CanvasMode.World && canvases[i].IsActiveAndEnabled;
         if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _rects.AsGeometry = true;
-        foreach (var c in ui.Canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.Mode != CanvasMode.World || !c.IsActiveAndEnabled) continue;
             _worldNodes.Clear();
             UiLayout.Collect(c, 0, 0, _worldNodes);

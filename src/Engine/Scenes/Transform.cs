@@ -25,7 +25,7 @@ public sealed class Transform
 
     public SceneObject Object { get; }
     public Transform? Parent => _parent;
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
 
     /// <summary>Bumped on every change of this placement or a parent's; lets caches (drawing, physics) skip work.</summary>
     public int Version { get; private set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Engine.Tests.Scenes;
 
@@ -22,6 +23,18 @@ public class TransformTests
         AssertNear(new Vector3(0, 5, 0), child.Transform.Position);
         child.Transform.Rotation = Quaternion.Identity;
         AssertNear(Vector3.UnitZ, child.Transform.Forward);
+    }
+
+    [Fact]
+    public void Walking_a_tree_every_frame_boxes_no_enumerator()
+    {
+        var rt = new Runtime();
+        var root = NewObject(rt, "root");
+        for (int i = 0; i < 3; i++) NewObject(rt, "child" + i, NewObject(rt, "mid" + i, root));
+        Assert.Null(root.GetComponentInChildren<Camera>()); // warm up; a miss walks the whole tree
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < 100; frame++) root.GetComponentInChildren<Camera>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Theory]
