@@ -46,31 +46,33 @@ run() {
     p99=$(grep -o 'p99 [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
     bytes=$(grep -o '[0-9]* bytes allocated' <<<"$text" | grep -o '^[0-9]*')
     if [[ -z "$med" ]]; then echo "run failed: $label" >&2; return; fi
-    echo "$label ${threads:-all} $med $p99 ${cpu:-0} ${main:-0} ${bytes:-0}" | tee -a "$out" | \
+    echo "$label ${threads:-auto} $med $p99 ${cpu:-0} ${main:-0} ${bytes:-0}" | tee -a "$out" | \
         awk '{ printf "  %-10s threads %-3s median %6.2f ms  p99 %6.2f ms  processor %6.1f ms (game thread %4.1f)  %s B/frame\n", $1, $2, $3, $4, $5, $6, $7 }'
 }
 
 for threads in "" 4; do
     for ((r = 1; r <= rounds; r++)); do
-        echo "round $r, rasteriser threads: ${threads:-all}"
+        echo "round $r, rasteriser threads: ${threads:-auto, the game picks}"
         run game "$threads" "$game"
         run bare "$threads" "$game" --bench-baseline
         if [[ -n "$against" ]]; then run against "$threads" "$against/Drivetown.dll"; fi
     done
 done
 
+minute=""
 # Headless, a simulated minute of the scene (the run for 60 s less the run for 1 s, so the start-up is left out).
 headless_minute() {
     local a b
     a=$(date +%s.%N); dotnet "$game" --data-dir "$data" --headless "${scene[@]}" --seconds 1 >/dev/null 2>&1 || true
     b=$(date +%s.%N); dotnet "$game" --data-dir "$data" --headless "${scene[@]}" --seconds 61 >/dev/null 2>&1 || true
-    awk -v a="$a" -v b="$b" -v c="$(date +%s.%N)" 'BEGIN { printf "headless: a simulated minute in %.2f s\n", (c - b) - (b - a) }'
+    minute=$(awk -v a="$a" -v b="$b" -v c="$(date +%s.%N)" 'BEGIN { printf "%.2f", (c - b) - (b - a) }')
+    echo "headless: a simulated minute in $minute s"
 }
 
 echo
 if ((${#scene[@]})); then headless_minute; fi
 echo "medians over the rounds (frame times in ms; processor = ms of processor time per frame, all threads):"
-awk '
+awk -v menu=$((${#scene[@]} == 0)) -v minute="$minute" '
 function median(list,   n, a, i, j, t) {
     n = split(list, a, " ")
     for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
@@ -84,4 +86,18 @@ END {
         if (b in med) printf "            bare median %6.2f  p99 %6.2f  processor %6.1f   -> game/bare %.2f\n", median(med[b]), median(p99[b]), median(cpu[b]), median(med[g]) / median(med[b])
         if (a in med) printf "         against median %6.2f  p99 %6.2f  processor %6.1f   -> game/against %.2f (processor %.2f)\n", median(med[a]), median(p99[a]), median(cpu[a]), median(med[g]) / median(med[a]), median(cpu[g]) / median(cpu[a])
     }
-}' "$out"
+    # The frame budgets, each with its verdict.
+    print "targets:"
+    if (menu) {
+        if ("bare auto" in med) verdict("menu within 1.5x of the bare loop", median(med["game auto"]) / median(med["bare auto"]), 1.5, "x")
+    } else {
+        verdict("median under 8 ms", median(med["game auto"]), 8, " ms")
+        verdict("p99 under 14 ms", median(p99["game auto"]), 14, " ms")
+        verdict("processor under 45 ms a frame", median(cpu["game auto"]), 45, " ms")
+        if ("game 4" in med) verdict("median under 16 ms on 4 threads", median(med["game 4"]), 16, " ms")
+        if (minute != "") verdict("a headless minute under 1.5 s", minute, 1.5, " s")
+    }
+    verdict("at most 200 bytes allocated a frame", median(ram["game auto"]), 200.001, " B")
+}
+function verdict(what, value, limit, unit) { printf "  %-40s %8.2f%-3s %s\n", what, value, unit, value < limit ? "met" : "MISSED" }
+' "$out"

@@ -35,6 +35,8 @@ public static class DesktopApp
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Rendering.NativeHeap.KeepFreedMemory();
+        var settings = OpenSettings(options.DataDir);
+        Rendering.RasterThreads.Apply(settings.Number(GameSettings.RasterThreads));
         var flags = ConfigFlags.ResizableWindow;
         if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
         if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
@@ -56,7 +58,7 @@ public static class DesktopApp
             var saves = prefs;
             XConnectionWatch.Install(() => saves.FlushNow());
             var device = new DesktopDevice();
-            var runtime = new Runtime(scenes(), prefs) { Device = device, Settings = OpenSettings(options.DataDir) };
+            var runtime = new Runtime(scenes(), prefs) { Device = device, Settings = settings };
             using var backend = new RaylibBackend();
             string renderer = Rendering.GlInfo.Renderer();
             if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");

@@ -15,6 +15,8 @@ public static partial class GameSettings
         "how far from the camera shadows are drawn, in metres");
     public static readonly Setting ViewDistance = Setting.Number("graphics.viewDistance", 800,
         "how far the city is drawn, in metres");
+    public static readonly Setting RasterThreads = Setting.Number("graphics.rasterThreads", 0,
+        "threads a software renderer draws with, read at start (0 picks them from the processor's cores); a graphics card ignores it");
     public static readonly Setting TrafficDensity = Setting.Number("graphics.trafficDensity", 1,
         "how much city traffic there is, 0-1 of the full amount");
 }
