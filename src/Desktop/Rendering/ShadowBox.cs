@@ -12,7 +12,11 @@ namespace Drivetown.Desktop.Rendering;
 /// </summary>
 internal readonly record struct ShadowBox(Matrix4x4 LightViewProjection, float DepthPerTexel, Vector2 FadeCentre, float FadeScale)
 {
-    public const int StepTexels = 64;
+    /// <summary>
+    /// Each step redraws the buildings into the map and copies the whole map, a slow frame. Steps of 128
+    /// texels (9 m on the default map) come half as often as steps of 64 did, for texels 7 % wider.
+    /// </summary>
+    public const int StepTexels = 128;
 
     /// <summary>
     /// The box for a map of <paramref name="size"/> texels: <paramref name="focus"/> is the middle of the
