@@ -48,6 +48,11 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// 0 chooses it automatically.
     /// </summary>
     public float? ScaleOverride { get; set; }
+    /// <summary>Whether a scene picture that nothing changed is shown again instead of drawn anew (tests switch it off).</summary>
+    public bool ReusePictures { get; set; } = true;
+    /// <summary>Frames whose scene picture was the one drawn before, since the window opened.</summary>
+    public long PicturesReused { get; private set; }
+    private bool _pictureReused;
     /// <summary>The 3D scene's size in pixels last frame (the window's when it is drawn straight into it).</summary>
     public (int Width, int Height) SceneSize { get; private set; }
 
@@ -100,6 +105,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
             return;
         }
         Follow(runtime);
+        _pictureReused = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
         bool offScreen = (sw, sh) != (w, h);
@@ -108,7 +114,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         else RenderDirect(runtime, w, h);
         _audio.Update(runtime);
         double processor = Bench.ProcessorClock.ProcessMilliseconds();
-        if (_frameStart != 0)
+        // A frame that kept its scene picture says nothing of what drawing one costs at this scale.
+        if (_frameStart != 0 && !_pictureReused)
             _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, processor - _lastProcessor, h);
         _lastProcessor = processor;
     }
@@ -152,9 +159,18 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         long shown = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.SwapScreenBuffer();
         PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
-        // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice).
+        // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice). A scene
+        // that would draw the same picture again (a settled menu) keeps the one it has.
         start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (!drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        if (!drawnNow)
+        {
+            if (ReusePictures && !UiRenderer.HasWorldLayers(_currentUi!) && _scene.ShowsTheSame(runtime, _target.Width, _target.Height))
+            {
+                PicturesReused++;
+                _pictureReused = true;
+            }
+            else _scene.Render(runtime, _target.Width, _target.Height, _target);
+        }
         GlDirect.Flush();
         _targetCurrent = true;
         SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;

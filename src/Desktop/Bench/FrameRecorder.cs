@@ -24,6 +24,7 @@ internal static class FrameRecorder
         var cpu = new ProcessorClock();
         cpu.Start();
         double submitted = 0, present = 0;
+        long reusedBefore = backend.PicturesReused;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
@@ -43,7 +44,8 @@ internal static class FrameRecorder
         stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws, " +
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
         stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver, {present / n:0.0} ms presenting (a software rasteriser draws then)");
-        stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}");
+        stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +
+                         $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames");
         stdout.WriteLine(cpuLine);
         stdout.WriteLine(stats.Report($"scene '{runtime.ActiveSceneName}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         return 0;

@@ -46,6 +46,16 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly List<UiNode> _worldNodes = new();
 
+    /// <summary>Whether any world layer is shown (they are drawn inside the 3D scene's picture).</summary>
+    public static bool HasWorldLayers(UiSystem ui)
+    {
+        // By index: a foreach through the list's interface would box an enumerator every frame.
+        var canvases = ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].Mode == CanvasMode.World && canvases[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
     /// <summary>
     /// Draws the world layers as flat panels in the 3D view (call inside the 3D pass, after the solid scene):
     /// a layer's reference rectangle is centred on its object, x along its right, y down its up axis,
@@ -53,11 +63,8 @@ internal sealed class UiRenderer : IDisposable
     /// </summary>
     public void DrawWorld(UiSystem ui)
     {
-        // By index: a foreach through the list's interface would box an enumerator every frame.
+        if (!HasWorldLayers(ui)) return;
         var canvases = ui.Canvases;
-        bool any = false;
-        for (int i = 0; i < canvases.Count && !any; i++) any = canvases[i].Mode == CanvasMode.World && canvases[i].IsActiveAndEnabled;
-        if (!any) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();

@@ -147,8 +147,26 @@ internal sealed unsafe class SceneRenderer : IDisposable
         finally { target?.End(); }
     }
 
+    /// <summary>
+    /// Whether the picture drawn last is what the scene would draw now at this size: nothing in it moved or
+    /// changed its look. Then the caller may show that picture again instead of drawing it.
+    /// </summary>
+    public bool ShowsTheSame(Runtime rt, int width, int height)
+    {
+        long levers = ((long)_shadowMapSize << 40) ^ ((long)BitConverter.SingleToInt32Bits(_shadowRadius) << 8)
+            ^ BitConverter.SingleToInt32Bits(_viewDistance);
+        _takenStamp = SceneStamp.Take(rt.System<RenderWorld>(), rt.System<RenderSettings>(), width, height, levers, ref _lastView);
+        return _takenStamp != SceneStamp.InMotion && _takenStamp == _drawnStamp;
+    }
+
+    /// <summary>The stamp of the picture drawn last, and the one taken for this frame (see <see cref="ShowsTheSame"/>).</summary>
+    private long _drawnStamp = SceneStamp.InMotion, _takenStamp = SceneStamp.InMotion, _lastView;
+
     private void Draw(Runtime rt, int width, int height, SceneTarget? target)
     {
+        // A picture drawn without a stamp taken just before is never matched: the next frame draws anew.
+        _drawnStamp = _takenStamp;
+        _takenStamp = SceneStamp.InMotion;
         _frame++;
         DrawCalls = 0;
         _handedOverAt = 0;
