@@ -61,6 +61,8 @@ public sealed class TireEffects : Component
             // The marks stay on the road: their object is not a child of the car.
             var marks = _marksObject = Runtime.CreateObject($"{Name} tyre marks");
             Marks.ChunkCreated += mesh => AddMarkChunk(marks, mesh);
+            // The first chunk now, while the scene loads, not at the car's first skid in the middle of a drive.
+            Marks.Reserve();
         }
         if (DrawSmoke)
         {

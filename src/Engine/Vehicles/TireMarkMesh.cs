@@ -123,6 +123,15 @@ public sealed class TireMarkMesh
         }
     }
 
+    /// <summary>Makes the first chunk ahead of any mark (its buffers are tens of kilobytes).</summary>
+    public void Reserve()
+    {
+        if (_chunks.Count > 0) return;
+        var created = new Chunk(SegmentsPerChunk, 0);
+        _chunks.Add(created);
+        ChunkCreated?.Invoke(created.Mesh);
+    }
+
     private Chunk NextSlot(out int vertex)
     {
         if (_slot == SegmentsPerChunk)

@@ -32,6 +32,23 @@ public class TireMarkMeshTests
     }
 
     [Fact]
+    public void A_reserved_first_chunk_makes_the_first_skid_allocate_nothing()
+    {
+        var marks = new TireMarkMesh(wheels: 1, segmentsPerChunk: 64, chunks: 2);
+        var created = new List<Mesh>();
+        marks.ChunkCreated += created.Add;
+        marks.Reserve();
+        Assert.Single(created);
+        Assert.Equal(0, created[0].TriangleCount); // nothing drawn until a mark is laid
+        var p = Vector3.Zero;
+        marks.Extend(0, p, Vector3.UnitY, 0.2f, 1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 32; i++) marks.Extend(0, p += new Vector3(0, 0, 0.5f), Vector3.UnitY, 0.2f, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Single(created);
+    }
+
+    [Fact]
     public void Only_written_quads_are_drawn_and_bound_the_chunk()
     {
         var marks = new TireMarkMesh(wheels: 1, segmentsPerChunk: 8, chunks: 2);
