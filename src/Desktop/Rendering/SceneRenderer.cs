@@ -153,11 +153,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public bool ShowsTheSame(Runtime rt, int width, int height)
     {
+        // A scene that keeps changing (traffic passing a parked car) is looked at again only now and then:
+        // missing a still frame only draws one picture more.
+        if (_stampRest > 0) { _stampRest--; _takenStamp = SceneStamp.InMotion; return false; }
         long levers = ((long)_shadowMapSize << 40) ^ ((long)BitConverter.SingleToInt32Bits(_shadowRadius) << 8)
             ^ BitConverter.SingleToInt32Bits(_viewDistance);
         _takenStamp = SceneStamp.Take(rt.System<RenderWorld>(), rt.System<RenderSettings>(), width, height, levers, ref _lastView);
-        return _takenStamp != SceneStamp.InMotion && _takenStamp == _drawnStamp;
+        bool same = _takenStamp != SceneStamp.InMotion && _takenStamp == _drawnStamp;
+        // A whole fresh stamp that differs: the scene moved between two frames; rest a few frames.
+        if (!same && _takenStamp != SceneStamp.InMotion && _drawnStamp != SceneStamp.InMotion) _stampRest = StampRestFrames;
+        return same;
     }
+
+    /// <summary>Frames without a stamp after the scene was seen changing on its own.</summary>
+    private const int StampRestFrames = 8;
+    private int _stampRest;
 
     /// <summary>The stamp of the picture drawn last, and the one taken for this frame (see <see cref="ShowsTheSame"/>).</summary>
     private long _drawnStamp = SceneStamp.InMotion, _takenStamp = SceneStamp.InMotion, _lastView;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Drivetown.Engine.Rendering;
 
 namespace Drivetown.Desktop.Rendering;
@@ -29,9 +28,9 @@ internal static class SceneStamp
         foreach (var e in world.Emitters) if (e.Count > 0 || e.Emitting) return InMotion;
         var h = new Mix();
         h.Add(width); h.Add(height); h.Add(levers);
+        // What things look like, not which objects they are: two cameras or materials alike draw alike.
         if (world.ActiveCamera is { } cam)
         {
-            h.Add(RuntimeHelpers.GetHashCode(cam));
             h.Add(cam.Transform.WorldMatrix);
             h.Add(cam.FieldOfView); h.Add(cam.Near); h.Add(cam.Far); h.Add(cam.Background);
         }
@@ -45,7 +44,6 @@ internal static class SceneStamp
         h.Add(world.Lights.Count);
         foreach (var l in world.Lights)
         {
-            h.Add(RuntimeHelpers.GetHashCode(l));
             h.Add(l.Transform.WorldMatrix);
             h.Add((int)l.Kind); h.Add(l.Color); h.Add(l.Intensity); h.Add(l.Range);
             h.Add((l.Shadows ? 1 : 0) | (l.LightsScenery ? 2 : 0));
@@ -59,7 +57,6 @@ internal static class SceneStamp
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            h.Add(RuntimeHelpers.GetHashCode(r));
             // The matrix itself, not the placement's version: a placement left unread since it last changed
             // is not counted again when it changes once more.
             h.Add(r.Transform.WorldMatrix);
@@ -67,10 +64,9 @@ internal static class SceneStamp
             h.Add(r.FarDistance);
             h.Add((r.CastShadows ? 1 : 0) | (r.ReceiveShadows ? 2 : 0) | (r.IsStatic ? 4 : 0));
             var m = r.Material;
-            h.Add(RuntimeHelpers.GetHashCode(m));
             h.Add(m.Color); h.Add(m.Emission); h.Add(m.Gloss); h.Add(m.TextureScale.X); h.Add(m.TextureScale.Y);
             h.Add((m.Unlit ? 1 : 0) | (m.Transparent ? 2 : 0));
-            if (m.MainTexture is { } t) { h.Add(RuntimeHelpers.GetHashCode(t)); h.Add(t.Version); }
+            if (m.MainTexture is { } t) { h.Add(t.Id); h.Add(t.Version); }
         }
         return h.Value == InMotion ? 1 : h.Value;
     }
@@ -78,7 +74,7 @@ internal static class SceneStamp
     private static void Add(ref Mix h, Mesh? mesh)
     {
         if (mesh is null) { h.Add(0); return; }
-        h.Add(RuntimeHelpers.GetHashCode(mesh));
+        h.Add(mesh.Id);
         h.Add(mesh.Version);
         h.Add(mesh.DrawnIndices); // tyre marks grow by drawing more of a mesh filled ahead
     }

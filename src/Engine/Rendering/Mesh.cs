@@ -8,9 +8,13 @@ namespace Drivetown.Engine.Rendering;
 /// </summary>
 public sealed class Mesh
 {
+    private static int _lastId;
+
     public Mesh(string name = "mesh") => Name = name;
 
     public string Name { get; }
+    /// <summary>A number no other mesh of this run has (cheaper to compare or hash than the object).</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
     public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
     public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
     public Vector2[] Uvs { get; set; } = Array.Empty<Vector2>();

@@ -3,6 +3,11 @@ namespace Drivetown.Engine.Rendering;
 /// <summary>A picture generated in code; the back end uploads it again whenever <see cref="Version"/> changes.</summary>
 public sealed class Texture2D
 {
+    private static int _lastId;
+
+    /// <summary>A number no other texture of this run has (cheaper to compare or hash than the object).</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
+
     public Texture2D(int width, int height, string name = "texture")
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
