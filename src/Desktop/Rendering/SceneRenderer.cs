@@ -486,10 +486,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
     /// shown. Handing the frame over in parts lets its threads draw while this thread still prepares the
-    /// rest: about a millisecond a frame on llvmpipe. Each hand-over wakes all its threads, so smaller parts
-    /// cost more than they gain (every 8 draws was worse, every 2 far worse); 16 to 48 measured alike.
+    /// rest, but each hand-over wakes all its threads. With the game's own thread count (see
+    /// <see cref="RasterThreads"/>) every 64 draws beat every 16 in each of four interleaved rounds of a
+    /// level: 0.3-1.2 ms off the median frame and 3.5-4 ms of processor time (only at the end was mixed).
     /// </summary>
-    private const int DrawsPerHandOver = 16;
+    private const int DrawsPerHandOver = 64;
     private int _handedOverAt;
 
     private void HandOver()
