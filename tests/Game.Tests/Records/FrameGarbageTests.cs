@@ -38,10 +38,15 @@ public class RecordsFrameGarbageTests
         var mini = rt.Objects.FindComponent<MiniMap>()!;
         Assert.True(mini.Group!.ActiveSelf);
         // The city's own traffic and services make a little now and then: the map adds nothing to it.
-        // Anything the map made every frame would add 24 bytes or more each.
+        // Anything the map made every frame would add 24 bytes or more each, in every window with the map;
+        // the least of two windows each way leaves out a one-off (seen once: 4 KB in one window of a full run).
         long with = BytesOverFrames(runner);
         mini.Enabled = false;
         long without = BytesOverFrames(runner);
+        mini.Enabled = true;
+        with = Math.Min(with, BytesOverFrames(runner));
+        mini.Enabled = false;
+        without = Math.Min(without, BytesOverFrames(runner));
         Assert.True(with <= without + 8 * Frames, $"{with} bytes over {Frames} frames with the map, {without} without");
     }
 
