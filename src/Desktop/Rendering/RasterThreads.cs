@@ -27,11 +27,21 @@ internal static partial class RasterThreads
         return cores <= 4 ? cores : Math.Clamp(cores / 2, 4, Most);
     }
 
+    /// <summary>The threads the software rasteriser was given for this run; 0 when not known (not chosen here).</summary>
+    public static int Current { get; private set; }
+
     /// <summary>Sets the driver's thread count for this process before the window opens, unless it is set already.</summary>
     public static void Apply(double setting)
     {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(DriverVariable))) return;
+        if (!OperatingSystem.IsLinux()) return;
+        string? given = Environment.GetEnvironmentVariable(DriverVariable);
+        if (!string.IsNullOrWhiteSpace(given))
+        {
+            Current = int.TryParse(given, out int n) && n > 0 ? n : 0;
+            return;
+        }
         int threads = Choose(setting, Environment.ProcessorCount);
+        Current = threads;
         try
         {
             // The driver reads the C library's environment; .NET's own copy is not what it sees.

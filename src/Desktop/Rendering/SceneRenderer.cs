@@ -486,11 +486,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
     /// shown. Handing the frame over in parts lets its threads draw while this thread still prepares the
-    /// rest, but each hand-over wakes all its threads. With the game's own thread count (see
-    /// <see cref="RasterThreads"/>) every 64 draws beat every 16 in each of four interleaved rounds of a
-    /// level: 0.3-1.2 ms off the median frame and 3.5-4 ms of processor time (only at the end was mixed).
+    /// rest, but each hand-over wakes all its threads. Measured in interleaved rounds of levels 0 and 3: with
+    /// seven threads every 64 draws beat every 16 (up to 1.2 ms off the median, 0.6-4.4 ms less processor a
+    /// frame); with four, every 16 beat every 64 (0.5-1.6 ms off the median).
     /// </summary>
-    private const int DrawsPerHandOver = 64;
+    private static int DrawsPerHandOver => RasterThreads.Current is > 0 and <= 4 ? 16 : 64;
     private int _handedOverAt;
 
     private void HandOver()
