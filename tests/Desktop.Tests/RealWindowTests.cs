@@ -97,15 +97,29 @@ internal sealed class RealWindow : IDisposable
     public string SettingsText() => File.ReadAllText(Path.Combine(DataDir, SettingsFile.FileName));
     public bool Running => !_game.HasExited;
 
+    /// <summary>
+    /// Runs an X tool and returns what it printed. ImageMagick's import was seen to hang for good now and then
+    /// (holding the X server while the game waited on it), so a tool gets 20 s, is then stopped and run once more.
+    /// </summary>
     private static string Run(string tool, params string[] args)
     {
-        var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.StandardError.ReadToEnd();
-        p.WaitForExit();
-        return output;
+        for (int attempt = 0; ; attempt++)
+        {
+            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var errors = p.StandardError.ReadToEndAsync();
+            if (p.WaitForExit(TimeSpan.FromSeconds(20)))
+            {
+                p.WaitForExit();
+                errors.Wait();
+                return output.Result;
+            }
+            p.Kill(true);
+            p.WaitForExit();
+            if (attempt == 1) throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish within 20 s, twice");
+        }
     }
 
     public void Dispose()
