@@ -5,7 +5,7 @@ namespace Drivetown.Desktop.Rendering;
 
 /// <summary>
 /// How many threads the software rasteriser draws with. By its own choice it starts one per core, and each
-/// hand-over of drawing wakes them all: on a 15-core machine a level's frame took a fifth more processor time
+/// hand-over of drawing wakes them all: on a 15-core machine a level's frame took 13-18 % more processor time
 /// with all of them than with seven, and was no faster. So the game picks a number unless the player set one
 /// (the setting, or the driver's own <c>LP_NUM_THREADS</c>, which wins). Read by the driver when the window opens.
 /// </summary>

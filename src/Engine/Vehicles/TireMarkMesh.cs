@@ -126,8 +126,13 @@ public sealed class TireMarkMesh
     /// <summary>Makes the first chunk ahead of any mark (its buffers are tens of kilobytes).</summary>
     public void Reserve()
     {
-        if (_chunks.Count > 0) return;
-        var created = new Chunk(SegmentsPerChunk, 0);
+        if (_chunks.Count == 0) AddChunk();
+    }
+
+    /// <summary>The next chunk, handed to the owner for a renderer.</summary>
+    private void AddChunk()
+    {
+        var created = new Chunk(SegmentsPerChunk, _chunks.Count);
         _chunks.Add(created);
         ChunkCreated?.Invoke(created.Mesh);
     }
@@ -139,12 +144,7 @@ public sealed class TireMarkMesh
             _slot = 0;
             _chunk = (_chunk + 1) % MaxChunks;
         }
-        if (_chunk == _chunks.Count)
-        {
-            var created = new Chunk(SegmentsPerChunk, _chunk);
-            _chunks.Add(created);
-            ChunkCreated?.Invoke(created.Mesh);
-        }
+        if (_chunk == _chunks.Count) AddChunk();
         vertex = _slot * 4;
         _slot++;
         var chunk = _chunks[_chunk];
