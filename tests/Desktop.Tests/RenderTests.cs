@@ -91,6 +91,33 @@ public class RenderTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_still_slab_shades_the_ground_in_its_first_frame_and_after_the_sun_turns()
+    {
+        // Still scenery casts from a layer that is drawn once and kept. Whenever it is drawn again (at the
+        // start, when the sun has turned or the map has moved) the map the surfaces read must get the
+        // scenery as well, not only the kept layer.
+        Light? sun = null;
+        void Build(Runtime rt, bool withSlab)
+        {
+            TestScenes.PlainAir(rt);
+            sun = TestScenes.Sun(rt, pitch: 90, yaw: 0);
+            TestScenes.Camera(rt, new Vector3(0, 8, -8), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            if (withSlab) TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
+        }
+        int x = WindowFixture.Width / 2 - 10;
+        int y = (int)(WindowFixture.Height * 0.5f) - 6;
+        float lit = window.Render(r => Build(r, false), 2).Brightness(x, y, 20, 12);
+        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, true)));
+        float first = window.Render(rt, 1).Brightness(x, y, 20, 12);
+        sun!.Transform.Rotation = MathUtil.FromEulerDegrees(89.5f, 0, 0);
+        // Two frames: the first may still show the picture drawn before the sun turned.
+        float turned = window.Render(rt, 2).Brightness(x, y, 20, 12);
+        Assert.True(first < lit * 0.85f, $"first frame: ground {first:0} under the slab, {lit:0} without it");
+        Assert.True(turned < lit * 0.85f, $"after the sun turned: ground {turned:0} under the slab, {lit:0} without it");
+    }
+
+    [DisplayFact]
     public void MovedShadowsLeaveNoTraceWhereTheyWere()
     {
         // The still scenery's shadows are kept from frame to frame while the moving ones are drawn over

@@ -41,7 +41,7 @@ internal static class FrameRecorder
         int statics = 0;
         foreach (var r in rw.Renderers) if (r.RegisteredStatic) statics++;
         var scene = backend.Scene;
-        stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws, " +
+        stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws ({scene.StaticDraws} of merged still scenery), " +
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
         stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver, {present / n:0.0} ms presenting (a software rasteriser draws then)");
         stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +

@@ -260,9 +260,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a tenth of a degree
-    /// since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery useless
-    /// every frame; this way it is drawn again every few frames, and a shadow's tip moves a few centimetres at a time.
+    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a quarter of a
+    /// degree since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery
+    /// useless every frame. Each new picture costs the game's thread about 2.5 ms (drawing it, waiting for the
+    /// rasteriser to finish it, copying it); the sun turns about 1.5 degrees a second, so tenth-of-a-degree steps
+    /// redrew it in a seventh of the bench's frames (a third at 45 frames a second), quarter steps in a
+    /// fifteenth. At noon a 20 m building's shadow tip then moves 9 cm at a time, a texel and a half.
     /// </summary>
     private Vector3 ShadowDirection(Vector3 sun)
     {
@@ -270,7 +273,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return _shadowSun;
     }
 
-    private static readonly float ShadowSunStep = MathF.Cos(0.1f * MathF.PI / 180f);
+    private static readonly float ShadowSunStep = MathF.Cos(0.25f * MathF.PI / 180f);
     private Vector3 _shadowSun;
 
     /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
