@@ -111,8 +111,8 @@ public class RenderTests(WindowFixture window)
         var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, true)));
         float first = window.Render(rt, 1).Brightness(x, y, 20, 12);
         sun!.Transform.Rotation = MathUtil.FromEulerDegrees(89.5f, 0, 0);
-        // Two frames: the first may still show the picture drawn before the sun turned.
-        float turned = window.Render(rt, 2).Brightness(x, y, 20, 12);
+        // A few frames: the layer for the new sun may serve from the frame after it was drawn.
+        float turned = window.Render(rt, 4).Brightness(x, y, 20, 12);
         Assert.True(first < lit * 0.85f, $"first frame: ground {first:0} under the slab, {lit:0} without it");
         Assert.True(turned < lit * 0.85f, $"after the sun turned: ground {turned:0} under the slab, {lit:0} without it");
     }

@@ -51,7 +51,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The still scenery casting into this frame's shadow box, and what the kept layer was drawn from.</summary>
     private readonly List<StaticBatcher.Batch> _sceneryCasters = new(), _keptCasters = new();
     private Matrix4x4 _keptBox;
+    private ShadowBox _keptShadowBox;
     private int _keptVersion = -1;
+    /// <summary>The spare scenery layer: what it is (being) drawn for, and where it stands (see <see cref="DeferNewSceneryLayer"/>).</summary>
+    private readonly List<StaticBatcher.Batch> _spareCasters = new();
+    private ShadowBox _spareBox;
+    private int _spareVersion;
+    private bool _spareToDraw, _spareDrawn, _takeWholeLayer;
 
     /// <summary>A static band to draw this frame, with the program and texture it needs.</summary>
     private struct StaticDraw
@@ -127,6 +133,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadow = new ShadowMap(shadowMapSize);
             _keptVersion = -1;
             _keptCasters.Clear();
+            _spareDrawn = _spareToDraw = _takeWholeLayer = false;
         }
         _shadowMapSize = shadowMapSize;
         // The box is a little ahead of the camera: half its width is about how far the shadows reach.
@@ -211,7 +218,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
         bool shadows = light.Shadows && _shadow.Valid && _shadowMapSize > 0;
-        if (shadows) _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
+        if (shadows)
+        {
+            _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
+            DeferNewSceneryLayer();
+        }
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
@@ -403,10 +414,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
-        _sceneryCasters.Clear();
-        foreach (var b in _static.Batches)
-            if (b.Gpu is not null && b.Key.CastShadows && _shadowBox.Intersects(b.Center, b.Extents) && ShownNow(b))
-                _sceneryCasters.Add(b);
+        CollectSceneryCasters(_shadowBox, _sceneryCasters);
         if (_shadow.SceneryFramebuffer == 0)
         {
             BeginShadowTarget(_shadow.Framebuffer);
@@ -423,9 +431,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _keptCasters.Clear();
                 _keptCasters.AddRange(_sceneryCasters);
                 _keptBox = _shadow.LightViewProjection;
+                _keptShadowBox = _shadow.Box;
                 _keptVersion = _static.Version;
             }
-            _shadow.RestoreScenery(redraw);
+            _shadow.RestoreScenery(redraw || _takeWholeLayer);
+            _takeWholeLayer = false;
+            if (_spareToDraw) DrawSpareLayer();
             foreach (var c in _casters) _shadow.Cover(c.Center, c.Extents);
             Rlgl.EnableFramebuffer(_shadow.Framebuffer);
             Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
@@ -463,6 +474,67 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
+    /// <summary>The still scenery batches that cast into a shadow box.</summary>
+    private void CollectSceneryCasters(Frustum box, List<StaticBatcher.Batch> into)
+    {
+        into.Clear();
+        foreach (var b in _static.Batches)
+            if (b.Gpu is not null && b.Key.CastShadows && box.Intersects(b.Center, b.Extents) && ShownNow(b))
+                into.Add(b);
+    }
+
+    /// <summary>
+    /// When the box moves or the sun turns, the scenery layer must be drawn anew, and copying a layer just
+    /// drawn makes this thread wait until the rasteriser has finished it (1.5 ms of a 2.5 ms redraw in a city
+    /// street). So the new layer is drawn into the spare one and used from the next frame, when it is long
+    /// finished (showing a frame waits for all drawing); this frame keeps the box the kept layer was drawn for,
+    /// and the shadows take the new box or sun a frame later. Changed scenery is still drawn at once.
+    /// </summary>
+    private void DeferNewSceneryLayer()
+    {
+        _spareToDraw = false;
+        if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; return; }
+        if (_spareDrawn)
+        {
+            _shadow.SwapSceneryLayers();
+            _keptCasters.Clear();
+            _keptCasters.AddRange(_spareCasters);
+            _keptShadowBox = _spareBox;
+            _keptBox = _spareBox.LightViewProjection;
+            _keptVersion = _spareVersion;
+            _spareDrawn = false;
+            // The map was made from the other layer: this frame starts it from the whole new one.
+            _takeWholeLayer = true;
+        }
+        if (_keptVersion != _static.Version) return;
+        var placed = _shadow.Box;
+        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _spareCasters);
+        if (placed.LightViewProjection == _keptBox && SameBatches(_spareCasters, _keptCasters)) return;
+        _spareBox = placed;
+        _spareVersion = _static.Version;
+        _spareToDraw = true;
+        _shadow.Hold(_keptShadowBox);
+    }
+
+    private static bool SameBatches(List<StaticBatcher.Batch> a, List<StaticBatcher.Batch> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
+    }
+
+    /// <summary>Draws the scenery for the new box into the spare layer (see <see cref="DeferNewSceneryLayer"/>).</summary>
+    private void DrawSpareLayer()
+    {
+        Rlgl.SetMatrixModelView(GlMath.ToRl(_spareBox.LightViewProjection));
+        BeginShadowTarget(_shadow.SpareFramebuffer);
+        DrawSceneryCasters(_spareCasters);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
+        _spareDrawn = true;
+    }
+
     private void BeginShadowTarget(uint framebuffer)
     {
         Rlgl.EnableFramebuffer(framebuffer);
@@ -470,10 +542,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.ClearScreenBuffers();
     }
 
-    private void DrawSceneryCasters()
+    private void DrawSceneryCasters() => DrawSceneryCasters(_sceneryCasters);
+
+    private void DrawSceneryCasters(List<StaticBatcher.Batch> casters)
     {
         var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var b in _sceneryCasters)
+        foreach (var b in casters)
             foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _depthMat, identity); DrawCalls++; ShadowVertices += part.VertexCount; }
     }
 

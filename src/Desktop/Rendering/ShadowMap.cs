@@ -19,6 +19,12 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>The still scenery alone; zero where the driver gave no second map (then everything is drawn every frame).</summary>
     public uint SceneryFramebuffer { get; private set; }
     private uint _sceneryDepth;
+    /// <summary>
+    /// A second scenery layer, drawn for a new box while the kept one still serves the frame; it takes over
+    /// in the next frame (<see cref="SwapSceneryLayers"/>). Zero where the driver gave no third map.
+    /// </summary>
+    public uint SpareFramebuffer { get; private set; }
+    private uint _spareDepth;
     /// <summary>Texels moving objects were drawn over since the map last matched the scenery layer.</summary>
     private readonly List<TexelRect> _covered = new();
     public bool Valid { get; }
@@ -36,6 +42,14 @@ internal sealed class ShadowMap : IDisposable
         Depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
         Valid = GlDirect.MakeShadowSampler(tex);
         (SceneryFramebuffer, _sceneryDepth) = DepthTarget(size);
+        if (SceneryFramebuffer != 0) (SpareFramebuffer, _spareDepth) = DepthTarget(size);
+    }
+
+    /// <summary>The spare layer becomes the kept one, and the kept one the spare.</summary>
+    public void SwapSceneryLayers()
+    {
+        (SceneryFramebuffer, SpareFramebuffer) = (SpareFramebuffer, SceneryFramebuffer);
+        (_sceneryDepth, _spareDepth) = (_spareDepth, _sceneryDepth);
     }
 
     /// <summary>A framebuffer with only a depth texture; zeros when the driver refuses it.</summary>
@@ -53,6 +67,9 @@ internal sealed class ShadowMap : IDisposable
         Rlgl.UnloadFramebuffer(fb);
         return (0, 0);
     }
+
+    /// <summary>Keeps a box placed before (the one the kept scenery layer was drawn for) for this frame.</summary>
+    public void Hold(ShadowBox box) => Box = box;
 
     /// <summary>Places the box: <paramref name="focus"/> is the middle of the shaded area, <paramref name="radius"/> its half width.</summary>
     public void Place(Vector3 sunDirection, Vector3 focus, float radius, float depth) =>
@@ -78,7 +95,9 @@ internal sealed class ShadowMap : IDisposable
         if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);
         if (_sceneryDepth != 0) Rlgl.UnloadTexture(_sceneryDepth);
         if (SceneryFramebuffer != 0) Rlgl.UnloadFramebuffer(SceneryFramebuffer);
-        Framebuffer = SceneryFramebuffer = _sceneryDepth = 0;
+        if (_spareDepth != 0) Rlgl.UnloadTexture(_spareDepth);
+        if (SpareFramebuffer != 0) Rlgl.UnloadFramebuffer(SpareFramebuffer);
+        Framebuffer = SceneryFramebuffer = _sceneryDepth = SpareFramebuffer = _spareDepth = 0;
         Depth = default;
     }
 }
