@@ -9,6 +9,7 @@ namespace Drivetown.Desktop.Rendering;
 /// The still scenery is drawn into a layer of its own, kept for as long as the box and the scenery stay the
 /// same. The map the surfaces read holds a copy of that layer with the moving objects drawn over it; each
 /// frame puts back only the texels the moving objects covered the frame before, a small part of the map.
+/// A new scenery layer (the box moved, the sun turned) is drawn into a spare and swapped in the frame after.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
