@@ -58,6 +58,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ShadowBox _spareBox;
     private int _spareVersion;
     private bool _spareToDraw, _spareDrawn, _takeWholeLayer;
+    /// <summary>Whether this frame's scenery casters were gathered already (with the box, see <see cref="DeferNewSceneryLayer"/>).</summary>
+    private bool _sceneryCastersReady;
 
     /// <summary>A static band to draw this frame, with the program and texture it needs.</summary>
     private struct StaticDraw
@@ -414,7 +416,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
-        CollectSceneryCasters(_shadowBox, _sceneryCasters);
+        if (!_sceneryCastersReady) CollectSceneryCasters(_shadowBox, _sceneryCasters);
+        _sceneryCastersReady = false;
         if (_shadow.SceneryFramebuffer == 0)
         {
             BeginShadowTarget(_shadow.Framebuffer);
@@ -508,12 +511,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_keptVersion != _static.Version) return;
         var placed = _shadow.Box;
-        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _spareCasters);
-        if (placed.LightViewProjection == _keptBox && SameBatches(_spareCasters, _keptCasters)) return;
+        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
+        _sceneryCastersReady = true;
+        if (placed.LightViewProjection == _keptBox && SameBatches(_sceneryCasters, _keptCasters)) return;
+        _spareCasters.Clear();
+        _spareCasters.AddRange(_sceneryCasters);
         _spareBox = placed;
         _spareVersion = _static.Version;
         _spareToDraw = true;
+        // This frame is the kept layer's, box and casters alike.
         _shadow.Hold(_keptShadowBox);
+        _sceneryCasters.Clear();
+        _sceneryCasters.AddRange(_keptCasters);
     }
 
     private static bool SameBatches(List<StaticBatcher.Batch> a, List<StaticBatcher.Batch> b)
@@ -552,13 +561,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Whether the kept scenery layer shows what this frame's box would: same box, same batches, same casters.</summary>
-    private bool SceneryLayerCurrent()
-    {
-        if (_keptVersion != _static.Version || _keptBox != _shadow.LightViewProjection || _keptCasters.Count != _sceneryCasters.Count) return false;
-        for (int i = 0; i < _keptCasters.Count; i++)
-            if (!ReferenceEquals(_keptCasters[i], _sceneryCasters[i])) return false;
-        return true;
-    }
+    private bool SceneryLayerCurrent() =>
+        _keptVersion == _static.Version && _keptBox == _shadow.LightViewProjection && SameBatches(_keptCasters, _sceneryCasters);
 
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
