@@ -50,8 +50,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<int, int> _stateRank = new();
     /// <summary>The still scenery casting into this frame's shadow box, and what the kept layer was drawn from.</summary>
     private readonly List<StaticBatcher.Batch> _sceneryCasters = new(), _keptCasters = new();
-    private Matrix4x4 _keptBox;
-    private ShadowBox _keptShadowBox;
+    private ShadowBox _keptBox;
     private int _keptVersion = -1;
     /// <summary>The spare scenery layer: what it is (being) drawn for, and where it stands (see <see cref="DeferNewSceneryLayer"/>).</summary>
     private readonly List<StaticBatcher.Batch> _spareCasters = new();
@@ -433,8 +432,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 _keptCasters.Clear();
                 _keptCasters.AddRange(_sceneryCasters);
-                _keptBox = _shadow.LightViewProjection;
-                _keptShadowBox = _shadow.Box;
+                _keptBox = _shadow.Box;
                 _keptVersion = _static.Version;
             }
             _shadow.RestoreScenery(redraw || _takeWholeLayer);
@@ -502,8 +500,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadow.SwapSceneryLayers();
             _keptCasters.Clear();
             _keptCasters.AddRange(_spareCasters);
-            _keptShadowBox = _spareBox;
-            _keptBox = _spareBox.LightViewProjection;
+            _keptBox = _spareBox;
             _keptVersion = _spareVersion;
             _spareDrawn = false;
             // The map was made from the other layer: this frame starts it from the whole new one.
@@ -513,14 +510,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var placed = _shadow.Box;
         CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
         _sceneryCastersReady = true;
-        if (placed.LightViewProjection == _keptBox && SameBatches(_sceneryCasters, _keptCasters)) return;
+        if (placed.LightViewProjection == _keptBox.LightViewProjection && SameBatches(_sceneryCasters, _keptCasters)) return;
         _spareCasters.Clear();
         _spareCasters.AddRange(_sceneryCasters);
         _spareBox = placed;
         _spareVersion = _static.Version;
         _spareToDraw = true;
         // This frame is the kept layer's, box and casters alike.
-        _shadow.Hold(_keptShadowBox);
+        _shadow.Hold(_keptBox);
         _sceneryCasters.Clear();
         _sceneryCasters.AddRange(_keptCasters);
     }
@@ -562,7 +559,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Whether the kept scenery layer shows what this frame's box would: same box, same batches, same casters.</summary>
     private bool SceneryLayerCurrent() =>
-        _keptVersion == _static.Version && _keptBox == _shadow.LightViewProjection && SameBatches(_keptCasters, _sceneryCasters);
+        _keptVersion == _static.Version && _keptBox.LightViewProjection == _shadow.LightViewProjection && SameBatches(_keptCasters, _sceneryCasters);
 
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
