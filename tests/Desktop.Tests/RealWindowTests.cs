@@ -4,13 +4,13 @@ using Drivetown.Game;
 
 namespace Drivetown.Desktop.Tests;
 
-/// <summary>Runs only when a display, xdotool and ImageMagick's import are there to press real keys and look.</summary>
+/// <summary>Runs only when a display and xdotool are there to press real keys.</summary>
 public sealed class RealWindowFactAttribute : FactAttribute
 {
     public RealWindowFactAttribute()
     {
-        if (!Display.Available()) Skip = "no display (set DISPLAY or install Xvfb): window tests skipped";
-        else if (!RealWindow.HasTool("xdotool") || !RealWindow.HasTool("import")) Skip = "xdotool or ImageMagick missing: real key tests skipped";
+        if (!TestDisplay.Available) Skip = TestDisplay.Missing;
+        else if (!RealWindow.HasTool("xdotool")) Skip = "xdotool missing: real key tests skipped";
     }
 }
 
@@ -76,14 +76,13 @@ internal sealed class RealWindow : IDisposable
 
     public void Wait(double seconds) => Thread.Sleep(TimeSpan.FromSeconds(seconds));
 
-    /// <summary>Saves what the window shows and returns its pixels as rows of RGB.</summary>
+    /// <summary>Reads what the window shows (kept as a picture file in <see cref="Shots"/> to look at).</summary>
     public Shot Look(string name)
     {
-        string file = Path.Combine(Shots, name + ".png");
-        Run("import", "-window", WindowId, file);
-        string ppm = Path.ChangeExtension(file, ".ppm");
-        Run("convert", file, "-depth", "8", ppm);
-        return Shot.Read(ppm);
+        var (rgb, width, height) = WindowCapture.Read(ulong.Parse(WindowId), TimeSpan.FromSeconds(20));
+        var shot = new Shot(rgb, width, height);
+        shot.Write(Path.Combine(Shots, name + ".ppm"));
+        return shot;
     }
 
     public PreferenceStore Saves() => PreferenceStore.Open(DataDir);
@@ -98,8 +97,8 @@ internal sealed class RealWindow : IDisposable
     public bool Running => !_game.HasExited;
 
     /// <summary>
-    /// Runs an X tool and returns what it printed. ImageMagick's import was seen to hang for good now and then
-    /// (holding the X server while the game waited on it), so a tool gets 20 s, is then stopped and run once more.
+    /// Runs an X tool and returns what it printed. A tool that hangs (a busy server) gets 20 s, is then
+    /// stopped and run once more.
     /// </summary>
     private static string Run(string tool, params string[] args)
     {
@@ -138,25 +137,14 @@ internal sealed class Shot
     public int Width { get; }
     public int Height { get; }
 
-    private Shot(byte[] rgb, int w, int h) { _rgb = rgb; Width = w; Height = h; }
+    public Shot(byte[] rgb, int w, int h) { _rgb = rgb; Width = w; Height = h; }
 
-    /// <summary>Reads a binary PPM (P6) file.</summary>
-    public static Shot Read(string file)
+    /// <summary>Writes the shot as a binary PPM (P6) file.</summary>
+    public void Write(string file)
     {
-        var bytes = File.ReadAllBytes(file);
-        int pos = 0;
-        string Token()
-        {
-            while (char.IsWhiteSpace((char)bytes[pos])) pos++;
-            int start = pos;
-            while (!char.IsWhiteSpace((char)bytes[pos])) pos++;
-            return System.Text.Encoding.ASCII.GetString(bytes, start, pos - start);
-        }
-        if (Token() != "P6") throw new InvalidDataException("not a P6 picture");
-        int w = int.Parse(Token()), h = int.Parse(Token());
-        Token(); // the maximum value, 255
-        pos++;
-        return new Shot(bytes[pos..(pos + w * h * 3)], w, h);
+        using var f = File.Create(file);
+        f.Write(System.Text.Encoding.ASCII.GetBytes($"P6\n{Width} {Height}\n255\n"));
+        f.Write(_rgb);
     }
 
     public (int R, int G, int B) this[int x, int y] => (_rgb[(y * Width + x) * 3], _rgb[(y * Width + x) * 3 + 1], _rgb[(y * Width + x) * 3 + 2]);

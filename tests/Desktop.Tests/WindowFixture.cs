@@ -3,12 +3,24 @@ using Raylib_cs;
 
 namespace Drivetown.Desktop.Tests;
 
+/// <summary>
+/// Whether this test run has a display, asked once. Every window test's attribute used to open the display
+/// itself: on a busy server one of those hundreds of probes could time out and skip a single case, or leave
+/// the shared window unopened so its tests failed.
+/// </summary>
+internal static class TestDisplay
+{
+    private static readonly Lazy<bool> Here = new(() => Display.Available());
+    public static bool Available => Here.Value;
+    public const string Missing = "no display (set DISPLAY or install Xvfb): window tests skipped";
+}
+
 /// <summary>Runs a test only when a display is there; otherwise it is skipped with the reason.</summary>
 public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!Display.Available()) Skip = "no display (set DISPLAY or install Xvfb): window tests skipped";
+        if (!TestDisplay.Available) Skip = TestDisplay.Missing;
     }
 }
 
@@ -17,7 +29,7 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!Display.Available()) Skip = "no display (set DISPLAY or install Xvfb): window tests skipped";
+        if (!TestDisplay.Available) Skip = TestDisplay.Missing;
     }
 }
 
@@ -29,7 +41,7 @@ public sealed class WindowFixture : IDisposable
 
     public WindowFixture()
     {
-        if (!Display.Available()) return;
+        if (!TestDisplay.Available) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Width, Height, "Drivetown tests");
