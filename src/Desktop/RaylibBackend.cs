@@ -41,6 +41,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Last frame: milliseconds spent handing the 3D scene to the driver, and waiting for the frame before to be shown.</summary>
     /// <remarks>A software rasteriser finishes drawing a frame when it is shown, so the second is mostly its drawing time.</remarks>
     public double SceneMilliseconds { get; private set; }
+    /// <summary>Last frame: of <see cref="SceneMilliseconds"/>, the time spent gathering the next scene before this frame was shown.</summary>
+    public double GatherMilliseconds { get; private set; }
     public double PresentMilliseconds { get; private set; }
     public bool AudioEnabled => _audio.Enabled;
     /// <summary>
@@ -156,12 +158,14 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         double scene = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         DrawInterface(runtime, h);
         Rlgl.DrawRenderBatchActive();
-        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.SwapScreenBuffer();
-        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
         // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice). A scene
-        // that would draw the same picture again (a settled menu) keeps the one it has.
+        // that would draw the same picture again (a settled menu) keeps the one it has. What it shows is
+        // gathered (culled, sorted) before this frame is shown, while the rasteriser still draws the stretch
+        // and the interface: showing the frame waits for that drawing anyway, and the scene is only handed
+        // to the driver once the frame is shown.
         start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool drawNext = false;
+        GatherMilliseconds = 0;
         if (!drawnNow)
         {
             if (ReusePictures && !UiRenderer.HasWorldLayers(_currentUi!) && _scene.ShowsTheSame(runtime, _target.Width, _target.Height))
@@ -169,8 +173,21 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
                 PicturesReused++;
                 _pictureReused = true;
             }
-            else _scene.Render(runtime, _target.Width, _target.Height, _target);
+            else
+            {
+                drawNext = true;
+                GlDirect.Flush();
+                long gather = System.Diagnostics.Stopwatch.GetTimestamp();
+                _scene.Prepare(runtime, _target.Width, _target.Height);
+                GatherMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(gather).TotalMilliseconds;
+            }
         }
+        scene += System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        long shown = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.SwapScreenBuffer();
+        PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
+        start = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (drawNext) _scene.Render(runtime, _target.Width, _target.Height, _target);
         GlDirect.Flush();
         _targetCurrent = true;
         SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;

@@ -117,11 +117,14 @@ public class RenderTests(WindowFixture window)
         Assert.True(turned < lit * 0.85f, $"after the sun turned: ground {turned:0} under the slab, {lit:0} without it");
     }
 
-    [DisplayFact]
-    public void MovedShadowsLeaveNoTraceWhereTheyWere()
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void MovedShadowsLeaveNoTraceWhereTheyWere(float scale) => window.AtScale(scale, () =>
     {
         // The still scenery's shadows are kept from frame to frame while the moving ones are drawn over
         // them: after a slab moves, the picture must be what a fresh start with the slab there shows.
+        // Drawn smaller, the next scene and its shadow map are gathered while the frame before is shown.
         MeshRenderer? slab = null;
         void Build(Runtime rt, Vector3 slabAt)
         {
@@ -142,7 +145,8 @@ public class RenderTests(WindowFixture window)
         int w = WindowFixture.Width, h = WindowFixture.Height;
         Assert.True(first.CountDifferent(fresh, 0, 0, w, h) > 50, "the slab's move shows in the picture");
         Assert.Equal(0, moved.CountDifferent(fresh, 0, 0, w, h));
-    }
+        return 0;
+    });
 
     [DisplayTheory]
     [InlineData(false, 5f, "red")]

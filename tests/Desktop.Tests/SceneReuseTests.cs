@@ -49,13 +49,7 @@ public class SceneReuseTests(WindowFixture window)
         return (shot, window.Backend!.PicturesReused - before);
     }
 
-    private T AtHalfScale<T>(Func<T> run)
-    {
-        var backend = window.Backend!;
-        backend.ScaleOverride = 0.5f;
-        try { return run(); }
-        finally { backend.ScaleOverride = null; }
-    }
+    private T AtHalfScale<T>(Func<T> run) => window.AtScale(0.5f, run);
 
     [DisplayFact]
     public void A_still_scene_is_not_drawn_again_and_looks_the_same()

@@ -23,13 +23,7 @@ public class SceneScaleTests(WindowFixture window)
 
     private static void Unlit(MeshRenderer r) => r.Material = new Material { Color = r.Material.Color, Unlit = true };
 
-    private Picture RenderAt(float scale)
-    {
-        var backend = window.Backend!;
-        backend.ScaleOverride = scale;
-        try { return window.Render(Build); }
-        finally { backend.ScaleOverride = null; }
-    }
+    private Picture RenderAt(float scale) => window.AtScale(scale, () => window.Render(Build));
 
     /// <summary>Pixels along a row that are neither the grey air nor the white post: a hard edge has none.</summary>
     private static int Blended(Picture p, int y)

@@ -55,6 +55,18 @@ public sealed class WindowFixture : IDisposable
     /// <summary>The scene renderer, for what it counted in the last frame.</summary>
     internal Rendering.SceneRenderer? Scene => _backend?.Scene;
 
+    /// <summary>
+    /// Runs <paramref name="run"/> with the 3D scene drawn at a fraction of the window's size and stretched (the
+    /// way a software rasteriser draws it in the game); at 1 it is drawn straight into the window.
+    /// </summary>
+    public T AtScale<T>(float scale, Func<T> run)
+    {
+        if (_backend is null) throw new InvalidOperationException("the test window did not open");
+        _backend.ScaleOverride = scale;
+        try { return run(); }
+        finally { _backend.ScaleOverride = null; }
+    }
+
     /// <summary>Builds a scene, draws a few frames of it and returns what the last one showed.</summary>
     public Picture Render(Action<Runtime> build, int frames = 2) =>
         Render(new Runtime(new SceneCatalog().Add("test", build)), frames);

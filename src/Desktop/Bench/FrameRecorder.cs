@@ -23,7 +23,7 @@ internal static class FrameRecorder
         var sw = new Stopwatch();
         var cpu = new ProcessorClock();
         cpu.Start();
-        double submitted = 0, present = 0;
+        double submitted = 0, present = 0, gathered = 0;
         long reusedBefore = backend.PicturesReused;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
@@ -34,6 +34,7 @@ internal static class FrameRecorder
             stats.Add(sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
             submitted += backend.SceneMilliseconds;
             present += backend.PresentMilliseconds;
+            gathered += backend.GatherMilliseconds;
         }
         string cpuLine = cpu.Report(stats.Count);
         int n = Math.Max(1, stats.Count);
@@ -43,7 +44,8 @@ internal static class FrameRecorder
         var scene = backend.Scene;
         stdout.WriteLine($"{rw.Renderers.Count} renderers ({statics} static), last frame: {scene.DrawCalls} draws ({scene.StaticDraws} of merged still scenery), " +
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
-        stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver, {present / n:0.0} ms presenting (a software rasteriser draws then)");
+        stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver ({gathered / n:0.0} of it gathering the next one " +
+                         $"while the frame is drawn), {present / n:0.0} ms presenting (a software rasteriser draws then)");
         stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +
                          $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames");
         stdout.WriteLine(cpuLine);

@@ -151,9 +151,41 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Render(Runtime rt, int width, int height, SceneTarget? target = null)
     {
-        try { Draw(rt, width, height, target); }
-        finally { target?.End(); }
+        try
+        {
+            if (!_view.Ready || !ReferenceEquals(_view.Runtime, rt) || _view.Width != width || _view.Height != height)
+                Gather(rt, width, height);
+            Submit(target);
+        }
+        finally
+        {
+            _view = default;
+            target?.End();
+        }
     }
+
+    /// <summary>
+    /// Gathers what the next <see cref="Render"/> of this runtime at this size will draw (the view, the lights,
+    /// the shadow box and everything in them, culled and sorted) and draws the sun's shadow map for it. It
+    /// draws nothing into the window or the target, so a caller can run it while the rasteriser still finishes
+    /// the frame before; nothing in the scene may change until the render.
+    /// </summary>
+    public void Prepare(Runtime rt, int width, int height) => Gather(rt, width, height);
+
+    /// <summary>What <see cref="Gather"/> found for the frame <see cref="Submit"/> draws.</summary>
+    private struct GatheredView
+    {
+        public bool Ready, HasCamera;
+        public Runtime Runtime;
+        public int Width, Height;
+        public Matrix4x4 View, Projection;
+        public Quaternion CameraRotation;
+        public float FieldOfView, Aspect;
+        public FrameLighting Light;
+        public Engine.Rendering.Color FogColor;
+        public Frustum Frustum;
+    }
+    private GatheredView _view;
 
     /// <summary>
     /// Whether the picture drawn last is what the scene would draw now at this size: nothing in it moved or
@@ -180,7 +212,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The stamp of the picture drawn last, and the one taken for this frame (see <see cref="ShowsTheSame"/>).</summary>
     private long _drawnStamp = SceneStamp.InMotion, _takenStamp = SceneStamp.InMotion, _lastView;
 
-    private void Draw(Runtime rt, int width, int height, SceneTarget? target)
+    private void Gather(Runtime rt, int width, int height)
     {
         // A picture drawn without a stamp taken just before is never matched: the next frame draws anew.
         _drawnStamp = _takenStamp;
@@ -194,12 +226,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = rt.System<RenderSettings>();
         var cam = world.ActiveCamera;
         _static.Update(world);
-        if (cam is null || width <= 0 || height <= 0)
-        {
-            target?.Begin();
-            Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
-            return;
-        }
+        _view = new GatheredView { Ready = true, Runtime = rt, Width = width, Height = height, FogColor = settings.FogColor };
+        if (cam is null || width <= 0 || height <= 0) return;
 
         var camPos = cam.Transform.Position;
         _eye = camPos;
@@ -231,7 +259,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // Past the fog's end everything is fog colour, and props smaller than a couple of pixels add nothing.
         _drawDistance = MathF.Min(_viewDistance, settings.Fog && settings.FogEnd > 0 ? MathF.Min(far, settings.FogEnd) : far);
         _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
-        // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees.
+        // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees,
+        // and it is finished by the time the scene reads it.
         _casters.Clear();
         if (shadows)
         {
@@ -242,11 +271,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
         CollectShown(world, frustum, camPos);
         CollectStatic(frustum, camPos);
 
-        target?.Begin();
-        Raylib.ClearBackground(GlMath.ToRl(settings.FogColor));
-        _surfaces.BeginFrame(light, shadows ? _shadow : null);
+        _view.HasCamera = true;
+        _view.View = view;
+        _view.Projection = proj;
+        _view.CameraRotation = camRot;
+        _view.FieldOfView = cam.FieldOfView;
+        _view.Aspect = aspect;
+        _view.Light = light;
+        _view.Frustum = frustum;
+    }
 
-        Begin3D(view, proj);
+    /// <summary>Hands the gathered frame's scene to the driver, into the target (or the window).</summary>
+    private void Submit(SceneTarget? target)
+    {
+        var world = _view.Runtime.System<RenderWorld>();
+        if (!_view.HasCamera)
+        {
+            target?.Begin();
+            Raylib.ClearBackground(GlMath.ToRl(_view.FogColor));
+            return;
+        }
+        var light = _view.Light;
+        target?.Begin();
+        Raylib.ClearBackground(GlMath.ToRl(_view.FogColor));
+        _surfaces.BeginFrame(light, _shadowsOn ? _shadow : null);
+
+        Begin3D(_view.View, _view.Projection);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
         // Near things first so the depth test throws away hidden pixels before they are shaded (the static
         // scenery near to far within each program, see SortByState).
@@ -256,12 +306,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
         HandOver();
         // The sky only where nothing was drawn: it sits at the far end of the depth range.
-        _sky.Draw(width, height, camRot, cam.FieldOfView, aspect, light);
-        Begin3D(view, proj);
+        _sky.Draw(_view.Width, _view.Height, _view.CameraRotation, _view.FieldOfView, _view.Aspect, light);
+        Begin3D(_view.View, _view.Projection);
         DrawWorldInterface?.Invoke();
         Rlgl.SetCullFace(0);
-        DrawParticlesAndTransparent(world, camRot, light);
-        DrawStaticTransparent(frustum);
+        DrawParticlesAndTransparent(world, _view.CameraRotation, light);
+        DrawStaticTransparent(_view.Frustum);
         Rlgl.SetCullFace(1);
         End3D();
         HandOver();
@@ -417,6 +467,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         if (!_sceneryCastersReady) CollectSceneryCasters(_shadowBox, _sceneryCasters);
         _sceneryCastersReady = false;
+        _shadow.NextMap();
         if (_shadow.SceneryFramebuffer == 0)
         {
             BeginShadowTarget(_shadow.Framebuffer);

@@ -8,15 +8,32 @@ namespace Drivetown.Desktop.Rendering;
 /// Depth picture of the scene seen from the sun, for shadows (see <see cref="ShadowBox"/> for where it lies).
 /// The still scenery is drawn into a layer of its own, kept for as long as the box and the scenery stay the
 /// same. The map the surfaces read holds a copy of that layer with the moving objects drawn over it; each
-/// frame puts back only the texels the moving objects covered the frame before, a small part of the map.
+/// frame puts back only the texels the moving objects covered since that map last served, a small part of it.
 /// A new scenery layer (the box moved, the sun turned) is drawn into a spare and swapped in the frame after.
+/// There are two maps the surfaces read, taken in turn: the driver copies depth on the calling thread and
+/// first waits for every queued picture that reads its target, so writing the map the frame before still
+/// reads would wait for all drawing queued so far.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
     public int Size { get; }
-    /// <summary>The map the surfaces read: the scenery's layer plus this frame's moving objects.</summary>
-    public uint Framebuffer { get; private set; }
-    public Raylib_cs.Texture2D Depth { get; private set; }
+    /// <summary>The map the surfaces read this frame: the scenery's layer plus this frame's moving objects.</summary>
+    public uint Framebuffer => _maps[_current].Framebuffer;
+    public Raylib_cs.Texture2D Depth => _maps[_current].Depth;
+
+    /// <summary>A map the surfaces read, with what moving objects covered in it since it last matched the layer.</summary>
+    private sealed class WorkingMap
+    {
+        public uint Framebuffer;
+        public Raylib_cs.Texture2D Depth;
+        public readonly List<TexelRect> Covered = new();
+        /// <summary>The scenery layer's <see cref="_layerGeneration"/> this map holds; a whole copy is due when it differs.</summary>
+        public int Generation = -1;
+    }
+    private readonly WorkingMap[] _maps;
+    private int _current;
+    /// <summary>Counts changes to the kept scenery layer (drawn anew or swapped with the spare).</summary>
+    private int _layerGeneration;
     /// <summary>The still scenery alone; zero where the driver gave no second map (then everything is drawn every frame).</summary>
     public uint SceneryFramebuffer { get; private set; }
     private uint _sceneryDepth;
@@ -26,8 +43,6 @@ internal sealed class ShadowMap : IDisposable
     /// </summary>
     public uint SpareFramebuffer { get; private set; }
     private uint _spareDepth;
-    /// <summary>Texels moving objects were drawn over since the map last matched the scenery layer.</summary>
-    private readonly List<TexelRect> _covered = new();
     public bool Valid { get; }
     public ShadowBox Box { get; private set; }
     /// <summary>World to the sun's clip space (row-vector layout).</summary>
@@ -38,19 +53,37 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        (Framebuffer, uint tex) = DepthTarget(size);
-        if (Framebuffer == 0) return;
-        Depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 };
-        Valid = GlDirect.MakeShadowSampler(tex);
+        _maps = [new WorkingMap()];
+        var first = WorkingMapOf(size);
+        if (first is null) return;
+        _maps = [first];
+        Valid = GlDirect.MakeShadowSampler(first.Depth.Id);
+        if (!Valid) return;
         (SceneryFramebuffer, _sceneryDepth) = DepthTarget(size);
         if (SceneryFramebuffer != 0) (SpareFramebuffer, _spareDepth) = DepthTarget(size);
+        if (WorkingMapOf(size) is { } second && GlDirect.MakeShadowSampler(second.Depth.Id)) _maps = [first, second];
     }
+
+    private static WorkingMap? WorkingMapOf(int size)
+    {
+        var (fb, tex) = DepthTarget(size);
+        if (fb == 0) return null;
+        return new WorkingMap
+        {
+            Framebuffer = fb,
+            Depth = new Raylib_cs.Texture2D { Id = tex, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
+        };
+    }
+
+    /// <summary>Takes the other map for this frame's shadows (the one the frame before did not read).</summary>
+    public void NextMap() => _current = (_current + 1) % _maps.Length;
 
     /// <summary>The spare layer becomes the kept one, and the kept one the spare.</summary>
     public void SwapSceneryLayers()
     {
         (SceneryFramebuffer, SpareFramebuffer) = (SpareFramebuffer, SceneryFramebuffer);
         (_sceneryDepth, _spareDepth) = (_spareDepth, _sceneryDepth);
+        _layerGeneration++;
     }
 
     /// <summary>A framebuffer with only a depth texture; zeros when the driver refuses it.</summary>
@@ -77,28 +110,36 @@ internal sealed class ShadowMap : IDisposable
         Box = ShadowBox.Around(sunDirection, focus, radius, depth, Size);
 
     /// <summary>
-    /// Starts this frame's map from the scenery layer: all of it after <paramref name="sceneryRedrawn"/>, else
-    /// only where moving objects were drawn since.
+    /// Starts this frame's map from the scenery layer: all of it when the layer was drawn anew
+    /// (<paramref name="sceneryRedrawn"/>) or swapped since the map last served, else only where moving
+    /// objects were drawn over it since.
     /// </summary>
     public void RestoreScenery(bool sceneryRedrawn)
     {
-        if (sceneryRedrawn) GlDirect.CopyDepth(SceneryFramebuffer, Framebuffer, [new TexelRect(0, 0, Size, Size)]);
-        else if (_covered.Count > 0) GlDirect.CopyDepth(SceneryFramebuffer, Framebuffer, CollectionsMarshal.AsSpan(_covered));
-        _covered.Clear();
+        if (sceneryRedrawn) _layerGeneration++;
+        var map = _maps[_current];
+        if (map.Generation != _layerGeneration) GlDirect.CopyDepth(SceneryFramebuffer, map.Framebuffer, [new TexelRect(0, 0, Size, Size)]);
+        else if (map.Covered.Count > 0) GlDirect.CopyDepth(SceneryFramebuffer, map.Framebuffer, CollectionsMarshal.AsSpan(map.Covered));
+        map.Generation = _layerGeneration;
+        map.Covered.Clear();
     }
 
-    /// <summary>Notes that a moving object with these world bounds is drawn into the map this frame.</summary>
-    public void Cover(Vector3 center, Vector3 extents) => TexelRect.AddJoined(_covered, Box.Covering(center, extents, Size));
+    /// <summary>Notes that a moving object with these world bounds is drawn into this frame's map.</summary>
+    public void Cover(Vector3 center, Vector3 extents) => TexelRect.AddJoined(_maps[_current].Covered, Box.Covering(center, extents, Size));
 
     public void Dispose()
     {
-        if (Depth.Id != 0) Rlgl.UnloadTexture(Depth.Id);
-        if (Framebuffer != 0) Rlgl.UnloadFramebuffer(Framebuffer);
+        foreach (var map in _maps)
+        {
+            if (map.Depth.Id != 0) Rlgl.UnloadTexture(map.Depth.Id);
+            if (map.Framebuffer != 0) Rlgl.UnloadFramebuffer(map.Framebuffer);
+            map.Framebuffer = 0;
+            map.Depth = default;
+        }
         if (_sceneryDepth != 0) Rlgl.UnloadTexture(_sceneryDepth);
         if (SceneryFramebuffer != 0) Rlgl.UnloadFramebuffer(SceneryFramebuffer);
         if (_spareDepth != 0) Rlgl.UnloadTexture(_spareDepth);
         if (SpareFramebuffer != 0) Rlgl.UnloadFramebuffer(SpareFramebuffer);
-        Framebuffer = SceneryFramebuffer = _sceneryDepth = SpareFramebuffer = _spareDepth = 0;
-        Depth = default;
+        SceneryFramebuffer = _sceneryDepth = SpareFramebuffer = _spareDepth = 0;
     }
 }
