@@ -18,6 +18,8 @@ public sealed class RealWindowFactAttribute : FactAttribute
 internal sealed class RealWindow : IDisposable
 {
     private readonly Process _game;
+    /// <summary>The game's last lines of output, to say why it went away when it does.</summary>
+    private readonly Queue<string> _output = new();
     public readonly string DataDir = Path.Combine(Path.GetTempPath(), "drivetown-keys-" + Guid.NewGuid().ToString("N"));
     public string WindowId { get; }
     public string Shots { get; } = Path.Combine(Path.GetTempPath(), "drivetown-shots");
@@ -29,17 +31,38 @@ internal sealed class RealWindow : IDisposable
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drivetown.dll"));
         foreach (var a in new[] { "--data-dir", DataDir, "--size", "1280x720", "--windowed" }) psi.ArgumentList.Add(a);
         _game = Process.Start(psi)!;
-        _game.OutputDataReceived += (_, _) => { };
-        _game.ErrorDataReceived += (_, _) => { };
+        _game.OutputDataReceived += (_, e) => Keep(e.Data);
+        _game.ErrorDataReceived += (_, e) => Keep(e.Data);
         _game.BeginOutputReadLine();
         _game.BeginErrorReadLine();
         string? id = null;
         for (int i = 0; i < 100 && id is null; i++)
         {
             Thread.Sleep(200);
-            id = Run("xdotool", "search", "--pid", _game.Id.ToString(), "--name", "^Drivetown$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            // Both conditions (--all): by default xdotool takes a window matching either, so another test's game
+            // on the same display, titled alike, was taken for this one and then closed under it.
+            id = Run("xdotool", "search", "--all", "--pid", _game.Id.ToString(), "--name", "^Drivetown$").Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
         }
         WindowId = id ?? throw new InvalidOperationException("the game's window did not open");
+    }
+
+    private void Keep(string? line)
+    {
+        if (line is null) return;
+        lock (_output)
+        {
+            _output.Enqueue(line);
+            while (_output.Count > 30) _output.Dequeue();
+        }
+    }
+
+    /// <summary>Why the window could not be read: the game's exit code (or that it still runs) and its last output.</summary>
+    private Exception Unreadable(Exception cause)
+    {
+        string tail;
+        lock (_output) tail = string.Join("\n", _output);
+        string state = _game.WaitForExit(2000) ? $"the game ended with exit code {_game.ExitCode}" : "the game still runs";
+        return new InvalidOperationException($"{cause.Message}; {state}; its last output:\n{tail}", cause);
     }
 
     /// <summary>Taps Shift (which does nothing in the menu) until the menu shows the keyboard focus: it is ready.</summary>
@@ -79,7 +102,10 @@ internal sealed class RealWindow : IDisposable
     /// <summary>Reads what the window shows (kept as a picture file in <see cref="Shots"/> to look at).</summary>
     public Shot Look(string name)
     {
-        var (rgb, width, height) = WindowCapture.Read(ulong.Parse(WindowId), TimeSpan.FromSeconds(20));
+        (byte[] rgb, int width, int height) picture;
+        try { picture = WindowCapture.Read(ulong.Parse(WindowId), TimeSpan.FromSeconds(20)); }
+        catch (InvalidOperationException e) { throw Unreadable(e); }
+        var (rgb, width, height) = picture;
         var shot = new Shot(rgb, width, height);
         shot.Write(Path.Combine(Shots, name + ".ppm"));
         return shot;

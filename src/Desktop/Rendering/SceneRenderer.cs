@@ -56,7 +56,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<StaticBatcher.Batch> _spareCasters = new();
     private ShadowBox _spareBox;
     private int _spareVersion;
-    private bool _spareToDraw, _spareDrawn, _takeWholeLayer;
+    private bool _spareToDraw, _spareDrawn;
     /// <summary>Whether this frame's scenery casters were gathered already (with the box, see <see cref="DeferNewSceneryLayer"/>).</summary>
     private bool _sceneryCastersReady;
 
@@ -134,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _shadow = new ShadowMap(shadowMapSize);
             _keptVersion = -1;
             _keptCasters.Clear();
-            _spareDrawn = _spareToDraw = _takeWholeLayer = false;
+            _spareDrawn = _spareToDraw = false;
         }
         _shadowMapSize = shadowMapSize;
         // The box is a little ahead of the camera: half its width is about how far the shadows reach.
@@ -486,8 +486,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _keptBox = _shadow.Box;
                 _keptVersion = _static.Version;
             }
-            _shadow.RestoreScenery(redraw || _takeWholeLayer);
-            _takeWholeLayer = false;
+            _shadow.RestoreScenery(redraw);
             if (_spareToDraw) DrawSpareLayer();
             foreach (var c in _casters) _shadow.Cover(c.Center, c.Extents);
             Rlgl.EnableFramebuffer(_shadow.Framebuffer);
@@ -554,8 +553,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _keptBox = _spareBox;
             _keptVersion = _spareVersion;
             _spareDrawn = false;
-            // The map was made from the other layer: this frame starts it from the whole new one.
-            _takeWholeLayer = true;
+            // Swapping the layers makes each map start again from the whole new one (see ShadowMap.RestoreScenery).
         }
         if (_keptVersion != _static.Version) return;
         var placed = _shadow.Box;
