@@ -115,8 +115,11 @@ public sealed class TrafficLookout
         forward = Vector3.Normalize(forward);
         var right = new Vector3(forward.Z, 0, -forward.X);
         float across = shift - me.CurrentShift;
-        foreach (var other in traffic.Drivers)
+        // By index: the pool's list is handed out as a read-only list, whose foreach makes an enumerator on the heap.
+        var drivers = traffic.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
         {
+            var other = drivers[i];
             if (!other.Object.ActiveInHierarchy) continue;
             var rel = Flat(other.Transform.Position) - here;
             float along = Vector3.Dot(rel, forward);
@@ -222,8 +225,10 @@ public sealed class TrafficLookout
             if (entry <= 0) continue; // not on the way, or already in it
             float dist = entry * Step;
             if (dist >= best) continue;
-            foreach (var other in traffic.Drivers)
+            var drivers = traffic.Drivers;
+            for (int k = 0; k < drivers.Count; k++)
             {
+                var other = drivers[k];
                 if (!other.Object.ActiveInHierarchy) continue;
                 var at = Flat(other.Transform.Position);
                 var heading = Flat(other.Transform.Forward);

@@ -97,6 +97,17 @@ public class TrafficLevelTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 500; i++) lookout.Measure(pilot);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // And on the move, past the level's crossings and the cars on them: what it looks at changes every frame.
+        long garbage = 0;
+        for (int i = 0; i < 45 * 20; i++)
+        {
+            run.Runtime.RunFrame(LevelRun.Frame);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            lookout.Measure(pilot);
+            garbage += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, garbage);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
