@@ -69,7 +69,7 @@ internal static unsafe partial class WindowCapture
             var row = (uint*)((byte*)image->Data + (long)y * image->BytesPerLine);
             for (int x = 0; x < w; x++)
             {
-                uint p = swap ? BinaryPrimitivesReverse(row[x]) : row[x];
+                uint p = swap ? System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(row[x]) : row[x];
                 int o = (y * w + x) * 3;
                 rgb[o] = (byte)((p & image->RedMask) >> rs);
                 rgb[o + 1] = (byte)((p & image->GreenMask) >> gs);
@@ -78,8 +78,6 @@ internal static unsafe partial class WindowCapture
         }
         return rgb;
     }
-
-    private static uint BinaryPrimitivesReverse(uint v) => System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(v);
 
     [UnmanagedCallersOnly]
     private static int Refused(IntPtr display, IntPtr error) => 0;

@@ -154,7 +154,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         try
         {
             if (!_view.Ready || !ReferenceEquals(_view.Runtime, rt) || _view.Width != width || _view.Height != height)
-                Gather(rt, width, height);
+                Prepare(rt, width, height);
             Submit(target);
         }
         finally
@@ -164,15 +164,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>
-    /// Gathers what the next <see cref="Render"/> of this runtime at this size will draw (the view, the lights,
-    /// the shadow box and everything in them, culled and sorted) and draws the sun's shadow map for it. It
-    /// draws nothing into the window or the target, so a caller can run it while the rasteriser still finishes
-    /// the frame before; nothing in the scene may change until the render.
-    /// </summary>
-    public void Prepare(Runtime rt, int width, int height) => Gather(rt, width, height);
-
-    /// <summary>What <see cref="Gather"/> found for the frame <see cref="Submit"/> draws.</summary>
+    /// <summary>What <see cref="Prepare"/> found for the frame <see cref="Submit"/> draws.</summary>
     private struct GatheredView
     {
         public bool Ready, HasCamera;
@@ -212,7 +204,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The stamp of the picture drawn last, and the one taken for this frame (see <see cref="ShowsTheSame"/>).</summary>
     private long _drawnStamp = SceneStamp.InMotion, _takenStamp = SceneStamp.InMotion, _lastView;
 
-    private void Gather(Runtime rt, int width, int height)
+    /// <summary>
+    /// Gathers what the next <see cref="Render"/> of this runtime at this size will draw (the view, the lights,
+    /// the shadow box and everything in them, culled and sorted) and draws the sun's shadow map for it. It
+    /// draws nothing into the window or the target, so a caller can run it while the rasteriser still finishes
+    /// the frame before; nothing in the scene may change until the render.
+    /// </summary>
+    public void Prepare(Runtime rt, int width, int height)
     {
         // A picture drawn without a stamp taken just before is never matched: the next frame draws anew.
         _drawnStamp = _takenStamp;
