@@ -120,6 +120,34 @@ public class RenderTests(WindowFixture window)
     [DisplayTheory]
     [InlineData(1f)]
     [InlineData(0.5f)]
+    public void A_turned_sun_leaves_no_trace_of_the_still_scenerys_old_shadows(float scale) => window.AtScale(scale, () =>
+    {
+        // A new scenery layer is drawn aside and swapped in; each map the surfaces read must then start again
+        // from the whole new layer, not only where moving objects were drawn over it.
+        Light? sun = null;
+        void Build(Runtime rt, float pitch)
+        {
+            TestScenes.PlainAir(rt);
+            sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
+            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
+            TestScenes.Box(rt, new Vector3(3, 0.5f, 2), new Vector3(1, 1, 1), Color.White); // a moving object too
+        }
+        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, 90)));
+        var overhead = window.Render(rt, 3);
+        sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
+        var turned = window.Render(rt, 5);
+        var fresh = window.Render(r => Build(r, 65), 5);
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        Assert.True(overhead.CountDifferent(fresh, 0, 0, w, h) > 50, "turning the sun moves the slab's shadow");
+        Assert.Equal(0, turned.CountDifferent(fresh, 0, 0, w, h));
+        return 0;
+    });
+
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
     public void MovedShadowsLeaveNoTraceWhereTheyWere(float scale) => window.AtScale(scale, () =>
     {
         // The still scenery's shadows are kept from frame to frame while the moving ones are drawn over
