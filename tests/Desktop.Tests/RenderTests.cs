@@ -176,6 +176,89 @@ public class RenderTests(WindowFixture window)
         return 0;
     });
 
+    [DisplayFact]
+    public void A_still_scene_keeps_no_picture_drawn_with_the_old_shadows_after_the_sun_turns() => window.AtScale(0.5f, () =>
+    {
+        // Drawn smaller, a still scene shows its last picture again. The frame the sun turns in is drawn with
+        // the old scenery layer while the new one is drawn aside, so that picture is not the new sun's and must
+        // not be kept. Whether a frame is looked at for keeping depends on what came before it, so the sun
+        // turns after each number of settled frames in turn.
+        Light? sun = null;
+        void Build(Runtime rt, float pitch)
+        {
+            TestScenes.PlainAir(rt);
+            sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
+            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
+            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+            TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
+        }
+        var fresh = window.Render(r => Build(r, 65), 12);
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        for (int settled = 1; settled <= 12; settled++)
+        {
+            var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, 90)));
+            window.Render(rt, settled);
+            sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
+            var turned = window.Render(rt, 12);
+            Assert.True(turned.CountDifferent(fresh, 0, 0, w, h) == 0, $"after {settled} settled frames the old shadows stay");
+        }
+        return 0;
+    });
+
+    /// <summary>A ground, a building and a still prop (a tree) beside it, lit straight from above.</summary>
+    private static MeshRenderer StillPropScene(Runtime rt, Vector3 propAt, bool merged = false)
+    {
+        TestScenes.PlainAir(rt);
+        TestScenes.Sun(rt, pitch: 90, yaw: 0);
+        TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
+        TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+        TestScenes.Box(rt, new Vector3(-3, 1.5f, 1), new Vector3(1, 3, 1), Color.White, isStatic: true);
+        var prop = TestScenes.Box(rt, propAt, new Vector3(2, 0.2f, 2), Color.White, isStatic: merged);
+        prop.IsStill = !merged;
+        return prop;
+    }
+
+    [DisplayFact]
+    public void A_still_prop_is_not_drawn_into_the_shadow_map_again_every_frame()
+    {
+        // Still props (trees, shelters) are drawn on their own but never move: their shadows belong with the
+        // kept scenery layer. Treated as moving, a street's trees cost their vertices in the map every frame,
+        // and the map was put back around each of them every frame.
+        var at = new Vector3(2, 3, 0);
+        var rt = new Runtime(new SceneCatalog().Add("test", r => StillPropScene(r, at)));
+        var still = window.Render(rt, 3);
+        Assert.Equal(0, window.Scene!.ShadowVertices);
+        // It casts all the same: the picture is the one the prop merged with the static scenery draws.
+        var merged = window.Render(r => StillPropScene(r, at, merged: true), 3);
+        Assert.Equal(0, still.CountDifferent(merged, 0, 0, WindowFixture.Width, WindowFixture.Height));
+    }
+
+    [DisplayTheory]
+    [InlineData("moved", 1f)]
+    [InlineData("hidden", 1f)]
+    [InlineData("moved", 0.5f)]
+    [InlineData("hidden", 0.5f)]
+    public void A_still_prop_moved_or_hidden_leaves_no_shadow_where_it_was(string change, float scale) => window.AtScale(scale, () =>
+    {
+        var before = new Vector3(2.5f, 3, 0);
+        var after = new Vector3(-0.5f, 3, -2);
+        MeshRenderer prop = null!;
+        var rt = new Runtime(new SceneCatalog().Add("test", r => prop = StillPropScene(r, before)));
+        var first = window.Render(rt, 3);
+        if (change == "moved") prop.Transform.Position = after;
+        else prop.Enabled = false;
+        var changed = window.Render(rt, 3);
+        var fresh = window.Render(r =>
+        {
+            var p = StillPropScene(r, after);
+            if (change == "hidden") p.Enabled = false;
+        }, 3);
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        Assert.True(first.CountDifferent(fresh, 0, 0, w, h) > 50, "the change shows in the picture");
+        Assert.Equal(0, changed.CountDifferent(fresh, 0, 0, w, h));
+        return 0;
+    });
+
     [DisplayTheory]
     [InlineData(false, 5f, "red")]
     [InlineData(false, 12f, "blue")]

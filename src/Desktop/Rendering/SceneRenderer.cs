@@ -49,11 +49,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<StaticDraw> _sorted = new();
     private readonly Dictionary<int, int> _stateRank = new();
     /// <summary>The still scenery casting into this frame's shadow box, and what the kept layer was drawn from.</summary>
-    private readonly List<StaticBatcher.Batch> _sceneryCasters = new(), _keptCasters = new();
+    private readonly SceneryCasters _sceneryCasters = new(), _keptCasters = new();
     private ShadowBox _keptBox;
     private int _keptVersion = -1;
     /// <summary>The spare scenery layer: what it is (being) drawn for, and where it stands (see <see cref="DeferNewSceneryLayer"/>).</summary>
-    private readonly List<StaticBatcher.Batch> _spareCasters = new();
+    private readonly SceneryCasters _spareCasters = new();
     private ShadowBox _spareBox;
     private int _spareVersion;
     private bool _spareToDraw, _spareDrawn;
@@ -248,7 +248,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
-            DeferNewSceneryLayer();
+            DeferNewSceneryLayer(world);
+            // This frame keeps the old layer while the new one is drawn aside: its picture is not what the scene
+            // as it stands shows, so it is never kept as that (the next frame draws again, with the new layer).
+            if (_spareToDraw) _drawnStamp = SceneStamp.InMotion;
         }
         var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
         _shadowBox = lightFrustum;
@@ -263,7 +266,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             CollectCasters(world, lightFrustum, camPos);
-            DrawShadowPass();
+            DrawShadowPass(world);
         }
         FillOcclusion(world, viewProj, near);
         CollectShown(world, frustum, camPos);
@@ -377,7 +380,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || !Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out _) || !lightFrustum.Intersects(c, e)) continue;
+            if (!r.CastShadows || r.IsStill || !Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out _) || !lightFrustum.Intersects(c, e)) continue;
             if (r.ShadowCaster(mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
             Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, wm, out var cc, out var ce);
             _casters.Add(new DrawItem { Mesh = shadowGpu, World = wm, Center = cc, Extents = ce });
@@ -449,7 +452,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the sun's depth picture: the still scenery only when the box or the scenery in it changed
     /// (it is kept in a layer of its own, see <see cref="ShadowMap"/>), then the moving objects over a copy of it.
     /// </summary>
-    private void DrawShadowPass()
+    private void DrawShadowPass(RenderWorld world)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -463,7 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
-        if (!_sceneryCastersReady) CollectSceneryCasters(_shadowBox, _sceneryCasters);
+        if (!_sceneryCastersReady) CollectSceneryCasters(world, _shadowBox, _sceneryCasters);
         _sceneryCastersReady = false;
         _shadow.NextMap();
         if (_shadow.SceneryFramebuffer == 0)
@@ -479,8 +482,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 BeginShadowTarget(_shadow.SceneryFramebuffer);
                 DrawSceneryCasters();
                 Rlgl.DrawRenderBatchActive();
-                _keptCasters.Clear();
-                _keptCasters.AddRange(_sceneryCasters);
+                _keptCasters.CopyFrom(_sceneryCasters);
                 _keptBox = _shadow.Box;
                 _keptVersion = _static.Version;
             }
@@ -492,24 +494,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         // Casters share instance groups of their own, keyed by mesh only.
-        foreach (var c in _casters)
-        {
-            if (c.Mesh.Parts.Length == 1)
-            {
-                var g = Group(c.Mesh, default);
-                g.Add(GlMath.ToRl(c.World));
-            }
-            else foreach (var part in c.Mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(c.World)); DrawCalls++; ShadowVertices += part.VertexCount; }
-        }
-        foreach (var g in _usedGroups)
-        {
-            if (g.Key != default || g.Light != SurfaceLight.None || g.Count == 0) continue;
-            ShadowVertices += g.Mesh.Parts[0].VertexCount * g.Count;
-            if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
-            else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
-            DrawCalls++;
-            g.Count = 0;
-        }
+        foreach (var c in _casters) AddCaster(c.Mesh, c.World);
+        DrawCasterGroups();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -523,13 +509,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthTest();
     }
 
-    /// <summary>The still scenery batches that cast into a shadow box.</summary>
-    private void CollectSceneryCasters(Frustum box, List<StaticBatcher.Batch> into)
+    /// <summary>The still scenery that casts into a shadow box: merged batches and still props.</summary>
+    private void CollectSceneryCasters(RenderWorld world, Frustum box, SceneryCasters into)
     {
         into.Clear();
         foreach (var b in _static.Batches)
             if (b.Gpu is not null && b.Key.CastShadows && box.Intersects(b.Center, b.Extents) && ShownNow(b))
-                into.Add(b);
+                into.Batches.Add(b);
+        // Props that never move cast with the scenery: drawn once for the layer, not again every frame (and not
+        // wiped from the map and put back around themselves every frame, as a moving object's shadow is).
+        var renderers = world.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsStill || !r.CastShadows || !Placed(r, _eye, out var mesh, out var wm, out var c, out var e, out _) || !box.Intersects(c, e)) continue;
+            if (r.ShadowCaster(mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
+            into.Stills.Add(new StillCaster(r, shadowGpu, wm));
+        }
     }
 
     /// <summary>
@@ -539,15 +535,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// finished (showing a frame waits for all drawing); this frame keeps the box the kept layer was drawn for,
     /// and the shadows take the new box or sun a frame later. Changed scenery is still drawn at once.
     /// </summary>
-    private void DeferNewSceneryLayer()
+    private void DeferNewSceneryLayer(RenderWorld world)
     {
         _spareToDraw = false;
         if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; return; }
         if (_spareDrawn)
         {
             _shadow.SwapSceneryLayers();
-            _keptCasters.Clear();
-            _keptCasters.AddRange(_spareCasters);
+            _keptCasters.CopyFrom(_spareCasters);
             _keptBox = _spareBox;
             _keptVersion = _spareVersion;
             _spareDrawn = false;
@@ -555,26 +550,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_keptVersion != _static.Version) return;
         var placed = _shadow.Box;
-        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
+        CollectSceneryCasters(world, Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
         _sceneryCastersReady = true;
-        if (placed.LightViewProjection == _keptBox.LightViewProjection && SameBatches(_sceneryCasters, _keptCasters)) return;
-        _spareCasters.Clear();
-        _spareCasters.AddRange(_sceneryCasters);
+        if (placed.LightViewProjection == _keptBox.LightViewProjection && _sceneryCasters.SameAs(_keptCasters)) return;
+        _spareCasters.CopyFrom(_sceneryCasters);
         _spareBox = placed;
         _spareVersion = _static.Version;
         _spareToDraw = true;
         // This frame is the kept layer's, box and casters alike.
         _shadow.Hold(_keptBox);
-        _sceneryCasters.Clear();
-        _sceneryCasters.AddRange(_keptCasters);
-    }
-
-    private static bool SameBatches(List<StaticBatcher.Batch> a, List<StaticBatcher.Batch> b)
-    {
-        if (a.Count != b.Count) return false;
-        for (int i = 0; i < a.Count; i++)
-            if (!ReferenceEquals(a[i], b[i])) return false;
-        return true;
+        _sceneryCasters.CopyFrom(_keptCasters);
     }
 
     /// <summary>Draws the scenery for the new box into the spare layer (see <see cref="DeferNewSceneryLayer"/>).</summary>
@@ -597,16 +582,43 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawSceneryCasters() => DrawSceneryCasters(_sceneryCasters);
 
-    private void DrawSceneryCasters(List<StaticBatcher.Batch> casters)
+    private void DrawSceneryCasters(SceneryCasters casters)
     {
         var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var b in casters)
+        foreach (var b in casters.Batches)
             foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _depthMat, identity); DrawCalls++; ShadowVertices += part.VertexCount; }
+        foreach (var s in casters.Stills) AddCaster(s.Mesh, s.World);
+        DrawCasterGroups();
+    }
+
+    /// <summary>Puts a caster into its instance group (keyed by mesh only), or draws it part by part.</summary>
+    private void AddCaster(GpuMesh mesh, in Matrix4x4 world)
+    {
+        if (mesh.Parts.Length == 1)
+        {
+            Group(mesh, default).Add(GlMath.ToRl(world));
+            return;
+        }
+        foreach (var part in mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(world)); DrawCalls++; ShadowVertices += part.VertexCount; }
+    }
+
+    /// <summary>Draws the casters gathered in instance groups so far into the bound shadow target and empties the groups.</summary>
+    private void DrawCasterGroups()
+    {
+        foreach (var g in _usedGroups)
+        {
+            if (g.Key != default || g.Light != SurfaceLight.None || g.Count == 0) continue;
+            ShadowVertices += g.Mesh.Parts[0].VertexCount * g.Count;
+            if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
+            else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
+            DrawCalls++;
+            g.Count = 0;
+        }
     }
 
     /// <summary>Whether the kept scenery layer shows what this frame's box would: same box, same batches, same casters.</summary>
     private bool SceneryLayerCurrent() =>
-        _keptVersion == _static.Version && _keptBox.LightViewProjection == _shadow.LightViewProjection && SameBatches(_keptCasters, _sceneryCasters);
+        _keptVersion == _static.Version && _keptBox.LightViewProjection == _shadow.LightViewProjection && _keptCasters.SameAs(_sceneryCasters);
 
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is

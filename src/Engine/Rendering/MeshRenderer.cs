@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Component
     public bool IsStatic { get; set; }
 
     /// <summary>
+    /// Never moves, though it is drawn on its own (instanced with its like) rather than merged with the static
+    /// scenery: the back end may draw its shadow once with the still scenery's instead of every frame.
+    /// </summary>
+    public bool IsStill { get; set; }
+
+    /// <summary>
     /// Level of detail: farther than <see cref="FarDistance"/> metres from the drawing camera the renderer
     /// draws <see cref="FarMesh"/> in place of <see cref="Mesh"/>, or nothing when it is null. A software
     /// rasteriser pays for every triangle, however few pixels it covers, so fine detail far away is costly.

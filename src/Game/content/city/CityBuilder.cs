@@ -11,7 +11,7 @@ namespace Drivetown.Game.Content;
 /// </summary>
 public static class CityBuilder
 {
-    /// <summary>Props are drawn instanced (shared meshes, not merged), so they are left non-static.</summary>
+    /// <summary>Props are drawn instanced (shared meshes, not merged), so they are left non-static, though still.</summary>
     private const bool PropsAreStatic = false;
 
     private static readonly object Gate = new();
@@ -62,6 +62,7 @@ public static class CityBuilder
             r.Mesh = p.Mesh;
             r.Material = CityMaterials.Create(p.Look);
             r.IsStatic = PropsAreStatic;
+            r.IsStill = true;
             r.CastShadows = p.CastsShadows;
             if (PropMeshes.StandInFor(p.Mesh) is { } far) r.SetFar(far.Distance, far.Mesh);
             tracked.Add((r, p.Reach));
