@@ -36,7 +36,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(GpuMesh, MaterialKey, SurfaceLight), InstanceGroup> _groups = new();
     private readonly List<InstanceGroup> _usedGroups = new();
     private readonly List<DrawItem> _transparent = new();
-    private readonly List<DrawItem> _casters = new();
+    /// <summary>The moving casters in the sun's box this frame; room from the start for a street of traffic, so it does not grow mid-drive.</summary>
+    private readonly List<DrawItem> _casters = new(128);
     private readonly List<DrawItem> _mirrored = new();
     private readonly LampSet _lamps = new();
     private readonly OcclusionBuffer _occlusion = new();

@@ -10,8 +10,9 @@ namespace Drivetown.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneryCasters
 {
-    public readonly List<StaticBatcher.Batch> Batches = new();
-    public readonly List<StillCaster> Stills = new();
+    // Room for a busy street's worth from the start, so the lists do not grow (and make garbage) mid-drive.
+    public readonly List<StaticBatcher.Batch> Batches = new(64);
+    public readonly List<StillCaster> Stills = new(128);
 
     public void Clear()
     {
