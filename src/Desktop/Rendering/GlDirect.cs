@@ -7,10 +7,43 @@ internal static partial class GlDirect
 {
     private const int Texture2D = 0x0DE1, CompareMode = 0x884C, CompareFunc = 0x884D, CompareRefToTexture = 0x884E,
         LessOrEqual = 0x0203, MinFilter = 0x2801, MagFilter = 0x2800, Linear = 0x2601,
-        Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, ColorBufferBit = 0x4000, Nearest = 0x2600;
+        Framebuffer = 0x8D40, ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, DepthBufferBit = 0x100, ColorBufferBit = 0x4000, Nearest = 0x2600,
+        DepthComponent = 0x1902, DepthComponent16 = 0x81A5, UnsignedShort = 0x1403, WrapS = 0x2802, WrapT = 0x2803, ClampToEdge = 0x812F;
 
     [LibraryImport("libGL.so.1", EntryPoint = "glBindTexture")]
     private static partial void BindTexture(int target, uint texture);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGenTextures")]
+    private static unsafe partial void GenTextures(int n, uint* textures);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glTexImage2D")]
+    private static unsafe partial void TexImage2D(int target, int level, int internalFormat, int width, int height, int border, int format, int type, void* pixels);
+
+    /// <summary>
+    /// A square depth texture of 16 bits a texel (raylib's own takes 32): half the memory to draw, copy and read
+    /// for a shadow map, and still a step of 6 mm over a 400 m deep sun's box. 0 when GL cannot be reached.
+    /// </summary>
+    public static unsafe uint LoadDepthTexture16(int size)
+    {
+        try
+        {
+            uint id = 0;
+            GenTextures(1, &id);
+            if (id == 0) return 0;
+            BindTexture(Texture2D, id);
+            TexImage2D(Texture2D, 0, DepthComponent16, size, size, 0, DepthComponent, UnsignedShort, null);
+            TexParameter(Texture2D, MinFilter, Nearest);
+            TexParameter(Texture2D, MagFilter, Nearest);
+            TexParameter(Texture2D, WrapS, ClampToEdge);
+            TexParameter(Texture2D, WrapT, ClampToEdge);
+            BindTexture(Texture2D, 0);
+            return id;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
 
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameter(int target, int name, int value);
