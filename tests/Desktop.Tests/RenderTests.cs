@@ -117,6 +117,18 @@ public class RenderTests(WindowFixture window)
         Assert.True(turned < lit * 0.85f, $"after the sun turned: ground {turned:0} under the slab, {lit:0} without it");
     }
 
+    /// <summary>A slab high over the ground in the sun (at <paramref name="pitch"/>), all still scenery but an optional moving box.</summary>
+    private static Light SlabUnderSun(Runtime rt, float pitch, bool movingBox = false)
+    {
+        TestScenes.PlainAir(rt);
+        var sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
+        TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
+        TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
+        TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
+        if (movingBox) TestScenes.Box(rt, new Vector3(3, 0.5f, 2), new Vector3(1, 1, 1), Color.White);
+        return sun;
+    }
+
     [DisplayTheory]
     [InlineData(1f)]
     [InlineData(0.5f)]
@@ -125,20 +137,11 @@ public class RenderTests(WindowFixture window)
         // A new scenery layer is drawn aside and swapped in; each map the surfaces read must then start again
         // from the whole new layer, not only where moving objects were drawn over it.
         Light? sun = null;
-        void Build(Runtime rt, float pitch)
-        {
-            TestScenes.PlainAir(rt);
-            sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
-            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
-            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
-            TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
-            TestScenes.Box(rt, new Vector3(3, 0.5f, 2), new Vector3(1, 1, 1), Color.White); // a moving object too
-        }
-        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, 90)));
+        var rt = new Runtime(new SceneCatalog().Add("test", r => sun = SlabUnderSun(r, 90, movingBox: true)));
         var overhead = window.Render(rt, 3);
         sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
         var turned = window.Render(rt, 5);
-        var fresh = window.Render(r => Build(r, 65), 5);
+        var fresh = window.Render(r => SlabUnderSun(r, 65, movingBox: true), 5);
         int w = WindowFixture.Width, h = WindowFixture.Height;
         Assert.True(overhead.CountDifferent(fresh, 0, 0, w, h) > 50, "turning the sun moves the slab's shadow");
         Assert.Equal(0, turned.CountDifferent(fresh, 0, 0, w, h));
@@ -154,22 +157,13 @@ public class RenderTests(WindowFixture window)
         // them: after a slab moves, the picture must be what a fresh start with the slab there shows.
         // Drawn smaller, the next scene and its shadow map are gathered while the frame before is shown.
         MeshRenderer? slab = null;
-        void Build(Runtime rt, Vector3 slabAt)
-        {
-            TestScenes.PlainAir(rt);
-            TestScenes.Sun(rt, pitch: 90, yaw: 0);
-            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
-            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
-            TestScenes.Box(rt, new Vector3(-3, 1.5f, 1), new Vector3(1, 3, 1), Color.White, isStatic: true);
-            slab = TestScenes.Box(rt, slabAt, new Vector3(2, 0.2f, 2), Color.White);
-        }
         var before = new Vector3(2.5f, 3, 0);
         var after = new Vector3(-0.5f, 3, -2);
-        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, before)));
+        var rt = new Runtime(new SceneCatalog().Add("test", r => slab = SlabBesideBuilding(r, before, SlabKind.Moving)));
         var first = window.Render(rt, 3);
         slab!.Transform.Position = after;
         var moved = window.Render(rt, 2);
-        var fresh = window.Render(r => Build(r, after), 3);
+        var fresh = window.Render(r => SlabBesideBuilding(r, after, SlabKind.Moving), 3);
         int w = WindowFixture.Width, h = WindowFixture.Height;
         Assert.True(first.CountDifferent(fresh, 0, 0, w, h) > 50, "the slab's move shows in the picture");
         Assert.Equal(0, moved.CountDifferent(fresh, 0, 0, w, h));
@@ -184,19 +178,11 @@ public class RenderTests(WindowFixture window)
         // not be kept. Whether a frame is looked at for keeping depends on what came before it, so the sun
         // turns after each number of settled frames in turn.
         Light? sun = null;
-        void Build(Runtime rt, float pitch)
-        {
-            TestScenes.PlainAir(rt);
-            sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
-            TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
-            TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
-            TestScenes.Box(rt, new Vector3(0, 3, 0), new Vector3(2, 0.2f, 2), Color.White, isStatic: true);
-        }
-        var fresh = window.Render(r => Build(r, 65), 12);
+        var fresh = window.Render(r => SlabUnderSun(r, 65), 12);
         int w = WindowFixture.Width, h = WindowFixture.Height;
         for (int settled = 1; settled <= 12; settled++)
         {
-            var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, 90)));
+            var rt = new Runtime(new SceneCatalog().Add("test", r => sun = SlabUnderSun(r, 90)));
             window.Render(rt, settled);
             sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
             var turned = window.Render(rt, 12);
@@ -205,17 +191,22 @@ public class RenderTests(WindowFixture window)
         return 0;
     });
 
-    /// <summary>A ground, a building and a still prop (a tree) beside it, lit straight from above.</summary>
-    private static MeshRenderer StillPropScene(Runtime rt, Vector3 propAt, bool merged = false)
+    private enum SlabKind { Moving, Still, Merged }
+
+    /// <summary>
+    /// A ground and a building lit straight from above, and a slab beside the building: a moving object, a still
+    /// prop (drawn on its own, like a tree) or merged with the static scenery.
+    /// </summary>
+    private static MeshRenderer SlabBesideBuilding(Runtime rt, Vector3 slabAt, SlabKind kind)
     {
         TestScenes.PlainAir(rt);
         TestScenes.Sun(rt, pitch: 90, yaw: 0);
         TestScenes.Camera(rt, new Vector3(0, 10, -8), new Vector3(0, 0, 0));
         TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
         TestScenes.Box(rt, new Vector3(-3, 1.5f, 1), new Vector3(1, 3, 1), Color.White, isStatic: true);
-        var prop = TestScenes.Box(rt, propAt, new Vector3(2, 0.2f, 2), Color.White, isStatic: merged);
-        prop.IsStill = !merged;
-        return prop;
+        var slab = TestScenes.Box(rt, slabAt, new Vector3(2, 0.2f, 2), Color.White, isStatic: kind == SlabKind.Merged);
+        slab.IsStill = kind == SlabKind.Still;
+        return slab;
     }
 
     [DisplayFact]
@@ -225,11 +216,11 @@ public class RenderTests(WindowFixture window)
         // kept scenery layer. Treated as moving, a street's trees cost their vertices in the map every frame,
         // and the map was put back around each of them every frame.
         var at = new Vector3(2, 3, 0);
-        var rt = new Runtime(new SceneCatalog().Add("test", r => StillPropScene(r, at)));
+        var rt = new Runtime(new SceneCatalog().Add("test", r => SlabBesideBuilding(r, at, SlabKind.Still)));
         var still = window.Render(rt, 3);
         Assert.Equal(0, window.Scene!.ShadowVertices);
         // It casts all the same: the picture is the one the prop merged with the static scenery draws.
-        var merged = window.Render(r => StillPropScene(r, at, merged: true), 3);
+        var merged = window.Render(r => SlabBesideBuilding(r, at, SlabKind.Merged), 3);
         Assert.Equal(0, still.CountDifferent(merged, 0, 0, WindowFixture.Width, WindowFixture.Height));
     }
 
@@ -243,14 +234,14 @@ public class RenderTests(WindowFixture window)
         var before = new Vector3(2.5f, 3, 0);
         var after = new Vector3(-0.5f, 3, -2);
         MeshRenderer prop = null!;
-        var rt = new Runtime(new SceneCatalog().Add("test", r => prop = StillPropScene(r, before)));
+        var rt = new Runtime(new SceneCatalog().Add("test", r => prop = SlabBesideBuilding(r, before, SlabKind.Still)));
         var first = window.Render(rt, 3);
         if (change == "moved") prop.Transform.Position = after;
         else prop.Enabled = false;
         var changed = window.Render(rt, 3);
         var fresh = window.Render(r =>
         {
-            var p = StillPropScene(r, after);
+            var p = SlabBesideBuilding(r, after, SlabKind.Still);
             if (change == "hidden") p.Enabled = false;
         }, 3);
         int w = WindowFixture.Width, h = WindowFixture.Height;

@@ -14,6 +14,18 @@ public class CityTests
         City.Boxes.Where(b => b.Kind is not ("Ground" or "Water" or "Water Volume") && !b.IsTrigger);
 
     [Fact]
+    public void Nothing_in_the_city_casts_its_shadow_as_a_moving_object_would()
+    {
+        // The city never moves: what is not merged as static scenery (the instanced props) is marked still, so
+        // its shadow is drawn once with the scenery's instead of again every frame like a car's.
+        var map = CityBuilder.Build(new Runtime());
+        var renderers = map.Root!.GetComponentsInChildren<MeshRenderer>();
+        Assert.Contains(renderers, r => r.IsStill && r.CastShadows && r.Object.Name.StartsWith("tree"));
+        var moving = renderers.Where(r => r.CastShadows && !r.IsStatic && !r.IsStill).Select(r => r.Object.Name).Distinct().ToList();
+        Assert.True(moving.Count == 0, "drawn as moving: " + string.Join(", ", moving.Take(10)));
+    }
+
+    [Fact]
     public void Traffic_has_the_ring_both_ways_and_the_downtown_loops_both_ways_with_their_limits()
     {
         var names = City.Loops.Select(l => l.Name).ToHashSet();
