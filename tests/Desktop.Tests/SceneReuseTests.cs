@@ -24,8 +24,11 @@ public class SceneReuseTests(WindowFixture window)
         public Camera Camera = null!;
     }
 
-    /// <summary>A lit block in the middle and a small one on a holder to its right, before grey air.</summary>
-    private static Still Build()
+    /// <summary>
+    /// A lit block in the middle (merged with the still scenery when <paramref name="merged"/>) and a small one on
+    /// a holder to its right, before grey air.
+    /// </summary>
+    private static Still Build(bool merged = false)
     {
         var s = new Still();
         s.Rt = new Runtime(new SceneCatalog().Add("still", rt =>
@@ -33,7 +36,7 @@ public class SceneReuseTests(WindowFixture window)
             TestScenes.PlainAir(rt);
             s.Camera = TestScenes.Camera(rt, new Vector3(0, 1, -6), Vector3.Zero);
             s.Sun = TestScenes.Sun(rt);
-            s.Block = TestScenes.Box(rt, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f), new Color(0.2f, 0.4f, 0.9f));
+            s.Block = TestScenes.Box(rt, Vector3.Zero, new Vector3(1.5f, 1.5f, 1.5f), new Color(0.2f, 0.4f, 0.9f), isStatic: merged);
             s.Holder = rt.CreateObject("Holder");
             s.Holder.Transform.Position = new Vector3(2.2f, 0, 0);
             var child = rt.CreateObject("Child", s.Holder);
@@ -87,13 +90,24 @@ public class SceneReuseTests(WindowFixture window)
         ["narrower view"] = s => s.Camera.FieldOfView = 30,
     };
 
+    /// <summary>The changes a piece of still scenery can take (it never moves), made after it was merged.</summary>
+    public static TheoryData<string> MergedChanges() =>
+        new("recoloured in place", "glowing in place", "another mesh", "its mesh edited", "hidden");
+
     [DisplayTheory]
     [MemberData(nameof(Changes))]
-    public void A_change_that_shows_is_drawn_at_once(string change)
+    public void A_change_that_shows_is_drawn_at_once(string change) => ChangeIsDrawnAtOnce(change, merged: false);
+
+    /// <summary>Guards merged scenery keeping its old look when only its material's fields were set.</summary>
+    [DisplayTheory]
+    [MemberData(nameof(MergedChanges))]
+    public void A_change_to_merged_scenery_is_drawn_at_once(string change) => ChangeIsDrawnAtOnce(change, merged: true);
+
+    private void ChangeIsDrawnAtOnce(string change, bool merged)
     {
         var (before, after, reusedAfter) = AtHalfScale(() =>
         {
-            var s = Build();
+            var s = Build(merged);
             var settled = Frames(s, 6).Shot;
             ChangeTable[change](s);
             // The frame after a change draws the new picture (showing it the frame after: drawing runs a frame ahead).

@@ -41,6 +41,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<DrawItem> _mirrored = new();
     private readonly LampSet _lamps = new();
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly PlacedRenderers _placed = new();
     /// <summary>Objects smaller than this on screen (in pixels across their radius) are not drawn.</summary>
     private const float MinPixels = 1.5f;
     private float _drawDistance, _pixelsPerUnit;
@@ -226,10 +227,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var cam = world.ActiveCamera;
         _static.Update(world);
         _view = new GatheredView { Ready = true, Runtime = rt, Width = width, Height = height, FogColor = settings.FogColor };
-        if (cam is null || width <= 0 || height <= 0) return;
+        if (cam is null || width <= 0 || height <= 0) { _placed.Clear(); return; }
 
         var camPos = cam.Transform.Position;
         _eye = camPos;
+        _placed.Gather(world, camPos);
         var camRot = cam.Transform.Rotation;
         float aspect = width / (float)height;
         float near = MathF.Max(0.01f, cam.Near), far = MathF.Max(near + 1, cam.Far);
@@ -249,7 +251,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (shadows)
         {
             _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
-            DeferNewSceneryLayer(world);
+            DeferNewSceneryLayer();
             // This frame keeps the old layer while the new one is drawn aside: its picture is not what the scene
             // as it stands shows, so it is never kept as that (the next frame draws again, with the new layer).
             if (_spareToDraw) _drawnStamp = SceneStamp.InMotion;
@@ -266,8 +268,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _casters.Clear();
         if (shadows)
         {
-            CollectCasters(world, lightFrustum, camPos);
-            DrawShadowPass(world);
+            CollectCasters(lightFrustum);
+            DrawShadowPass();
         }
         FillOcclusion(world, viewProj, near);
         CollectShown(world, frustum, camPos);
@@ -356,35 +358,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>A moving renderer's look for this frame, where it is and how far from the camera; false when it shows nothing.</summary>
-    private static bool Placed(MeshRenderer r, Vector3 camPos, out Engine.Rendering.Mesh mesh, out Matrix4x4 world, out Vector3 center, out Vector3 extents, out float dist)
-    {
-        mesh = null!;
-        world = default;
-        center = extents = default;
-        dist = 0;
-        if (r.RegisteredStatic || r.Mesh is not { } near) return false;
-        world = r.Transform.WorldMatrix;
-        Frustum.WorldBounds(near.BoundsMin, near.BoundsMax, world, out center, out extents);
-        dist = Vector3.Distance(center, camPos);
-        // The far look (or nothing) once the object is far enough away; the near bounds stand for both.
-        if (r.MeshAt(dist) is not { } m || m.ActiveIndexCount < 3) return false;
-        mesh = m;
-        return true;
-    }
-
     /// <summary>The moving objects that cast into the sun's shadow box, with the bounds of what they cast.</summary>
-    private void CollectCasters(RenderWorld world, Frustum lightFrustum, Vector3 camPos)
+    private void CollectCasters(Frustum lightFrustum)
     {
         _casters.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (ref readonly var p in _placed.Items)
         {
-            var r = renderers[i];
-            if (!r.CastShadows || r.IsStill || !Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out _) || !lightFrustum.Intersects(c, e)) continue;
-            if (r.ShadowCaster(mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
-            Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, wm, out var cc, out var ce);
-            _casters.Add(new DrawItem { Mesh = shadowGpu, World = wm, Center = cc, Extents = ce });
+            var r = p.Renderer;
+            if (!r.CastShadows || r.IsStill || !lightFrustum.Intersects(p.Center, p.Extents)) continue;
+            if (r.ShadowCaster(p.Mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
+            Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, p.World, out var cc, out var ce);
+            _casters.Add(new DrawItem { Mesh = shadowGpu, World = p.World, Center = cc, Extents = ce });
         }
     }
 
@@ -393,11 +377,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _transparent.Clear();
         _mirrored.Clear();
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (ref readonly var p in _placed.Items)
         {
-            var r = renderers[i];
-            if (!Placed(r, camPos, out var mesh, out var wm, out var c, out var e, out float dist)) continue;
+            var (r, mesh, wm, c, e, dist) = (p.Renderer, p.Mesh, p.World, p.Center, p.Extents, p.Distance);
             float radius = e.Length();
             if (dist - radius >= _drawDistance || radius * _pixelsPerUnit <= MinPixels * dist || !frustum.Intersects(c, e) || !Unoccluded(c, e)) continue;
             var key = MaterialKey.Of(r);
@@ -453,7 +435,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// Draws the sun's depth picture: the still scenery only when the box or the scenery in it changed
     /// (it is kept in a layer of its own, see <see cref="ShadowMap"/>), then the moving objects over a copy of it.
     /// </summary>
-    private void DrawShadowPass(RenderWorld world)
+    private void DrawShadowPass()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -467,7 +449,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(1);
 
-        if (!_sceneryCastersReady) CollectSceneryCasters(world, _shadowBox, _sceneryCasters);
+        if (!_sceneryCastersReady) CollectSceneryCasters(_shadowBox, _sceneryCasters);
         _sceneryCastersReady = false;
         _shadow.NextMap();
         if (_shadow.SceneryFramebuffer == 0)
@@ -511,7 +493,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The still scenery that casts into a shadow box: merged batches and still props.</summary>
-    private void CollectSceneryCasters(RenderWorld world, Frustum box, SceneryCasters into)
+    private void CollectSceneryCasters(Frustum box, SceneryCasters into)
     {
         into.Clear();
         foreach (var b in _static.Batches)
@@ -519,13 +501,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 into.Batches.Add(b);
         // Props that never move cast with the scenery: drawn once for the layer, not again every frame (and not
         // wiped from the map and put back around themselves every frame, as a moving object's shadow is).
-        var renderers = world.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        foreach (ref readonly var p in _placed.Items)
         {
-            var r = renderers[i];
-            if (!r.IsStill || !r.CastShadows || !Placed(r, _eye, out var mesh, out var wm, out var c, out var e, out _) || !box.Intersects(c, e)) continue;
-            if (r.ShadowCaster(mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
-            into.Stills.Add(new StillCaster(r, shadowGpu, wm));
+            var r = p.Renderer;
+            if (!r.IsStill || !r.CastShadows || !box.Intersects(p.Center, p.Extents)) continue;
+            if (r.ShadowCaster(p.Mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
+            into.Stills.Add(new StillCaster(r, shadowGpu, p.World));
         }
     }
 
@@ -536,7 +517,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// finished (showing a frame waits for all drawing); this frame keeps the box the kept layer was drawn for,
     /// and the shadows take the new box or sun a frame later. Changed scenery is still drawn at once.
     /// </summary>
-    private void DeferNewSceneryLayer(RenderWorld world)
+    private void DeferNewSceneryLayer()
     {
         _spareToDraw = false;
         if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; return; }
@@ -551,7 +532,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         if (_keptVersion != _static.Version) return;
         var placed = _shadow.Box;
-        CollectSceneryCasters(world, Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
+        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
         _sceneryCastersReady = true;
         if (placed.LightViewProjection == _keptBox.LightViewProjection && _sceneryCasters.SameAs(_keptCasters)) return;
         _spareCasters.CopyFrom(_sceneryCasters);

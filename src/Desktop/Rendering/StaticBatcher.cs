@@ -63,9 +63,31 @@ internal sealed class StaticBatcher : IDisposable
         public float FarDistance;
         public Engine.Rendering.Mesh? Mesh, FarMesh;
         public int MeshVersion, FarMeshVersion;
+        /// <summary>The renderer's and its material's versions when the look was last compared.</summary>
+        public Material? Material;
+        public int LookVersion, MaterialVersion;
 
-        public bool LookChanged() => MaterialKey.Of(Renderer) != Key || Renderer.Mesh != Mesh
-            || Renderer.FarDistance != FarDistance || Renderer.FarMesh != FarMesh;
+        /// <summary>
+        /// Whether the piece now looks different from when it joined its group. The look is compared field by
+        /// field only after the renderer or its material was touched: a city's worth of comparisons every frame
+        /// took a fifth of a millisecond.
+        /// </summary>
+        public bool LookChanged()
+        {
+            var r = Renderer;
+            var material = r.Material;
+            if (r.LookVersion == LookVersion && ReferenceEquals(material, Material) && material.Version == MaterialVersion) return false;
+            Seen();
+            return MaterialKey.Of(r) != Key || r.Mesh != Mesh || r.FarDistance != FarDistance || r.FarMesh != FarMesh;
+        }
+
+        /// <summary>Takes note of the renderer's and its material's versions as they are now.</summary>
+        public void Seen()
+        {
+            Material = Renderer.Material;
+            LookVersion = Renderer.LookVersion;
+            MaterialVersion = Material.Version;
+        }
     }
 
     private readonly Dictionary<(MaterialKey, int, int), Group> _groups = new();
@@ -155,6 +177,7 @@ internal sealed class StaticBatcher : IDisposable
             Renderer = r, Group = g, Key = key, FarDistance = r.FarDistance, Mesh = r.Mesh, FarMesh = r.FarMesh,
             MeshVersion = r.Mesh.Version, FarMeshVersion = r.FarMesh?.Version ?? 0,
         };
+        m.Seen();
         g.Members.Add(m);
         g.Dirty = true;
         _members[r] = m;

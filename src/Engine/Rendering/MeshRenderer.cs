@@ -5,10 +5,21 @@ namespace Drivetown.Engine.Rendering;
 /// <summary>Draws a mesh with a material at its object's placement.</summary>
 public sealed class MeshRenderer : Component
 {
-    public Mesh? Mesh { get; set; }
-    public Material Material { get; set; } = new();
-    public bool CastShadows { get; set; } = true;
-    public bool ReceiveShadows { get; set; } = true;
+    private Mesh? _mesh, _farMesh;
+    private Material _material = new();
+    private bool _castShadows = true, _receiveShadows = true;
+    private float _farDistance;
+
+    public Mesh? Mesh { get => _mesh; set { _mesh = value; LookVersion++; } }
+    public Material Material { get => _material; set { _material = value; LookVersion++; } }
+    public bool CastShadows { get => _castShadows; set { _castShadows = value; LookVersion++; } }
+    public bool ReceiveShadows { get => _receiveShadows; set { _receiveShadows = value; LookVersion++; } }
+
+    /// <summary>
+    /// Goes up with every change to which meshes are drawn, with what material, and how they take part in
+    /// shadows (not with changes inside the material, see <see cref="Rendering.Material.Version"/>).
+    /// </summary>
+    public int LookVersion { get; private set; }
     /// <summary>Never moves: the back end may merge it with other static scenery.</summary>
     public bool IsStatic { get; set; }
 
@@ -24,8 +35,8 @@ public sealed class MeshRenderer : Component
     /// rasteriser pays for every triangle, however few pixels it covers, so fine detail far away is costly.
     /// 0 (the default) draws <see cref="Mesh"/> at every distance.
     /// </summary>
-    public float FarDistance { get; set; }
-    public Mesh? FarMesh { get; set; }
+    public float FarDistance { get => _farDistance; set { _farDistance = value; LookVersion++; } }
+    public Mesh? FarMesh { get => _farMesh; set { _farMesh = value; LookVersion++; } }
 
     /// <summary>Sets the far look in one go: <paramref name="far"/> (or nothing) beyond <paramref name="distance"/> metres.</summary>
     public void SetFar(float distance, Mesh? far = null)
