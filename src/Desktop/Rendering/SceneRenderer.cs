@@ -272,7 +272,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawShadowPass();
         }
         FillOcclusion(world, viewProj, near);
-        CollectShown(world, frustum, camPos);
+        CollectShown(frustum, camPos);
         CollectStatic(frustum, camPos);
 
         _view.HasCamera = true;
@@ -373,7 +373,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts the moving renderers in view into instance groups, mirrored and see-through draws.</summary>
-    private void CollectShown(RenderWorld world, Frustum frustum, Vector3 camPos)
+    private void CollectShown(Frustum frustum, Vector3 camPos)
     {
         _transparent.Clear();
         _mirrored.Clear();
