@@ -22,8 +22,8 @@ internal sealed class DepthRectDrawer : IDisposable
 
     /// <summary>
     /// Draws <paramref name="rects"/> of <paramref name="source"/> (a depth texture <paramref name="size"/> texels
-    /// square) into <paramref name="target"/>, a framebuffer of the same size. Leaves the
-    /// matrices as they were, the target bound (drawing into it goes on), and depth testing and face culling off.
+    /// square) into <paramref name="target"/>, a framebuffer of the same size. Leaves no framebuffer bound, the
+    /// matrices as they were, and depth testing and face culling off.
     /// </summary>
     public void Draw(uint source, uint target, int size, ReadOnlySpan<TexelRect> rects)
     {
@@ -58,8 +58,7 @@ internal sealed class DepthRectDrawer : IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(modelView);
-        // The target stays bound: binding another framebuffer in between would hand the drawing so far to the
-        // rasteriser's threads once more.
+        Rlgl.DisableFramebuffer();
     }
 
     public void Dispose()
