@@ -48,14 +48,6 @@ internal static partial class GlDirect
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameter(int target, int name, int value);
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
-    private static partial void GlDepthFunc(int func);
-
-    private const int DepthAlways = 0x0207;
-
-    /// <summary>Depth tests pass whatever is there (so drawing writes its own depth), or back to raylib's own test (less or equal).</summary>
-    public static void DepthTestPassesAll(bool always) => GlDepthFunc(always ? DepthAlways : LessOrEqual);
-
     [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
     private static partial void GlFlush();
 

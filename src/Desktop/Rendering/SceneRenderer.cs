@@ -480,10 +480,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 _keptVersion = _static.Version;
             }
             _shadow.RestoreScenery(redraw);
-            // Putting the map back may have drawn with states of its own.
-            Rlgl.EnableDepthTest();
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(1);
             if (_spareToDraw) DrawSpareLayer();
             foreach (var c in _casters) _shadow.Cover(c.Center, c.Extents);
             Rlgl.EnableFramebuffer(_shadow.Framebuffer);

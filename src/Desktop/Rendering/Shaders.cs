@@ -228,16 +228,6 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>
-    /// Puts a depth texture's texels back into the bound depth target where it is drawn, texel for texel (the
-    /// quads cover whole texels; no filtering, no colour).
-    /// </summary>
-    public const string DepthRestoreFragment = """
-        #version 330
-        uniform sampler2D texture0;
-        void main() { gl_FragDepth = texelFetch(texture0, ivec2(gl_FragCoord.xy), 0).r; }
-        """;
-
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -10,9 +10,9 @@ namespace Drivetown.Desktop.Rendering;
 /// same. The map the surfaces read holds a copy of that layer with the moving objects drawn over it; each
 /// frame puts back only the texels the moving objects covered since that map last served, a small part of it.
 /// A new scenery layer (the box moved, the sun turned) is drawn into a spare and swapped in the frame after.
-/// There are two maps the surfaces read, taken in turn, so the map being written is never the one the frame
-/// before still reads. The covered texels are put back by drawing them (see <see cref="DepthRectDrawer"/>);
-/// a whole map is copied by the driver, which waits for the drawing queued so far that reads its target.
+/// There are two maps the surfaces read, taken in turn: the driver copies depth on the calling thread and
+/// first waits for every queued picture that reads its target, so writing the map the frame before still
+/// reads would wait for all drawing queued so far.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
@@ -43,8 +43,6 @@ internal sealed class ShadowMap : IDisposable
     /// </summary>
     public uint SpareFramebuffer { get; private set; }
     private uint _spareDepth;
-    /// <summary>Puts back what moving objects covered (a whole map is still copied: that is rare, and the copy quicker).</summary>
-    private readonly DepthRectDrawer _rects = new();
     public bool Valid { get; }
     public ShadowBox Box { get; private set; }
     /// <summary>World to the sun's clip space (row-vector layout).</summary>
@@ -129,12 +127,7 @@ internal sealed class ShadowMap : IDisposable
         if (sceneryRedrawn) _layerGeneration++;
         var map = _maps[_current];
         if (map.Generation != _layerGeneration) GlDirect.CopyDepth(SceneryFramebuffer, map.Framebuffer, [new TexelRect(0, 0, Size, Size)]);
-        else if (map.Covered.Count > 0)
-        {
-            var covered = CollectionsMarshal.AsSpan(map.Covered);
-            if (_rects.Ready) _rects.Draw(_sceneryDepth, map.Framebuffer, Size, covered);
-            else GlDirect.CopyDepth(SceneryFramebuffer, map.Framebuffer, covered);
-        }
+        else if (map.Covered.Count > 0) GlDirect.CopyDepth(SceneryFramebuffer, map.Framebuffer, CollectionsMarshal.AsSpan(map.Covered));
         map.Generation = _layerGeneration;
         map.Covered.Clear();
     }
@@ -156,6 +149,5 @@ internal sealed class ShadowMap : IDisposable
         if (_spareDepth != 0) Rlgl.UnloadTexture(_spareDepth);
         if (SpareFramebuffer != 0) Rlgl.UnloadFramebuffer(SpareFramebuffer);
         SceneryFramebuffer = _sceneryDepth = SpareFramebuffer = _spareDepth = 0;
-        _rects.Dispose();
     }
 }
