@@ -140,8 +140,7 @@ public class RenderTests(WindowFixture window)
         var rt = new Runtime(new SceneCatalog().Add("test", r => sun = SlabUnderSun(r, 90, movingBox: true)));
         var overhead = window.Render(rt, 3);
         sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
-        // The new layer is drawn over a few frames and serves from the frame after its last part.
-        var turned = window.Render(rt, Rendering.SceneRenderer.SpareSlices + 2);
+        var turned = window.Render(rt, 5);
         var fresh = window.Render(r => SlabUnderSun(r, 65, movingBox: true), 5);
         int w = WindowFixture.Width, h = WindowFixture.Height;
         Assert.True(overhead.CountDifferent(fresh, 0, 0, w, h) > 50, "turning the sun moves the slab's shadow");
@@ -189,45 +188,6 @@ public class RenderTests(WindowFixture window)
             var turned = window.Render(rt, 12);
             Assert.True(turned.CountDifferent(fresh, 0, 0, w, h) == 0, $"after {settled} settled frames the old shadows stay");
         }
-        return 0;
-    });
-
-    /// <summary>A ground and eight posts of their own colours (so each is a merged batch of its own), lit from <paramref name="pitch"/>.</summary>
-    private static Light PostsUnderSun(Runtime rt, float pitch)
-    {
-        TestScenes.PlainAir(rt);
-        var sun = TestScenes.Sun(rt, pitch: pitch, yaw: 0);
-        TestScenes.Camera(rt, new Vector3(0, 10, -10), new Vector3(0, 0, 0));
-        TestScenes.Box(rt, new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40), Color.White, isStatic: true);
-        for (int i = 0; i < 8; i++)
-            TestScenes.Box(rt, new Vector3(-7 + 2 * i, 1, 0), new Vector3(0.6f, 2, 0.6f), new Color(0.3f + 0.08f * i, 0.5f, 0.9f - 0.08f * i), isStatic: true);
-        return sun;
-    }
-
-    [DisplayFact]
-    public void A_turned_suns_scenery_layer_is_drawn_a_part_at_a_time_not_all_in_one_frame() => window.AtScale(0.5f, () =>
-    {
-        // Drawn in one frame, the new layer made that frame the slowest of a sunlit street every sun step.
-        var fresh = window.Render(r => PostsUnderSun(r, 65), 4);
-        long whole = 0;
-        var first = new Runtime(new SceneCatalog().Add("test", r => PostsUnderSun(r, 90)));
-        window.Render(first, 1);
-        whole = window.Scene!.ShadowVertices; // a first frame draws the whole layer at once
-        Light? sun = null;
-        var rt = new Runtime(new SceneCatalog().Add("test", r => sun = PostsUnderSun(r, 90)));
-        window.Render(rt, 4);
-        sun!.Transform.Rotation = MathUtil.FromEulerDegrees(65, 0, 0);
-        var perFrame = new List<long>();
-        Picture last = null!;
-        for (int i = 0; i < Rendering.SceneRenderer.SpareSlices + 2; i++)
-        {
-            last = window.Render(rt, 1);
-            perFrame.Add(window.Scene!.ShadowVertices);
-        }
-        Assert.True(whole > 0, "the layer casts something");
-        Assert.True(perFrame.Max() <= whole * 0.6, $"one frame drew {perFrame.Max()} of the layer's {whole} vertices ({string.Join(", ", perFrame)})");
-        Assert.True(perFrame.Sum() >= whole, $"the parts drew {perFrame.Sum()} of the layer's {whole} vertices");
-        Assert.Equal(0, last.CountDifferent(fresh, 0, 0, WindowFixture.Width, WindowFixture.Height));
         return 0;
     });
 

@@ -59,15 +59,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private ShadowBox _spareBox;
     private int _spareVersion;
     private bool _spareToDraw, _spareDrawn;
-    /// <summary>
-    /// The frames a new scenery layer for a moved box or a turned sun is drawn over, a part of its casters in
-    /// each: drawn in one frame, it made that frame 1-2 ms longer every 16 frames of a sunlit street (the sun's
-    /// steps), which set the slowest frames. The kept layer stays right for the scenery meanwhile, only a few
-    /// frames behind the box.
-    /// </summary>
-    internal const int SpareSlices = 4;
-    /// <summary>The parts the spare layer being drawn is cut into, and how many of them are drawn (0: none is begun).</summary>
-    private int _spareSlices = 1, _spareSlicesDrawn;
     /// <summary>Whether this frame's scenery casters were gathered already (with the box, see <see cref="DeferNewSceneryLayer"/>).</summary>
     private bool _sceneryCastersReady;
 
@@ -146,7 +137,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _keptVersion = -1;
             _keptCasters.Clear();
             _spareDrawn = _spareToDraw = false;
-            _spareSlicesDrawn = 0;
         }
         _shadowMapSize = shadowMapSize;
         // The box is a little ahead of the camera: half its width is about how far the shadows reach.
@@ -523,16 +513,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// When the box moves or the sun turns, the scenery layer must be drawn anew, and copying a layer just
     /// drawn makes this thread wait until the rasteriser has finished it (1.5 ms of a 2.5 ms redraw in a city
-    /// street). So the new layer is drawn into the spare one, over <see cref="SpareSlices"/> frames, and used
-    /// from the frame after the last part, when it is long finished (showing a frame waits for all drawing);
-    /// until then the frames keep the box the kept layer was drawn for, and the shadows take the new box or sun
-    /// a few frames later. Still props that moved or went are drawn into the spare layer whole, for the next
-    /// frame; changed merged scenery is drawn into the kept layer at once.
+    /// street). So the new layer is drawn into the spare one and used from the next frame, when it is long
+    /// finished (showing a frame waits for all drawing); this frame keeps the box the kept layer was drawn for,
+    /// and the shadows take the new box or sun a frame later. Changed scenery is still drawn at once.
     /// </summary>
     private void DeferNewSceneryLayer()
     {
         _spareToDraw = false;
-        if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; _spareSlicesDrawn = 0; return; }
+        if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; return; }
         if (_spareDrawn)
         {
             _shadow.SwapSceneryLayers();
@@ -542,79 +530,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _spareDrawn = false;
             // Swapping the layers makes each map start again from the whole new one (see ShadowMap.RestoreScenery).
         }
-        if (_keptVersion != _static.Version) { _spareSlicesDrawn = 0; return; }
+        if (_keptVersion != _static.Version) return;
         var placed = _shadow.Box;
         CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
         _sceneryCastersReady = true;
-        bool boxKept = placed.LightViewProjection == _keptBox.LightViewProjection;
-        if (_spareSlicesDrawn > 0)
-        {
-            // A layer is part drawn: it is finished first, even when the box has moved on since (the next layer
-            // follows it); still props that moved or went inside its box start it again.
-            if (placed.LightViewProjection != _spareBox.LightViewProjection || _sceneryCasters.SameAs(_spareCasters))
-            {
-                KeepOldLayer();
-                return;
-            }
-            _spareSlicesDrawn = 0;
-        }
-        if (boxKept && _sceneryCasters.SameAs(_keptCasters)) return;
+        if (placed.LightViewProjection == _keptBox.LightViewProjection && _sceneryCasters.SameAs(_keptCasters)) return;
         _spareCasters.CopyFrom(_sceneryCasters);
         _spareBox = placed;
         _spareVersion = _static.Version;
-        _spareSlices = boxKept ? 1 : SpareSlices;
-        KeepOldLayer();
-    }
-
-    /// <summary>This frame is the kept layer's, box and casters alike, while the spare one is drawn.</summary>
-    private void KeepOldLayer()
-    {
         _spareToDraw = true;
+        // This frame is the kept layer's, box and casters alike.
         _shadow.Hold(_keptBox);
         _sceneryCasters.CopyFrom(_keptCasters);
     }
 
-    /// <summary>
-    /// Draws the next part of the scenery for the new box into the spare layer (see <see cref="DeferNewSceneryLayer"/>):
-    /// the merged batches cut where a part's share of their vertices is reached, the still props with the last part.
-    /// </summary>
+    /// <summary>Draws the scenery for the new box into the spare layer (see <see cref="DeferNewSceneryLayer"/>).</summary>
     private void DrawSpareLayer()
     {
         Rlgl.SetMatrixModelView(GlMath.ToRl(_spareBox.LightViewProjection));
-        Rlgl.EnableFramebuffer(_shadow.SpareFramebuffer);
-        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        if (_spareSlicesDrawn == 0) Rlgl.ClearScreenBuffers();
-        var batches = _spareCasters.Batches;
-        long total = 0;
-        foreach (var b in batches) total += VerticesOf(b);
-        long from = total * _spareSlicesDrawn / _spareSlices, to = total * (_spareSlicesDrawn + 1) / _spareSlices, at = 0;
-        bool last = _spareSlicesDrawn == _spareSlices - 1;
-        var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var b in batches)
-        {
-            // A batch belongs to the part its first vertex falls in.
-            long start = at;
-            at += VerticesOf(b);
-            if (start < from || (start >= to && !last)) continue;
-            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _depthMat, identity); DrawCalls++; ShadowVertices += part.VertexCount; }
-        }
-        if (last)
-        {
-            foreach (var still in _spareCasters.Stills) AddCaster(still.Mesh, still.World);
-            DrawCasterGroups();
-        }
+        BeginShadowTarget(_shadow.SpareFramebuffer);
+        DrawSceneryCasters(_spareCasters);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
-        if (++_spareSlicesDrawn < _spareSlices) return;
         _spareDrawn = true;
-        _spareSlicesDrawn = 0;
-    }
-
-    private static long VerticesOf(StaticBatcher.Batch b)
-    {
-        long n = 0;
-        foreach (var part in b.Gpu!.Parts) n += part.VertexCount;
-        return n;
     }
 
     private void BeginShadowTarget(uint framebuffer)
