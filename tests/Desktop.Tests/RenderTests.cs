@@ -170,6 +170,32 @@ public class RenderTests(WindowFixture window)
         return 0;
     });
 
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void A_moving_box_gives_back_the_still_shadow_it_covered_in_the_map(float scale) => window.AtScale(scale, () =>
+    {
+        // Over the slab the box takes the slab's place in the sun's map; once it has gone, the map must hold the
+        // slab's depth there again, or the slab's shadow on the ground shows a lit hole where the box was.
+        MeshRenderer? box = null;
+        void Build(Runtime r, Vector3 boxAt)
+        {
+            SlabUnderSun(r, 65);
+            box = TestScenes.Box(r, boxAt, new Vector3(1.6f, 0.4f, 1.6f), Color.White);
+        }
+        var over = new Vector3(0, 4.5f, 0);
+        var away = new Vector3(12, 0.5f, 12);
+        var rt = new Runtime(new SceneCatalog().Add("test", r => Build(r, over)));
+        var first = window.Render(rt, 3);
+        box!.Transform.Position = away;
+        var moved = window.Render(rt, 3);
+        var fresh = window.Render(r => Build(r, away), 3);
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        Assert.True(first.CountDifferent(fresh, 0, 0, w, h) > 50, "the box's move shows in the picture");
+        Assert.Equal(0, moved.CountDifferent(fresh, 0, 0, w, h));
+        return 0;
+    });
+
     [DisplayFact]
     public void A_still_scene_keeps_no_picture_drawn_with_the_old_shadows_after_the_sun_turns() => window.AtScale(0.5f, () =>
     {
