@@ -40,6 +40,19 @@ public class CityNightRenderTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void The_citys_trees_and_shelters_show_where_the_player_starts()
+    {
+        // Still props are drawn on their own, neither merged nor moving: hiding them must change the picture.
+        int w = WindowFixture.Width, h = WindowFixture.Height;
+        var shown = FreeDrive("day");
+        var hidden = FreeDrive("day", rt =>
+        {
+            foreach (var r in rt.System<RenderWorld>().Renderers.Where(r => r.IsStill).ToList()) r.Enabled = false;
+        });
+        Assert.True(shown.CountDifferent(hidden, 0, 0, w, h) > 500, "the street looks the same without its props");
+    }
+
+    [DisplayFact]
     public void A_night_frame_is_darker_than_noon_yet_lit_where_windows_lamps_and_headlights_are()
     {
         int w = WindowFixture.Width, h = WindowFixture.Height;
