@@ -605,11 +605,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
     /// shown. Handing the frame over in parts lets its threads draw while this thread still prepares the
-    /// rest, but each hand-over wakes all its threads. Measured in interleaved rounds of levels 0 and 3: with
-    /// seven threads every 64 draws beat every 16 (up to 1.2 ms off the median, 0.6-4.4 ms less processor a
-    /// frame); with four, every 16 beat every 64 (0.5-1.6 ms off the median).
+    /// rest, but each hand-over wakes all its threads. With four threads every 16 draws beat every 64 (0.5-1.6
+    /// ms off the median, interleaved rounds of levels 0 and 3). With seven, measured by switching between the
+    /// two every ten frames of one run (so both see the same load): every 32 draws took 0.3-0.6 ms off level
+    /// 0's median and 0.3 off level 3's against every 64, for up to 1.5 ms more processor a frame; every 16
+    /// took about as much off for 3 ms more processor, every 8 was slower. While this thread hands the scene
+    /// over, the threads were otherwise idle five sixths of the time.
     /// </summary>
-    private static int DrawsPerHandOver => RasterThreads.Current is > 0 and <= 4 ? 16 : 64;
+    private static int DrawsPerHandOver => RasterThreads.Current is > 0 and <= 4 ? 16 : 32;
     private int _handedOverAt;
 
     private void HandOver()
