@@ -6,6 +6,9 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
 namespace Drivetown.Bench;
 

@@ -4,6 +4,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Bench;
 

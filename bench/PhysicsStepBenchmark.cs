@@ -4,6 +4,7 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Bench;
 

@@ -2,6 +2,8 @@ using BenchmarkDotNet.Attributes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Content;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Bench;
 

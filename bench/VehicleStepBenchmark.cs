@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
 using Drivetown.Game.Content;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Bench;
 

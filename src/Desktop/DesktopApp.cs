@@ -8,6 +8,8 @@ using Drivetown.Engine.Timing;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
 using Raylib_cs;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop;
 

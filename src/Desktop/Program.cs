@@ -1,5 +1,6 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop;
 

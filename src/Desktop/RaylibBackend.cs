@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game;
 using Raylib_cs;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
 using Raylib_cs;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop;
 

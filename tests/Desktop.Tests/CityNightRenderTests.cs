@@ -5,6 +5,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -2,12 +2,15 @@ using System.Diagnostics;
 using Drivetown.Desktop;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop.Tests;
 
 public class CommandLineTests
 {
-    private static Game.Scenes.LaunchOptions Read(params string[] args)
+    private static Game.Launch.LaunchOptions Read(params string[] args)
     {
         var r = CommandLine.Parse(args);
         Assert.Null(r.Error);

@@ -5,6 +5,8 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Tests;
 

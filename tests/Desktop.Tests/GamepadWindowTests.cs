@@ -5,6 +5,8 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -5,6 +5,7 @@ using Drivetown.Game;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using Drivetown.Desktop.Bench;
 using Drivetown.Desktop.Input;
 using Drivetown.Engine.Input;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 

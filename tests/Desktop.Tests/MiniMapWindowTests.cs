@@ -6,6 +6,9 @@ using Drivetown.Engine.Vehicles;
 using Drivetown.Game;
 using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -4,6 +4,10 @@ using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
 using Drivetown.Tests.Net;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 
@@ -241,7 +242,7 @@ public class RealWindowTests
         Assert.True(families.Count(FocusRing) > 300, "the focus is not drawn on the family choice");
         w.Keys("Return", "Return");
         // The level stores its number when it starts (the store is written within a second); then the countdown.
-        for (int i = 0; i < 90 && !w.SavesText().Contains($"\"{Game.Keys.Levels}\""); i++) w.Wait(0.5);
+        for (int i = 0; i < 90 && !w.SavesText().Contains($"\"{Game.State.Keys.Levels}\""); i++) w.Wait(0.5);
         w.Wait(5);
 
         var before = w.Look("level-start");
@@ -267,8 +268,8 @@ public class RealWindowTests
         w.Wait(5);
         Assert.True(w.Running);
         var saves = w.Saves();
-        Assert.Equal(0, saves.GetInt(Game.Keys.Levels, -1));
-        Assert.Equal(Game.Keys.ModeFree, saves.GetString(Game.Keys.Mode));
-        Assert.Equal(Game.Keys.FlagCleared, saves.GetString(Game.Keys.SetMode));   // the menu took the way back
+        Assert.Equal(0, saves.GetInt(Game.State.Keys.Levels, -1));
+        Assert.Equal(Game.State.Keys.ModeFree, saves.GetString(Game.State.Keys.Mode));
+        Assert.Equal(Game.State.Keys.FlagCleared, saves.GetString(Game.State.Keys.SetMode));   // the menu took the way back
     }
 }

@@ -4,6 +4,8 @@ using Drivetown.Engine.UI;
 using Drivetown.Game;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
 
 namespace Drivetown.Desktop.Tests;
 

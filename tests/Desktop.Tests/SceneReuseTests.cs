@@ -5,6 +5,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.State;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Tests;
 

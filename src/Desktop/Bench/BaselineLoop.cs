@@ -4,6 +4,7 @@ using Drivetown.Desktop.Rendering;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Raylib_cs;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Bench;
 

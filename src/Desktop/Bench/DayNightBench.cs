@@ -3,6 +3,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Game;
 using Drivetown.Game.Scenes;
 using Raylib_cs;
+using Drivetown.Game.World;
 
 namespace Drivetown.Desktop.Bench;
 

@@ -3,6 +3,7 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Raylib_cs;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Input;
 

@@ -1,5 +1,6 @@
 using Drivetown.Engine.Input;
 using Raylib_cs;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Input;
 

@@ -3,6 +3,7 @@ using Drivetown.Desktop.Rendering;
 using Drivetown.Engine.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Desktop.Interface;
 

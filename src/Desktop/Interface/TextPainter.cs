@@ -4,6 +4,7 @@ using Drivetown.Desktop.Rendering;
 using Drivetown.Engine.UI;
 using Raylib_cs;
 using EColor = Drivetown.Engine.Rendering.Color;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Desktop.Interface;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Raylib_cs;
 using RMesh = Raylib_cs.Mesh;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Rendering;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Raylib_cs;
+using Drivetown.Game.State;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Rendering;
 

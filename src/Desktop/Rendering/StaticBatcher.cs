@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Desktop.Rendering;
 

@@ -1,3 +1,4 @@
+
 namespace Drivetown.Engine.Input;
 
 /// <summary>

@@ -1,3 +1,4 @@
+
 namespace Drivetown.Engine.Scenes;
 
 /// <summary>The scenes in their build order; each is a recipe that builds its objects.</summary>

@@ -3,8 +3,9 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Cameras;
 
 /// <summary>
 /// Turns a camera around the car while a finger drags across the screen: sideways drags turn it

@@ -2,7 +2,7 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Cameras;
 
 /// <summary>
 /// Glides the menu camera between its viewpoints (main menu, showroom, shop overview, rim, paint and

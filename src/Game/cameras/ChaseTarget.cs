@@ -1,7 +1,8 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Cameras;
 
 /// <summary>Keeps a chase camera on whichever car is the player's.</summary>
 public sealed class ChaseTarget : Component

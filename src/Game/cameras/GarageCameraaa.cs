@@ -2,8 +2,9 @@ using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Cameras;
 
 /// <summary>
 /// Touch orbit camera around the player's car: dragging turns it (freely around, within a band up

@@ -1,8 +1,9 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Cameras;
 
 /// <summary>
 /// The parking levels' view, on the level's "Cam" object: the vehicle camera's orbit mode with the parking additions

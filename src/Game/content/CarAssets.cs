@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using Drivetown.Engine.Rendering;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

@@ -1,3 +1,5 @@
+using Drivetown.Game.Menu;
+
 namespace Drivetown.Game.Content;
 
 /// <summary>

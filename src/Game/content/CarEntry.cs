@@ -1,4 +1,5 @@
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Menu;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Content;
 

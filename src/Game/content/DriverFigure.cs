@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Content;
 

@@ -1,3 +1,5 @@
+using Drivetown.Game.Records;
+
 namespace Drivetown.Game.Content;
 
 /// <summary>Deterministic noise for generated textures and scattering: the same inputs give the same values on every run.</summary>

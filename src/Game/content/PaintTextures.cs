@@ -1,4 +1,6 @@
 using Drivetown.Engine.Rendering;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Records;
 
 namespace Drivetown.Game.Content;
 

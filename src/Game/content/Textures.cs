@@ -1,4 +1,5 @@
 using Drivetown.Engine.Rendering;
+using Drivetown.Game.Records;
 
 namespace Drivetown.Game.Content;
 

@@ -3,8 +3,9 @@ using System.Globalization;
 using Drivetown.Engine.Audio;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// On an outcome panel: the first time the panel shows it silences the level, offers the buttons that

@@ -1,7 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// The car set-ups a level family writes to the vehicle component, value by value, over the car's own

@@ -3,8 +3,12 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 // The level's buttons: pause, the free-drive level choice, the ways out of a level, the headlights.
 public sealed partial class GameController

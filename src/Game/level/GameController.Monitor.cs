@@ -2,8 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 // The per-frame monitor: speedometer, gear, flashes, the crash rule, drift points, panel order.
 public sealed partial class GameController

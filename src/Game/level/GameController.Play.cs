@@ -1,8 +1,10 @@
 using System.Collections;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 // Starting a level: placing the car and setting it up for the level's family.
 public sealed partial class GameController

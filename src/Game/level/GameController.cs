@@ -3,8 +3,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// Runs the level scene: switches on the chosen car, starts levels (from the menu's choice or from

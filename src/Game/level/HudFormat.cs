@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>The number formats of the level's read-outs.</summary>
 public static class HudFormat

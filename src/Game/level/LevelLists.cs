@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// Safe reads of the scene's lists. A level or car number without an entry (or a list the scene

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// The steps the objectives share when a level ends: refill or empty the level timer, bring back

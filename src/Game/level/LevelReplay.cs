@@ -1,8 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// Lets a level be played again in free drive: when its group is shown again after it was played, everything in it

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// Pauses the level when the window loses the system's focus (the player switched away), unless the setting

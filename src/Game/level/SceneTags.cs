@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>The tags the game's code looks objects up by.</summary>
 public static class SceneTags

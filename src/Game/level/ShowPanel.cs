@@ -3,7 +3,7 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>Shows a panel while the car is inside this trigger volume; hides it 0.8 s after something leaves.</summary>
 public sealed class ShowPanel : Component

@@ -1,8 +1,9 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// The level's countdown. Counts the remaining time down in game time and shows it as "mm : ss";

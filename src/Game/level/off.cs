@@ -1,7 +1,7 @@
 using System.Collections;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Level;
 
 /// <summary>Switches its own object off a second after it starts, and again on request (the radar speed popup).</summary>
 public sealed class off : Component

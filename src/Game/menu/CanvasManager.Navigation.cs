@@ -2,8 +2,11 @@ using System.Collections;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 // Panel navigation, the loading routines and the outside links of the menu controller.
 public sealed partial class CanvasManager

@@ -1,4 +1,8 @@
-namespace Drivetown.Game;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
+
+namespace Drivetown.Game.Menu;
 
 // The garage showroom: stepping through the cars, buying them, and the way into the shop.
 public sealed partial class CanvasManager

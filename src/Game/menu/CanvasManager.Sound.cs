@@ -1,7 +1,9 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 // The music and button-sound settings: toggles, volume sliders, and their restore at start.
 public sealed partial class CanvasManager

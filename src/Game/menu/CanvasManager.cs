@@ -3,8 +3,11 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// The menu controller: owns the menu's panels and moves the player between them (main panel,

@@ -1,7 +1,9 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// On the player's car in a level: shows the rims, spoiler and paint applied in the shop, and

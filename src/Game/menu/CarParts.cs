@@ -1,7 +1,7 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>The four wheel-rim objects of one rim set.</summary>
 public sealed class Rims

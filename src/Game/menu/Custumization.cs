@@ -1,8 +1,11 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// The customization shop for the car stored under "ShopInt": three categories (rims, spoilers,

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// The hand-over keys a chosen level leaves for the level scene. The menu's level buttons and the command line's

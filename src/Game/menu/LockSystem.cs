@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// Lock markers over the level buttons: when it starts it hides the markers of each family's open

@@ -1,8 +1,9 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Menu;
 
 /// <summary>Small helpers shared by the showroom and the customization shop.</summary>
 internal static class MenuHelpers

@@ -3,7 +3,7 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>Fires one bullet per press of the fire key ("F", fed by the on-screen fire button).</summary>
 public sealed class BulletEmitter : Component

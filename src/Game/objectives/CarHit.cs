@@ -1,8 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>A shootable box: any bullet hit leaves its broken form behind, removes the box and counts it.</summary>
 public sealed class CarHit : Component

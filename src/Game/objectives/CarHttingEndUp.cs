@@ -1,8 +1,9 @@
 using System.Globalization;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>The box counter of a shooting level: "Breaked Boxes : n / total", and the win when enough are broken.</summary>
 public sealed class CarHttingEndUp : Component

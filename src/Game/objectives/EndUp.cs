@@ -1,7 +1,8 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>
 /// The finish line. The car's arrival ends the level with the win panel and the reward; in the drift

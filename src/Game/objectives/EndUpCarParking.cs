@@ -1,7 +1,10 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>
 /// The parking spot: when the car's body touches it the car is frozen where it stands, the orbit

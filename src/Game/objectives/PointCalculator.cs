@@ -2,7 +2,7 @@ using System.Globalization;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>The checkpoint counter and its HUD label "Total Points : passed/total".</summary>
 public sealed class PointCalculator : Component

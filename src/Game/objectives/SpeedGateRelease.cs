@@ -1,8 +1,9 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>
 /// Carries a radar course on after a speed gate's capture: the gate freezes the car and shows its photo camera;

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>A prop the car knocks loose by hitting it hard enough; lighter hits leave it standing.</summary>
 public sealed class breakdown : Component

@@ -1,7 +1,8 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>A checkpoint: when the car drives through, it is counted, the screen flashes, and the next element of the chain appears.</summary>
 public sealed class nextON : Component

@@ -1,5 +1,6 @@
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

@@ -1,5 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

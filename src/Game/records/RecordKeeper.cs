@@ -1,5 +1,8 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

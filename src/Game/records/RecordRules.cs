@@ -1,4 +1,5 @@
 using System.Globalization;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

@@ -1,5 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Records;
 

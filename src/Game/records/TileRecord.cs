@@ -1,5 +1,6 @@
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Records;
 

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Records;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
 

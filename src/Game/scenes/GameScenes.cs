@@ -1,4 +1,5 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Scenes;
 

@@ -4,6 +4,10 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.World;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 

@@ -4,6 +4,13 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
+using Drivetown.Game.Autopilots;
+using Drivetown.Game.Launch;
+using Drivetown.Game.Records;
 
 namespace Drivetown.Game.Scenes;
 

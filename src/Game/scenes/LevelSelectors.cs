@@ -5,6 +5,8 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
 
@@ -74,24 +76,5 @@ public static class LevelSelectors
             () => gc.BackModeLevels(family), UiPalette.PanelLight, IconKind.Back, 22);
         group.AddComponent<FocusScope>().Set(back, modal: true);
         return group;
-    }
-}
-
-/// <summary>Presses a button when a key goes down while the button's panel is shown.</summary>
-public sealed class KeyShortcut : Component
-{
-    private Key _key;
-    private Button? _button;
-
-    public KeyShortcut Set(Key key, Button button)
-    {
-        _key = key;
-        _button = button;
-        return this;
-    }
-
-    protected override void Update()
-    {
-        if (_button is not null && Input.GetKeyDown(_key)) _button.Click();
     }
 }

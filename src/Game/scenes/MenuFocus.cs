@@ -1,4 +1,5 @@
 using Drivetown.Engine.UI;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Scenes;
 

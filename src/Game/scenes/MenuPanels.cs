@@ -4,6 +4,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
 

@@ -5,6 +5,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
 
 namespace Drivetown.Game.Scenes;
 

@@ -4,6 +4,8 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Scenes;
 

@@ -3,6 +3,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Services;
 
 namespace Drivetown.Game.Scenes;
 

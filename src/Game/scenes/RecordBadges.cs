@@ -4,6 +4,8 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Records;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
 

@@ -6,6 +6,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Scenes;
 

@@ -1,8 +1,9 @@
 using System.Collections;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// The game's one advert controller, alive for the whole run. If the device reports a network when it

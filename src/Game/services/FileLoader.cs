@@ -7,7 +7,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// Fetches the promotion list of the makers' other games, keeps it and the games' pictures in the data

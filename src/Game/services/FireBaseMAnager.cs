@@ -4,8 +4,9 @@ using System.Text;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Net;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// Registers the installed game with the notification service when the start-up scene starts: one form

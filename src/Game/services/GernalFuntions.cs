@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>Process-wide state of the cross-promotion shared by its loader, its popup and the menu.</summary>
 public static class GernalFuntions

@@ -2,8 +2,10 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Net;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// What the online services of one game share: the settings they read, the device's network state,

@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>One promoted game of the promotion list.</summary>
 public sealed class PromoFile

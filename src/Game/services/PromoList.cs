@@ -1,6 +1,6 @@
 using Drivetown.Engine.Device;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// Reads a promotion list: entries separated by "|", three fields each separated by "," (name, store

@@ -4,7 +4,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// The cross-promotion popup: shows the picked game's picture in front of every other layer and holds

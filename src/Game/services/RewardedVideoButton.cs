@@ -1,7 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>Greys out the garage's rewarded-video button while no video can be shown (offline, adverts off, one playing).</summary>
 public sealed class RewardedVideoButton : Component

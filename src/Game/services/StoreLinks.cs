@@ -1,6 +1,7 @@
 using Drivetown.Engine.Device;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// The store and promotion addresses the menu opens. They are settings of the build, not game

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // Controls: the on-screen drive buttons, the mouse look, the key and gamepad bindings, pausing on focus loss.
 public static partial class GameSettings

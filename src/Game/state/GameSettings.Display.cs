@@ -1,6 +1,6 @@
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // The window: mode, size, frame rate cap and vertical sync. The command line's window flags win over these.
 public static partial class GameSettings

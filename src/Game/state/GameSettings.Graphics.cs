@@ -1,6 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // Graphics levers: the settings screen's presets set these, and each can be changed on its own.
 public static partial class GameSettings

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Records;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // Records: what the player chases on a level played again.
 public static partial class GameSettings

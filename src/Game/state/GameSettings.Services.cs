@@ -1,6 +1,8 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Level;
+using Drivetown.Game.Services;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // Online services: every address, identifier and credential the game uses. An empty address turns its
 // service off (said once in the log). Credentials are secret: never logged, printed or shown.

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 // The city's world: the time of day.
 public static partial class GameSettings

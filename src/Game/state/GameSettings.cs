@@ -1,7 +1,7 @@
 using System.Reflection;
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>
 /// Every setting the game reads from <c>settings.json</c>. Each concern declares its settings as static

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>
 /// Typed accessors for the saved keys: each knows its key, type and default, so game

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>
 /// The graphics quality presets: each sets the 3D resolution scale, the shadow size and distance, the view

@@ -1,4 +1,8 @@
-namespace Drivetown.Game;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Content;
+
+namespace Drivetown.Game.State;
 
 /// <summary>The three kinds of car part sold in the customization shop.</summary>
 public enum PartKind { Rim, Spoiler, Paint }

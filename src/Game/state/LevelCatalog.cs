@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>The seven level families; the value is the family index.</summary>
 public enum LevelFamily { Trial = 0, Radar = 1, Family2 = 2, Drift = 3, Parking = 4, Shooting = 5, Stunt = 6 }

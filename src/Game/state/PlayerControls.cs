@@ -1,7 +1,7 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>The player's controls between the settings file and the input layer: bindings, mouse look.</summary>
 public static class PlayerControls

@@ -2,7 +2,7 @@ using System.Globalization;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Storage;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.State;
 
 /// <summary>
 /// Car and part numbers read from the save are positions in the scene's lists: one the list does not have (a

@@ -1,7 +1,7 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// A car's headlights (every car has one of these, traffic and parked as well as the player's), listed while the

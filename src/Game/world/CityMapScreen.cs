@@ -5,8 +5,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// The full city map of free drive, opened and closed with the map key (M) while no level runs: the whole city with

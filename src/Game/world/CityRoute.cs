@@ -1,7 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// A route the player set on the city map to a level: the direction arrow points at the level's ring in the streets

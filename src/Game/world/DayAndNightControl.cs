@@ -2,7 +2,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Runs the scene's day: a time of day from 0 (midnight) through 0.25 (sunrise), 0.5 (noon) and 0.75 (sunset)

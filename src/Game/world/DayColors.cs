@@ -1,6 +1,6 @@
 using Drivetown.Engine.Rendering;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>One set of ambient colours for a part of the day: from the sky above, the horizon and the ground below.</summary>
 public sealed record DayColors

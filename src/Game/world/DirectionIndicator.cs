@@ -1,8 +1,10 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// The arrow that floats over the car and points at the running level's next goal: the nearest shown

@@ -1,7 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Removes its object a while after it appeared (fired bullets, broken crates), so they do not pile up.</summary>
 public sealed class Expire : Component

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Turns about the vertical axis to face whatever bears the tag "Pass" this frame (looked up anew every frame,

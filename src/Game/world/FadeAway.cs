@@ -2,7 +2,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Fades an interface element out a few seconds after it is shown.</summary>
 public sealed class FadeAway : Component

@@ -1,7 +1,9 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Water that ends the run: a volume the car sinks into (the wheels find no ground in it). The car's trigger volume

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Eases towards the object tagged "Target" (looked up once at start): each frame it covers the fraction

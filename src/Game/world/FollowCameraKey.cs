@@ -1,7 +1,9 @@
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// In free drive, a key switches the follow camera on and off: a rig that eases after a point behind the car and

@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>What the follower components share.</summary>
 internal static class Followers

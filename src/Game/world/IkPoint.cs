@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Pins a hand to a point (the driver's on the steering wheel): this object takes the point's x and y and keeps its

@@ -2,8 +2,11 @@ using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Records;
+using Drivetown.Game.State;
+using Drivetown.Game.Content;
+using Drivetown.Game.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>What the city maps share: the ring markers' colours and the medal a family's ring shows.</summary>
 public static class MapMarkers

@@ -4,8 +4,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// The corner map of free drive: the city plan around the car (or the player on foot), north up, the car as an arrow in the middle turned

@@ -3,7 +3,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// What the city does with the time of day beyond the sun and the ambient light: the sky's colours and the haze

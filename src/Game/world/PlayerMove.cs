@@ -2,7 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// The player on foot, seen through their head camera: the look axes turn the character and tilt the head (eased,

@@ -1,7 +1,8 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// What a component does when the scene left out an object it cannot work without: it says so once in the

@@ -2,7 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Keeps a walker standing on whatever is under their feet: up a kerb or a ramp, down off a ledge, never below the

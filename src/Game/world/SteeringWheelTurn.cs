@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Turns a car's steering wheel about its column with the steering: a full lock is half a turn each way.</summary>
 public sealed class SteeringWheelTurn : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Moves its object to and fro about where it stood (a moving crate): out by the offset and back, once a period.</summary>
 public sealed class Sway : Component

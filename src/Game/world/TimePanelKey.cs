@@ -1,7 +1,8 @@
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>In free drive, a key shows and hides the day's panel (day number, time of day, time slider).</summary>
 public sealed class TimePanelKey : Component

@@ -4,8 +4,11 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>A traffic lane: a closed loop of points along the right-hand lane of a road, with its speed limit.</summary>
 public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit, IReadOnlyList<float>? AdvisedSpeeds = null);

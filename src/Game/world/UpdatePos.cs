@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>
 /// Follows the player car's trigger volume (tagged "PlayerCol", looked up once at start) across the ground at its

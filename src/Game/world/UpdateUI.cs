@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Sits on the object the scene names, every frame, without easing (a label riding over a car).</summary>
 public sealed class UpdateUI : Component

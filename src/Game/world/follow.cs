@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.World;
 
 /// <summary>Sits on the object tagged "PassInd" (looked up once at start), every frame, without easing.</summary>
 public sealed class follow : Component

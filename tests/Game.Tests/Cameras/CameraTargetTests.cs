@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Cameras;
 
 namespace Drivetown.Game.Tests.Cameras;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
+using Drivetown.Game.Cameras;
 
 namespace Drivetown.Game.Tests.Cameras;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
 
 namespace Drivetown.Game.Tests.Content;
 

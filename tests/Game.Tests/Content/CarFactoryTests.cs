@@ -4,6 +4,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Content;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Content;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Content;
 

@@ -2,6 +2,7 @@ using System.Reflection;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Fixtures;
 

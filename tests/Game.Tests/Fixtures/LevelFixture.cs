@@ -5,6 +5,13 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.World;
+using Drivetown.Game.Scenes;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Fixtures;
 

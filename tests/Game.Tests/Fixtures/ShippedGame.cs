@@ -3,6 +3,8 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Fixtures;
 

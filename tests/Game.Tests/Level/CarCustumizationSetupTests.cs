@@ -3,6 +3,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Level;
 

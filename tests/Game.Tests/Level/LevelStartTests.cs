@@ -1,5 +1,12 @@
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
+using Drivetown.Game.Scenes;
+using Drivetown.Game.Objectives;
+
+using LevelScene = Drivetown.Game.Tests.Fixtures.LevelScene;
 
 namespace Drivetown.Game.Tests.Level;
 

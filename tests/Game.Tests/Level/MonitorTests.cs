@@ -1,5 +1,6 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Level;
 

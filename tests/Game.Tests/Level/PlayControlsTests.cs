@@ -2,6 +2,10 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Level;
 

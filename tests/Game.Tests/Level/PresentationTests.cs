@@ -3,6 +3,8 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Level;
 

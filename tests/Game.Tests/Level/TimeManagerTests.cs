@@ -1,4 +1,6 @@
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Level;
 

@@ -3,6 +3,10 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Autopilots;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Levels;
 

@@ -1,3 +1,7 @@
+using Drivetown.Game.Records;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
+
 namespace Drivetown.Game.Tests.Levels;
 
 /// <summary>Every designed level can be won by driving it, and lost by not doing so.</summary>

@@ -3,6 +3,9 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
+using Drivetown.Game.Autopilots;
 
 namespace Drivetown.Game.Tests.Levels;
 

@@ -3,6 +3,8 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Menu;
 

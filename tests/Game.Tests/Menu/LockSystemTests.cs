@@ -1,4 +1,5 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Menu;
 

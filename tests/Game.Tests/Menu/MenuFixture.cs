@@ -7,6 +7,11 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
+using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -4,6 +4,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Cameras;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,3 +1,7 @@
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
+using Drivetown.Game.Scenes;
+
 namespace Drivetown.Game.Tests.Menu;
 
 public class MenuNavigationTests

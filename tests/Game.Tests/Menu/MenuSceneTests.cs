@@ -6,6 +6,9 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Cameras;
+using Drivetown.Game.Services;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,5 +1,8 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Menu;
 

@@ -1,4 +1,5 @@
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Menu;
 

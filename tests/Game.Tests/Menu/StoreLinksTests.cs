@@ -1,3 +1,5 @@
+using Drivetown.Game.Services;
+
 namespace Drivetown.Game.Tests.Menu;
 
 public class StoreLinksTests

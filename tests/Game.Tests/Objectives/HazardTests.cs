@@ -2,6 +2,10 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Scenes;
+using Drivetown.Game.Objectives;
+
+using LevelScene = Drivetown.Game.Tests.Fixtures.LevelScene;
 
 namespace Drivetown.Game.Tests.Objectives;
 

@@ -1,6 +1,12 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Scenes;
+using Drivetown.Game.Objectives;
+
+using LevelScene = Drivetown.Game.Tests.Fixtures.LevelScene;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Objectives;
 

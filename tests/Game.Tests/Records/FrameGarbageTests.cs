@@ -6,6 +6,8 @@ using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Records;
 

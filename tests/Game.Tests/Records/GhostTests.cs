@@ -2,6 +2,8 @@ using System.Numerics;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Records;
 

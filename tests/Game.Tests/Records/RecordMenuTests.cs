@@ -4,6 +4,8 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
 
 namespace Drivetown.Game.Tests.Records;
 

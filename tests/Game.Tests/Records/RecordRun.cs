@@ -4,6 +4,10 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Autopilots;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Records;
 

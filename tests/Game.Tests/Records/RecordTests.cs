@@ -3,6 +3,8 @@ using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Records;
 

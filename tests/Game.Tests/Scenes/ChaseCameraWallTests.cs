@@ -4,6 +4,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Scenes;
 

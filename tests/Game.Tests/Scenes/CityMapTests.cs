@@ -9,6 +9,9 @@ using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 using Drivetown.Game.Records;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

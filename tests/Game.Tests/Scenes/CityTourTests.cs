@@ -2,6 +2,9 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.Autopilots;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Scenes;
 

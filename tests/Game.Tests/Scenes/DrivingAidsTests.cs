@@ -2,6 +2,9 @@ using System.Numerics;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Scenes;
 

@@ -2,6 +2,9 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Scenes;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

@@ -1,5 +1,8 @@
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

@@ -5,6 +5,9 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

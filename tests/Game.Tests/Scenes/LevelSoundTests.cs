@@ -1,6 +1,10 @@
 using Drivetown.Engine.Audio;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Content;
+using Drivetown.Game.Objectives;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

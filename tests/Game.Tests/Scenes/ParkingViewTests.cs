@@ -2,6 +2,8 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.Scenes;
 

@@ -1,6 +1,9 @@
 using Drivetown.Engine.Input;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Scenes;
 

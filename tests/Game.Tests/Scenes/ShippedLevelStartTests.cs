@@ -1,6 +1,9 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.Content;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

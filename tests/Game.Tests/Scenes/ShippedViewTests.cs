@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Scenes;
 

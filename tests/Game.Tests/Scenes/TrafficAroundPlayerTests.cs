@@ -1,6 +1,9 @@
 using System.Numerics;
 using Drivetown.Game.Content;
 using Drivetown.Game.Tests.Fixtures;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Scenes;
 

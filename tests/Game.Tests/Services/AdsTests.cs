@@ -1,6 +1,8 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

@@ -4,6 +4,9 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.Services;
 

@@ -1,4 +1,6 @@
 using Drivetown.Engine.Net;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

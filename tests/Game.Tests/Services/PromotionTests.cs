@@ -1,5 +1,7 @@
 using Drivetown.Engine.Net;
 using Drivetown.Tests.Net;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

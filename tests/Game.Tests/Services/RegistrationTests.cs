@@ -1,6 +1,8 @@
 using System.Web;
 using Drivetown.Engine.Storage;
 using Drivetown.Tests.Net;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

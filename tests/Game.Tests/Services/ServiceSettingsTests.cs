@@ -1,4 +1,7 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Level;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

@@ -4,6 +4,8 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Tests.Net;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

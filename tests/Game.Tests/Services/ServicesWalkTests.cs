@@ -1,5 +1,8 @@
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Services;
 

@@ -5,6 +5,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Scenes;
 using Drivetown.Game.Tests.Levels;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.State;
 

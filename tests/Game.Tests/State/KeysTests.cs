@@ -1,5 +1,8 @@
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Menu;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.State;
 

@@ -1,3 +1,5 @@
+using Drivetown.Game.State;
+
 
 namespace Drivetown.Game.Tests.State;
 

@@ -2,6 +2,8 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

@@ -1,6 +1,9 @@
 using Drivetown.Engine.Tests.Vehicles;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

@@ -2,6 +2,9 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

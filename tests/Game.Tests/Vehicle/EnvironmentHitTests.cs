@@ -4,6 +4,9 @@ using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.Tests.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

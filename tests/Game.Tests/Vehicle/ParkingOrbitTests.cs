@@ -1,6 +1,8 @@
 using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Tests.VehicleAdditions;
 

@@ -6,6 +6,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Tests.World;
 
@@ -145,7 +149,7 @@ public class CityNightTests
     [InlineData("noon", null, "--time wants cycle, day, dusk or night (got 'noon')")]
     public void The_time_flag_takes_a_time_of_day(string value, string? time, string? error)
     {
-        var result = Drivetown.Game.Scenes.CommandLine.Parse(new[] { "--free-drive", "--time", value });
+        var result = Drivetown.Game.Launch.CommandLine.Parse(new[] { "--free-drive", "--time", value });
         Assert.Equal(error, result.Error);
         if (error is null) Assert.Equal(time, result.Options!.Time);
     }

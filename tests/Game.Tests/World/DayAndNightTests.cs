@@ -3,6 +3,7 @@ using Drivetown.Engine.Device;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Tests.World;
 

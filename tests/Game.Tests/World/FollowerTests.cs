@@ -1,6 +1,8 @@
 using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Tests.World;
 

@@ -8,6 +8,10 @@ using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.State;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.World;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Tests.World;
 

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Content;
 

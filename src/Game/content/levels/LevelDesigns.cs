@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drivetown.Game.Autopilots;
 
 namespace Drivetown.Game.Content;
 

@@ -1,5 +1,6 @@
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Content;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drivetown.Game.World;
 
 namespace Drivetown.Game.Content;
 

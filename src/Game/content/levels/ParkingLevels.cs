@@ -1,5 +1,6 @@
 using System.Numerics;
 using static Drivetown.Game.Content.DesignKit;
+using Drivetown.Game.Autopilots;
 
 namespace Drivetown.Game.Content;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using static Drivetown.Game.Content.DesignKit;
+using Drivetown.Game.World;
+using Drivetown.Game.Autopilots;
 
 namespace Drivetown.Game.Content;
 

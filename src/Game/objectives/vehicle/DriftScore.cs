@@ -1,8 +1,10 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>
 /// Drift streaks and drift points, fed by the car's tyre-mark pass. Every frame that follows a frame

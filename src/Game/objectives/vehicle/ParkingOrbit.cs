@@ -1,7 +1,8 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>
 /// The parking levels' addition to the vehicle camera's orbit mode, on the camera's object: the

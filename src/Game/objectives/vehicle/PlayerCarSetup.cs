@@ -2,7 +2,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Objectives;
 
 /// <summary>Equips a car object as one of the player's cars, or as a traffic car, from its car number.</summary>
 public static class PlayerCarSetup

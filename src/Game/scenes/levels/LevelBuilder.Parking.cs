@@ -2,6 +2,8 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 

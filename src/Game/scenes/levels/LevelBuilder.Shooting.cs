@@ -3,6 +3,8 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.World;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 

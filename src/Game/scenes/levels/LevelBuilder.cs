@@ -4,6 +4,9 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Content;
 using static Drivetown.Game.Scenes.UiKit;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
+using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 

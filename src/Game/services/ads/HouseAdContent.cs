@@ -1,7 +1,8 @@
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>What the game's own adverts say: a level family or a car of this game, with one honest line.</summary>
 public sealed record HouseAdContent(IconKind Icon, string Headline, string Line)

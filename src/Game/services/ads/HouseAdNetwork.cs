@@ -5,7 +5,7 @@ using Drivetown.Game.Scenes;
 using static Drivetown.Game.Scenes.UiKit;
 using Color = Drivetown.Engine.Rendering.Color;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// The game's own advert network: banners and full-screen cards that advertise this game from its own

@@ -7,7 +7,7 @@ using Drivetown.Game.Scenes;
 using static Drivetown.Game.Scenes.UiKit;
 using Color = Drivetown.Engine.Rendering.Color;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// A video advert played in the engine: a 20-second fly-through of the city with the game's cars

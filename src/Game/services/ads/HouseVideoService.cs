@@ -1,7 +1,7 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>
 /// The game's own video service: its videos are fly-throughs of this game's city and cars, played in

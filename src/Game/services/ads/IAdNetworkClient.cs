@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>The advert network the game's banners and full-screen cards come from.</summary>
 public interface IAdNetworkClient

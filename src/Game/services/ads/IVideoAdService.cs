@@ -1,4 +1,4 @@
-namespace Drivetown.Game;
+namespace Drivetown.Game.Services;
 
 /// <summary>How a video advert ended.</summary>
 public enum ShowResult { Failed, Skipped, Finished }

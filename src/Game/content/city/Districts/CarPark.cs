@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using static Drivetown.Game.Content.DistrictKit;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

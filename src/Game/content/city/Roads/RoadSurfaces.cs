@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Menu;
 
 namespace Drivetown.Game.Content;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Level;
+using Drivetown.Game.World;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// The level autopilot's eyes for city traffic, driving as a careful driver would. It reports how far along its own

@@ -4,8 +4,9 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// Free drive with the autopilot (the long-run soak): a lap of the ring road, a lap of downtown, then every

@@ -1,4 +1,4 @@
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Launch;
 
 /// <summary>
 /// What the command line asked for: where the saves live, the window, the screenshot and benchmark runs, and

@@ -1,8 +1,14 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Menu;
+using Drivetown.Game.Services;
+using Drivetown.Game.State;
+using Drivetown.Game.Autopilots;
+using Drivetown.Game.Content;
+using Drivetown.Game.Scenes;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Launch;
 
 /// <summary>Starts the game in a runtime: writes the shortcuts' hand-over keys and loads the first scene.</summary>
 public static class GameLaunch

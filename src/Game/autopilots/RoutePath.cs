@@ -1,7 +1,7 @@
 using System.Numerics;
 using Drivetown.Game.Content;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// A drivable path on the ground: corner points joined by straights, each corner rounded by an arc, optionally

@@ -1,8 +1,9 @@
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.State;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Level;
 
 /// <summary>
 /// Shows the on-screen drive buttons while the mouse or a finger drives and hides them once keys or a gamepad

@@ -2,8 +2,9 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// The scripted gunner of the shooting levels: fires (taps the fire key) whenever a crate stands in the car's line

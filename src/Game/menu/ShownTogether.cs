@@ -1,6 +1,6 @@
 using Drivetown.Engine.Scenes;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// Shows and hides other objects together with its own. The menu shows rim set r or spoiler s through

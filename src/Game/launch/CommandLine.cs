@@ -3,8 +3,11 @@ using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Scenes;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Launch;
 
 /// <summary>What the command line came to: options to run with, the help to print, or one line saying what is wrong.</summary>
 public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error);

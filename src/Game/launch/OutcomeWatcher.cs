@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Level;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Launch;
 
 /// <summary>Ends the program at the first outcome panel ("won" for the win panel, "lost" for any other).</summary>
 public sealed class OutcomeWatcher : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// One leg of a scripted run: follow these points (car centre, on the ground) forwards or in reverse at up to this

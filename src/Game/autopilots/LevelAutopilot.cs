@@ -1,8 +1,11 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Content;
+using Drivetown.Game.Level;
+using Drivetown.Game.State;
+using Drivetown.Game.Objectives;
 
-namespace Drivetown.Game;
+namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// Lets the autopilot drive the chosen level along its design's route (the --autopilot switch and the tests that

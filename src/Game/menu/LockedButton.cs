@@ -1,7 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Menu;
 
 /// <summary>A level button under a lock marker: it cannot be pressed while the marker is shown.</summary>
 public sealed class LockedButton : Component

@@ -2,7 +2,7 @@ using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 
-namespace Drivetown.Game.Scenes;
+namespace Drivetown.Game.Menu;
 
 /// <summary>
 /// Waits for the key or gamepad button to bind to an action: the next one pressed replaces the action's
