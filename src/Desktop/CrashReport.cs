@@ -45,8 +45,8 @@ internal static class CrashReport
         };
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            // The runtime ends the process after this handler; the exit code it gives is not zero.
-            Handle(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), Console.Error);
+            // Ended here rather than by the runtime, which would print the whole error again after the one line.
+            Environment.Exit(Handle(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString()), Console.Error));
         };
         if (Environment.GetEnvironmentVariable(TestVariable) == "thread")
             new Thread(() =>
@@ -67,11 +67,19 @@ internal static class CrashReport
     public static int Handle(Exception error, TextWriter stderr)
     {
         // One report per run: a second thread failing while the first is reported adds nothing.
-        if (Interlocked.Exchange(ref _reported, 1) == 1) return ExitCode;
+        if (Interlocked.Exchange(ref _reported, 1) == 0)
+            Report(error, stderr, DataFolder.Resolve(_dataDir), SecretValues(), DateTime.UtcNow);
+        return ExitCode;
+    }
+
+    /// <summary>Flushes every open save, writes the report into <paramref name="folder"/> and prints the one line
+    /// saying where it is; returns the report's path, or null when it could not be written.</summary>
+    internal static string? Report(Exception error, TextWriter stderr, string folder, IEnumerable<string> secrets, DateTime utc)
+    {
         try { PreferenceStore.FlushAllOpen(); } catch { }
         string? file = null;
         string? why = null;
-        try { file = Write(error, DataFolder.Resolve(_dataDir), SecretValues(), DateTime.UtcNow); }
+        try { file = Write(error, folder, secrets, utc); }
         catch (Exception e) { why = e.Message; }
         try
         {
@@ -81,7 +89,7 @@ internal static class CrashReport
             stderr.Flush();
         }
         catch { }
-        return ExitCode;
+        return file;
     }
 
     /// <summary>Writes the report into <paramref name="folder"/> and returns its path.</summary>
