@@ -193,6 +193,8 @@ public sealed class ReleaseTests
             Assert.Contains("system: ", text);
             Assert.DoesNotContain("QWERTYAB12", text);
             Assert.DoesNotContain("ZXCVBNMASD", text);
+            // The stack names the game's source files, not the folders of the machine that built it.
+            Assert.DoesNotContain(_release.Root, text);
             Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the saves were not written before the report");
         }
         finally { Directory.Delete(scratch, recursive: true); }
