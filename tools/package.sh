@@ -26,7 +26,7 @@ rm -f "$dist"/drivetown[-_]*
 
 # Published from copies of the sources, one for each system (a restore for one would be overwritten by the
 # other's), so the worktree's own build and its restore stay as they are.
-publish() { # RID OUT
+publish() { # RID OUT [MSBUILD-PROPERTY...]
   local src="$work/src-$1"
   mkdir -p "$src"
   cp -r Directory.Build.props src "$src/"
@@ -37,15 +37,10 @@ publish() { # RID OUT
   # The symbols stay, so a crash report names the lines; the path map keeps this machine's folders out of them.
   dotnet publish "$src/src/Desktop/Desktop.csproj" -c Release -r "$1" --self-contained -o "$2" -nologo -v quiet -clp:ErrorsOnly \
     -p:PublishTrimmed=true -p:TrimMode=partial -p:EnableTrimAnalyzer=false -p:SuppressTrimAnalysisWarnings=true \
-    -p:SatelliteResourceLanguages=en -p:GenerateDocumentationFile=false -p:PathMap="$src=/drivetown"
+    -p:SatelliteResourceLanguages=en -p:GenerateDocumentationFile=false -p:PathMap="$src=/drivetown" "${@:3}"
 }
-echo "package: publishing Drivetown $version for linux-x64 and win-x64"
-publish linux-x64 "$work/linux-x64" &
-linux=$!
-publish win-x64 "$work/win-x64" &
-windows=$!
-wait $linux || { echo "package: the linux-x64 build failed" >&2; exit 1; }
-wait $windows || { echo "package: the win-x64 build failed" >&2; exit 1; }
+echo "package: publishing Drivetown $version for linux-x64"
+publish linux-x64 "$work/linux-x64" || { echo "package: the linux-x64 build failed" >&2; exit 1; }
 
 # The icon, drawn by the game just built.
 xvfb_pid=""
@@ -62,6 +57,12 @@ fi
 icons="$work/icons"
 "$work/linux-x64/Drivetown" --paint-icons "$icons" --data-dir "$work/icon-data" >/dev/null \
   || { echo "package: the game could not draw its icon" >&2; exit 1; }
+
+# The Windows build carries the same icon in its program, so it is built once the icon is drawn, while the
+# Linux packages are put together.
+echo "package: publishing Drivetown $version for win-x64"
+publish win-x64 "$work/win-x64" -p:ApplicationIcon="$icons/drivetown.ico" &
+windows=$!
 
 # Licence texts of what the release carries.
 packages="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
@@ -122,6 +123,7 @@ chmod -R u+rwX,go+rX,go-w "$deb"
 dpkg-deb --root-owner-group -Zxz --build "$deb" "$dist/drivetown_${version}_amd64.deb" >/dev/null
 
 # The Windows zip.
+wait $windows || { echo "package: the win-x64 build failed" >&2; exit 1; }
 wname="drivetown-$version-win-x64"
 wtree="$work/zip/$wname"
 mkdir -p "$wtree"

@@ -21,7 +21,32 @@ internal static class IconPainter
 
     public static string FileName(int size) => $"icon-{size}.png";
 
-    /// <summary>Writes <c>icon-N.png</c> for every size into <paramref name="folder"/>; returns the exit code.</summary>
+    /// <summary>The Windows program's icon, written beside the pictures: the sizes Windows shows, in one file.</summary>
+    public const string WindowsIconName = "drivetown.ico";
+    private static readonly int[] WindowsSizes = { 16, 24, 32, 48, 64, 256 };
+
+    /// <summary>An .ico file holding the given PNG pictures (Windows reads PNG entries at every size).</summary>
+    internal static byte[] WindowsIcon(IEnumerable<(int Size, byte[] Png)> pictures)
+    {
+        var list = pictures.ToList();
+        using var ico = new MemoryStream();
+        using var w = new BinaryWriter(ico);
+        w.Write((ushort)0); w.Write((ushort)1); w.Write((ushort)list.Count); // reserved, icon, count
+        int offset = 6 + 16 * list.Count;
+        foreach (var (size, png) in list)
+        {
+            w.Write((byte)(size >= 256 ? 0 : size)); w.Write((byte)(size >= 256 ? 0 : size)); // 0 means 256
+            w.Write((byte)0); w.Write((byte)0); // no palette, reserved
+            w.Write((ushort)1); w.Write((ushort)32); // planes, bits per pixel
+            w.Write(png.Length); w.Write(offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in list) w.Write(png);
+        w.Flush();
+        return ico.ToArray();
+    }
+
+    /// <summary>Writes <c>icon-N.png</c> for every size and the Windows icon into <paramref name="folder"/>; returns the exit code.</summary>
     public static int Paint(string folder, TextWriter stdout, TextWriter stderr)
     {
         if (Display.Problem() is { } problem)
@@ -44,11 +69,15 @@ internal static class IconPainter
             var picture = DrawSubject();
             var tile = RoundedTile(picture, Drawn);
             Directory.CreateDirectory(folder);
+            var pngs = new Dictionary<int, byte[]>();
             foreach (int size in Sizes)
             {
-                using var file = File.Create(Path.Combine(folder, FileName(size)));
-                new ImageWriter().WritePng(Reduce(tile, Drawn, size), size, size, ColorComponents.RedGreenBlueAlpha, file);
+                using var png = new MemoryStream();
+                new ImageWriter().WritePng(Reduce(tile, Drawn, size), size, size, ColorComponents.RedGreenBlueAlpha, png);
+                pngs[size] = png.ToArray();
+                File.WriteAllBytes(Path.Combine(folder, FileName(size)), pngs[size]);
             }
+            File.WriteAllBytes(Path.Combine(folder, WindowsIconName), WindowsIcon(WindowsSizes.Select(s => (s, pngs[s]))));
             stdout.WriteLine($"icons drawn into {Path.GetFullPath(folder)}: {string.Join(", ", Sizes.Select(s => $"{s}x{s}"))}");
             return 0;
         }

@@ -33,6 +33,8 @@ public sealed class ReleaseTests
         {
             var version = Proc.Run(game, new[] { "--version" }, scratch, env, clean: true);
             Assert.Equal($"Drivetown {_release.Version}", version.Stdout.Trim());
+            var help = Proc.Run(game, new[] { "--help" }, scratch, env, clean: true);
+            Assert.Contains("--exit-on-outcome", help.Stdout);
 
             // The command line, the physics, the autopilot and the saves' JSON, all as trimmed for the release.
             string data = Path.Combine(scratch, "data");
@@ -158,12 +160,19 @@ public sealed class ReleaseTests
     }
 
     [Fact]
-    public void The_windows_zip_carries_the_game_raylib_and_the_licences()
+    public void The_windows_zip_carries_the_game_raylib_the_licences_and_the_icon_in_its_program()
     {
-        string listing = string.Join("\n", System.IO.Compression.ZipFile.OpenRead(_release.Zip).Entries.Select(e => e.FullName));
+        using var zip = System.IO.Compression.ZipFile.OpenRead(_release.Zip);
         string top = $"drivetown-{_release.Version}-win-x64/";
+        var names = zip.Entries.Select(e => e.FullName).ToHashSet();
         foreach (var name in new[] { "Drivetown.exe", "raylib.dll", "Jitter2.dll", "licences/Jitter2.txt" })
-            Assert.Contains(top + name, listing);
+            Assert.Contains(top + name, names);
+        // The program's icon resource holds the drawn pictures byte for byte.
+        using var exe = new MemoryStream();
+        zip.GetEntry(top + "Drivetown.exe")!.Open().CopyTo(exe);
+        using var png = new MemoryStream();
+        zip.GetEntry(top + "drivetown.png")!.Open().CopyTo(png);
+        Assert.True(exe.ToArray().AsSpan().IndexOf(png.ToArray()) >= 0, "Drivetown.exe does not carry the game's icon");
     }
 
     /// <summary>A forced failure in the packaged game, in a frame of the window and on a background thread.</summary>
