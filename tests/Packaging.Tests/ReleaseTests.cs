@@ -126,6 +126,10 @@ public sealed class ReleaseTests
                 int middle = (size / 2 * size + size / 2) * 4;
                 Assert.Equal(255, img.Data[middle + 3]);
             }
+            // Drawn, not a flat tile: the large icon shows the car's many shades.
+            var big = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(root, "usr/share/icons/hicolor/256x256/apps/org.drivetown.game.png")),
+                ColorComponents.RedGreenBlue);
+            Assert.True(Look(big.Data).Colours > 300, $"the icon shows only {Look(big.Data).Colours} colours");
         }
         finally { Directory.Delete(root, recursive: true); }
     }
