@@ -51,6 +51,25 @@ public sealed class ReleaseTests
         finally { Directory.Delete(scratch, recursive: true); }
     }
 
+    /// <summary>No PATH is not proof enough: a build that needs the shared runtime finds it by its own rules.</summary>
+    [Fact]
+    public void The_packaged_game_loads_nothing_from_an_installed_dotnet()
+    {
+        Proc.RequireTool("strace", "strace");
+        var (game, env, scratch) = Unpacked();
+        try
+        {
+            string trace = Path.Combine(scratch, "trace.txt");
+            var r = Proc.Run("strace", new[] { "-f", "-qq", "-e", "trace=openat,execve", "-o", trace,
+                game, "--headless", "--level", "0", "--seconds", "2", "--data-dir", Path.Combine(scratch, "data") }, scratch, env, clean: true);
+            Assert.True(r.Code == 0, r.Stderr);
+            var opened = File.ReadAllLines(trace).Where(l => !l.Contains("ENOENT", StringComparison.Ordinal)).ToList();
+            Assert.Contains(opened, l => l.Contains("libcoreclr.so", StringComparison.Ordinal));
+            Assert.DoesNotContain(opened, l => l.Contains("/dotnet/", StringComparison.Ordinal) || l.Contains("/.dotnet/", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(scratch, recursive: true); }
+    }
+
     [Fact]
     public void The_unpacked_tarball_draws_the_city_in_its_window()
     {
