@@ -18,6 +18,7 @@ internal static class IconPainter
     public const string Subject = "car:4:0";
     /// <summary>The size it is drawn at: twice the largest icon, so every size is a smoothed reduction.</summary>
     private const int Drawn = 1024;
+    private const float FieldOfViewScale = 1.15f;
 
     public static string FileName(int size) => $"icon-{size}.png";
 
@@ -93,6 +94,8 @@ internal static class IconPainter
         using var backend = new RaylibBackend(audio: false) { ScaleOverride = 1, ReusePictures = false };
         var rt = new Runtime { Backend = backend };
         ContentPreview.Build(rt, Subject);
+        // The preview frames the car for a wide window; in a square one its nose would touch the tile's edge.
+        if (rt.Objects.FindComponent<Engine.Rendering.Camera>() is { } camera) camera.FieldOfView *= FieldOfViewScale;
         byte[]? rgba = null;
         backend.BeforePresent = () => rgba = ReadSquare(Drawn);
         for (int i = 0; i < 4; i++) rt.RunFrame(1f / 45f);
