@@ -31,6 +31,7 @@ public static class LevelHud
         hud.AddComponent<PauseOnFocusLoss>().Controller = gc;
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
+        BuildGuideDistance(hud);
 
         var flashLayer = Layer(rt, "Flash Layer", 40);
         gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
@@ -53,6 +54,17 @@ public static class LevelHud
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+    }
+
+    /// <summary>The distance to the next goal, under the level's clock and counter; the route guide writes it.</summary>
+    public static (SceneObject Panel, Label Text) GuideDistance { get; private set; }
+
+    private static void BuildGuideDistance(SceneObject hud)
+    {
+        var panel = Panel(hud, "Guide Distance", TopLeft, new Vector2(150, 160), new Vector2(260, 40), UiPalette.Panel, 14);
+        var text = Label(panel, "Distance", "", Middle, Vector2.Zero, new Vector2(250, 34), 20, LevelVisuals.CheckpointColor, bold: true);
+        panel.SetActive(false);
+        GuideDistance = (panel, text);
     }
 
     /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>
