@@ -25,11 +25,18 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
     public const float KeyHold = 0.1f;
     /// <summary>The expert's cornering grip (<see cref="Autopilot.CorneringGrip"/>): its corner speed is the root of this over the bend's curvature.</summary>
     public const float ExpertCorneringGrip = 7f;
+    /// <summary>Degrees off the way ahead from which it counts itself still turning (and holds a corner's speed).</summary>
+    public const float TurningAngle = 15f;
     /// <summary>How hard it plans to brake, in m/s² (the expert's planned braking).</summary>
     public const float PlannedBraking = 5f;
 
     /// <summary>Top speed on a straight: the expert's cruise on the level.</summary>
     public float CruiseSpeed = 16f;
+    /// <summary>
+    /// Where it looks along the guide: metres at a standstill, more per m/s, and the least; a walled lane is watched
+    /// closer than an open street (the level sets these as it does for the expert).
+    /// </summary>
+    public float LookAheadBase = 4f, LookAheadPerSpeed = 0.55f, MinLookAhead = 5f;
     /// <summary>Drift levels: the handbrake may be used, to start a slide into a bend.</summary>
     public bool MayHandbrake;
 
@@ -38,6 +45,12 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
     private float _clock, _steerSum, _sinceSteer = KeyHold, _sincePedal = KeyHold, _handbrakeLeft, _stuck, _backingLeft;
     private Vehicle? _vehicle;
     private VehicleInput? _input;
+    private Drivetown.Engine.Physics.Rigidbody? _body;
+
+    /// <summary>The speed it last chose to hold, in m/s.</summary>
+    public float WantedSpeed { get; private set; }
+    /// <summary>The steering key pressed now: -1 left, 0 none, 1 right.</summary>
+    public int SteerPressed => _pressed.Steer;
 
     private readonly record struct Keys(int Steer, int Pedal, bool Handbrake);
 
@@ -45,6 +58,7 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
     {
         _vehicle = GetComponent<Vehicle>();
         _input = GetComponent<VehicleInput>();
+        _body = GetComponent<Drivetown.Engine.Physics.Rigidbody>();
     }
 
     protected override void OnEnable()
@@ -86,9 +100,10 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
             return _planned = new Keys(-MathF.Sign(SteerTowards(v, PointAhead(points, flat, 6f))), -1, false);
         }
 
-        float look = Math.Clamp(4f + 0.55f * MathF.Abs(speed), 5f, MaxLookAhead);
+        float look = Math.Clamp(LookAheadBase + LookAheadPerSpeed * MathF.Abs(speed), MinLookAhead, MaxLookAhead);
         var aim = PointAhead(points, flat, look);
-        float wanted = PlanSpeed(points, flat, goal);
+        float wanted = MathF.Min(PlanSpeed(points, flat, goal), TurningSpeed(aim));
+        WantedSpeed = wanted;
         int steer = SteerKey(v, aim);
         int pedal = _planned.Pedal;
         if (_sincePedal >= KeyHold)
@@ -101,14 +116,35 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
         return _planned = new Keys(steer, pedal, handbrake);
     }
 
-    /// <summary>Where the car should turn, as the share of full lock it would want (the expert's pure pursuit).</summary>
+    /// <summary>
+    /// Where the car should turn, as the share of full lock it would want (the expert's pure pursuit), judged from
+    /// where the car will be when the keys answer: a driver who knows their own reaction time steers for that.
+    /// </summary>
     private float SteerTowards(Vehicle v, Vector3 aim)
     {
-        var local = Transform.InverseTransformDirection(aim - new Vector3(Transform.Position.X, 0, Transform.Position.Z));
+        var (at, heading) = Anticipated();
+        var to = aim - at;
+        float cos = MathF.Cos(heading), sin = MathF.Sin(heading);
+        // The car's own frame at the anticipated heading (heading 0 faces +Z, a right turn is +X).
+        var local = new Vector3(to.X * cos - to.Z * sin, 0, to.X * sin + to.Z * cos);
         float d2 = local.X * local.X + local.Z * local.Z;
         if (d2 < 0.01f) return 0;
         float wheel = MathF.Atan(2f * local.X * v.Wheelbase / d2) * 180f / MathF.PI;
         return Math.Clamp(wheel / MathF.Max(0.5f, v.SteerLimitAngle), -1f, 1f);
+    }
+
+    /// <summary>The car's place and heading (radians, 0 along +Z) a reaction time from now, at its present speed and turn.</summary>
+    private (Vector3 At, float Heading) Anticipated()
+    {
+        var p = Transform.Position;
+        var forward = Transform.Forward;
+        float heading = MathF.Atan2(forward.X, forward.Z);
+        var at = new Vector3(p.X, 0, p.Z);
+        if (_body is null) return (at, heading);
+        var velocity = _body.Velocity;
+        at += new Vector3(velocity.X, 0, velocity.Z) * ReactionDelay;
+        heading += _body.AngularVelocity.Y * ReactionDelay;
+        return (at, heading);
     }
 
     /// <summary>
@@ -119,10 +155,12 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
     {
         float wanted = SteerTowards(v, aim);
         if (_sinceSteer < KeyHold) return _planned.Steer;
+        // A turn the other way starts afresh: what was owed to the last one is forgotten.
+        if (wanted * _steerSum < 0) _steerSum = 0;
         _steerSum += wanted;
         int key = _steerSum > 0.5f ? 1 : _steerSum < -0.5f ? -1 : 0;
         _steerSum -= key;
-        _steerSum = Math.Clamp(_steerSum, -1.5f, 1.5f);
+        _steerSum = Math.Clamp(_steerSum, -1f, 1f);
         if (key != _planned.Steer) _sinceSteer = 0;
         return key;
     }
@@ -132,8 +170,14 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
     {
         float planned = CruiseSpeed;
         float along = Vector3.Distance(flat, points[Math.Min(1, points.Count - 1)]);
+        // The bends are the guide's own, from its first chevron on: the car's offset from it is no bend.
         for (int i = 1; i + 1 < points.Count && along <= MaxLookAhead; i++)
         {
+            if (i == 1 && points.Count > 3)
+            {
+                along += Vector3.Distance(points[1], points[2]);
+                continue;
+            }
             var a = points[i] - points[i - 1];
             var b = points[i + 1] - points[i];
             float la = a.Length(), lb = b.Length();
@@ -154,10 +198,33 @@ public sealed class NewcomerDriver : Component, IVehicleAxisSource
         float toGoal = Vector3.Distance(flat, new Vector3(goal.Position.X, 0, goal.Position.Z));
         if (toGoal <= MaxLookAhead)
         {
-            if (goal.Kind == GoalKind.Bay) planned = MathF.Min(planned, 1.5f + MathF.Sqrt(2f * 1.5f * toGoal));
+            if (goal.Kind == GoalKind.Bay) planned = MathF.Min(planned, 1f + MathF.Sqrt(2f * 0.5f * toGoal));
             else if (goal.Kind == GoalKind.Crate) planned = MathF.Min(planned, MathF.Sqrt(2f * 2f * MathF.Max(0, toGoal - 12f)));
         }
         return planned;
+    }
+
+    /// <summary>
+    /// The speed for the turn the car is making now, towards its aim point: still turning out of a bend, it does not
+    /// put its foot down because the road beyond is straight.
+    /// </summary>
+    private float TurningSpeed(Vector3 aim)
+    {
+        // Judged by where the car is going (its travel), which a tap on the keys barely swings.
+        var p = Transform.Position;
+        var at = new Vector3(p.X, 0, p.Z);
+        var travel = _body?.Velocity ?? Transform.Forward;
+        if (travel.X * travel.X + travel.Z * travel.Z < 1f) travel = Transform.Forward;
+        float heading = MathF.Atan2(travel.X, travel.Z);
+        var to = aim - at;
+        float x = to.X * MathF.Cos(heading) - to.Z * MathF.Sin(heading);
+        float d2 = to.X * to.X + to.Z * to.Z;
+        if (d2 < 0.01f) return CruiseSpeed;
+        // A small wobble on a straight is no bend: only a heading well off the way ahead counts.
+        float off = MathF.Abs(MathF.Atan2(x, to.X * MathF.Sin(heading) + to.Z * MathF.Cos(heading)));
+        if (off < TurningAngle * MathF.PI / 180f) return CruiseSpeed;
+        float curvature = MathF.Abs(2f * x / d2);
+        return curvature > 1e-4f ? CornerSpeedShare * MathF.Min(CruiseSpeed, MathF.Sqrt(ExpertCorneringGrip / curvature)) : CruiseSpeed;
     }
 
     /// <summary>Drift levels: a tap of the handbrake as a sharp bend comes up, to start the slide.</summary>

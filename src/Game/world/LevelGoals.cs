@@ -6,7 +6,7 @@ using Drivetown.Game.Objectives;
 namespace Drivetown.Game.World;
 
 /// <summary>What a shown goal of a level is, for the words the guide uses.</summary>
-public enum GoalKind { Gate, Finish, Radar, Bay, Crate }
+public enum GoalKind { Gate, Finish, Radar, SpeedGate, Bay, Crate }
 
 /// <summary>One goal the running level shows the player.</summary>
 public readonly record struct LevelGoal(Transform Transform, GoalKind Kind)
@@ -19,6 +19,7 @@ public readonly record struct LevelGoal(Transform Transform, GoalKind Kind)
         GoalKind.Gate => "Next gate",
         GoalKind.Finish => "Finish",
         GoalKind.Radar => "Speed camera",
+        GoalKind.SpeedGate => "Speed gate",
         GoalKind.Bay => "Parking bay",
         _ => "Crate",
     };
@@ -62,6 +63,7 @@ public static class LevelGoals
     {
         if (o.GetComponent<nextON>() is not null) return GoalKind.Gate;
         if (o.GetComponent<radarNext>() is not null) return GoalKind.Radar;
+        if (o.GetComponent<speedRadar>() is not null) return GoalKind.SpeedGate;
         if (o.GetComponent<EndUp>() is not null || o.GetComponent<EndUpRadar>() is not null) return GoalKind.Finish;
         if (o.GetComponent<EndUpCarParking>() is not null) return GoalKind.Bay;
         if (o.GetComponent<CarHit>() is not null) return GoalKind.Crate;

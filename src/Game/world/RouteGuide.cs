@@ -25,6 +25,8 @@ public sealed class RouteGuide : Component
     public const float Lift = 0.07f;
     /// <summary>Height of the beacon's tip over its goal.</summary>
     public const float BeaconHeight = 6f;
+    /// <summary>How far out in front of a bay's block the guide lines the car up, in metres.</summary>
+    public const float BayApproachMetres = 14f;
 
     /// <summary>Chevron objects, placed one per station ahead; the scene builder supplies them.</summary>
     public readonly List<SceneObject> Chevrons = new();
@@ -43,10 +45,11 @@ public sealed class RouteGuide : Component
     private string? _shownText;
     private int _shownMetres = -1;
     private float _spin;
+    private bool _linedUp;
 
     /// <summary>The goal the guide leads to, or null when no level shows one.</summary>
     public LevelGoal? Goal { get; private set; }
-    /// <summary>The way from the car to the goal as drawn: the car's place, the stations between, the goal.</summary>
+    /// <summary>The way from the car to the goal as drawn: the car's place, then the stations up to the goal's (or the goal itself when it is off the way).</summary>
     public IReadOnlyList<Vector3> Points => _points;
     /// <summary>The level's way in stations <see cref="Spacing"/> apart (the corner map draws it).</summary>
     public IReadOnlyList<Vector3> Stations => _stations;
@@ -162,18 +165,54 @@ public sealed class RouteGuide : Component
     {
         _points.Clear();
         _points.Add(Flat(carPos));
+        // On the way, the guide ends at the goal's station: the gate spans the road, and the way keeps to its lane.
         if (GoalStation >= 0)
+        {
             for (int i = _at + 1; i <= GoalStation; i++) _points.Add(_stations[i]);
-        _points.Add(Flat(goal));
+            // A bay's block is to be touched, not passed: the guide goes on to it.
+            if (Goal is { Kind: GoalKind.Bay }) _points.Add(Flat(goal));
+        }
+        else
+        {
+            if (Goal is { Kind: GoalKind.Bay } bay) AddBayApproach(bay, carPos);
+            _points.Add(Flat(goal));
+        }
         float d = 0;
         for (int i = 1; i < _points.Count; i++) d += Vector3.Distance(_points[i - 1], _points[i]);
         Distance = d;
     }
 
+    /// <summary>
+    /// Off the way, a bay is led into straight: the guide first goes to a point out in front of its mouth, then along
+    /// the bay's middle line to the block. Once the car is lined up in front of the bay it stays on that line until it
+    /// strays well off it.
+    /// </summary>
+    private void AddBayApproach(LevelGoal bay, Vector3 carPos)
+    {
+        var forward = Flat(bay.Transform.Forward);
+        if (forward.LengthSquared() < 1e-4f) return;
+        forward = Vector3.Normalize(forward);
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        var block = Flat(bay.Position);
+        var rel = Flat(carPos) - block;
+        float outward = -Vector3.Dot(rel, forward);
+        float across = MathF.Abs(Vector3.Dot(rel, right));
+        _linedUp = outward > 0 && outward < BayApproachMetres + 2f && across < (_linedUp ? 2f : 0.8f);
+        if (!_linedUp)
+        {
+            _points.Add(block - forward * BayApproachMetres);
+            return;
+        }
+        // Lined up: a point on the middle line a little ahead of the car keeps it on the line.
+        float ahead = outward - 4f;
+        if (ahead > 1f) _points.Add(block - forward * ahead);
+    }
+
     private void PlaceChevrons(SceneObject car, Vector3 carPos)
     {
         int shown = 0;
-        if (GoalStation >= 0)
+        if (GoalStation < 0 && Goal is { Kind: GoalKind.Bay }) shown = PlaceBackFromGoal(car, carPos);
+        else if (GoalStation >= 0)
         {
             int last = Math.Min(GoalStation, _at + (int)(ShownAhead / Spacing));
             for (int i = _at + 1; i <= last && shown < Chevrons.Count; i++)
@@ -193,18 +232,47 @@ public sealed class RouteGuide : Component
             if (Chevrons[i].ActiveSelf) Chevrons[i].SetActive(false);
     }
 
+    /// <summary>Chevrons along a guide that is off the way, every <see cref="Spacing"/> back from the goal, so that they stand still.</summary>
+    private int PlaceBackFromGoal(SceneObject car, Vector3 carPos)
+    {
+        int shown = 0;
+        float ahead = 0;
+        for (int i = _points.Count - 1; i > 0 && shown < Chevrons.Count; i--)
+        {
+            var to = _points[i];
+            var from = _points[i - 1];
+            float len = Vector3.Distance(from, to);
+            if (len < 1e-3f) continue;
+            var dir = (to - from) / len;
+            // The first chevron stands a little before the goal; on from there, one every spacing, back to the car.
+            for (float back = ahead + 1.5f; back < len && shown < Chevrons.Count; back += Spacing)
+            {
+                var at = to - dir * back;
+                if (FlatDistance(at, carPos) < 3f) continue;
+                var chevron = Chevrons[shown++];
+                if (!chevron.ActiveSelf) chevron.SetActive(true);
+                chevron.Transform.SetPositionAndRotation(at with { Y = Ground(at, car, carPos.Y) + Lift }, MathUtil.LookRotation(dir, Vector3.UnitY));
+            }
+            ahead = 0;
+        }
+        return shown;
+    }
+
     /// <summary>The road's height under a station: the deck, bridge or ramp the way runs on, else the ground.</summary>
     private float GroundAt(int station, SceneObject car, float carY)
     {
         if (!float.IsNaN(_heights[station])) return _heights[station];
-        float y = 0;
+        return _heights[station] = Ground(_stations[station], car, carY);
+    }
+
+    private float Ground(Vector3 at, SceneObject car, float carY)
+    {
         var body = car.GetComponent<Rigidbody>();
         if (Runtime.TryGetSystem<PhysicsWorld>() is { } physics
-            && physics.Raycast(_stations[station] + new Vector3(0, MathF.Max(0, carY) + 6f, 0), -Vector3.UnitY, 40f, out var hit, body)
+            && physics.Raycast(at with { Y = MathF.Max(0, carY) + 6f }, -Vector3.UnitY, 40f, out var hit, body)
             && hit.Normal.Y > 0.6f)
-            y = hit.Point.Y;
-        _heights[station] = y;
-        return y;
+            return hit.Point.Y;
+        return 0;
     }
 
     private void PlaceBeacon(LevelGoal goal)
