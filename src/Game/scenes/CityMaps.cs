@@ -37,7 +37,7 @@ public static class CityMaps
         AddRings(map, world, mini.Rings, mini.RingPlaces, mini.RingColors, 18);
         for (int i = 0; i < 48; i++)
         {
-            var dot = Panel(map, $"Way {i}", Middle, Vector2.Zero, new Vector2(7, 7), MiniMap.WayAhead, 3.5f);
+            var dot = Panel(map, $"Way {i}", Middle, Vector2.Zero, new Vector2(9, 9), MiniMap.WayAhead, 4.5f);
             dot.GetComponent<Image>()!.BlocksPointer = false;
             dot.SetActive(false);
             mini.RouteDots.Add(dot.GetComponent<Image>()!);

@@ -117,15 +117,12 @@ public static class LevelContent
         return o;
     }
 
-    /// <summary>Colour of the road guide, the beacon and the corner map's route: bright by day, unlit so it reads at night.</summary>
-    public static readonly Color GuideColor = LevelVisuals.CheckpointColor;
-
     /// <summary>The route guide: its chevrons on the road, the beacon over a bay or crate, and its HUD line.</summary>
     public static RouteGuide BuildRouteGuide(Runtime rt)
     {
         var root = rt.CreateObject("Route Guide");
         var guide = root.AddComponent<RouteGuide>();
-        var material = new Material { Color = GuideColor, Unlit = true };
+        var material = new Material { Color = RouteGuide.GuideColor, Unlit = true };
         var chevron = GuideShapes.Chevron();
         int count = (int)(RouteGuide.ShownAhead / RouteGuide.Spacing) + 1;
         for (int i = 0; i < count; i++)

@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
 using Drivetown.Game.Level;
+using Drivetown.Game.World;
 using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
@@ -56,13 +57,13 @@ public static class LevelHud
         gc.PausePanel = BuildPausePanel(rt, gc);
     }
 
-    /// <summary>The distance to the next goal, under the level's clock and counter; the route guide writes it.</summary>
+    /// <summary>The distance to the next goal, beside the level's clock (clear of the counter and the radar board); the route guide writes it.</summary>
     public static (SceneObject Panel, Label Text) GuideDistance { get; private set; }
 
     private static void BuildGuideDistance(SceneObject hud)
     {
-        var panel = Panel(hud, "Guide Distance", TopLeft, new Vector2(150, 160), new Vector2(260, 40), UiPalette.Panel, 14);
-        var text = Label(panel, "Distance", "", Middle, Vector2.Zero, new Vector2(250, 34), 20, LevelVisuals.CheckpointColor, bold: true);
+        var panel = Panel(hud, "Guide Distance", TopLeft, new Vector2(370, 48), new Vector2(270, 48), UiPalette.Panel, 16);
+        var text = Label(panel, "Distance", "", Middle, Vector2.Zero, new Vector2(260, 40), 24, RouteGuide.GuideColor, bold: true);
         panel.SetActive(false);
         GuideDistance = (panel, text);
     }

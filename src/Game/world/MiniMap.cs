@@ -36,7 +36,7 @@ public sealed class MiniMap : Component
     public Image? GoalDot;
     /// <summary>Stations of the guide's way between two dots.</summary>
     public const int StationsPerDot = 4;
-    public static readonly Color WayAhead = Color.Hex("#36D6FF"), WayBeyond = Color.Hex("#36D6FF80");
+    public static readonly Color WayAhead = RouteGuide.GuideColor, WayBeyond = RouteGuide.GuideColor.WithAlpha(0.6f);
     private readonly Medal[] _standing = new Medal[LevelCatalog.FamilyCount];
     private int _shownChanges = -1;
     private int? _shownRoute = -1;
@@ -84,7 +84,7 @@ public sealed class MiniMap : Component
                 if (MathF.Max(MathF.Abs(offset.X), MathF.Abs(offset.Y)) > edge) continue;
                 var dot = RouteDots[used++];
                 if (!dot.Object.ActiveSelf) dot.Object.SetActive(true);
-                dot.Object.GetComponent<UIRect>()!.Set(new Vector2(0.5f, 0.5f), offset, new Vector2(7, 7));
+                dot.Object.GetComponent<UIRect>()!.Set(new Vector2(0.5f, 0.5f), offset, new Vector2(9, 9));
                 dot.Color = guide.GoalStation < 0 || i <= guide.GoalStation ? WayAhead : WayBeyond;
             }
         }

@@ -17,6 +17,12 @@ public sealed class RouteGuide : Component
     /// <summary>The guide of the running level scene.</summary>
     public static RouteGuide? Current { get; private set; }
 
+    /// <summary>
+    /// The guide's colour on the road, the corner map and the HUD: a lime that no gate, marking or car wears, bright
+    /// on asphalt by day; the chevrons are unlit, so it reads the same at night.
+    /// </summary>
+    public static readonly Drivetown.Engine.Rendering.Color GuideColor = Drivetown.Engine.Rendering.Color.Hex("#A6FF2E");
+
     /// <summary>Metres between two chevrons (and between two stations of the level's way).</summary>
     public const float Spacing = 5f;
     /// <summary>How far ahead of the car the chevrons reach, in metres.</summary>
