@@ -52,6 +52,9 @@ public sealed class RouteGuide : Component
     private int _shownMetres = -1;
     private float _spin;
     private bool _linedUp;
+    private float _sinceLookup = float.MaxValue;
+    /// <summary>Seconds between two look-ups of the level's goals.</summary>
+    public const float LookupInterval = 0.25f;
 
     /// <summary>The goal the guide leads to, or null when no level shows one.</summary>
     public LevelGoal? Goal { get; private set; }
@@ -86,7 +89,13 @@ public sealed class RouteGuide : Component
         var carPos = car.Transform.Position;
         if (_level != gc.k) Restart(gc.k, design, carPos);
         Advance(carPos);
-        Goal = LevelGoals.Nearest(group, carPos, _scratch);
+        // The goals change only when one is reached: looked up a few times a second, or at once when the goal goes.
+        _sinceLookup += Time.DeltaTime;
+        if (_sinceLookup >= LookupInterval || Goal is not { } shown || !shown.Transform.Object.ActiveInHierarchy)
+        {
+            _sinceLookup = 0;
+            Goal = LevelGoals.Nearest(group, carPos, _scratch);
+        }
         if (Goal is not { } goal)
         {
             Hide();
@@ -107,6 +116,7 @@ public sealed class RouteGuide : Component
     {
         _level = level;
         _goalTransform = null;
+        Goal = null;
         _stations.Clear();
         _heights.Clear();
         var route = design.Route;
