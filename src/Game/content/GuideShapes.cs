@@ -40,8 +40,9 @@ public static class GuideShapes
     public static Mesh Beacon()
     {
         var mb = new MeshBuilder();
-        mb.Cone(new Vector3(0, 1.4f, 0), Vector3.Zero, 0.9f, 4, Color.White);
-        mb.Box(new Vector3(0, 2.3f, 0), new Vector3(0.6f, 1.8f, 0.6f), Color.White);
+        // Big enough to find across a yard: a crate 80 m off is marked by more than a dot.
+        mb.Cone(new Vector3(0, 2.2f, 0), Vector3.Zero, 1.4f, 4, Color.White);
+        mb.Box(new Vector3(0, 3.6f, 0), new Vector3(0.9f, 2.8f, 0.9f), Color.White);
         return mb.ToMesh("guide beacon");
     }
 }
