@@ -52,6 +52,7 @@ public sealed class RouteGuide : Component
     private int _shownMetres = -1;
     private float _spin;
     private bool _linedUp;
+    private int[] _placed = Array.Empty<int>();
     private float _sinceLookup = float.MaxValue;
     /// <summary>Seconds between two look-ups of the level's goals.</summary>
     public const float LookupInterval = 0.25f;
@@ -119,6 +120,7 @@ public sealed class RouteGuide : Component
         Goal = null;
         _stations.Clear();
         _heights.Clear();
+        Array.Fill(_placed, -1);
         var route = design.Route;
         if (route.Count >= 2)
         {
@@ -226,26 +228,39 @@ public sealed class RouteGuide : Component
 
     private void PlaceChevrons(SceneObject car, Vector3 carPos)
     {
-        int shown = 0;
-        if (GoalStation < 0 && Goal is { Kind: GoalKind.Bay }) shown = PlaceBackFromGoal(car, carPos);
-        else if (GoalStation >= 0)
+        if (_placed.Length != Chevrons.Count) _placed = Enumerable.Repeat(-1, Chevrons.Count).ToArray();
+        if (GoalStation < 0 && Goal is { Kind: GoalKind.Bay })
         {
-            int last = Math.Min(GoalStation, _at + (int)(ShownAhead / Spacing));
-            for (int i = _at + 1; i <= last && shown < Chevrons.Count; i++)
+            int shown = PlaceBackFromGoal(car, carPos);
+            for (int i = 0; i < Chevrons.Count; i++)
             {
-                // None right under the bonnet: the first shows a little ahead.
-                if (FlatDistance(_stations[i], carPos) < 3f) continue;
-                var next = i + 1 < _stations.Count ? _stations[i + 1] : _stations[i] + (_stations[i] - _stations[i - 1]);
-                var dir = next - _stations[i];
-                if (dir.LengthSquared() < 1e-4f) continue;
-                var chevron = Chevrons[shown++];
-                if (!chevron.ActiveSelf) chevron.SetActive(true);
-                var place = _stations[i] with { Y = GroundAt(i, car, carPos.Y) + Lift };
-                chevron.Transform.SetPositionAndRotation(place, MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY));
+                _placed[i] = -1;
+                if (i >= shown && Chevrons[i].ActiveSelf) Chevrons[i].SetActive(false);
             }
+            return;
         }
-        for (int i = shown; i < Chevrons.Count; i++)
-            if (Chevrons[i].ActiveSelf) Chevrons[i].SetActive(false);
+        int first = _at + 1, last = GoalStation < 0 ? -1 : Math.Min(GoalStation, _at + Chevrons.Count - 1);
+        // None right under the bonnet: the first shows a little ahead.
+        while (first <= last && FlatDistance(_stations[first], carPos) < 3f) first++;
+        // Each station keeps its own chevron while it is in view: passing one moves one chevron, not all of them.
+        for (int k = 0; k < Chevrons.Count; k++)
+        {
+            var chevron = Chevrons[k];
+            int station = first + ((k - first) % Chevrons.Count + Chevrons.Count) % Chevrons.Count;
+            bool show = station <= last && station + 1 < _stations.Count;
+            if (!show)
+            {
+                if (chevron.ActiveSelf) chevron.SetActive(false);
+                _placed[k] = -1;
+                continue;
+            }
+            if (!chevron.ActiveSelf) chevron.SetActive(true);
+            if (_placed[k] == station) continue;
+            _placed[k] = station;
+            var dir = _stations[station + 1] - _stations[station];
+            var place = _stations[station] with { Y = GroundAt(station, car, carPos.Y) + Lift };
+            chevron.Transform.SetPositionAndRotation(place, MathUtil.LookRotation(Vector3.Normalize(dir), Vector3.UnitY));
+        }
     }
 
     /// <summary>Chevrons along a guide that is off the way, every <see cref="Spacing"/> back from the goal, so that they stand still.</summary>
@@ -322,6 +337,7 @@ public sealed class RouteGuide : Component
         GoalStation = -1;
         if (_level >= 0 && GameController.instance is { } gc && LevelGoals.RunningGroup(gc) is null) _level = -1;
         foreach (var c in Chevrons) if (c.ActiveSelf) c.SetActive(false);
+        Array.Fill(_placed, -1);
         if (Beacon is { ActiveSelf: true }) Beacon.SetActive(false);
         if ((DistancePanel ?? DistanceText?.Object) is { ActiveSelf: true } panel) panel.SetActive(false);
     }
