@@ -46,7 +46,14 @@ public static class CommandLine
     private static readonly Option<bool> FreeDrive = Flag("--free-drive", "start free driving in the city");
     private static readonly Option<string?> Traffic = Text("--traffic", "on|off", "with --level or --free-drive: city traffic on or off",
         v => v is "on" or "off" ? null : $"--traffic wants on or off (got '{v}')");
-    private static readonly Option<bool> Autopilot = Flag("--autopilot", "with --level N: the autopilot drives the level on empty streets unless --traffic on is given (watch how it is done); with --free-drive it tours the city");
+    private static readonly Option<string?> Autopilot = new("--autopilot")
+    {
+        HelpName = "newcomer",
+        Description = "with --level N: the autopilot drives the level on empty streets unless --traffic on is given (watch how it is done); "
+            + "\"--autopilot newcomer\" drives it as a newcomer with a keyboard would, by the route guide; with --free-drive it tours the city",
+        Arity = ArgumentArity.ZeroOrOne,
+        Validators = { r => { if (r.Tokens.Count > 0 && r.Tokens[0].Value != "newcomer") r.AddError($"--autopilot takes nothing or newcomer (got '{r.Tokens[0].Value}')"); } },
+    };
     private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost\"");
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window or sound, at fixed 1/45 s frames, as fast as it goes");
     private static readonly Option<float?> Seconds = new("--seconds")
@@ -103,7 +110,8 @@ public static class CommandLine
             Level = result.GetValue(Level),
             FreeDrive = result.GetValue(FreeDrive),
             Traffic = result.GetValue(Traffic) switch { "on" => Keys.ModeTraffic, "off" => Keys.ModeFree, _ => null },
-            Autopilot = result.GetValue(Autopilot),
+            Autopilot = result.GetResult(Autopilot) is { Implicit: false },
+            Newcomer = result.GetValue(Autopilot) == "newcomer",
             ExitOnOutcome = result.GetValue(ExitOnOutcome),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
@@ -143,6 +151,7 @@ public static class CommandLine
                 if (Given(option)) return $"--headless runs without a window: {option.Name} cannot be used with it";
         if (o.Level is not null && o.FreeDrive) return "use either --level or --free-drive, not both";
         if (o.Autopilot && !o.StartsInLevel) return "--autopilot needs --level N or --free-drive";
+        if (o.Newcomer && o.Level is null) return "--autopilot newcomer needs --level N";
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
         if (o.PaintIcons is not null && (o.StartsInLevel || o.Preview is not null || o.ScreenshotFile is not null || o.BenchFrames is not null))
             return "--paint-icons only draws the icon: it cannot be used with --level, --free-drive, --preview, --screenshot or --bench-frames";

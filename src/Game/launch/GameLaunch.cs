@@ -39,6 +39,7 @@ public static class GameLaunch
             prefs.SetFree(1);
         }
         LevelScene.Autopilot = options.Autopilot;
+        LevelAutopilot.Newcomer = options.Autopilot && options.Newcomer;
         LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
         DayNightScene.Override = options.Time;

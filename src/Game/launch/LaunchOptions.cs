@@ -29,6 +29,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: the newcomer drives rather than the expert.</summary>
+    public bool Newcomer { get; init; }
     public bool ExitOnOutcome { get; init; }
     /// <summary>Traffic on ("traffic"), off ("free") or as the level scene sets it (null).</summary>
     public string? Traffic { get; init; }

@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
 using Drivetown.Game.Level;
+using Drivetown.Game.World;
 using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
@@ -31,6 +32,7 @@ public static class LevelHud
         hud.AddComponent<PauseOnFocusLoss>().Controller = gc;
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
+        BuildGuideDistance(hud);
 
         var flashLayer = Layer(rt, "Flash Layer", 40);
         gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
@@ -53,6 +55,17 @@ public static class LevelHud
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+    }
+
+    /// <summary>The distance to the next goal, beside the level's clock (clear of the counter and the radar board); the route guide writes it.</summary>
+    public static (SceneObject Panel, Label Text) GuideDistance { get; private set; }
+
+    private static void BuildGuideDistance(SceneObject hud)
+    {
+        var panel = Panel(hud, "Guide Distance", TopLeft, new Vector2(370, 48), new Vector2(270, 48), UiPalette.Panel, 16);
+        var text = Label(panel, "Distance", "", Middle, Vector2.Zero, new Vector2(260, 40), 24, RouteGuide.GuideColor, bold: true);
+        panel.SetActive(false);
+        GuideDistance = (panel, text);
     }
 
     /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>

@@ -38,6 +38,7 @@ public static class LevelScene
         var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
+        LevelContent.BuildRouteGuide(rt);
 
         var carsRoot = rt.CreateObject("Cars");
         for (int n = 0; n < CarCatalog.Game.Count; n++)
