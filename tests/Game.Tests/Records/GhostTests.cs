@@ -170,4 +170,16 @@ public class GhostTests
         Assert.NotEqual(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(moved));
         Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(LevelDesigns.Get(0)!));
     }
+
+    [Fact]
+    public void A_new_time_limit_keeps_the_ghosts_of_its_level()
+    {
+        var design = LevelDesigns.Get(0)!;
+        var longer = new LevelDesign
+        {
+            Number = design.Number, Name = design.Name, Goal = design.Goal, Start = design.Start, TimeLimit = design.TimeLimit + 20,
+            Finish = design.Finish, Props = design.Props, GateWidth = design.GateWidth, Checkpoints = design.Checkpoints,
+        };
+        Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(longer));
+    }
 }
