@@ -4,6 +4,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
 using Drivetown.Game.Objectives;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Autopilots;
 
@@ -18,7 +19,7 @@ public sealed class LevelAutopilot : Component
     public Component? Driver { get; private set; }
 
     /// <summary>Whether the autopilot tours the city in free drive (the game was started in free drive with it).</summary>
-    public static bool TourInFreeDrive { get; set; }
+    private bool TourInFreeDrive => GameRun.Of(Runtime).Options is { Autopilot: true, FreeDrive: true };
 
     protected override void Update()
     {

@@ -21,11 +21,6 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>The autopilot drives the chosen level (the --autopilot switch).</summary>
-    public static bool Autopilot { get; set; }
-    /// <summary>Quit at the first outcome panel (the --exit-on-outcome switch).</summary>
-    public static bool ExitOnOutcome { get; set; }
-
     public static void Build(Runtime rt)
     {
         var world = LevelContent.BuildWorld(rt);
@@ -60,8 +55,9 @@ public static class LevelScene
 
         Records.RecordsInLevel.Build(rt, gc);
         LevelOpening.Apply(rt, gc);
-        if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
-        if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
+        var launch = GameRun.Of(rt).Options;
+        if (launch.Autopilot) controllerObject.AddComponent<LevelAutopilot>();
+        if (launch.ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ namespace Drivetown.Game.Tests.Fixtures;
 /// A three-scene build (start-up, menu, level) whose level scene holds a level controller with every
 /// reference filled, a level timer, a checkpoint counter, the tagged objects the rules look up, and
 /// two fake cars. Tests tweak the store before the load and add their own objects through
-/// <c>extra</c>. Every process-wide flag and instance is cleared first.
+/// <c>extra</c>.
 /// </summary>
 internal sealed class LevelFixture
 {
@@ -50,7 +50,6 @@ internal sealed class LevelFixture
     /// <summary>A build with the store prepared by <paramref name="prefs"/>; nothing is loaded yet.</summary>
     public static LevelFixture Create(Action<PreferenceStore>? prefs = null, Action<Runtime, LevelScene>? extra = null)
     {
-        ResetProcessState();
         var store = PreferenceStore.InMemory();
         prefs?.Invoke(store);
         return new LevelFixture(store, extra);
@@ -84,23 +83,6 @@ internal sealed class LevelFixture
 
     /// <summary>Runs frames until the controller's 0.1 s start-up routine has run.</summary>
     public void RunPastStartUp() => Runner.RunFor(GameController.StartUpDelay + 0.05f, 0.02f);
-
-    /// <summary>Clears the process-wide instances, flags and counters the game keeps between scenes.</summary>
-    public static void ResetProcessState()
-    {
-        GameController.instance = null;
-        GameController.DriftCheck = false;
-        TimeManager.Instance = null;
-        PointCalculator.instance = null;
-        off.instance = null;
-        CarCustumizationSetup.instance = null;
-        nextON.effect = false;
-        speedRadar.SpeedRad = false;
-        CarHttingEndUp.Break = 0;
-        EnvironmentHit.HitToEnvironment = false;
-        DriftScore.TotalCoins = 0;
-        VehicleInput.instance = null;
-    }
 }
 
 /// <summary>The objects of the fixture's level scene.</summary>

@@ -18,7 +18,6 @@ internal sealed class ShippedGame
 
     public ShippedGame(string args, Action<PreferenceStore>? prepare = null, Action<SettingsFile>? settings = null)
     {
-        LevelFixture.ResetProcessState();
         Prefs = PreferenceStore.InMemory();
         prepare?.Invoke(Prefs);
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
