@@ -1,4 +1,5 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Scenes;
@@ -8,10 +9,13 @@ public static class GameScenes
 {
     public const int Startup = 0, Menu = 1, Level = 2;
 
-    public static SceneCatalog Create() => new SceneCatalog()
+    public static SceneCatalog Create() => Create(LevelDesigns.Get);
+
+    /// <summary>The game's scenes with the levels of <paramref name="designs"/> (a level number's design, or null for none).</summary>
+    public static SceneCatalog Create(Func<int, LevelDesign?> designs) => new SceneCatalog()
         .Add("Startup", StartupScene.Build)
         .Add("Menu", MenuScene.Build)
-        .Add("Level", LevelScene.Build);
+        .Add("Level", rt => LevelScene.Build(rt, designs));
 }
 
 /// <summary>The start-up scene creates the online objects and moves on to the menu at once.</summary>

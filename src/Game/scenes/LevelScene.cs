@@ -21,7 +21,10 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Build(rt, LevelDesigns.Get);
+
+    /// <summary>The level scene with the levels of <paramref name="designs"/> (a level number's design, or null for none).</summary>
+    public static void Build(Runtime rt, Func<int, LevelDesign?> designs)
     {
         var world = LevelContent.BuildWorld(rt);
         var controllerObject = rt.CreateObject("Game Controller");
@@ -42,7 +45,7 @@ public static class LevelScene
             gc.Cars.Add(car);
         }
 
-        BuildLevels(rt, gc, world);
+        BuildLevels(rt, gc, world, designs);
         LevelSelectors.Build(rt, gc, world);
         CityMaps.Build(rt, world);
 
@@ -99,14 +102,14 @@ public static class LevelScene
         gc.Cam = spare;
     }
 
-    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world)
+    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world, Func<int, LevelDesign?> designs)
     {
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
         var wiring = new LevelWiring(gc, gc.Indicator);
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
-            var design = LevelDesigns.Get(k);
+            var design = designs(k);
             var start = rt.CreateObject($"Start {k}", starts);
             var pose = design?.Start ?? world.FreeDriveStart;
             start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);
