@@ -43,6 +43,14 @@ internal sealed class ShippedGame
     public static ShippedGame FreeDrive(Action<PreferenceStore>? prepare = null, params LevelDesign[] designs) =>
         new ShippedGame("--free-drive --traffic off", prepare, null, designs).Started();
 
+    /// <summary>The level scene loaded as the menu loads it, on a store prepared by <paramref name="prepare"/>; no frame has run.</summary>
+    public static ShippedGame LevelFromMenu(Action<PreferenceStore> prepare, params LevelDesign[] designs)
+    {
+        var game = new ShippedGame("", p => { p.SetString(Keys.Mode, Keys.ModeFree); prepare(p); }, null, designs);
+        game.Runtime.LoadSceneNow(GameScenes.Level);
+        return game;
+    }
+
     public PreferenceStore Prefs { get; }
     public Runtime Runtime { get; }
     public HeadlessRunner Runner { get; }
