@@ -77,11 +77,19 @@ internal sealed class ShippedGame
 /// <summary>Small level designs for tests, placed where the shipped level of the same number starts, on its streets.</summary>
 internal static class TestLevels
 {
+    /// <summary>A one-metre crate of the given behaviour, far enough from level <paramref name="number"/>'s start that nothing touches it.</summary>
+    public static PropSpec FarProp(int number, PropBehaviour behaviour)
+    {
+        var start = LevelDesigns.Get(number)!.Start;
+        return new PropSpec(PropKind.Crate, start.Position - start.Forward * 100f, 0, Vector3.One, behaviour);
+    }
+
     /// <summary>
     /// <paramref name="checkpoints"/> gates 30 m apart straight ahead of the start, then the finish, on a clock of
     /// <paramref name="timeLimit"/> seconds.
     /// </summary>
-    public static LevelDesign Course(int number, int checkpoints, float timeLimit = 90f, int driftCoins = 0)
+    public static LevelDesign Course(int number, int checkpoints, float timeLimit = 90f, int driftCoins = 0,
+        params PropSpec[] props)
     {
         var shipped = LevelDesigns.Get(number) ?? throw new ArgumentException($"level {number} has no shipped design");
         var start = shipped.Start;
@@ -96,6 +104,7 @@ internal static class TestLevels
             Checkpoints = Enumerable.Range(1, checkpoints).Select(Ahead).ToList(),
             Finish = Ahead(checkpoints + 1),
             DriftCoins = driftCoins,
+            Props = props.ToList(),
         };
     }
 }
