@@ -19,7 +19,8 @@ public static class LevelHud
 {
     private static readonly Vector2 Wide = new(520, 60);
 
-    public static void Build(Runtime rt, GameController gc, AudioClip? tick)
+    /// <summary>Builds the HUD and panels; returns the radar lose panel's two labels (target and captured speed) for the radar finishes.</summary>
+    public static (Label Target, Label Captured) Build(Runtime rt, GameController gc, AudioClip? tick)
     {
         var hud = Layer(rt, "HUD", 10);
         gc.canvas = hud.GetComponent<Canvas>();
@@ -48,15 +49,13 @@ public static class LevelHud
         gc.LOsepanel = OutcomePanel(rt, gc, "Lose Panel", "Level failed", UiPalette.Stop, tick, reward: false, out var loseBody);
         gc.CalculatedDriftPoints2 = Label(loseBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
         gc.LosepanelRadar = OutcomePanel(rt, gc, "Radar Lose Panel", "Not fast enough", UiPalette.Stop, tick, reward: false, out var radarBody);
-        RadarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
-                       Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
+        var radarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
+                           Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+        return radarLabels;
     }
-
-    /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>
-    public static (Label target, Label captured) RadarLabels { get; private set; }
 
     private static void BuildSpeedometer(SceneObject hud, GameController gc)
     {

@@ -32,7 +32,7 @@ public static class LevelScene
 
         BuildCameras(rt, gc);
         DayNightScene.Build(rt, world);
-        LevelHud.Build(rt, gc, LevelContent.TickSound);
+        var radarLabels = LevelHud.Build(rt, gc, LevelContent.TickSound);
         var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
@@ -45,7 +45,7 @@ public static class LevelScene
             gc.Cars.Add(car);
         }
 
-        BuildLevels(rt, gc, world, designs);
+        BuildLevels(rt, new LevelWiring(gc, gc.Indicator, radarLabels.Target, radarLabels.Captured), world, designs);
         LevelSelectors.Build(rt, gc, world);
         CityMaps.Build(rt, world);
 
@@ -102,11 +102,11 @@ public static class LevelScene
         gc.Cam = spare;
     }
 
-    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world, Func<int, LevelDesign?> designs)
+    private static void BuildLevels(Runtime rt, LevelWiring wiring, LevelWorld world, Func<int, LevelDesign?> designs)
     {
+        var gc = wiring.Controller;
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
-        var wiring = new LevelWiring(gc, gc.Indicator);
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
             var design = designs(k);
