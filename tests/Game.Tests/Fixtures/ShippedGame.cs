@@ -77,6 +77,26 @@ internal sealed class ShippedGame
 /// <summary>Small level designs for tests, placed where the shipped level of the same number starts, on its streets.</summary>
 internal static class TestLevels
 {
+    /// <summary>
+    /// A radar course: <paramref name="radars"/> radars 30 m apart ahead of the start, each showing a target of
+    /// <paramref name="shownTarget"/>, then the radar finish asking for <paramref name="targetedSpeed"/>; with
+    /// <paramref name="gateSpeed"/> the only stop is a speed gate asking for that speed instead.
+    /// </summary>
+    public static LevelDesign Radar(int number, int radars, int targetedSpeed, int shownTarget = 300, float gateSpeed = 0)
+    {
+        var course = Course(number, 0);
+        var start = course.Start;
+        Pose Ahead(int n) => new(start.Position + start.Forward * (30f * n), start.Heading);
+        var stops = gateSpeed > 0 ? new List<RadarStop> { new(Ahead(1), shownTarget, gateSpeed) }
+            : Enumerable.Range(1, radars).Select(n => new RadarStop(Ahead(n), shownTarget)).ToList();
+        return new LevelDesign
+        {
+            Number = number, Name = course.Name, Goal = course.Goal, Start = start, TimeLimit = course.TimeLimit,
+            Finish = Ahead(stops.Count + 1),
+            Radar = new RadarCourse { Stops = stops, TargetedSpeed = targetedSpeed },
+        };
+    }
+
     /// <summary>A one-metre crate of the given behaviour, far enough from level <paramref name="number"/>'s start that nothing touches it.</summary>
     public static PropSpec FarProp(int number, PropBehaviour behaviour)
     {
