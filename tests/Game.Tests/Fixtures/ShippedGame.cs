@@ -97,6 +97,25 @@ internal static class TestLevels
         };
     }
 
+    /// <summary>A crate range: <paramref name="crates"/> crates in a row 20 m ahead of the start, won at <paramref name="totalBoxes"/> broken.</summary>
+    public static LevelDesign Shooting(int number, int crates, int totalBoxes)
+    {
+        var course = Course(number, 0);
+        var start = course.Start;
+        return new LevelDesign
+        {
+            Number = number, Name = course.Name, Goal = course.Goal, Start = start, TimeLimit = course.TimeLimit,
+            Finish = course.Finish,
+            Shooting = new CrateRange
+            {
+                Crates = Enumerable.Range(0, crates)
+                    .Select(i => new CrateSpec(start.Position + start.Forward * 20f + Vector3.Transform(Vector3.UnitX, start.Rotation) * (2f * i)))
+                    .ToList(),
+                TotalBoxes = totalBoxes,
+            },
+        };
+    }
+
     /// <summary>A one-metre crate of the given behaviour, far enough from level <paramref name="number"/>'s start that nothing touches it.</summary>
     public static PropSpec FarProp(int number, PropBehaviour behaviour)
     {
