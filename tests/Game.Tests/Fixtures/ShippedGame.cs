@@ -43,6 +43,19 @@ internal sealed class ShippedGame
     public static ShippedGame FreeDrive(Action<PreferenceStore>? prepare = null, params LevelDesign[] designs) =>
         new ShippedGame("--free-drive --traffic off", prepare, null, designs).Started();
 
+    /// <summary>
+    /// Level <paramref name="level"/> running: chosen in the menu, or played from free drive through its ring (its
+    /// objects shown once the countdown is over).
+    /// </summary>
+    public static ShippedGame Playing(int level, bool fromFreeDrive, params LevelDesign[] designs)
+    {
+        if (!fromFreeDrive) return MenuLevel(level, null, designs);
+        var game = FreeDrive(null, designs);
+        game.Controller.Play(level);
+        game.PastCountdown();
+        return game;
+    }
+
     /// <summary>The level scene loaded as the menu loads it, on a store prepared by <paramref name="prepare"/>; no frame has run.</summary>
     public static ShippedGame LevelFromMenu(Action<PreferenceStore> prepare, params LevelDesign[] designs)
     {

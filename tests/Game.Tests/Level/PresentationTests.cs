@@ -22,14 +22,7 @@ public class PresentationTests
     /// <summary>The shipped win panel of level 0, chosen in the menu (free 0) or started from free drive (free 1).</summary>
     private static (ShippedGame, RewardPanel) WithRewardPanel(int free, Action<ShippedGame>? before = null)
     {
-        ShippedGame fx;
-        if (free == 0) fx = ShippedGame.MenuLevel(0);
-        else
-        {
-            fx = ShippedGame.FreeDrive();
-            fx.Controller.Play(0);
-            fx.PastCountdown();
-        }
+        var fx = ShippedGame.Playing(0, fromFreeDrive: free == 1);
         before?.Invoke(fx);
         var panel = fx.Controller.winpanel!;
         var check = panel.GetComponent<Check>()!;

@@ -24,14 +24,7 @@ public class CheckpointAndFinishTests
     private static (ShippedGame, Course) LevelWithCourse(int level, int count, int driftCoins = 0, bool free = false)
     {
         var design = TestLevels.Course(level, count, LevelTime, driftCoins);
-        ShippedGame fx;
-        if (!free) fx = ShippedGame.MenuLevel(level, designs: design);
-        else
-        {
-            fx = ShippedGame.FreeDrive(designs: design);
-            fx.Controller.Play(level);
-            fx.PastCountdown();
-        }
+        var fx = ShippedGame.Playing(level, free, design);
         var group = fx.Controller.levels[level];
         var c = new Course
         {

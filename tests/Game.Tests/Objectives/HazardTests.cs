@@ -18,14 +18,7 @@ public class HazardTests
     private static (ShippedGame, T) WithProp<T>(bool free, int level, PropBehaviour behaviour) where T : Component
     {
         var design = TestLevels.Course(level, 0, props: TestLevels.FarProp(level, behaviour));
-        ShippedGame fx;
-        if (!free) fx = ShippedGame.MenuLevel(level, designs: design);
-        else
-        {
-            fx = ShippedGame.FreeDrive(designs: design);
-            fx.Controller.Play(level);
-            fx.PastCountdown();
-        }
+        var fx = ShippedGame.Playing(level, free, design);
         return (fx, fx.Controller.levels[level].GetComponentInChildren<T>(includeHidden: true)!);
     }
 

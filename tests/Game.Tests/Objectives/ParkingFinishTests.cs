@@ -14,14 +14,7 @@ public class ParkingFinishTests
     /// <summary>A shipped parking level chosen in the menu or played from free drive, and its spot.</summary>
     private static (ShippedGame, EndUpCarParking) ParkingLevel(bool free, int level = 24)
     {
-        ShippedGame fx;
-        if (!free) fx = ShippedGame.MenuLevel(level);
-        else
-        {
-            fx = ShippedGame.FreeDrive();
-            fx.Controller.Play(level);
-            fx.PastCountdown();
-        }
+        var fx = ShippedGame.Playing(level, free);
         return (fx, fx.Controller.levels[level].GetComponentInChildren<EndUpCarParking>(includeHidden: true)!);
     }
 
