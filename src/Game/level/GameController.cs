@@ -72,7 +72,7 @@ public sealed partial class GameController : Component
     public Label? GearText;
     /// <summary>The car's drive force as the scene tuned it, restored when returning to free driving.</summary>
     public float MaxForce;
-    /// <summary>The finish tests the drift points. Process-wide: stays on across scene loads until Continue.</summary>
+    /// <summary>The finish tests the drift points. Kept by the run (GameRun): stays on across scene loads until Continue.</summary>
     public static bool DriftCheck
     {
         get => GameRun.Current.DriftCheck;
