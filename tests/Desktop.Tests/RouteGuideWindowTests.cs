@@ -22,25 +22,18 @@ public class RouteGuideWindowTests(WindowFixture window)
     public void A_level_shows_its_guide_on_the_road_ahead_and_its_way_on_the_corner_map(int level, string time)
     {
         var rt = new Runtime(GameScenes.Create(), PreferenceStore.InMemory());
-        try
-        {
-            GameLaunch.Start(rt, new LaunchOptions { Level = level, Time = time, Traffic = Keys.ModeFree });
-            var shot = window.Render(rt, 45 * 4);
-            shot.Save(Path.Combine(Path.GetTempPath(), $"drivetown-guide-level{level}-{time}.png"));
+        GameLaunch.Start(rt, new LaunchOptions { Level = level, Time = time, Traffic = Keys.ModeFree });
+        var shot = window.Render(rt, 45 * 4);
+        shot.Save(Path.Combine(Path.GetTempPath(), $"drivetown-guide-level{level}-{time}.png"));
 
-            var map = rt.Objects.FindComponent<MiniMap>()!.Map!.Object.GetComponent<UIRect>()!.ScreenRect;
-            int onMap = GuidePixels(shot, (int)map.X, (int)map.Y, (int)map.W, (int)map.H);
-            Assert.True(onMap >= 12, $"level {level} by {time}: {onMap} pixels of the way on the corner map");
+        var map = rt.Objects.FindComponent<MiniMap>()!.Map!.Object.GetComponent<UIRect>()!.ScreenRect;
+        int onMap = GuidePixels(shot, (int)map.X, (int)map.Y, (int)map.W, (int)map.H);
+        Assert.True(onMap >= 12, $"level {level} by {time}: {onMap} pixels of the way on the corner map");
 
-            // The road ahead of the car: below the horizon, between the HUD's columns, above the drive buttons.
-            int w = shot.Width, h = shot.Height;
-            int onRoad = GuidePixels(shot, w * 3 / 10, h * 36 / 100, w * 4 / 10, h * 30 / 100);
-            Assert.True(onRoad >= 10, $"level {level} by {time}: {onRoad} pixels of chevrons on the road ahead");
-        }
-        finally
-        {
-            DayNightScene.Override = null;
-        }
+        // The road ahead of the car: below the horizon, between the HUD's columns, above the drive buttons.
+        int w = shot.Width, h = shot.Height;
+        int onRoad = GuidePixels(shot, w * 3 / 10, h * 36 / 100, w * 4 / 10, h * 30 / 100);
+        Assert.True(onRoad >= 10, $"level {level} by {time}: {onRoad} pixels of chevrons on the road ahead");
     }
 
     /// <summary>Pixels in a block close to the guide's colour, which nothing else in a level wears.</summary>

@@ -4,6 +4,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
 using Drivetown.Game.Objectives;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Autopilots;
 
@@ -18,13 +19,13 @@ public sealed class LevelAutopilot : Component
     public Component? Driver { get; private set; }
 
     /// <summary>Whether the autopilot tours the city in free drive (the game was started in free drive with it).</summary>
-    public static bool TourInFreeDrive { get; set; }
+    private bool TourInFreeDrive => GameRun.Of(Runtime).Options is { Autopilot: true, FreeDrive: true };
 
     /// <summary>How close ahead a driver aims in the careful levels' walled lanes: metres, metres per m/s, the least.</summary>
     private static readonly (float Base, float PerSpeed, float Min) CarefulLookAhead = (1.2f, 0.35f, 2.4f);
 
     /// <summary>The newcomer drives the level instead of the expert (the --autopilot newcomer switch).</summary>
-    public static bool Newcomer { get; set; }
+    private bool Newcomer => GameRun.Of(Runtime).Options is { Autopilot: true, Newcomer: true };
 
     protected override void Update()
     {

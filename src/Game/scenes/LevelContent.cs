@@ -118,7 +118,7 @@ public static class LevelContent
     }
 
     /// <summary>The route guide: its chevrons on the road, the beacon over a bay or crate, and its HUD line.</summary>
-    public static RouteGuide BuildRouteGuide(Runtime rt)
+    public static RouteGuide BuildRouteGuide(Runtime rt, SceneObject distancePanel, Engine.UI.Label distanceText)
     {
         var root = rt.CreateObject("Route Guide");
         var guide = root.AddComponent<RouteGuide>();
@@ -142,7 +142,7 @@ public static class LevelContent
         br.CastShadows = false;
         beacon.SetActive(false);
         guide.Beacon = beacon;
-        (guide.DistancePanel, guide.DistanceText) = LevelHud.GuideDistance;
+        (guide.DistancePanel, guide.DistanceText) = (distancePanel, distanceText);
         return guide;
     }
 

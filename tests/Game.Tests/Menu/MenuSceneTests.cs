@@ -18,10 +18,7 @@ public class MenuSceneTests
     internal static HeadlessRunner OpenMenu(PreferenceStore? prefs = null, CarCatalog? cars = null)
     {
         GernalFuntions.PopupPermission = false;
-        var scenes = new SceneCatalog()
-            .Add("startup", _ => { })
-            .Add("menu", rt => MenuScene.Build(rt, cars ?? CarCatalog.Game))
-            .Add("city", rt => rt.CreateObject("city"));
+        var scenes = GameScenes.Create(LevelDesigns.Get, cars ?? CarCatalog.Game);
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);
         runner.Step();
