@@ -97,11 +97,31 @@ public sealed class PreferenceStore
 
     // ---- reads ----
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+    /// <summary>The key's integer. A hand-edited number stored as a float or a text (<c>5000.0</c>, <c>"5000"</c>) is
+    /// read as the integer it means, kept within the integer range.</summary>
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!_values.TryGetValue(Clean(key), out var v)) return defaultValue;
+        switch (v.Kind)
+        {
+            case PrefKind.Int: return v.Int;
+            case PrefKind.Float: return float.IsNaN(v.Float) ? defaultValue : SaturatedInt(v.Float);
+            default:
+                return double.TryParse(v.Text!.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && !double.IsNaN(d)
+                    ? SaturatedInt(d) : defaultValue;
+        }
+    }
 
+    /// <summary>The key's float; an integer (a hand edit written without a point) is read as that number.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+        _values.TryGetValue(Clean(key), out var v) ? v.Kind switch
+        {
+            PrefKind.Float => v.Float,
+            PrefKind.Int => v.Int,
+            _ => defaultValue,
+        } : defaultValue;
+
+    private static int SaturatedInt(double d) => (int)Math.Clamp(Math.Round(d), int.MinValue, int.MaxValue);
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Text ? v.Text! : defaultValue;
@@ -374,8 +394,14 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A number without its type: a whole number that fits is an int, any other number a float.</summary>
-    private static PrefValue PlainNumber(JsonElement v) =>
-        v.TryGetInt32(out int i) ? PrefValue.Of(i) : PrefValue.Of(v.TryGetSingle(out float f) ? f : (float)v.GetDouble());
+    private static PrefValue PlainNumber(JsonElement v)
+    {
+        if (v.TryGetInt32(out int i)) return PrefValue.Of(i);
+        if (!v.TryGetDouble(out double d)) d = double.PositiveInfinity; // past what a double holds
+        // 5000.0, 5e3 and 99999999999 are whole numbers as a person writes them: an int, kept within its range.
+        if (!double.IsFinite(d) || d == Math.Floor(d)) return PrefValue.Of((int)Math.Clamp(d, int.MinValue, int.MaxValue));
+        return PrefValue.Of((float)d);
+    }
 
     private static PrefValue? AsInt(JsonElement v)
     {

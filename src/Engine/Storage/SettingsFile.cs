@@ -116,16 +116,14 @@ public sealed class SettingsFile
     private void Load()
     {
         if (FilePath is null) return;
-        var kind = FileKind.Of(FilePath);
-        if (kind is FileKind.Kind.Missing or FileKind.Kind.Directory) return;
         try
         {
-            // A pipe or a device under the name would block the start: read regular files only.
-            if (kind != FileKind.Kind.Regular) throw new InvalidDataException("not a regular file");
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is too large");
-            var bytes = File.ReadAllBytes(FilePath);
-            var root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions
+            // A pipe, a device or a folder under the name is never opened for reading: it would block the start.
+            var read = ReadableFile.Read(FilePath, MaxFileBytes);
+            if (read.Missing) return;
+            if (read.Refused) throw new InvalidDataException(read.Problem);
+            var bytes = ReadableFile.WithoutByteOrderMark(read.Bytes!);
+            var root = JsonNode.Parse(bytes.Span, documentOptions: new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
