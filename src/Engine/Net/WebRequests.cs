@@ -93,7 +93,7 @@ public sealed class WebRequests : RuntimeSystem
         {
             WebResult result;
             try { result = await Send(method, uri, timeout, maxBytes, form).ConfigureAwait(false); }
-            catch (Exception e) { result = WebResult.Failed(e.GetType().Name + ": " + e.Message); }
+            catch (Exception e) { result = WebResult.Failed(e.GetType().Name + ": " + Log.Escape(e.Message)); }
             _finished.Enqueue((request, result));
         });
         return request;
@@ -112,7 +112,7 @@ public sealed class WebRequests : RuntimeSystem
             if (status is >= 300 and < 400 && form is not null)
                 return WebResult.Failed($"HTTP {status}: redirected to another origin ({Log.Escape(response.Headers.Location?.GetLeftPart(UriPartial.Authority) ?? "no address")}), not followed", status);
             if (!response.IsSuccessStatusCode)
-                return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}", status);
+                return WebResult.Failed($"HTTP {status} {Log.Escape(response.ReasonPhrase)}", status);
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
                 return WebResult.Failed($"the answer is {declared} bytes, more than the {maxBytes} allowed", status);
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
@@ -127,7 +127,7 @@ public sealed class WebRequests : RuntimeSystem
         }
         catch (HttpRequestException e)
         {
-            return WebResult.Failed(e.Message);
+            return WebResult.Failed(Log.Escape(e.Message));
         }
     }
 

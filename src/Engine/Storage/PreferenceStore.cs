@@ -97,31 +97,11 @@ public sealed class PreferenceStore
 
     // ---- reads ----
 
-    /// <summary>The key's integer. A hand-edited number stored as a float or a text (<c>5000.0</c>, <c>"5000"</c>) is
-    /// read as the integer it means, kept within the integer range.</summary>
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (!_values.TryGetValue(Clean(key), out var v)) return defaultValue;
-        switch (v.Kind)
-        {
-            case PrefKind.Int: return v.Int;
-            case PrefKind.Float: return float.IsNaN(v.Float) ? defaultValue : SaturatedInt(v.Float);
-            default:
-                return double.TryParse(v.Text!.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && !double.IsNaN(d)
-                    ? SaturatedInt(d) : defaultValue;
-        }
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
 
-    /// <summary>The key's float; an integer (a hand edit written without a point) is read as that number.</summary>
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(Clean(key), out var v) ? v.Kind switch
-        {
-            PrefKind.Float => v.Float,
-            PrefKind.Int => v.Int,
-            _ => defaultValue,
-        } : defaultValue;
-
-    private static int SaturatedInt(double d) => (int)Math.Clamp(Math.Round(d), int.MinValue, int.MaxValue);
+        _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(Clean(key), out var v) && v.Kind == PrefKind.Text ? v.Text! : defaultValue;
@@ -375,7 +355,7 @@ public sealed class PreferenceStore
         switch (e.ValueKind)
         {
             case JsonValueKind.Number: return PlainNumber(e);
-            case JsonValueKind.String: return PrefValue.Of(e.GetString()!);
+            case JsonValueKind.String: return PlainText(e.GetString()!);
             case JsonValueKind.Object: break;
             default: return null;
         }
@@ -397,10 +377,23 @@ public sealed class PreferenceStore
     private static PrefValue PlainNumber(JsonElement v)
     {
         if (v.TryGetInt32(out int i)) return PrefValue.Of(i);
-        if (!v.TryGetDouble(out double d)) d = double.PositiveInfinity; // past what a double holds
-        // 5000.0, 5e3 and 99999999999 are whole numbers as a person writes them: an int, kept within its range.
-        if (!double.IsFinite(d) || d == Math.Floor(d)) return PrefValue.Of((int)Math.Clamp(d, int.MinValue, int.MaxValue));
-        return PrefValue.Of((float)d);
+        if (!v.TryGetDouble(out double d)) d = v.GetRawText().TrimStart().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        return WholeOrFraction(d);
+    }
+
+    // 5000.0, 5e3 and 99999999999 are whole numbers as a person writes them: an int, kept within its range.
+    private static PrefValue WholeOrFraction(double d) =>
+        !double.IsFinite(d) || d == Math.Floor(d) ? PrefValue.Of((int)Math.Clamp(d, int.MinValue, int.MaxValue)) : PrefValue.Of((float)d);
+
+    /// <summary>A text without its type: a number written in quotes (<c>"Coins": "5000"</c>) is that number, as a
+    /// person editing the file means it (the store itself writes every text with its type).</summary>
+    private static PrefValue PlainText(string s)
+    {
+        string t = s.Trim();
+        if (t.Length > 0 && char.IsAsciiDigit(t[^1])
+            && double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+            return WholeOrFraction(d);
+        return PrefValue.Of(s);
     }
 
     private static PrefValue? AsInt(JsonElement v)

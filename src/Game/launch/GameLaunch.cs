@@ -42,6 +42,8 @@ public static class GameLaunch
         LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
         LevelScene.ExitOnOutcome = options.ExitOnOutcome;
         DayNightScene.Override = options.Time;
+        // The services are the game's, not a scene's: a level or free drive chosen here has them as the menu does.
+        OnlineObjects.Start(runtime);
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 

@@ -107,7 +107,7 @@ public sealed partial class CanvasManager : Component
     protected override void Start()
     {
         RestoreSound();
-        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
+        if (!Runtime.System<OnlineServices>().Promotion.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
         instance = this;
@@ -194,9 +194,9 @@ public sealed partial class CanvasManager : Component
 
     private void ShowPromotionPopup()
     {
-        if (!GernalFuntions.PopupPermission || !MainPanel.ActiveSelf) return;
+        if (!Runtime.System<OnlineServices>().Promotion.PopupPermission || !MainPanel.ActiveSelf) return;
         if (croosspromo2 is not null) Instantiate(croosspromo2, default, System.Numerics.Quaternion.Identity);
-        GernalFuntions.PopupPermission = false;
+        Runtime.System<OnlineServices>().Promotion.PopupPermission = false;
     }
 
     /// <summary>The sub-mode and level panels sit over the showroom view.</summary>

@@ -41,7 +41,7 @@ public sealed class PromoPopup : Component
 
     protected override void Start()
     {
-        var pick = GernalFuntions.ReadyForRedirection;
+        var pick = Runtime.System<OnlineServices>().Promotion.ReadyForRedirection;
         if (pick is null) return;
         var ui = Runtime.System<UiSystem>();
         int highest = int.MinValue;
@@ -77,7 +77,7 @@ public sealed class PromoPopup : Component
     /// <summary>The open button: the picked game's page, then close.</summary>
     public void OpenURL()
     {
-        var pick = GernalFuntions.ReadyForRedirection;
+        var pick = Runtime.System<OnlineServices>().Promotion.ReadyForRedirection;
         if (pick is null) return;
         StoreLinks.Open(Runtime.Device, pick.storeLink, "promoted game");
         ClosePopup();

@@ -33,8 +33,6 @@ internal sealed class MenuFixture
     public MenuFixture(PreferenceStore? prefs = null)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        GernalFuntions.RequestUpdate = false;
-        GernalFuntions.PopupPermission = false;
         AdsManager.instance = null;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })

@@ -17,7 +17,6 @@ public class MenuSceneTests
 {
     internal static HeadlessRunner OpenMenu(PreferenceStore? prefs = null, CarCatalog? cars = null)
     {
-        GernalFuntions.PopupPermission = false;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })
             .Add("menu", rt => MenuScene.Build(rt, cars ?? CarCatalog.Game))

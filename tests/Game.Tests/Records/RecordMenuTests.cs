@@ -14,7 +14,6 @@ public class RecordMenuTests
 {
     private static HeadlessRunner OpenMenu(PreferenceStore prefs)
     {
-        GernalFuntions.PopupPermission = false;
         var scenes = new SceneCatalog()
             .Add("startup", _ => { })
             .Add("menu", MenuScene.Build)

@@ -52,14 +52,14 @@ public class PromoPopupTests
         using var f = Serving("Alpha,https://store.test/alpha,a.png");
         var game = new OnlineGame(f).ToMenu();
         game.Menu.Play();
-        Assert.True(game.RunUntil(() => GernalFuntions.PopupPermission || Popup(game) is not null));
+        Assert.True(game.RunUntil(() => game.Runtime.System<OnlineServices>().Promotion.PopupPermission || Popup(game) is not null));
         game.RealSeconds(0.5f);
         Assert.Null(Popup(game));
 
         game.Menu.BackBtn();
         game.Runner.Step();
         Assert.NotNull(Popup(game));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(game.Runtime.System<OnlineServices>().Promotion.PopupPermission);
     }
 
     [Theory]

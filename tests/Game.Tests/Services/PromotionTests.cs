@@ -72,7 +72,7 @@ public class FileLoaderTests
         f.RunLoader();
 
         Assert.True(f.Logged("oops"));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "prefs.json" }, f.Files());
     }
 
@@ -98,9 +98,9 @@ public class FileLoaderTests
 
         Assert.Equal(new[] { "Redirection", "prefs.json", "promo/a.png", "promo/b.png" }, f.Files());
         Assert.Equal("Alpha,com.a,a.png|Beta,com.b,b.png\n", File.ReadAllText(Path.Combine(f.DataFolder, "Redirection")));
-        Assert.True(GernalFuntions.PopupPermission);
-        var pick = GernalFuntions.ReadyForRedirection!;
-        Assert.Same(GernalFuntions.ListReadyForPromote![0], pick);
+        Assert.True(f.Promotion.PopupPermission);
+        var pick = f.Promotion.ReadyForRedirection!;
+        Assert.Same(f.Promotion.ListReadyForPromote![0], pick);
         var sprite = FileLoader.LoadSprite(f.PromoFolder, pick.PictureName)!;
         Assert.Equal(pick.gameName == "Alpha" ? (8, 4) : (3, 6), (sprite.Width, sprite.Height));
     }
@@ -114,14 +114,14 @@ public class FileLoaderTests
         f.Server.Bytes("/images/b.png", Png());
         f.RunLoader();
         int pictures = f.Server.Requests.Count(r => r.Path.StartsWith("/images/"));
-        GernalFuntions.PopupPermission = false;
+        f.Promotion.PopupPermission = false;
 
         f.RunLoader();
 
         Assert.Equal(2, pictures);
         Assert.Equal(pictures, f.Server.Requests.Count(r => r.Path.StartsWith("/images/")));
         Assert.Equal(2, f.Server.CountOf(f.ListPath));
-        Assert.True(GernalFuntions.PopupPermission);
+        Assert.True(f.Promotion.PopupPermission);
     }
 
     [Fact]
@@ -132,13 +132,13 @@ public class FileLoaderTests
         f.Server.Bytes("/images/a.png", Png());
         f.Server.Bytes("/images/b.png", Png());
         f.RunLoader();
-        GernalFuntions.PopupPermission = false;
+        f.Promotion.PopupPermission = false;
         f.Server.Text(f.ListPath, "down", 503);
 
         f.RunLoader();
 
         Assert.False(f.Logged("oops"));
-        Assert.True(GernalFuntions.PopupPermission);
+        Assert.True(f.Promotion.PopupPermission);
     }
 
     public static TheoryData<string> BadAnswers => new() { "status 500", "empty body", "50 MB body", "hangs" };
@@ -163,7 +163,7 @@ public class FileLoaderTests
         Assert.True(f.RunUntil(() => routine.IsDone));
 
         Assert.True(f.Logged("oops"));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "prefs.json" }, f.Files());
         if (answer == "hangs") Assert.True(f.Runtime.Time.FrameCount - framesBefore > 20, "the game stood still while the server hung");
     }
@@ -181,7 +181,7 @@ public class FileLoaderTests
 
         f.RunLoader();
 
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "Redirection", "prefs.json" }, f.Files());
     }
 

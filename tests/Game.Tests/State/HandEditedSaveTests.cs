@@ -50,7 +50,6 @@ public sealed class HandEditedSaveTests : IDisposable
     [InlineData("Car0Paints", 1000)]
     public void The_showroom_shows_car_0_with_part_0_for_a_number_it_cannot_show(string key, int stored)
     {
-        GernalFuntions.PopupPermission = false;
         var prefs = PreferenceStore.InMemory();
         prefs.SetOnly(); // not the first start, which would write each car's rim set
         prefs.SetInt(key, stored);
