@@ -174,9 +174,12 @@ public sealed class FileLoader
         return texture;
     }
 
-    private string ReadListCache()
+    private string ReadListCache() => ReadListCache(_services.DataFolder!);
+
+    /// <summary>The list kept from the last fetch in <paramref name="dataFolder"/>; empty when there is none.</summary>
+    internal static string ReadListCache(string dataFolder)
     {
-        string path = Path.Combine(_services.DataFolder!, ListCacheName);
+        string path = Path.Combine(dataFolder, ListCacheName);
         var read = ReadableFile.Read(path, MaxListBytes);
         if (read.Refused) KeepAside(path, "the kept list", read.Problem!);
         return read.Ok ? DecodeText(ReadableFile.WithoutByteOrderMark(read.Bytes!).ToArray()) : "";

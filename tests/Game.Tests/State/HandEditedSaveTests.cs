@@ -89,4 +89,20 @@ public sealed class HandEditedSaveTests : IDisposable
         Assert.Equal(expected, prefs.AddCoins(delta));
         Assert.Equal(expected, prefs.Coins());
     }
+
+    /// <summary>A volume edited to no number reaches the menu's music as its default, never as NaN; one past full is full.</summary>
+    [Theory]
+    [InlineData(float.NaN, Keys.MainSliderDefault)]
+    [InlineData(float.PositiveInfinity, Keys.MainSliderDefault)]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    public void A_music_volume_that_is_no_number_plays_at_the_default(float stored, float heard)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetOnly();
+        prefs.SetFloat(Keys.MainSlider, stored);
+        var runner = Drivetown.Game.Tests.Menu.MenuSceneTests.OpenMenu(prefs);
+        runner.Step();
+        Assert.Equal(heard, CanvasManager.instance!.MainAudio.Volume);
+    }
 }
