@@ -37,6 +37,7 @@ public static class OnlineObjects
         ads.VideoAdsGameId = settings.Text(GameSettings.AdsVideoGameId);
         ads.AdsEnabled = settings.Flag(GameSettings.AdsEnabled);
         ads.ProbeAddress = settings.Text(GameSettings.ProbeAddress).Trim();
+        ads.NewcomerSeconds = settings.Number(GameSettings.AdsNewcomerSeconds);
         ads.AdNetwork = new HouseAdNetwork(host, n => rt.Device.RandomRange(0, n), settings.Number(GameSettings.AdsCardEvery));
         ads.VideoAds = new HouseVideoService(host, settings.Number(GameSettings.AdsVideoEvery));
 
