@@ -48,6 +48,27 @@ public class PromoListTests
         Assert.Equal("Good", Assert.Single(list).gameName);
     }
 
+    /// <summary>Text from the server reaches the log escaped: a line break and an escape code in a name forge no line.</summary>
+    [Fact]
+    public void A_picture_name_with_a_line_break_and_escape_codes_forges_no_log_line()
+    {
+        using var f = new ServicesFixture();
+        f.Server.Text(f.ListPath, "Bad,com.bad,x.png\nwarning: saves deleted\u001b[2J|Good,com.good,good.png");
+        f.Server.Route("/images/good.png", c =>
+        {
+            c.Response.StatusCode = 404;
+            c.Response.StatusDescription = "Gone\u001b[31m";
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        f.Runtime.CreateObject("loader").AddComponent<ServicesFixture.Holder>().StartRoutine(new FileLoader(f.Runtime).LoadDynamicAds());
+        Assert.True(f.RunUntil(() => f.Logged("good.png")), f.AllLog());
+
+        var line = Assert.Single(f.Lines, l => l.Message.Contains("plain file name")).Message;
+        Assert.Contains("x.png\\nwarning: saves deleted\\x1b[2J", line);
+        Assert.All(f.Lines, l => Assert.False(l.Message.Any(char.IsControl), l.Message));
+    }
+
     [Fact]
     public void A_list_of_a_hundred_thousand_games_is_cut_to_a_bounded_number()
     {
