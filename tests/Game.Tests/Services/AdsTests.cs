@@ -253,4 +253,29 @@ public class AdsTests
         Assert.Null(game.Video.Playing);
         Assert.Equal(0, prefs.GetInt("Coins"));
     }
+
+    /// <summary>A level or free drive chosen on the command line starts the services as the menu does: the
+    /// no-internet sign in the level, and the garage's rewarded video after Home.</summary>
+    [Theory]
+    [InlineData("level")]
+    [InlineData("free drive")]
+    public void A_launch_straight_into_driving_has_the_services_of_a_menu_launch(string launch)
+    {
+        using var f = Online(cardEvery: 1e6, videoEvery: 1e6); // no advert offered on the way back to the menu
+        var options = launch == "level" ? new Launch.LaunchOptions { Level = 0 } : new Launch.LaunchOptions { FreeDrive = true };
+        var game = new OnlineGame(f, launch: options);
+        game.Runner.Steps(5);
+        Assert.Equal(GameScenes.Level, game.Runtime.ActiveSceneIndex);
+        f.Network.IsReachable = false;
+        game.Runner.Step();
+        Assert.True(game.Ads.InterCheck!.ActiveInHierarchy, "no no-internet sign in the level");
+        f.Network.IsReachable = true;
+
+        Game.Level.GameController.instance!.home();
+        game.ToMenu();
+        game.Menu.PlayBtn();
+        game.Runner.Steps(2);
+        var button = game.Runtime.Objects.All.First(o => o.Name == "Rewarded Video" && o.ActiveInHierarchy).GetComponent<Engine.UI.Button>()!;
+        Assert.True(button.Interactable, "the rewarded video stayed grey");
+    }
 }
