@@ -96,16 +96,20 @@ public sealed class FileLoader
             _promotion.ReadyForRedirection = pick;
         }
 
-        if (FileKind.Of(PicturePath(pick.PictureName)) == FileKind.Kind.Regular)
+        if (FileKind.Of(PicturePath(pick.PictureName)) != FileKind.Kind.Regular)
         {
-            _promotion.PopupPermission = true;
-            yield break;
+            var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
+            while (!download.IsDone) yield return null;
+            var pickSaved = SavePicture(pick, download.Result!);
+            while (!pickSaved.IsCompleted) yield return null;
+            if (!pickSaved.Result) yield break;
         }
-        var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
-        while (!download.IsDone) yield return null;
-        var pickSaved = SavePicture(pick, download.Result!);
-        while (!pickSaved.IsCompleted) yield return null;
-        if (pickSaved.Result) _promotion.PopupPermission = true;
+        // The popup's picture is decoded here, on a worker, so that opening the popup waits for no decoding.
+        string folder = _services.PromotionFolder, name = pick.PictureName;
+        var decoded = Task.Run(() => ReadPicture(folder, name));
+        while (!decoded.IsCompleted) yield return null;
+        _promotion.ReadyPicture = decoded.Result is { } ready ? (name, ready) : null;
+        _promotion.PopupPermission = true;
     }
 
     /// <summary>
@@ -153,7 +157,11 @@ public sealed class FileLoader
     }
 
     /// <summary>The picture saved under <paramref name="name"/> in the promotion folder, or null when it is absent or unreadable.</summary>
-    public static Texture2D? LoadSprite(string folder, string name)
+    public static Texture2D? LoadSprite(string folder, string name) =>
+        ReadPicture(folder, name) is { } picture ? ToSprite(picture, name) : null;
+
+    /// <summary>The saved picture decoded (may run on a worker thread); null when it is absent or unreadable.</summary>
+    public static Picture? ReadPicture(string folder, string name)
     {
         if (!PromoList.IsPlainFileName(name)) return null;
         string path = Path.Combine(folder, name);
@@ -164,8 +172,12 @@ public sealed class FileLoader
             KeepAside(path, "picture " + name, read.Problem!);
             return null;
         }
-        var picture = PictureCodec.TryDecode(read.Bytes!, out _, MaxPictureBytes, MaxPictureSide);
-        if (picture is null) return null;
+        return PictureCodec.TryDecode(read.Bytes!, out _, MaxPictureBytes, MaxPictureSide);
+    }
+
+    /// <summary>A decoded picture as a texture for the interface.</summary>
+    public static Texture2D ToSprite(Picture picture, string name)
+    {
         var texture = new Texture2D(picture.Width, picture.Height, "promo " + name) { Repeat = false };
         var px = picture.Rgba;
         for (int i = 0; i < texture.Pixels.Length; i++)

@@ -18,6 +18,9 @@ public sealed class GernalFuntions
     /// <summary>The game picked for the popup.</summary>
     public PromoFile? ReadyForRedirection;
 
+    /// <summary>The picked game's picture with its file name, decoded off the game's thread for the popup.</summary>
+    public (string Name, Engine.Net.Picture Picture)? ReadyPicture;
+
     /// <summary>While true the menu does not start the promotion loader.</summary>
     public bool RequestUpdate;
 

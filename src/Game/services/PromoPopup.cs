@@ -50,7 +50,10 @@ public sealed class PromoPopup : Component
         Layer.SortingOrder = highest == int.MinValue ? 0 : highest + 1;
         Layer.ReferenceSize = ui.ScreenWidth > ui.ScreenHeight ? new Vector2(1920, 1080) : new Vector2(1080, 1920);
 
-        var texture = FileLoader.LoadSprite(Runtime.System<OnlineServices>().PromotionFolder, pick.PictureName);
+        var services = Runtime.System<OnlineServices>();
+        var texture = services.Promotion.ReadyPicture is { } ready && ready.Name == pick.PictureName
+            ? FileLoader.ToSprite(ready.Picture, ready.Name)
+            : FileLoader.LoadSprite(services.PromotionFolder, pick.PictureName);
         if (texture is null) return;
         promoImage.Texture = texture;
         promoImage.Color = Engine.Rendering.Color.White;
