@@ -93,12 +93,12 @@ internal sealed class PrefsFile
         {
             string? aside = Writable ? KeepAside() : null;
             if (aside is not null)
-                Log.Warn($"preferences: {FilePath} cannot be read ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
+                Log.Warn($"preferences: {FilePath} cannot be read ({Log.Escape(problem)}); kept it as {Path.GetFileName(aside)} and started from defaults");
             else
             {
                 // Never overwrite a file we could not move away: it may be the player's only copy.
                 Writable = false;
-                Log.Warn($"preferences: {FilePath} cannot be read ({problem}) nor kept aside"
+                Log.Warn($"preferences: {FilePath} cannot be read ({Log.Escape(problem)}) nor kept aside"
                          + (writeError is null ? "" : $" ({writeError})") + "; started from defaults with saves off");
             }
             return;

@@ -109,7 +109,7 @@ public sealed class SettingsFile
     private void Unreadable(Setting setting)
     {
         if (!_warned.Add(setting.Key)) return;
-        string shown = setting.Secret ? "" : $" \"{Text(setting)}\"";
+        string shown = setting.Secret ? "" : $" \"{Log.Escape(Text(setting))}\"";
         Log.Warn($"settings: {setting.Key}{shown} is not a valid {setting.Kind.ToString().ToLowerInvariant()}; using the default");
     }
 
@@ -135,7 +135,7 @@ public sealed class SettingsFile
         {
             _values.Clear();
             string aside = BrokenFile.KeepAside(FilePath) is { } moved ? Path.GetFileName(moved) : "(could not be moved)";
-            Log.Warn($"settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults");
+            Log.Warn($"settings: {FilePath} could not be read ({Log.Escape(e.Message)}); kept aside as {aside}, using the defaults");
         }
     }
 

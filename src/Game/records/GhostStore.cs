@@ -57,7 +57,7 @@ public sealed class GhostStore
             return null;
         }
         string? aside = BrokenFile.KeepAside(path);
-        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({why}); "
+        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({Log.Escape(why)}); "
                  + (aside is null ? "left it in place" : $"kept it as {Path.GetFileName(aside)}") + " and the level plays without its ghost");
         return null;
     }

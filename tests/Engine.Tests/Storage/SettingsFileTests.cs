@@ -99,4 +99,17 @@ public sealed class SettingsFileTests
         using var log = new LogCapture();
         Assert.Equal(1.0, SettingsFile.Open(dir.Path, Known, NoEnv).Number(Scale));
     }
+
+    [Fact]
+    public void A_value_with_a_line_break_and_escape_codes_reaches_the_log_escaped()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName),
+            "{ \"graphics\": { \"scale\": \"big\\nwarning: saves deleted\\u001b[2J\" } }");
+        using var log = new LogCapture();
+        SettingsFile.Open(dir.Path, Known, NoEnv).Number(Scale);
+        var line = Assert.Single(log.Lines).Message;
+        Assert.Contains("big\\nwarning: saves deleted\\x1b[2J", line);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
 }
