@@ -22,23 +22,41 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        if (line.Version)
+        {
+            Console.WriteLine($"Drivetown {GameVersion.Text}");
+            return 0;
+        }
         var options = line.Options!;
-        // One game per data folder: a second one would write back, at its end, what it read at its start.
-        string folder = Engine.Storage.DataFolder.Resolve(options.DataDir);
-        if (Engine.Storage.DataFolderLock.TryTake(folder, out var held) == Engine.Storage.DataFolderLock.Outcome.Busy)
+        CrashReport.Install(options.DataDir);
+        try
         {
-            Console.Error.WriteLine("drivetown: " + Engine.Storage.DataFolderLock.BusyMessage(folder));
-            return 2;
+            if (options.PaintIcons is { } iconFolder) return IconPainter.Paint(iconFolder, Console.Out, Console.Error);
+            // One game per data folder: a second one would write back, at its end, what it read at its start.
+            string folder = Engine.Storage.DataFolder.Resolve(options.DataDir);
+            if (Engine.Storage.DataFolderLock.TryTake(folder, out var held) == Engine.Storage.DataFolderLock.Outcome.Busy)
+            {
+                Console.Error.WriteLine("drivetown: " + Engine.Storage.DataFolderLock.BusyMessage(folder));
+                return 2;
+            }
+            using var folderLock = held;
+            if (held is not null) Engine.Storage.LeftoverFiles.RemoveTemporaries(folder);
+            if (options.Headless)
+            {
+                var prefs = DesktopApp.OpenPreferences(options.DataDir);
+                return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            }
+            int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime =>
+            {
+                GameLaunch.Start(runtime, options);
+                CrashReport.ArmTest(runtime);
+            });
+            if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
+            return code;
         }
-        using var folderLock = held;
-        if (held is not null) Engine.Storage.LeftoverFiles.RemoveTemporaries(folder);
-        if (options.Headless)
+        catch (Exception e)
         {
-            var prefs = DesktopApp.OpenPreferences(options.DataDir);
-            return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            return CrashReport.Handle(e, Console.Error);
         }
-        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, options));
-        if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
-        return code;
     }
 }

@@ -34,6 +34,8 @@ public sealed record LaunchOptions
     public string? Traffic { get; init; }
     /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
     public string? Preview { get; init; }
+    /// <summary>A folder to draw the game's icon into at the desktop sizes instead of playing (packaging).</summary>
+    public string? PaintIcons { get; init; }
     /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
     public string? Time { get; init; }
 

@@ -137,3 +137,27 @@ public class MenuSceneTests
         Assert.True(CanvasManager.instance!.MainPanel.ActiveSelf);
     }
 }
+
+/// <summary>The menu's outside links: each button opens its own page, and shows only when that page is set.</summary>
+public class MenuLinkTests
+{
+    [Fact]
+    public void The_developer_page_setting_gets_a_button_that_opens_it()
+    {
+        var saved = StoreLinks.Current;
+        try
+        {
+            StoreLinks.Current = new StoreLinks { DeveloperPage = "https://store.test/dev" };
+            var runner = MenuSceneTests.OpenMenu();
+            var device = new Drivetown.Engine.Device.HeadlessDevice();
+            runner.Runtime.Device = device;
+            Assert.Null(runner.Find("More Games"));
+            MenuSceneTests.Press(runner, "Developer");
+            Assert.Equal(new[] { "https://store.test/dev" }, device.OpenedUrls);
+
+            StoreLinks.Current = new StoreLinks();
+            Assert.Null(MenuSceneTests.OpenMenu().Find("Developer"));
+        }
+        finally { StoreLinks.Current = saved; }
+    }
+}
