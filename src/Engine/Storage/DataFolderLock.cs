@@ -19,6 +19,7 @@ public sealed partial class DataFolderLock : IDisposable
     private const int EWouldBlock = 11;
 
     private int _fd;
+    private FileStream? _stream; // elsewhere than Linux: a file opened for this game alone
 
     private DataFolderLock(int fd, string folder)
     {
@@ -38,7 +39,7 @@ public sealed partial class DataFolderLock : IDisposable
     public static Outcome TryTake(string folder, out DataFolderLock? held)
     {
         held = null;
-        if (!OperatingSystem.IsLinux()) return Outcome.Unavailable;
+        if (!OperatingSystem.IsLinux()) return TryTakeShared(folder, out held);
         try
         {
             Directory.CreateDirectory(folder);
@@ -63,11 +64,27 @@ public sealed partial class DataFolderLock : IDisposable
         }
     }
 
+    // Windows refuses a second open of a file opened without sharing, and lets it go with the process.
+    private static Outcome TryTakeShared(string folder, out DataFolderLock? held)
+    {
+        held = null;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            var stream = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            held = new DataFolderLock(-1, folder) { _stream = stream };
+            return Outcome.Taken;
+        }
+        catch (IOException) when (File.Exists(Path.Combine(folder, FileName))) { return Outcome.Busy; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return Outcome.Unavailable; }
+    }
+
     /// <summary>The one line a second game says before it stops.</summary>
     public static string BusyMessage(string folder) => $"another Drivetown is using {folder}; use --data-dir";
 
     public void Dispose()
     {
+        Interlocked.Exchange(ref _stream, null)?.Dispose();
         int fd = Interlocked.Exchange(ref _fd, -1);
         if (fd < 0) return;
         flock(fd, LockUn);

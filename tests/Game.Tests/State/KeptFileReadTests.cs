@@ -83,4 +83,11 @@ public sealed class KeptFileReadTests : IDisposable
         Assert.Contains(Directory.GetFileSystemEntries(folder), e => Path.GetFileName(e).StartsWith(name + BrokenFile.Marker, StringComparison.Ordinal));
         lock (_log) Assert.Single(_log, l => l.Contains(name));
     }
+
+    [Fact]
+    public void The_kept_promotion_list_may_start_with_a_byte_order_mark()
+    {
+        File.WriteAllText(Path.Combine(_folder, FileLoader.ListCacheName), "Alpha,id,a.png\n", new System.Text.UTF8Encoding(true));
+        Assert.Equal("Alpha,id,a.png\n", FileLoader.ReadListCache(_folder));
+    }
 }
