@@ -32,6 +32,15 @@ public static class Program
         try
         {
             if (options.PaintIcons is { } iconFolder) return IconPainter.Paint(iconFolder, Console.Out, Console.Error);
+            // One game per data folder: a second one would write back, at its end, what it read at its start.
+            string folder = Engine.Storage.DataFolder.Resolve(options.DataDir);
+            if (Engine.Storage.DataFolderLock.TryTake(folder, out var held) == Engine.Storage.DataFolderLock.Outcome.Busy)
+            {
+                Console.Error.WriteLine("drivetown: " + Engine.Storage.DataFolderLock.BusyMessage(folder));
+                return 2;
+            }
+            using var folderLock = held;
+            if (held is not null) Engine.Storage.LeftoverFiles.RemoveTemporaries(folder);
             if (options.Headless)
             {
                 var prefs = DesktopApp.OpenPreferences(options.DataDir);

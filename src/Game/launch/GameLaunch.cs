@@ -40,6 +40,8 @@ public static class GameLaunch
         {
             prefs.SetFree(1);
         }
+        // The services are the game's, not a scene's: a level or free drive chosen here has them as the menu does.
+        OnlineObjects.Start(runtime);
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 

@@ -35,19 +35,13 @@ public sealed class GhostStore
         if (path is null) bytes = _memory.GetValueOrDefault(level);
         else
         {
-            if (!File.Exists(path)) return null;
-            try
-            {
-                var info = new FileInfo(path);
-                bytes = info.Length > MaxFileBytes ? null : File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"ghosts: cannot read {Path.GetFileName(path)} ({e.Message}); the level plays without its ghost");
-                return null;
-            }
+            // A pipe, a device or a folder under the name is never opened for reading: it would hold up the level.
+            var read = ReadableFile.Read(path, MaxFileBytes);
+            if (read.Missing) return null;
+            if (read.Refused) return Refuse(level, path, read.Problem!);
+            bytes = read.Bytes;
         }
-        if (bytes is null) return Refuse(level, path, "too large");
+        if (bytes is null) return null;
         GhostTrack track;
         try { track = GhostTrack.Decode(bytes); }
         catch (InvalidDataException e) { return Refuse(level, path, e.Message); }
@@ -63,7 +57,7 @@ public sealed class GhostStore
             return null;
         }
         string? aside = BrokenFile.KeepAside(path);
-        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({why}); "
+        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({Log.Escape(why)}); "
                  + (aside is null ? "left it in place" : $"kept it as {Path.GetFileName(aside)}") + " and the level plays without its ghost");
         return null;
     }
