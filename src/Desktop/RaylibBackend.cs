@@ -197,6 +197,13 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
     private void DrawInterface(Runtime runtime, int h)
     {
+        long start = Engine.Timing.FrameStages.Now();
+        try { DrawInterfaceNow(runtime, h); }
+        finally { runtime.Stages.Add(Engine.Timing.FrameStage.Interface, start); }
+    }
+
+    private void DrawInterfaceNow(Runtime runtime, int h)
+    {
         _ui.DrawScreen(runtime.System<UiSystem>(), h);
         _gui.Scale = h / 720f;
         _gui.PointerPosition = runtime.Input.PointerPosition;

@@ -23,6 +23,7 @@ internal static class FrameRecorder
         var sw = new Stopwatch();
         var cpu = new ProcessorClock();
         cpu.Start();
+        runtime.Stages.Clear();
         double submitted = 0, present = 0, gathered = 0;
         long reusedBefore = backend.PicturesReused;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
@@ -48,6 +49,7 @@ internal static class FrameRecorder
                          $"while the frame is drawn), {present / n:0.0} ms presenting (a software rasteriser draws then)");
         stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +
                          $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames");
+        stdout.WriteLine($"stages per frame: {runtime.Stages.Report()}");
         stdout.WriteLine(cpuLine);
         stdout.WriteLine(stats.Report($"scene '{runtime.ActiveSceneName}' at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}"));
         return 0;

@@ -153,6 +153,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(Runtime rt, int width, int height)
     {
+        long start = Engine.Timing.FrameStages.Now();
+        try { Gather(rt, width, height); }
+        finally { rt.Stages.Add(Engine.Timing.FrameStage.Gathering, start); }
+    }
+
+    private void Gather(Runtime rt, int width, int height)
+    {
         // A picture drawn without a stamp taken just before is never matched: the next frame draws anew.
         _drawnStamp = _takenStamp;
         _takenStamp = SceneStamp.InMotion;
