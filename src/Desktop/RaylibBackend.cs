@@ -230,10 +230,15 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_following is not null) _following.SceneLoaded -= SceneChanged;
         _following = runtime;
         runtime.SceneLoaded += SceneChanged;
-        _targetCurrent = false;
+        SceneChanged(0);
     }
 
-    private void SceneChanged(int index) => _targetCurrent = false;
+    /// <summary>A new scene: the picture kept is not its, and the graphics settings are read again for its first frame.</summary>
+    private void SceneChanged(int index)
+    {
+        _targetCurrent = false;
+        _frames = 0;
+    }
 
     /// <summary>
     /// The 3D scene's size this frame: the player's scale, or on a software rasteriser one chosen to hold
@@ -241,7 +246,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// </summary>
     private (int, int) SceneSizeFor(Runtime runtime, int w, int h)
     {
-        // The setting is read about once a second: looking it up makes a little garbage.
+        // The settings are read about once a second (looking them up makes a little garbage), and on a scene's first frame.
         if (_frames++ % 60 == 0)
         {
             var settings = runtime.Settings;
