@@ -180,14 +180,14 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         ShowPendingFrame();
         int ui = UiRenderer.Stamp(_currentUi!, _gui, w, h);
         // The window shows the target's picture and this interface: draw nothing, unless the scene moved, in
-        // which case its next picture is drawn (and shown with the next frame, as always on this path).
+        // which case only its next picture is drawn (and shown with the next frame, as always on this path).
         if (_targetCurrent && _targetDraws == _stretchedDraws && MayRest(ui))
         {
             if (_scene.ShowsTheSame(runtime, _target.Width, _target.Height)) { PicturesReused++; return true; }
             _scene.Render(runtime, _target.Width, _target.Height, _target);
             _targetDraws++;
             GlDirect.Flush();
-            return true;
+            return false;
         }
         _shownInterface = ui;
         Raylib.BeginDrawing();
@@ -329,3 +329,4 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         _fonts.Dispose();
     }
 }
+
