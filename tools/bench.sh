@@ -69,6 +69,7 @@ paced() {
     p99=$(grep -o 'p99 [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
     cpu=$(grep -o 'processor time per frame: [0-9.]* ms over all' <<<"$text" | grep -o '[0-9.]*' | head -1)
     [[ -n "$med" ]] || { echo "paced run failed: $label" >&2; return; }
+    grep -q 'paced at' <<<"$text" || { echo "  $label: this build does not pace its bench frames; left out"; return; }
     echo "paced-$label cap $med $p99 ${cpu:-0}" | tee -a "$out" | \
         awk '{ printf "  %-10s paced    median %6.2f ms  p99 %6.2f ms (%.2fx the median)  processor %6.1f ms a frame\n", $1, $3, $4, $4 / $3, $5 }'
 }

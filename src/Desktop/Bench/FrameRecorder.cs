@@ -35,7 +35,7 @@ internal static class FrameRecorder
         cpu.Start();
         runtime.Stages.Clear();
         double submitted = 0, present = 0, gathered = 0;
-        long reusedBefore = backend.PicturesReused;
+        long reusedBefore = backend.PicturesReused, restedBefore = backend.FramesRested;
         long lastStart = 0;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
@@ -65,7 +65,8 @@ internal static class FrameRecorder
         stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver ({gathered / n:0.0} of it gathering the next one " +
                          $"while the frame is drawn), {present / n:0.0} ms presenting (a software rasteriser draws then)");
         stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +
-                         $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames");
+                         $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames, " +
+                         $"{backend.FramesRested - restedBefore} drawing nothing at all (scene and interface unchanged)");
         stdout.WriteLine($"stages per frame: {runtime.Stages.Report()}");
         stdout.WriteLine(cpuLine);
         string paced = pacer is null ? "" : $", paced at {pacer.FrameRate} a second";
