@@ -26,6 +26,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly RenderScaleGovernor _governor = new();
     private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
     private long _frameStart, _frames;
+    /// <summary>The size the target takes after this frame's stretch (see <see cref="Render"/>).</summary>
+    private (int Width, int Height)? _nextSize;
     /// <summary>Whether the target holds this scene's picture, drawn at the end of the frame before.</summary>
     private bool _targetCurrent;
     private Runtime? _following;
@@ -56,6 +58,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Frames whose scene picture was the one drawn before, since the window opened.</summary>
     public long PicturesReused { get; private set; }
     private bool _pictureReused;
+    /// <summary>Times the 3D scene's size changed since the window opened (the automatic scale stepping).</summary>
+    public long SizeChanges { get; private set; }
     /// <summary>The frames a second the window loop holds (0: none, then the scene's own rate is aimed at).</summary>
     public int FrameRate { get; set; }
     /// <summary>The 3D scene's size in pixels last frame (the window's when it is drawn straight into it).</summary>
@@ -112,13 +116,23 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         Follow(runtime);
         _pictureReused = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
+        var (sw, sh) = SceneSizeFor(runtime, w, h);
+        if ((sw, sh) != SceneSize) SizeChanges++;
+        SceneSize = (sw, sh);
         bool offScreen = (sw, sh) != (w, h);
-        if (offScreen && _target.Resize(sw, sh)) _targetCurrent = false;
-        runtime.System<Engine.Rendering.RenderSettings>().ReportSceneSize(sw, sh);
+        // A new scaled size while the target holds a picture: this frame still stretches that one, and the next
+        // picture is drawn at the new size. Made at once, the new size would make this frame draw its scene
+        // before the stretch as well as the next one after it: the automatic scale's steps were a good part
+        // of a level's slowest frames at its cap.
+        _nextSize = offScreen && _target.Ready && _targetCurrent && (sw, sh) != (_target.Width, _target.Height) ? (sw, sh) : null;
+        if (offScreen && _nextSize is null && _target.Resize(sw, sh)) _targetCurrent = false;
         _currentUi = runtime.System<UiSystem>();
         RunInterfacePass(runtime, h);
-        bool rested = offScreen && _target.Ready ? RenderScaled(runtime, w, h) : RenderDirect(runtime, w, h);
+        bool scaled = offScreen && _target.Ready;
+        bool rested = scaled ? RenderScaled(runtime, w, h) : RenderDirect(runtime, w, h);
+        // The size of the picture the next frame shows (a new scaled size is taken after this frame's stretch).
+        if (scaled) SceneSize = (_target.Width, _target.Height);
+        runtime.System<Engine.Rendering.RenderSettings>().ReportSceneSize(SceneSize.Width, SceneSize.Height);
         if (rested) FramesRested++;
         _audio.Update(runtime);
         double processor = Bench.ProcessorClock.ProcessMilliseconds();
@@ -181,7 +195,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         int ui = UiRenderer.Stamp(_currentUi!, _gui, w, h);
         // The window shows the target's picture and this interface: draw nothing, unless the scene moved, in
         // which case only its next picture is drawn (and shown with the next frame, as always on this path).
-        if (_targetCurrent && _targetDraws == _stretchedDraws && MayRest(ui))
+        if (_targetCurrent && _nextSize is null && _targetDraws == _stretchedDraws && MayRest(ui))
         {
             if (_scene.ShowsTheSame(runtime, _target.Width, _target.Height)) { PicturesReused++; return true; }
             _scene.Render(runtime, _target.Width, _target.Height, _target);
@@ -208,7 +222,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool drawNext = false;
         GatherMilliseconds = 0;
-        if (!drawnNow)
+        // The stretch above still reads the old picture; the driver keeps it until that is drawn.
+        if (_nextSize is var (nw, nh)) _target.Resize(nw, nh);
+        if (!drawnNow && _target.Ready)
         {
             if (ReusePictures && !UiRenderer.HasWorldLayers(_currentUi!) && _scene.ShowsTheSame(runtime, _target.Width, _target.Height))
             {
@@ -231,7 +247,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (drawNext) { _scene.Render(runtime, _target.Width, _target.Height, _target); _targetDraws++; }
         GlDirect.Flush();
-        _targetCurrent = true;
+        _targetCurrent = _target.Ready;
         SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         return false;
     }

@@ -70,6 +70,24 @@ public class SceneScaleTests(WindowFixture window)
         TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
     });
 
+    [DisplayFact]
+    public void A_new_scale_keeps_showing_the_scene_while_its_first_picture_is_drawn()
+    {
+        var rt = new Runtime(new SceneCatalog().Add("test", Build));
+        var before = window.AtScale(0.5f, () => window.Render(rt, 3));
+        var (during, after) = window.AtScale(0.6f, () => (window.Render(rt, 1), window.Render(rt, 2)));
+        var size = window.Backend!.SceneSize;
+        // The frame the size changes in still shows the scene (the old picture), and then the new size.
+        foreach (var p in new[] { during, after })
+        {
+            Assert.True(p.At(0.4f, 0.5f).R > 240, $"the post shows {p.At(0.4f, 0.5f)}");
+            Assert.True(p.At(0.65f, 0.67f).R > 200, $"the red block shows {p.At(0.65f, 0.67f)}");
+        }
+        Assert.True(during.CountDifferent(before, 0, 0, during.Width, during.Height) < during.Width * during.Height / 100,
+            "the frame the size changed in drew something else than the old picture");
+        Assert.Equal(RenderScaleGovernor.SizeFor(0.6f, WindowFixture.Width, WindowFixture.Height), size);
+    }
+
     [Theory]
     [InlineData(720, 0.5f)]
     [InlineData(1080, 0.4f)]

@@ -35,7 +35,7 @@ internal static class FrameRecorder
         cpu.Start();
         runtime.Stages.Clear();
         double submitted = 0, present = 0, gathered = 0;
-        long reusedBefore = backend.PicturesReused, restedBefore = backend.FramesRested;
+        long reusedBefore = backend.PicturesReused, restedBefore = backend.FramesRested, sizesBefore = backend.SizeChanges;
         long lastStart = 0;
         for (int i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
         {
@@ -64,7 +64,7 @@ internal static class FrameRecorder
                          $"{scene.ViewVertices} vertices in view, {scene.ShadowVertices} in the shadow map");
         stdout.WriteLine($"per frame: {submitted / n:0.0} ms handing the 3D scene to the driver ({gathered / n:0.0} of it gathering the next one " +
                          $"while the frame is drawn), {present / n:0.0} ms presenting (a software rasteriser draws then)");
-        stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height}, " +
+        stdout.WriteLine($"3D scene drawn at {backend.SceneSize.Width}x{backend.SceneSize.Height} (its size changed {backend.SizeChanges - sizesBefore} times), " +
                          $"its picture kept from the frame before in {backend.PicturesReused - reusedBefore} of {stats.Count} frames, " +
                          $"{backend.FramesRested - restedBefore} drawing nothing at all (scene and interface unchanged)");
         stdout.WriteLine($"stages per frame: {runtime.Stages.Report()}");
