@@ -13,7 +13,9 @@ namespace Drivetown.Desktop.Tests;
 public class GraphicsSettingsTests(WindowFixture window)
 {
     /// <summary>Free drive at noon with these settings; what the last of a few frames showed.</summary>
-    private Picture FreeDrive(SettingsFile settings, int frames = 6)
+    private Picture FreeDrive(SettingsFile settings, int frames = 6) => FreeDrive(settings, out _, frames);
+
+    private Picture FreeDrive(SettingsFile settings, out Runtime runtime, int frames = 6)
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetFree(1);
@@ -22,6 +24,7 @@ public class GraphicsSettingsTests(WindowFixture window)
         DayNightScene.Override = "day";
         try { rt.LoadSceneNow(GameScenes.Level); }
         finally { DayNightScene.Override = null; }
+        runtime = rt;
         return window.Render(rt, frames);
     }
 
@@ -45,8 +48,10 @@ public class GraphicsSettingsTests(WindowFixture window)
     {
         var settings = source == "env" ? FromEnvironment(GameSettings.RenderScale, scale.ToString(System.Globalization.CultureInfo.InvariantCulture))
             : FromFile(GameSettings.RenderScale, scale);
-        FreeDrive(settings);
+        FreeDrive(settings, out var rt);
         Assert.Equal((width, height), window.Backend!.SceneSize);
+        // What the settings screen shows as the size in use.
+        Assert.Equal((width, height), rt.System<Engine.Rendering.RenderSettings>().SceneSizeInUse);
     }
 
     [DisplayFact]
