@@ -22,6 +22,12 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        // A shipped level file that does not read is named with its field before anything starts.
+        if (Drivetown.Game.Content.LevelDesigns.ShippedError is string broken)
+        {
+            Console.Error.WriteLine($"drivetown: {broken}");
+            return 1;
+        }
         var options = line.Options!;
         if (options.Headless)
         {

@@ -213,7 +213,7 @@ internal sealed class MenuPanels
         _m.BackButton.SetActive(true);
     }
 
-    /// <summary>One panel per family: five level buttons in unlock order, each under its lock marker.</summary>
+    /// <summary>One panel per family: its level buttons in unlock order, each under its lock marker.</summary>
     private void BuildLevelPanels()
     {
         var markers = new Dictionary<LevelFamily, List<SceneObject>>();
@@ -228,11 +228,11 @@ internal sealed class MenuPanels
             RecordBadges.AddFamilyCount(panel, family, new Vector2(0, 214));
             bool locked = LevelCatalog.LockKey(family) is not null;
             var familyMarkers = new List<SceneObject>();
-            for (int position = 1; position <= LevelCatalog.LevelsPerFamily; position++)
+            var levels = LevelCatalog.LevelsOf(family);
+            for (int position = 1; position <= levels.Count; position++)
             {
-                int level = LevelCatalog.LevelAt(family, position);
-                var offset = new Vector2((position - 3) * 200, 40);
-                var size = new Vector2(170, 170);
+                int level = levels[position - 1];
+                var (offset, size) = LevelTileLayout.Place(position - 1, levels.Count);
                 var button = Button(panel, $"Level {level}", "", Middle, offset, size, () => _m.SetSubLevel(level), UiPalette.Info);
                 Label(button.Object, "Number", position.ToString(), Middle, new Vector2(0, -14), new Vector2(150, 80), 64, bold: true);
                 string caption = Content.LevelDesigns.Get(level)?.Name ?? "Level " + position;

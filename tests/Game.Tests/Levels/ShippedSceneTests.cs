@@ -48,7 +48,7 @@ public class ShippedSceneTests
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
             var d = LevelDesigns.Get(k)!;
-            s.Append($"level {k} {LevelCatalog.FamilyOf(k)} #{LevelCatalog.PositionOf(k)} '{d.Name}' '{d.Goal}' limit {F(d.TimeLimit)} reference {F(ReferenceRuns.Get(k) ?? -1)}\n");
+            s.Append($"level {k} {LevelCatalog.FamilyOf(k)} #{LevelCatalog.PositionOf(k)} '{d.Name}' '{d.Goal}' limit {F(d.TimeLimit)} reference {F(LevelDesigns.Get(k)?.Reference ?? -1)}\n");
             s.Append($"  rules radarReset={B(LevelCatalog.IsRadarReset(k))} shooting={B(LevelCatalog.HasShootingControls(k))} drift={B(LevelCatalog.IsDriftSetup(k))}"
                      + $" boost={B(LevelCatalog.HasStuntBoost(k))} alternative={B(LevelCatalog.HasAlternativeControls(k))} parking={B(LevelCatalog.IsParking(k))}"
                      + $" indicator={B(LevelCatalog.HasIndicator(k))} crash={B(LevelCatalog.HasCrashRule(k))} timeoutReset={B(LevelCatalog.HasTimeoutCheckpointReset(k))}"
