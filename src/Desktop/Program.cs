@@ -29,6 +29,12 @@ public static class Program
             return 1;
         }
         var options = line.Options!;
+        if (options.ValidateLevel is string validate) return Drivetown.Game.Editor.LevelCommands.Validate(validate, Console.Out, Console.Error);
+        if (options.LevelFile is string levelFile && Drivetown.Game.Content.LevelFileReader.ReadFile(levelFile).Error is string refused)
+        {
+            Console.Error.WriteLine($"drivetown: {refused}");
+            return 2;
+        }
         if (options.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);

@@ -59,6 +59,7 @@ public static class LevelScene
         LevelContent.GroupCarSounds(gc.Cars, sound);
 
         Records.RecordsInLevel.Build(rt, gc);
+        if (LevelDesigns.PlayerLevel is not null) controllerObject.AddComponent<Editor.PlayerLevelRecord>();
         LevelOpening.Apply(rt, gc);
         if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
         if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
@@ -108,7 +109,7 @@ public static class LevelScene
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
         var wiring = new LevelWiring(gc, gc.Indicator);
-        for (int k = 0; k < LevelCatalog.LevelCount; k++)
+        for (int k = 0; k < LevelDesigns.SceneSlots; k++)
         {
             var design = LevelDesigns.Get(k);
             var start = rt.CreateObject($"Start {k}", starts);

@@ -34,6 +34,9 @@ public static class LevelDesigns
         }
     }
 
+    /// <summary>How many level groups the level scene builds: the shipped levels, and the player slot when it holds a level.</summary>
+    public static int SceneSlots => _player is null ? LevelCatalog.LevelCount : LevelCatalog.PlayerSlot + 1;
+
     private static (Dictionary<int, LevelDesign>, string?) LoadShipped()
     {
         var levels = new Dictionary<int, LevelDesign>();

@@ -104,6 +104,7 @@ public static class LevelFileReader
             }
             else if (root.TryGetProperty("number", out _)) throw new BadField("number", "only the game's own levels have a number");
 
+            string name = Text(Need(root, "name"), "name", 1, MaxNameLength), goal = Text(Need(root, "goal"), "goal", 0, MaxGoalLength);
             var pilot = Need(root, "autopilot");
             if (pilot.ValueKind != JsonValueKind.Object) throw new BadField("autopilot", "wants an object");
             foreach (var p in pilot.EnumerateObject())
@@ -118,8 +119,8 @@ public static class LevelFileReader
             {
                 Number = number,
                 Family = family,
-                Name = Text(Need(root, "name"), "name", 1, MaxNameLength),
-                Goal = Text(Need(root, "goal"), "goal", 0, MaxGoalLength),
+                Name = name,
+                Goal = goal,
                 TimeLimit = Number(Need(root, "timeLimit"), "timeLimit", MinTimeLimit, MaxTimeLimit),
                 Start = Pose(Need(root, "start"), "start"),
                 GateWidth = root.TryGetProperty("gateWidth", out var gw) ? Number(gw, "gateWidth", 2, 40) : 12f,
