@@ -33,7 +33,7 @@ public static class LevelFileReader
     /// <summary>Reads a file from disk, refusing one that is too big before reading it.</summary>
     public static LevelRead ReadFile(string path, bool shipped = false)
     {
-        string name = Path.GetFileName(path) is { Length: > 0 } n ? n : path;
+        string name = Path.GetFileName(path) is { Length: > 0 } file ? file : path;
         try
         {
             var info = new FileInfo(path);
