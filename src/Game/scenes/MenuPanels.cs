@@ -23,6 +23,7 @@ internal sealed class MenuPanels
     private readonly CanvasManager _m;
     private readonly CarCatalog _cars;
     private readonly SceneObject _root;
+    private SceneObject? _myLevels;
 
     public MenuPanels(CanvasManager menu, SceneObject root, CarCatalog cars)
     {
@@ -196,6 +197,10 @@ internal sealed class MenuPanels
             Label(card.Object, "Goal", goal, Left, new Vector2(170, 18), new Vector2(180, 40), 16, UiPalette.TextDim, TextAlign.Left);
         }
         Button(p, "Free Drive Button", "Free drive", Middle, new Vector2(435, 90), size, _m.playFreeMode, UiPalette.Go, IconKind.Car, 28);
+        var mine = MyLevelsPanel.Build(_root, _m, () => { _myLevels!.SetActive(false); p.SetActive(true); });
+        _myLevels = mine;
+        Button(p, "My Levels Button", "My levels", Middle, new Vector2(0, 215), new Vector2(270, 64), () => { p.SetActive(false); mine.SetActive(true); },
+            UiPalette.PanelLight, IconKind.Wrench, 24);
         var back = Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
         p.AddComponent<FocusScope>().Set(back);
     }
