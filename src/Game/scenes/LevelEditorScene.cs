@@ -22,7 +22,8 @@ public static class LevelEditorScene
         var editor = rt.CreateObject("Level Editor").AddComponent<LevelEditor>();
         editor.City = world.City;
 
-        var openLayer = Layer(rt, "Make A Level", 24);
+        // Under the driving HUD, so that Escape still goes back from the HUD (it pauses).
+        var openLayer = Layer(rt, "Make A Level", 9);
         editor.OpenButton = Button(openLayer, "Make a level", "Make a level (L)", TopLeft, new Vector2(150, 200), new Vector2(240, 52),
             () => editor.Open(), UiPalette.PanelLight, IconKind.Wrench, 20).Object;
         editor.OpenButton.SetActive(false);

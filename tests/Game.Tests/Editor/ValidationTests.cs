@@ -120,4 +120,26 @@ public class ValidationTests
         }
         Assert.False(LevelCatalog.HasStuntBoost(LevelCatalog.PlayerSlot));
     }
+
+    [Fact]
+    public void Winning_a_player_level_and_going_on_opens_none_of_the_games_levels()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetSubLevel(LevelCatalog.PlayerSlot);
+        prefs.RaiseNextPer();
+        PlayerLevels.Load(TestLevels.AvenueDash(), null);
+        var before = prefs.LockCounter(LevelFamily.Trial);
+        try
+        {
+            var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
+            rt.LoadSceneNow(GameScenes.Menu);
+            for (int i = 0; i < 10; i++) rt.RunFrame(1f / 45f);
+            Assert.Equal(before, prefs.LockCounter(LevelFamily.Trial));
+            Assert.False(prefs.IsNextPerRaised());
+        }
+        finally
+        {
+            PlayerLevels.Unload();
+        }
+    }
 }
