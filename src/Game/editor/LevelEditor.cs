@@ -201,6 +201,8 @@ public sealed class LevelEditor : Component
         p = new Vector3(Math.Clamp(p.X, -reach, reach), 0, Math.Clamp(p.Z, -reach, reach));
         _free = p;
         Cursor = StreetSnap.Snap(City, p, _cursorHeading, Kerb && Tool is EditorTool.Prop or EditorTool.Crate);
+        // Along a street the cursor faces the way the lane runs, and keeps to it through the next junction.
+        _cursorHeading = Cursor.Heading;
         if (Held >= 0) Draft.Move(Held, Cursor with { Heading = Draft.Items[Held].Pose.Heading });
     }
 
@@ -352,7 +354,7 @@ public sealed class LevelEditor : Component
         if (!job.Done) return;
         Validating = null;
         ProgressBar?.SetActive(false);
-        Say(job.Won ? "Validated: " + job.Line + " is its reference, and the first ghost" : job.Line);
+        Say(job.Won ? $"Validated ({job.Line}): that run is its reference and its first ghost; it can be exported" : job.Line);
     }
 
     /// <summary>Whether the saved level has been proven (and is unchanged since).</summary>
@@ -412,7 +414,8 @@ public sealed class LevelEditor : Component
     {
         if (EditorCamera is null) return;
         var at = Cursor.Position;
-        EditorCamera.Transform.Position = at + new Vector3(0, 45, -30);
+        // Steep enough that the buildings on the near side of a street do not hide it.
+        EditorCamera.Transform.Position = at + new Vector3(0, 60, -16);
         EditorCamera.Transform.LookAt(at);
     }
 

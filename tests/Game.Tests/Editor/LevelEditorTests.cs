@@ -133,7 +133,7 @@ public class LevelEditorTests
 
         s.Tap(Key.V);
         Assert.Null(s.Editor.Validating);
-        Assert.StartsWith("Validated: won ", s.Editor.Status!.Text);
+        Assert.StartsWith("Validated (won ", s.Editor.Status!.Text);
         var listed = Assert.Single(PlayerLevels.List(PlayerLevels.FolderFor(s.Prefs)));
         Assert.True(listed.Validated);
         Assert.Equal(saved, listed.Path);
