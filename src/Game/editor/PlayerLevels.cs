@@ -59,21 +59,40 @@ public static class PlayerLevels
         string full = Path.GetFullPath(source);
         if (Path.GetDirectoryName(full) is { } dir && Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) == dir.TrimEnd(Path.DirectorySeparatorChar))
             return (full, d, null);
-        // Written again from what was read, so that only what the checks let through is kept.
-        if (Save(d, folder) is { } error) return (null, null, error);
-        string copy = PathFor(d, folder);
+        // Written again from what was read, so that only what the checks let through is kept, under a name no other
+        // level in the folder has (the same level shared twice lands on its earlier copy).
+        string text = LevelFile.Write(d, shipped: false);
+        string copy = FreePath(folder, LevelFile.FileNameFor(d.Name), text);
+        if (Write(copy, text) is { } error) return (null, null, error);
         CopyGhost(GhostPath(full), GhostPath(copy), d);
         return (copy, d, null);
     }
 
     /// <summary>Saves a level under its name (replacing the same level's earlier save); returns null or why it could not.</summary>
-    public static string? Save(LevelDesign d, string folder)
+    public static string? Save(LevelDesign d, string folder) => Write(PathFor(d, folder), LevelFile.Write(d, shipped: false));
+
+    private static string? Write(string path, string text)
     {
-        string path = PathFor(d, folder);
-        try { Directory.CreateDirectory(folder); }
+        try { Directory.CreateDirectory(Path.GetDirectoryName(path)!); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot make the levels folder ({e.Message})"; }
-        var bytes = Encoding.UTF8.GetBytes(LevelFile.Write(d, shipped: false));
+        var bytes = Encoding.UTF8.GetBytes(text);
         return AtomicFile.TryWrite(path, AtomicFile.TempFor(path), bytes) is { } error ? $"cannot save {Path.GetFileName(path)} ({error.Message})" : null;
+    }
+
+    /// <summary>The file name itself, or with -2, -3... when another level already has it.</summary>
+    private static string FreePath(string folder, string fileName, string text)
+    {
+        string stem = Path.GetFileNameWithoutExtension(fileName);
+        for (int n = 1; n <= MaxListed + 1; n++)
+        {
+            string path = Path.Combine(folder, (n == 1 ? stem : $"{stem}-{n}") + LevelFile.Extension);
+            try
+            {
+                if (!File.Exists(path) || File.ReadAllText(path) == text) return path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return Path.Combine(folder, $"{stem}-{Guid.NewGuid():N}{LevelFile.Extension}");
     }
 
     /// <summary>Brings the level's first ghost along when there is a whole one for this very layout beside it.</summary>

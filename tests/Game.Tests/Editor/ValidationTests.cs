@@ -142,4 +142,23 @@ public class ValidationTests
             PlayerLevels.Unload();
         }
     }
+
+    [Fact]
+    public void A_shared_level_never_lands_on_another_level_of_the_same_name()
+    {
+        string folder = TestLevels.TempFolder(), outside = TestLevels.TempFolder();
+        var mine = TestLevels.AvenueDash();
+        Assert.Null(PlayerLevels.Save(mine, folder));
+        var theirs = TestLevels.AvenueDash(mine.Name, TestLevels.WalledOff().Props);
+        string shared = Path.Combine(outside, "x.json");
+        File.WriteAllText(shared, LevelFile.Write(theirs, shipped: false));
+
+        var (copy, _, error) = PlayerLevels.Import(shared, folder);
+        Assert.Null(error);
+        Assert.Equal("avenue-dash-2.json", Path.GetFileName(copy));
+        Assert.Equal(LevelFile.Write(mine, shipped: false), File.ReadAllText(PlayerLevels.PathFor(mine, folder)));
+        // The same file shared again lands on its own earlier copy.
+        Assert.Equal(copy, PlayerLevels.Import(shared, folder).Path);
+        Assert.Equal(2, PlayerLevels.List(folder).Count);
+    }
 }
