@@ -79,6 +79,8 @@ public sealed class LevelEditor : Component
         Screen.SetActive(true);
         OpenButton?.SetActive(false);
         Time.TimeScale = 0;
+        // A new level gets a name of its own, so that saving it never replaces another.
+        if (SavedPath is null && Draft.Items.Count == 0) Draft.Name = PlayerLevels.FreeName(PlayerLevels.FolderFor(Prefs));
         if (gc?.Player is { } car && Draft.Items.Count == 0)
         {
             _cursorHeading = Pose.HeadingOf(car.Transform.Forward);
@@ -310,9 +312,10 @@ public sealed class LevelEditor : Component
     public string? Save()
     {
         if (Draft.ToDesign() is not { } design) { Say("Cannot save yet: " + Draft.Missing()); return null; }
-        string folder = PlayerLevels.FolderFor(Prefs);
-        if (PlayerLevels.Save(design, folder) is { } error) { Say(error); return null; }
-        SavedPath = PlayerLevels.PathFor(design, folder);
+        // A level opened from its file is saved over it; a new one under its own name.
+        string path = SavedPath ?? PlayerLevels.PathFor(design, PlayerLevels.FolderFor(Prefs));
+        if (PlayerLevels.SaveTo(design, path) is { } error) { Say(error); return null; }
+        SavedPath = path;
         Say("Saved as " + Path.GetFileName(SavedPath) + " (validate it to share it)");
         return SavedPath;
     }

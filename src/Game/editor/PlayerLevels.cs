@@ -69,7 +69,10 @@ public static class PlayerLevels
     }
 
     /// <summary>Saves a level under its name (replacing the same level's earlier save); returns null or why it could not.</summary>
-    public static string? Save(LevelDesign d, string folder) => Write(PathFor(d, folder), LevelFile.Write(d, shipped: false));
+    public static string? Save(LevelDesign d, string folder) => SaveTo(d, PathFor(d, folder));
+
+    /// <summary>Saves a level over the file it was opened from.</summary>
+    public static string? SaveTo(LevelDesign d, string path) => Write(path, LevelFile.Write(d, shipped: false));
 
     private static string? Write(string path, string text)
     {
@@ -77,6 +80,17 @@ public static class PlayerLevels
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"cannot make the levels folder ({e.Message})"; }
         var bytes = Encoding.UTF8.GetBytes(text);
         return AtomicFile.TryWrite(path, AtomicFile.TempFor(path), bytes) is { } error ? $"cannot save {Path.GetFileName(path)} ({error.Message})" : null;
+    }
+
+    /// <summary>A name for a new level that no level in the folder has yet: "My Level", "My Level 2", ...</summary>
+    public static string FreeName(string folder, string stem = "My Level")
+    {
+        for (int n = 1; n <= MaxListed + 1; n++)
+        {
+            string name = n == 1 ? stem : $"{stem} {n}";
+            if (!File.Exists(Path.Combine(folder, LevelFile.FileNameFor(name)))) return name;
+        }
+        return $"{stem} {Guid.NewGuid().ToString("N")[..6]}";
     }
 
     /// <summary>The file name itself, or with -2, -3... when another level already has it.</summary>

@@ -171,6 +171,26 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void A_second_new_level_is_saved_beside_the_first_not_over_it()
+    {
+        var s = new Session();
+        MakeAvenueRun(s);
+        s.Tap(Key.S);
+        string first = s.Editor.SavedPath!;
+        s.Tap(Key.Escape);
+
+        // A fresh editor (the next visit to the city) starts a new level.
+        var again = new Session();
+        var folder = PlayerLevels.FolderFor(again.Prefs);
+        Directory.CreateDirectory(folder);
+        File.Copy(first, Path.Combine(folder, Path.GetFileName(first)));
+        MakeAvenueRun(again);
+        again.Tap(Key.S);
+        Assert.Equal("My Level 2", again.Editor.Draft.Name);
+        Assert.Equal(2, PlayerLevels.List(folder).Count);
+    }
+
+    [Fact]
     public void The_test_drive_starts_the_draft_in_the_running_scene_from_its_start()
     {
         var s = new Session();
