@@ -44,6 +44,9 @@ public sealed class LevelEditor : Component
     public string? SavedPath { get; private set; }
     public ValidationJob? Validating { get; private set; }
     public bool IsOpen => Screen is { ActiveSelf: true };
+    /// <summary>While set, letters, digits and spaces type the level's name (F2 starts it, Enter or Escape ends it).</summary>
+    public bool Renaming { get; private set; }
+    public const Key RenameKey = Key.F2;
 
     private int _drawnVersion = -1;
     /// <summary>Where the cursor is steered to before it snaps (a snapped place would hold it on its lane for ever).</summary>
@@ -61,7 +64,8 @@ public sealed class LevelEditor : Component
             return;
         }
         PollValidation();
-        HandleKeys();
+        if (Renaming) HandleRenaming();
+        else HandleKeys();
         HandlePad();
         HandlePointer();
         if (_drawnVersion != Draft.Version) Redraw();
@@ -143,7 +147,46 @@ public sealed class LevelEditor : Component
         if (Pressed(Key.V)) Validate();
         if (Pressed(Key.X)) Export();
         if (Pressed(Key.R)) TestDrive();
+        if (Pressed(RenameKey)) StartRenaming();
         if (Pressed(Key.Escape)) Close();
+    }
+
+    public void StartRenaming()
+    {
+        Renaming = true;
+        Say("Type the level's name, Enter when done");
+    }
+
+    private void HandleRenaming()
+    {
+        string name = Draft.Name;
+        foreach (var key in Input.PressesThisFrame)
+        {
+            if (key is Key.Enter or Key.Escape or Key.F2)
+            {
+                Renaming = false;
+                if (name.Trim().Length == 0) name = PlayerLevels.FreeName(PlayerLevels.FolderFor(Prefs));
+                Say("Named " + name.Trim());
+                break;
+            }
+            if (key == Key.Backspace && name.Length > 0) name = name[..^1];
+            else if (name.Length < LevelFileReader.MaxNameLength && Typed(key) is char c) name += c;
+        }
+        Draft.Name = name.TrimStart();
+        UpdateLines();
+    }
+
+    /// <summary>The character a key types in a name (capitals after a space or at the start).</summary>
+    private char? Typed(Key key)
+    {
+        bool capital = Draft.Name.Length == 0 || Draft.Name[^1] == ' ' || Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (key is >= Key.A and <= Key.Z)
+        {
+            char c = (char)('a' + (key - Key.A));
+            return capital ? char.ToUpperInvariant(c) : c;
+        }
+        if (key is >= Key.Digit0 and <= Key.Digit9) return (char)('0' + (key - Key.Digit0));
+        return key == Key.Space ? ' ' : null;
     }
 
     private void HandlePad()

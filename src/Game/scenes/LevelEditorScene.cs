@@ -36,10 +36,13 @@ public static class LevelEditorScene
         var top = Panel(screen, "Top", Top, new Vector2(0, 58), new Vector2(1100, 96), UiPalette.Panel, 20);
         editor.Title = Label(top, "Title", "", Top, new Vector2(0, 28), new Vector2(1060, 40), 30, bold: true);
         editor.ToolLine = Label(top, "Tool", "", Bottom, new Vector2(0, -24), new Vector2(1060, 32), 22, UiPalette.Accent);
-        var bottom = Panel(screen, "Bottom", Bottom, new Vector2(0, -66), new Vector2(1240, 112), UiPalette.Panel, 20);
-        editor.Status = Label(bottom, "Status", "", Top, new Vector2(0, 24), new Vector2(1200, 32), 22);
-        Label(bottom, "Keys", "Arrows move  Tab tool  Enter place  G move  Q/W turn  Backspace remove  Z/Y undo/redo  F family  1/2 time  "
-            + "N prop  K kerb  S save  O open  V validate  X export  R drive  Esc close", Bottom, new Vector2(0, -24), new Vector2(1220, 30), 16, UiPalette.TextDim);
+        // Left of the toolbar, the status line over two lines of key help.
+        var bottom = Panel(screen, "Bottom", Bottom, new Vector2(-95, -68), new Vector2(1050, 124), UiPalette.Panel, 20);
+        editor.Status = Label(bottom, "Status", "", Top, new Vector2(0, 24), new Vector2(1020, 32), 22);
+        Label(bottom, "Keys", "Arrows move   Tab what to place   Enter place   G move   Q/W turn   Backspace remove   Z/Y undo/redo",
+            Bottom, new Vector2(0, -50), new Vector2(1030, 24), 16, UiPalette.TextDim);
+        Label(bottom, "More Keys", "F family   1/2 time   3/4 radar speed   N prop   K kerb   F2 name   S save   O open   V validate   X export   R drive   Esc close",
+            Bottom, new Vector2(0, -22), new Vector2(1030, 24), 16, UiPalette.TextDim);
 
         var bar = Panel(screen, "Progress", Top, new Vector2(0, 130), new Vector2(490, 26), UiPalette.PanelLight, 8);
         var fill = Panel(bar, "Fill", Left, new Vector2(5, 0), new Vector2(0, 16), UiPalette.Go, 6);
@@ -70,13 +73,13 @@ public static class LevelEditorScene
             ("Turn right", () => e.Turn(LevelEditor.TurnStep)), ("Remove", e.RemoveNearest), ("Undo", e.Undo), ("Redo", e.Redo),
             ("Family", e.NextFamily), ("Less time", () => e.ChangeTime(-LevelDraft.TimeStep)), ("More time", () => e.ChangeTime(LevelDraft.TimeStep)),
             ("Save", () => e.Save()), ("Open", e.OpenNextSaved), ("Validate", e.Validate), ("Export", () => e.Export()), ("Test drive", e.TestDrive),
-            ("Close", e.Close),
+            ("Name", e.StartRenaming), ("Close", e.Close),
         };
         Button? last = null;
         for (int i = 0; i < actions.Length; i++)
         {
             var (caption, act) = actions[i];
-            last = Button(screen, "Editor " + caption, caption, Right, new Vector2(-90, (i - actions.Length / 2f) * 34 + 40), new Vector2(150, 32), act,
+            last = Button(screen, "Editor " + caption, caption, Right, new Vector2(-90, (i - actions.Length / 2f) * 33 + 30), new Vector2(150, 30), act,
                 caption is "Validate" or "Test drive" ? UiPalette.Go : UiPalette.PanelLight, fontSize: 16);
         }
         return last!;

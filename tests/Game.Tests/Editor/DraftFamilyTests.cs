@@ -9,6 +9,7 @@ namespace Drivetown.Game.Tests.Editor;
 public class DraftFamilyTests
 {
     [Theory]
+    [InlineData(LevelFamily.Trial)]
     [InlineData(LevelFamily.Parking)]
     [InlineData(LevelFamily.Shooting)]
     [InlineData(LevelFamily.Radar)]

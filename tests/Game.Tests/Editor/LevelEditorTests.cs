@@ -171,6 +171,26 @@ public class LevelEditorTests
     }
 
     [Fact]
+    public void F2_types_the_levels_name_until_Enter_and_the_letters_do_not_act_meanwhile()
+    {
+        var s = new Session();
+        MakeAvenueRun(s);
+        s.Tap(LevelEditor.RenameKey);
+        s.Tap(Key.Backspace);
+        foreach (var _ in s.Editor.Draft.Name) s.Tap(Key.Backspace);
+        foreach (var key in new[] { Key.S, Key.U, Key.N, Key.Space, Key.R, Key.U, Key.N, Key.Space, Key.Digit2 }) s.Tap(key);
+        s.Tap(Key.Enter);
+        Assert.False(s.Editor.Renaming);
+        Assert.Equal("Sun Run 2", s.Editor.Draft.Name);
+        // S and R typed letters: nothing was saved, no test drive began, and the time limit stayed.
+        Assert.Null(s.Editor.SavedPath);
+        Assert.True(s.Editor.IsOpen);
+        Assert.Equal(65, s.Editor.Draft.TimeLimit);
+        s.Tap(Key.S);
+        Assert.Equal("sun-run-2.json", Path.GetFileName(s.Editor.SavedPath));
+    }
+
+    [Fact]
     public void A_second_new_level_is_saved_beside_the_first_not_over_it()
     {
         var s = new Session();
