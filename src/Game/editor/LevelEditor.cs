@@ -51,6 +51,7 @@ public sealed class LevelEditor : Component
     private int _drawnVersion = -1;
     /// <summary>Where the cursor is steered to before it snaps (a snapped place would hold it on its lane for ever).</summary>
     private Vector3 _free;
+    private bool _untouchedName;
     private Vector2 _lastPointer;
     private float _cursorHeading;
 
@@ -154,6 +155,7 @@ public sealed class LevelEditor : Component
     public void StartRenaming()
     {
         Renaming = true;
+        _untouchedName = true;
         Say("Type the level's name, Enter when done");
     }
 
@@ -162,6 +164,14 @@ public sealed class LevelEditor : Component
         string name = Draft.Name;
         foreach (var key in Input.PressesThisFrame)
         {
+            // The first key typed replaces the old name, as in a text box whose text is selected.
+            if (_untouchedName && key is not (Key.Enter or Key.Escape or Key.F2 or Key.LeftShift or Key.RightShift))
+            {
+                _untouchedName = false;
+                name = "";
+                Draft.Name = "";
+                if (key == Key.Backspace) continue;
+            }
             if (key is Key.Enter or Key.Escape or Key.F2)
             {
                 Renaming = false;

@@ -176,8 +176,7 @@ public class LevelEditorTests
         var s = new Session();
         MakeAvenueRun(s);
         s.Tap(LevelEditor.RenameKey);
-        s.Tap(Key.Backspace);
-        foreach (var _ in s.Editor.Draft.Name) s.Tap(Key.Backspace);
+        // The first letter replaces the old name.
         foreach (var key in new[] { Key.S, Key.U, Key.N, Key.Space, Key.R, Key.U, Key.N, Key.Space, Key.Digit2 }) s.Tap(key);
         s.Tap(Key.Enter);
         Assert.False(s.Editor.Renaming);
