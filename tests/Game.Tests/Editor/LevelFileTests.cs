@@ -108,4 +108,31 @@ public class LevelFileTests
     }
 
     private static LevelRead Read(string text) => LevelFileReader.Read(Encoding.UTF8.GetBytes(text), "mine.json");
+
+    [Fact]
+    public void A_broken_shipped_folder_is_named_by_its_file_and_field()
+    {
+        string Copy()
+        {
+            string dir = TestLevels.TempFolder();
+            foreach (var f in Directory.GetFiles(LevelDesigns.Folder, "*.json")) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
+            return dir;
+        }
+        var good = LevelDesigns.ReadShipped(Copy());
+        Assert.Null(good.Error);
+        Assert.Equal(35, good.Levels.Count);
+
+        string missing = Copy();
+        File.Delete(Path.Combine(missing, "12-brake-and-blast.json"));
+        Assert.Equal("levels: level 12 has no file", LevelDesigns.ReadShipped(missing).Error);
+
+        string twice = Copy();
+        File.Copy(Path.Combine(twice, "03-sideways-101.json"), Path.Combine(twice, "99-again.json"));
+        Assert.Equal("levels/99-again.json: number: level 3 is also in another file", LevelDesigns.ReadShipped(twice).Error);
+
+        string broken = Copy();
+        string file = Path.Combine(broken, "07-rush-hour.json");
+        File.WriteAllText(file, File.ReadAllText(file).Replace("\"family\": \"Trial\"", "\"family\": \"Drift\""));
+        Assert.Equal("levels/07-rush-hour.json: family: level 7 is a Trial level, not Drift", LevelDesigns.ReadShipped(broken).Error);
+    }
 }

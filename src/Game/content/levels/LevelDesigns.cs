@@ -11,7 +11,7 @@ public static class LevelDesigns
     /// <summary>Where the shipped level files are, beside the game.</summary>
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    private static readonly Lazy<(Dictionary<int, LevelDesign> Levels, string? Error)> Shipped = new(LoadShipped);
+    private static readonly Lazy<(Dictionary<int, LevelDesign> Levels, string? Error)> Shipped = new(() => ReadShipped(Folder));
     private static LevelDesign? _player;
 
     public static LevelDesign? Get(int level) =>
@@ -37,10 +37,11 @@ public static class LevelDesigns
     /// <summary>How many level groups the level scene builds: the shipped levels, and the player slot when it holds a level.</summary>
     public static int SceneSlots => _player is null ? LevelCatalog.LevelCount : LevelCatalog.PlayerSlot + 1;
 
-    private static (Dictionary<int, LevelDesign>, string?) LoadShipped()
+    /// <summary>Reads the shipped levels' folder: every level 0..34 once, each with its reference; else the first fault.</summary>
+    internal static (Dictionary<int, LevelDesign> Levels, string? Error) ReadShipped(string folder)
     {
         var levels = new Dictionary<int, LevelDesign>();
-        var files = Directory.Exists(Folder) ? Directory.GetFiles(Folder, "*" + LevelFile.Extension).OrderBy(f => f, StringComparer.Ordinal).ToArray() : [];
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + LevelFile.Extension).OrderBy(f => f, StringComparer.Ordinal).ToArray() : [];
         foreach (var file in files)
         {
             var read = LevelFileReader.ReadFile(file, shipped: true);
