@@ -1,6 +1,7 @@
 using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Input;
+using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
@@ -25,8 +26,7 @@ public class LevelEditorTests
         {
             Prefs = PreferenceStore.Open(Folder);
             Prefs.SetFree(1);
-            Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
-            Runtime.LoadSceneNow(GameScenes.Level);
+            Runtime = new HeadlessRunner(GameScenes.Create(), Prefs).Load(GameScenes.Level).Runtime;
             Frames(20);
         }
 

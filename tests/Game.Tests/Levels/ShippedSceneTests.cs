@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text;
 using Drivetown.Engine.Physics;
+using Drivetown.Engine.Runner;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Game.Content;
@@ -40,9 +41,7 @@ public class ShippedSceneTests
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetFree(1);
-        var rt = new Runtime(GameScenes.Create(), prefs);
-        rt.LoadSceneNow(GameScenes.Level);
-        rt.RunFrame(1f / 45f);
+        new HeadlessRunner(GameScenes.Create(), prefs).Load(GameScenes.Level).Step();
         var gc = GameController.instance!;
         var s = new StringBuilder();
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
