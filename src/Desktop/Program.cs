@@ -22,6 +22,11 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
+        if (line.Version)
+        {
+            Console.WriteLine($"Drivetown {GameVersion.Text}");
+            return 0;
+        }
         // A shipped level file that does not read is named with its field before anything starts.
         if (Drivetown.Game.Content.LevelDesigns.ShippedError is string broken)
         {
@@ -35,13 +40,26 @@ public static class Program
             Console.Error.WriteLine($"drivetown: {refused}");
             return 2;
         }
-        if (options.Headless)
+        CrashReport.Install(options.DataDir);
+        try
         {
-            var prefs = DesktopApp.OpenPreferences(options.DataDir);
-            return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            if (options.PaintIcons is { } iconFolder) return IconPainter.Paint(iconFolder, Console.Out, Console.Error);
+            if (options.Headless)
+            {
+                var prefs = DesktopApp.OpenPreferences(options.DataDir);
+                return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            }
+            int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime =>
+            {
+                GameLaunch.Start(runtime, options);
+                CrashReport.ArmTest(runtime);
+            });
+            if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
+            return code;
         }
-        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, options));
-        if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
-        return code;
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, Console.Error);
+        }
     }
 }

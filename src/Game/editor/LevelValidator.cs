@@ -34,6 +34,7 @@ public static class LevelValidator
             LevelDesigns.PlayerLevel = design;
             var prefs = PreferenceStore.InMemory();
             var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
+            var run = GameRun.Of(rt);
             GameLaunch.Start(rt, new LaunchOptions
             {
                 Level = LevelCatalog.PlayerSlot, Traffic = Keys.ModeFree, Autopilot = true, ExitOnOutcome = true,
@@ -41,29 +42,28 @@ public static class LevelValidator
             // A margin past the limit for the lose panel to come up; the limit itself is bounded by the file's checks.
             double end = design.TimeLimit + 3;
             int frames = 0;
-            while (GameLaunch.Outcome is null && rt.Time.GameTime < end)
+            while (run.Outcome is null && rt.Time.GameTime < end)
             {
                 rt.RunFrame(Frame);
                 if (++frames % 45 == 0) progress?.Invoke((float)Math.Min(1, rt.Time.GameTime / design.TimeLimit));
             }
             progress?.Invoke(1);
-            if (GameLaunch.Outcome != "won")
+            if (run.Outcome != "won")
             {
-                string why = GameLaunch.Outcome == "lost" && rt.Time.GameTime < design.TimeLimit
+                string why = run.Outcome == "lost" && rt.Time.GameTime < design.TimeLimit
                     ? $"the autopilot lost it after {S(rt.Time.GameTime)} s"
                     : $"the autopilot could not win it within its {S(design.TimeLimit)} s time limit";
                 return new Validation(false, null, null, "cannot validate: " + why);
             }
-            var result = RecordKeeper.Current?.Last;
+            var result = run.Records?.Last;
             if (result is null) return new Validation(false, null, null, "cannot validate: the run was won but not scored");
-            var ghost = RecordKeeper.Current?.GetComponent<GhostRecorder>()?.LastWon is { } track ? GhostTrack.Decode(track.Encode()) : null;
+            var ghost = run.Records?.GetComponent<GhostRecorder>()?.LastWon is { } track ? GhostTrack.Decode(track.Encode()) : null;
             return new Validation(true, result.Value, ghost, $"won {S(result.Value)} {Unit(result.Kind)}");
         }
         finally
         {
             design.Reference = reference;
             LevelDesigns.PlayerLevel = previous;
-            GameLaunch.Outcome = null;
         }
     }
 

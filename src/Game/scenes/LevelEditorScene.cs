@@ -17,7 +17,7 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelEditorScene
 {
-    public static LevelEditor Build(Runtime rt, GameController gc, LevelWorld world)
+    public static LevelEditor Build(Runtime rt, LevelWiring wiring, LevelWorld world)
     {
         var editor = rt.CreateObject("Level Editor").AddComponent<LevelEditor>();
         editor.City = world.City;
@@ -57,9 +57,9 @@ public static class LevelEditorScene
         editor.DrawMarkers = DrawMarkers;
         editor.StartTestDrive = design =>
         {
-            LevelScene.InstallPlayerLevel(rt, gc, design);
+            LevelScene.InstallPlayerLevel(rt, wiring, design);
             PlayerLevels.Load(design, null);
-            gc.Play(LevelCatalog.PlayerSlot);
+            wiring.Controller.Play(LevelCatalog.PlayerSlot);
         };
         return editor;
     }

@@ -21,12 +21,10 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>The autopilot drives the chosen level (the --autopilot switch).</summary>
-    public static bool Autopilot { get; set; }
-    /// <summary>Quit at the first outcome panel (the --exit-on-outcome switch).</summary>
-    public static bool ExitOnOutcome { get; set; }
+    public static void Build(Runtime rt) => Build(rt, LevelDesigns.Get);
 
-    public static void Build(Runtime rt)
+    /// <summary>The level scene with the levels of <paramref name="designs"/> (a level number's design, or null for none).</summary>
+    public static void Build(Runtime rt, Func<int, LevelDesign?> designs)
     {
         var world = LevelContent.BuildWorld(rt);
         var controllerObject = rt.CreateObject("Game Controller");
@@ -34,10 +32,11 @@ public static class LevelScene
 
         BuildCameras(rt, gc);
         DayNightScene.Build(rt, world);
-        LevelHud.Build(rt, gc, LevelContent.TickSound);
+        var hud = LevelHud.Build(rt, gc, LevelContent.TickSound);
         var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
+        LevelContent.BuildRouteGuide(rt, hud.GuidePanel, hud.GuideText);
 
         var carsRoot = rt.CreateObject("Cars");
         for (int n = 0; n < CarCatalog.Game.Count; n++)
@@ -47,10 +46,11 @@ public static class LevelScene
             gc.Cars.Add(car);
         }
 
-        BuildLevels(rt, gc, world);
+        var wiring = new LevelWiring(gc, gc.Indicator, hud.RadarTarget, hud.RadarCaptured);
+        BuildLevels(rt, wiring, world, designs);
         LevelSelectors.Build(rt, gc, world);
         CityMaps.Build(rt, world);
-        LevelEditorScene.Build(rt, gc, world);
+        LevelEditorScene.Build(rt, wiring, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
         FollowersScene.Build(rt, gc, onFoot);
@@ -62,8 +62,9 @@ public static class LevelScene
         Records.RecordsInLevel.Build(rt, gc);
         if (LevelDesigns.PlayerLevel is not null) controllerObject.AddComponent<Editor.PlayerLevelRecord>();
         LevelOpening.Apply(rt, gc);
-        if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
-        if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
+        var launch = GameRun.Of(rt).Options;
+        if (launch.Autopilot) controllerObject.AddComponent<LevelAutopilot>();
+        if (launch.ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
 
     /// <summary>
@@ -105,14 +106,14 @@ public static class LevelScene
         gc.Cam = spare;
     }
 
-    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world)
+    private static void BuildLevels(Runtime rt, LevelWiring wiring, LevelWorld world, Func<int, LevelDesign?> designs)
     {
+        var gc = wiring.Controller;
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
-        var wiring = new LevelWiring(gc, gc.Indicator);
         for (int k = 0; k < LevelDesigns.SceneSlots; k++)
         {
-            var (start, group) = BuildSlot(rt, LevelDesigns.Get(k), k, wiring, world.FreeDriveStart, starts, groups);
+            var (start, group) = BuildSlot(rt, designs(k), k, wiring, world.FreeDriveStart, starts, groups);
             gc.positionInstantiate.Add(start);
             gc.levels.Add(group);
         }
@@ -135,13 +136,14 @@ public static class LevelScene
     /// Puts a player's level into the running scene's player slot (replacing the one there), so that it can be driven
     /// at once from free drive: the editor's test drive.
     /// </summary>
-    public static void InstallPlayerLevel(Runtime rt, GameController gc, LevelDesign design)
+    public static void InstallPlayerLevel(Runtime rt, LevelWiring wiring, LevelDesign design)
     {
+        var gc = wiring.Controller;
         const int slot = LevelCatalog.PlayerSlot;
         LevelDesigns.PlayerLevel = design;
         var starts = rt.Objects.Find("Start Points") ?? rt.CreateObject("Start Points");
         var groups = rt.Objects.Find("Levels") ?? rt.CreateObject("Levels");
-        var (start, group) = BuildSlot(rt, design, slot, new LevelWiring(gc, gc.Indicator), design.Start, starts, groups);
+        var (start, group) = BuildSlot(rt, design, slot, wiring, design.Start, starts, groups);
         if (gc.levels.Count > slot)
         {
             rt.Destroy(gc.levels[slot]);

@@ -152,7 +152,6 @@ public class LevelEditorTests
         finally
         {
             PlayerLevels.Unload();
-            GameLaunch.Outcome = null;
         }
     }
 

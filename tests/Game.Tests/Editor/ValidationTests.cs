@@ -87,7 +87,6 @@ public class ValidationTests
         finally
         {
             PlayerLevels.Unload();
-            GameLaunch.Outcome = null;
         }
         var listed = Assert.Single(PlayerLevels.List(PlayerLevels.FolderFor(prefs)));
         Assert.Equal("Avenue Dash", listed.Design.Name);
