@@ -27,7 +27,19 @@ public static class Program
             Console.WriteLine($"Drivetown {GameVersion.Text}");
             return 0;
         }
+        // A shipped level file that does not read is named with its field before anything starts.
+        if (Drivetown.Game.Content.LevelDesigns.ShippedError is string broken)
+        {
+            Console.Error.WriteLine($"drivetown: {broken}");
+            return 1;
+        }
         var options = line.Options!;
+        if (options.ValidateLevel is string validate) return Drivetown.Game.Editor.LevelCommands.Validate(validate, Console.Out, Console.Error);
+        if (options.LevelFile is string levelFile && Drivetown.Game.Content.LevelFileReader.ReadFile(levelFile).Error is string refused)
+        {
+            Console.Error.WriteLine($"drivetown: {refused}");
+            return 2;
+        }
         CrashReport.Install(options.DataDir);
         try
         {

@@ -164,7 +164,8 @@ public sealed partial class CanvasManager : Component
         PlayButton.SetActive(false);
         BackButton.SetActive(false);
         Extras.SetActive(false);
-        if (LevelCatalog.FamilyOf(Prefs.SubLevel()) is { } family)
+        // A player's own level opens none of the game's levels.
+        if (LevelCatalog.IsValid(Prefs.SubLevel()) && LevelCatalog.FamilyOf(Prefs.SubLevel()) is { } family)
         {
             if (Prefs.AdvanceLockCounter(family) is not null && Prefs.LockCounter(family) >= PlayedThroughCounter)
                 RedirectionPanel.SetActive(true);

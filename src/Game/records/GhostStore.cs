@@ -25,7 +25,12 @@ public sealed class GhostStore
 
     public string? Folder { get; }
 
-    public string? PathOf(int level) => Folder is null ? null : Path.Combine(Folder, $"level-{level:00}.ghost");
+    /// <summary>Where the ghost of the player's level now in the player slot is kept (beside its level file).</summary>
+    public static string? PlayerLevelGhostPath { get; set; }
+
+    public string? PathOf(int level) => Folder is null ? null
+        : level == State.LevelCatalog.PlayerSlot ? PlayerLevelGhostPath ?? Path.Combine(Folder, "player-level.ghost")
+        : Path.Combine(Folder, $"level-{level:00}.ghost");
 
     /// <summary>The level's ghost when there is one that fits <paramref name="layout"/>; null otherwise.</summary>
     public GhostTrack? Load(int level, ulong layout)

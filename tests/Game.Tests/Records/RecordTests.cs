@@ -29,7 +29,7 @@ public class RecordTests
         var first = RecordBook.Open(save.Path).Get(level);
         Assert.NotNull(first);
         Assert.Equal(Medal.Silver, first.Value.Medal);
-        Assert.Equal(ReferenceRuns.Get(level)!.Value, first.Value.Best, ReferenceRuns.Get(level)!.Value * 0.01f);
+        Assert.Equal(LevelDesigns.Get(level)!.Reference!.Value, first.Value.Best, LevelDesigns.Get(level)!.Reference!.Value * 0.01f);
         var keeper = RecordKeeper.Current!;
         Assert.True(keeper.Last!.NewBest);
         Assert.Contains("NEW BEST!", WinRecordText());
