@@ -57,12 +57,6 @@ public sealed class SettingsFile
         return file;
     }
 
-    /// <summary>Registers settings that a part of the game declares after the file was opened.</summary>
-    public void Declare(IEnumerable<Setting> settings)
-    {
-        foreach (var s in settings) _known[s.Key] = s;
-    }
-
     public IReadOnlyCollection<Setting> Known => _known.Values;
 
     /// <summary>The value's text: environment, file, default.</summary>

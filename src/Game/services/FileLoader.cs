@@ -43,6 +43,8 @@ public sealed class FileLoader
     public IEnumerator LoadDynamicAds()
     {
         if (_promotion.RedirectFilePath.Length == 0 || _services.DataFolder is null) yield break;
+        // Forward slashes on purpose, not a typo for line breaks: the promotion list's format drops the two-character
+        // texts "/r" and "/n", and the kept copy is read the same way. Real line breaks at the ends go with the trim.
         string cached = ReadListCache().Trim().Replace("/r", "").Replace("/n", "");
 
         WebResult result;
@@ -61,6 +63,8 @@ public sealed class FileLoader
             Log.Warn("promotion: the list is unavailable (" + Log.Escape(result.Error ?? "empty answer") + ")");
             if (cached.Length == 0)
             {
+                // Not a stray debug line: the promotion's log has always said just this when there is no list now and
+                // none kept (first start offline), and the line is kept as it stands.
                 Log.Info("oops");
                 yield break;
             }
