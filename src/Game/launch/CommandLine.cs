@@ -43,7 +43,7 @@ public static class CommandLine
     private static readonly Option<string?> Traffic = Text("--traffic", "on|off", "with --level or --free-drive: city traffic on or off",
         v => v is "on" or "off" ? null : $"--traffic wants on or off (got '{v}')");
     private static readonly Option<bool> Autopilot = Flag("--autopilot", "with --level N: the autopilot drives the level on empty streets unless --traffic on is given (watch how it is done); with --free-drive it tours the city");
-    private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost\"");
+    private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost: <reason>\"");
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window or sound, at fixed 1/45 s frames, as fast as it goes");
     private static readonly Option<float?> Seconds = new("--seconds")
     {
