@@ -40,6 +40,8 @@ public static class LevelHud
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
+        BuildFirstHint(hud);
+
         var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
         streak.Object.Tag = SceneTags.DriftCoin;
 
@@ -110,6 +112,16 @@ public static class LevelHud
         lights.Object.AddComponent<KeyShortcut>().Set(Key.H, lights);
         // Escape (or the gamepad's Back) while driving pauses; the arrows steer, so the focus stays off the HUD.
         hud.AddComponent<FocusScope>().Set(pause, navigable: false);
+    }
+
+    /// <summary>The first-time hint, under the level's banner: the controls and "follow the arrows".</summary>
+    private static void BuildFirstHint(SceneObject hud)
+    {
+        var hint = hud.AddComponent<FirstHint>();
+        hint.Panel = Panel(hud, "First Hint", Bottom, new Vector2(0, -230), new Vector2(720, 96), UiPalette.Panel, 24);
+        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 28), new Vector2(700, 36), 26, UiPalette.Text, bold: true);
+        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -24), new Vector2(700, 32), 22, UiPalette.Accent);
+        hint.Panel.SetActive(false);
     }
 
     private static void BuildCountdown(SceneObject hud, GameController gc)
