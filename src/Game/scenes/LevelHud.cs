@@ -114,13 +114,13 @@ public static class LevelHud
         hud.AddComponent<FocusScope>().Set(pause, navigable: false);
     }
 
-    /// <summary>The first-time hint, under the level's banner: the controls and "follow the arrows".</summary>
+    /// <summary>The first-time hint, at the top between the clock and the buttons: the controls and "follow the arrows".</summary>
     private static void BuildFirstHint(SceneObject hud)
     {
         var hint = hud.AddComponent<FirstHint>();
-        hint.Panel = Panel(hud, "First Hint", Bottom, new Vector2(0, -230), new Vector2(720, 96), UiPalette.Panel, 24);
-        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 28), new Vector2(700, 36), 26, UiPalette.Text, bold: true);
-        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -24), new Vector2(700, 32), 22, UiPalette.Accent);
+        hint.Panel = Panel(hud, "First Hint", Top, new Vector2(0, 120), new Vector2(640, 90), UiPalette.Panel, 24);
+        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 26), new Vector2(620, 34), 25, UiPalette.Text, bold: true);
+        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -22), new Vector2(620, 30), 21, UiPalette.Accent);
         hint.Panel.SetActive(false);
     }
 
@@ -181,7 +181,7 @@ public static class LevelHud
         layer.AddComponent<FocusScope>().Set(first: lost ? retry : null, modal: true);
         if (lost)
             layer.AddComponent<LossReasonLine>().Text =
-                Label(card, "Reason", " ", Middle, new Vector2(0, 50), new Vector2(600, 34), 26, UiPalette.Text, bold: true);
+                Label(card, "Reason", " ", Top, new Vector2(0, 160), new Vector2(600, 34), 26, UiPalette.Text, bold: true);
         foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
             button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
         Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);
