@@ -5,7 +5,9 @@ namespace Drivetown.Game.Records;
 
 /// <summary>
 /// A fingerprint of a level's layout (start, checkpoints, finish, props, objectives): a ghost recorded on one
-/// layout is refused on another, where its line would drive through walls and miss the gates.
+/// layout is refused on another, where its line would drive through walls and miss the gates. The time limit is not
+/// part of it: the clock does not move the line, so tuning a level's limit keeps its ghosts (the shipped reference
+/// runs among them).
 /// </summary>
 public static class LevelLayout
 {
@@ -14,7 +16,6 @@ public static class LevelLayout
         var h = new Hash();
         h.Add(design.Number);
         h.Add(design.Start);
-        h.Add(design.TimeLimit);
         h.Add(design.Checkpoints.Count);
         foreach (var c in design.Checkpoints) h.Add(c);
         h.Add(design.Finish);
