@@ -25,8 +25,9 @@ public sealed class GhostCar : Component
     public const float LabelHeight = 2.4f;
 
     public RecordKeeper? Keeper;
-    /// <summary>The label floating over the ghost (a world panel turned to the camera), and its text.</summary>
+    /// <summary>The label that floats over the ghost on the screen (its layer, the card moved to where the ghost is drawn, its text).</summary>
     public SceneObject? Sign;
+    public UIRect? SignCard;
     public Label? SignText;
 
     private readonly Dictionary<int, (SceneObject Root, List<Material> Materials)> _looks = new();
@@ -92,15 +93,40 @@ public sealed class GhostCar : Component
     {
         _track!.Sample(seconds, out var position, out var rotation);
         _shown!.Transform.SetPositionAndRotation(position, rotation);
-        var camera = Runtime.System<RenderWorld>().ActiveCamera?.Transform;
-        Fade(camera is null ? 1f : FadeAt(Vector3.Distance(camera.Position, position)));
-        if (Sign is null) return;
-        Sign.Transform.Position = position + Vector3.UnitY * LabelHeight;
-        if (camera is null) return;
-        // A world panel reads from behind its facing: it faces away from the camera to read towards it.
-        var away = position - camera.Position;
-        away.Y = 0;
-        if (away.LengthSquared() > 1e-4f) Sign.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(away), Vector3.UnitY);
+        var camera = Runtime.System<RenderWorld>().ActiveCamera;
+        Fade(camera is null ? 1f : FadeAt(Vector3.Distance(camera.Transform.Position, position)));
+        PlaceSign(camera, position + Vector3.UnitY * LabelHeight);
+    }
+
+    /// <summary>Puts the sign's card where <paramref name="at"/> is drawn on the screen; hides it when that is behind the camera.</summary>
+    private void PlaceSign(Camera? camera, Vector3 at)
+    {
+        if (Sign is null || SignCard is null) return;
+        var ui = Runtime.System<UiSystem>();
+        var point = Vector2.Zero;
+        bool onScreen = camera is not null && ScreenPoint(camera, at, ui.ScreenWidth, ui.ScreenHeight, out point);
+        if (SignCard.Object.ActiveSelf != onScreen) SignCard.Object.SetActive(onScreen);
+        if (!onScreen) return;
+        float scale = UiLayout.ScaleFor(Sign.GetComponent<Canvas>()!, ui.ScreenWidth, ui.ScreenHeight);
+        var size = SignCard.OffsetMax - SignCard.OffsetMin;
+        SignCard.AnchorMin = SignCard.AnchorMax = Vector2.Zero;
+        SignCard.OffsetMin = point / scale - size / 2;
+        SignCard.OffsetMax = point / scale + size / 2;
+    }
+
+    /// <summary>Where a point in the world is drawn on a screen of the given size (pixels from the top left), if in front of the camera.</summary>
+    public static bool ScreenPoint(Camera camera, Vector3 world, float width, float height, out Vector2 point)
+    {
+        var t = camera.Transform;
+        var rel = world - t.Position;
+        float depth = Vector3.Dot(rel, t.Forward);
+        point = default;
+        if (depth < camera.Near || width <= 0 || height <= 0) return false;
+        float focal = 1f / MathF.Tan(camera.FieldOfView * MathUtil.Deg2Rad / 2);
+        float x = focal * Vector3.Dot(rel, t.Right) / depth / (width / height);
+        float y = focal * Vector3.Dot(rel, t.Up) / depth;
+        point = new Vector2((x + 1) / 2 * width, (1 - y) / 2 * height);
+        return MathF.Abs(x) < 1.2f && MathF.Abs(y) < 1.2f;
     }
 
     /// <summary>How much of the ghost shows at a distance from the camera.</summary>

@@ -22,21 +22,19 @@ public static class RecordsInLevel
         keeper.Object.AddComponent<GhostRecorder>().Keeper = keeper;
         var ghost = rt.CreateObject("Ghost").AddComponent<GhostCar>();
         ghost.Keeper = keeper;
-        (ghost.Sign, ghost.SignText) = GhostSign(rt);
+        (ghost.Sign, ghost.SignCard, ghost.SignText) = GhostSign(rt);
         return keeper;
     }
 
-    /// <summary>The label that floats over the ghost car: "Reference" or "Your best".</summary>
-    private static (SceneObject Sign, Engine.UI.Label Text) GhostSign(Runtime rt)
+    /// <summary>The label that floats over the ghost car: "Reference" or "Your best", under the HUD.</summary>
+    private static (SceneObject Sign, Engine.UI.UIRect Card, Engine.UI.Label Text) GhostSign(Runtime rt)
     {
-        var layer = UiKit.Layer(rt, "Ghost Sign", 0, mode: Engine.UI.CanvasMode.World);
-        var canvas = layer.GetComponent<Engine.UI.Canvas>()!;
-        canvas.ReferenceSize = new System.Numerics.Vector2(260, 64);
-        canvas.WorldScale = 0.008f;
+        var layer = UiKit.Layer(rt, "Ghost Sign", 5);
         layer.AddComponent<Engine.UI.CanvasGroup>();
-        var card = UiKit.Panel(layer, "Card", UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(250, 56), UiPalette.Panel.WithAlpha(0.6f), 20);
-        var text = UiKit.Label(card, "Text", GhostCar.ReferenceLabel, UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(240, 48), 28,
+        var card = UiKit.Panel(layer, "Card", UiKit.TopLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150, 34), UiPalette.Panel.WithAlpha(0.55f), 14);
+        card.GetComponent<Engine.UI.Image>()!.BlocksPointer = false;
+        var text = UiKit.Label(card, "Text", GhostCar.ReferenceLabel, UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(144, 30), 20,
             GhostCar.Tint.WithAlpha(1f), bold: true);
-        return (layer, text);
+        return (layer, card.GetComponent<Engine.UI.UIRect>()!, text);
     }
 }

@@ -99,5 +99,25 @@ public class ReferenceGhostTests
         return MathF.Abs(Vector3.Dot(d, right)) < width / 2 + 1f && MathF.Abs(Vector3.Dot(d, forward)) < Game.Scenes.LevelBuilder.GateDepth / 2 + 3f;
     }
 
+    [Fact]
+    public void The_ghost_sign_lands_away_from_where_the_ghost_is_drawn()
+    {
+        var rt = new Engine.Scenes.Runtime(prefs: Engine.Storage.PreferenceStore.InMemory());
+        var camera = rt.CreateObject("Camera").AddComponent<Engine.Rendering.Camera>();
+        camera.Transform.SetPositionAndRotation(new Vector3(5, 2, 7), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f));
+        var t = camera.Transform;
+        Vector2 At(Vector3 offset)
+        {
+            Assert.True(GhostCar.ScreenPoint(camera, t.Position + offset, 1280, 720, out var p), $"{offset} is not on the screen");
+            return p;
+        }
+        var middle = At(t.Forward * 10);
+        Assert.Equal(640f, middle.X, 1);
+        Assert.Equal(360f, middle.Y, 1);
+        Assert.True(At(t.Forward * 10 + t.Right * 2).X > 700, "right of the view is not right on the screen");
+        Assert.True(At(t.Forward * 10 + t.Up * 2).Y < 300, "above is not higher on the screen");
+        Assert.False(GhostCar.ScreenPoint(camera, t.Position - t.Forward * 10, 1280, 720, out _), "a point behind the camera was put on the screen");
+    }
+
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 }
