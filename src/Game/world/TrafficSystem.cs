@@ -60,6 +60,28 @@ public sealed class TrafficSystem : Component
         Spawn();
     }
 
+    /// <summary>
+    /// Takes every car off the road and fills the streets round the player again from <paramref name="seed"/>: other
+    /// models, paints, places and paces (the pool as another start of the level would draw it).
+    /// </summary>
+    public void Respawn(int seed)
+    {
+        foreach (var car in _cars)
+        {
+            // Off the road at once (out of the physics world this step), gone at the end of the frame.
+            car.Object.SetActive(false);
+            Destroy(car.Object);
+        }
+        _drivers.Clear();
+        _cars.Clear();
+        _laneOf.Clear();
+        _random = new Random(seed);
+        _nextCheck = 0;
+        _checkClock = 0;
+        Respawns = 0;
+        Spawn();
+    }
+
     /// <summary>The number of cars for a traffic amount from 0 (none) to 1 (full).</summary>
     public static int CountFor(double amount) =>
         double.IsFinite(amount) ? (int)Math.Round(FullCount * Math.Clamp(amount, 0, 1)) : FullCount;
@@ -255,13 +277,14 @@ public sealed class TrafficSystem : Component
         if (fwd.LengthSquared() < 0.01f) return float.PositiveInfinity;
         fwd = Vector3.Normalize(fwd);
         int myIndex = _cars.IndexOf(me);
+        float horizon = ApproachHorizon(driver);
         foreach (var (centre2, radius) in Crossings)
         {
             var centre = new Vector3(centre2.X, 0, centre2.Y);
             var to = centre - pos;
             float along = Vector3.Dot(to, fwd);
             float dist = to.Length();
-            if (dist <= radius || along <= 0 || dist > radius + 14f) continue;
+            if (dist <= radius || along <= 0 || dist > radius + horizon) continue;
             if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
             if (Taken(centre, radius, fwd, dist, myIndex)) return MathF.Max(0, dist - radius - 3f) + driver.StopGap;
         }
@@ -273,16 +296,41 @@ public sealed class TrafficSystem : Component
         if (_player is not null && Crosses(_player, fwd) && Flat(_player.Position - centre).Length() < radius) return true;
         for (int i = 0; i < _cars.Count; i++)
         {
-            if (i == myIndex || !Crosses(_cars[i], fwd)) continue;
+            if (i == myIndex || !(Crosses(_cars[i], fwd) || TurnsAcross(_drivers[i], fwd))) continue;
             var to = centre - Flat(_cars[i].Position);
             float dist = to.Length();
             if (dist < radius) return true;
             // On its way in on the crossing road, nearer than this car (or as near and first in the list).
-            bool coming = Vector3.Dot(to, Flat(_cars[i].Forward)) > 0 && dist < radius + 14f;
+            bool coming = Vector3.Dot(to, Flat(_cars[i].Forward)) > 0 && dist < radius + ApproachHorizon(_drivers[i]);
             if (coming && (dist < myDist - 1f || (MathF.Abs(dist - myDist) <= 1f && i < myIndex))) return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// How far short of a crossing's box a car looks at it: far enough to stop before the box from its speed (a fast car
+    /// that saw a taken crossing only 14 m off drove on into it), never less than 14 m.
+    /// </summary>
+    private static float ApproachHorizon(Autopilot driver)
+    {
+        float speed = MathF.Max(0, driver.Vehicle?.Speed ?? 0);
+        return 14f + speed * speed / (2f * MathF.Max(1f, driver.PlannedBraking));
+    }
+
+    /// <summary>
+    /// Whether a car's way a few metres on runs across <paramref name="fwd"/>: a car about to turn across this car's road
+    /// (from the other way, left across its lanes), which its heading alone does not yet show.
+    /// </summary>
+    private static bool TurnsAcross(Autopilot other, Vector3 fwd)
+    {
+        if (other.Tracker.Count < 2) return false;
+        var way = Flat(other.Tracker.PointAhead(TurnLookAhead) - other.Transform.Position);
+        if (way.LengthSquared() < 1f) return false;
+        return MathF.Abs(Vector3.Dot(Vector3.Normalize(way), fwd)) < 0.6f;
+    }
+
+    /// <summary>How far along its lane a car's way is followed to see it turn, m.</summary>
+    private const float TurnLookAhead = 12f;
 
     private static bool Crosses(Transform other, Vector3 fwd)
     {

@@ -40,17 +40,30 @@ public class TrafficAroundPlayerTests
         Assert.Equal(cars, TrafficOf(game).Drivers.Count);
     }
 
-    [Fact]
-    public void Traffic_drives_through_crossing_traffic_and_off_its_lanes()
+    /// <summary>Seeds of the pool's draw (models, paints, places, paces): 7 is the game's own; one seed alone hid a crash.</summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(42)]
+    [InlineData(64)]
+    public void Traffic_drives_through_crossing_traffic_and_off_its_lanes(int seed)
     {
         var game = new ShippedGame("--free-drive --traffic on").Started();
         var traffic = TrafficOf(game);
+        traffic.Respawn(seed);
+        game.Runner.Step(ShippedGame.Frame);
         var crashes = new List<string>();
         foreach (var driver in traffic.Drivers)
             driver.Vehicle!.Collided += c =>
             {
                 if (c.Other.GetComponent<Engine.Vehicles.Autopilot>() is not null)
-                    crashes.Add($"{driver.Object.Name} hit {c.Other.Name} at {driver.Transform.Position} after {game.Runtime.Time.GameTime:F1} s");
+                    crashes.Add($"{driver.Object.Name} hit {c.Other.Name} at {driver.Transform.Position} heading {driver.Transform.Forward:F2} at {driver.Vehicle.Speed:F1} m/s after {game.Runtime.Time.GameTime:F1} s");
             };
         int samples = 0, offLane = 0;
         for (int frame = 0; frame < 45 * 60; frame++)
