@@ -188,7 +188,7 @@ public sealed class TrafficSystem : Component
     }
 
     /// <summary>Closer behind than this (m: about the gap a fast car keeps to one ahead) and not much slower, the player's car is let by.</summary>
-    public const float LetByBehind = 70f;
+    public const float LetByBehind = 100f;
     /// <summary>
     /// Where there is no lane to move over to (or it is taken), how far a car pulls over towards the kerb, m: within its
     /// own lane (1.2 m put cars on the kerb and against parked cars, stuck for good).
@@ -221,9 +221,15 @@ public sealed class TrafficSystem : Component
             if (behind || (player is not null && PlayerAlongside(me, player.Position)))
             {
                 float toRight = Lanes[_laneOf[i]].LaneToRight;
-                bool moveOver = toRight > 0 && (driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift));
-                driver.SideShift = moveOver ? toRight : MathF.Max(driver.SideShift, PullOver);
-                driver.TargetSpeed = moveOver ? _pace[i] : _pace[i] * PulledOverPace;
+                if (toRight > 0)
+                {
+                    // In a passing lane: over to the next lane once it is free beside the car, keeping its pace (pulling
+                    // over or slowing in the passing lane would only block the player's way past more).
+                    if (driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift)) driver.SideShift = toRight;
+                    continue;
+                }
+                driver.SideShift = PullOver;
+                driver.TargetSpeed = _pace[i] * PulledOverPace;
                 continue;
             }
             // The player is by (or gone): back into its own lane once it is clear there.
