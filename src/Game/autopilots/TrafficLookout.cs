@@ -201,8 +201,8 @@ public sealed class TrafficLookout
             if (ReferenceEquals(other, me) || !other.Object.ActiveInHierarchy) continue;
             var at = Flat(other.Transform.Position);
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
+            best = MathF.Min(best, AlongLane(at));
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
-            best = MathF.Min(best, AlongLane(at) + StoppingRoom(me, Vector3.Dot(velocity, forward)));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
@@ -260,20 +260,6 @@ public sealed class TrafficLookout
             _lane[_samples++] = Flat(p);
         }
     }
-
-    /// <summary>
-    /// The room a car ahead going <paramref name="pace"/> m/s this way leaves by braking to a stop itself, less a
-    /// reaction time: the autopilot may close in that much further than to a standing car. (Taking every car ahead
-    /// for a standing one held it at a fraction of its pace 90 m behind traffic on the ring.)
-    /// </summary>
-    private static float StoppingRoom(Autopilot me, float pace)
-    {
-        if (!float.IsFinite(pace) || pace <= 0) return 0;
-        return MathF.Max(0, pace * pace / (2f * MathF.Max(1f, me.PlannedBraking)) - pace * ReactionSeconds);
-    }
-
-    /// <summary>Seconds the autopilot allows between a car ahead braking and its own braking.</summary>
-    public const float ReactionSeconds = 0.6f;
 
     private float AlongLane(Vector3 at)
     {

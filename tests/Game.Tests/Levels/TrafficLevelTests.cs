@@ -14,9 +14,9 @@ public class TrafficLevelTests
 {
     /// <summary>
     /// Levels the autopilot cannot yet win reliably with traffic on. The radar runs need close to top speed at every
-    /// camera, and two traffic cars side by side at the ring's pace hold the autopilot back until the time runs out;
-    /// Crosstown starts in a junction where a car turning across the lane waits for the player as the player waits
-    /// for it; the Grand Tour's time is eaten by waits behind traffic.
+    /// camera: traffic now moves over or pulls over for the autopilot, but it still slows for every car in its look-ahead
+    /// as if that car stood still, and its captures fall short (level 1 by a few km/h). Crosstown finishes at the wire;
+    /// the Grand Tour is won in time but touches a crossing car near its start.
     /// </summary>
     private static readonly int[] HeldUp = { 1, 9, 10, 11, 12, 14 };
 
