@@ -41,13 +41,20 @@ public class ReferenceGhostTests
             Assert.Equal(ReferenceRuns.Get(level)!.Value, track.Duration, 1f);
     }
 
+    /// <summary>A start of level 0 on the save with the car held still, once its run (and its ghost) has begun.</summary>
+    private static RecordRun HeldAtTheStart(SaveFolder save)
+    {
+        var run = new RecordRun(save.Path, 0, holdSeconds: 1000);
+        while (RecordKeeper.Current is not { Running: true }) run.Frame();
+        run.Frame();
+        return run;
+    }
+
     [Fact]
     public void The_ghost_before_a_first_win_is_missing_or_not_labelled_Reference_and_after_it_is_not_the_players_best()
     {
         using var save = new SaveFolder();
-        var first = new RecordRun(save.Path, 0, holdSeconds: 1000);
-        while (RecordKeeper.Current is not { Running: true }) first.Frame();
-        first.Frame();
+        var first = HeldAtTheStart(save);
         var ghost = Ghost;
         Assert.NotNull(ghost.Shown);
         Assert.True(ghost.ShowsReference);
@@ -56,9 +63,7 @@ public class ReferenceGhostTests
         Assert.Same(ReferenceGhosts.For(first.Design), ghost.Track);
 
         Assert.Equal("won", new RecordRun(save.Path, 0).RunToOutcome());
-        var again = new RecordRun(save.Path, 0, holdSeconds: 1000);
-        while (RecordKeeper.Current is not { Running: true }) again.Frame();
-        again.Frame();
+        var again = HeldAtTheStart(save);
         Assert.False(Ghost.ShowsReference);
         Assert.Equal(GhostCar.BestLabel, Ghost.SignText!.Text);
         Assert.NotSame(ReferenceGhosts.For(again.Design), Ghost.Track);
@@ -68,9 +73,7 @@ public class ReferenceGhostTests
     public void A_ghost_close_to_the_camera_covers_the_players_car()
     {
         using var save = new SaveFolder();
-        var run = new RecordRun(save.Path, 0, holdSeconds: 1000);
-        while (RecordKeeper.Current is not { Running: true }) run.Frame();
-        run.Frame();
+        var run = HeldAtTheStart(save);
         // At the start the ghost sits on the held car, just in front of the chase camera.
         Assert.True(Ghost.Visibility < 0.5f, $"the ghost on the player's car shows {Ghost.Visibility:P0}");
         for (int i = 0; i < 45 * 5; i++) run.Frame();
