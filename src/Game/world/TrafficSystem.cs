@@ -194,6 +194,8 @@ public sealed class TrafficSystem : Component
     /// own lane (1.2 m put cars on the kerb and against parked cars, stuck for good).
     /// </summary>
     public const float PullOver = 0.6f;
+    /// <summary>How much faster a car in a passing lane goes while the lane on its right is taken beside it, to get ahead of that car and move over in front of it.</summary>
+    public const float PullAhead = 1.25f;
     /// <summary>The share of its pace a pulled-over car keeps while the player's car goes by.</summary>
     public const float PulledOverPace = 0.6f;
 
@@ -223,9 +225,11 @@ public sealed class TrafficSystem : Component
                 float toRight = Lanes[_laneOf[i]].LaneToRight;
                 if (toRight > 0)
                 {
-                    // In a passing lane: over to the next lane once it is free beside the car, keeping its pace (pulling
-                    // over or slowing in the passing lane would only block the player's way past more).
-                    if (driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift)) driver.SideShift = toRight;
+                    // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
+                    // (pulling over or slowing in the passing lane would only block the player's way past more).
+                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift);
+                    if (over) driver.SideShift = toRight;
+                    driver.TargetSpeed = over ? _pace[i] : _pace[i] * PullAhead;
                     continue;
                 }
                 driver.SideShift = PullOver;

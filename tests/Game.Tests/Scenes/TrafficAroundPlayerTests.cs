@@ -40,6 +40,32 @@ public class TrafficAroundPlayerTests
         Assert.Equal(cars, TrafficOf(game).Drivers.Count);
     }
 
+    [Fact]
+    public void Traffic_ahead_never_lets_the_players_faster_car_by()
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        var traffic = TrafficOf(game);
+        game.RunFor(1f);
+        var driver = traffic.Drivers[0];
+        foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
+        float ownPace = driver.TargetSpeed;
+
+        // The player's car comes up fast 20 m behind it, in its lane.
+        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position - driver.Transform.Forward * 20f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
+        game.Runner.Step(ShippedGame.Frame);
+        body.Velocity = driver.Transform.Forward * (driver.Vehicle!.Speed + 6f);
+        game.Runner.Step(ShippedGame.Frame);
+        Assert.True(driver.SideShift > 0, "the car ahead did not move over for the faster car behind it");
+        Assert.True(driver.SideShift >= TrafficSystem.PullOver);
+
+        // Once the player is well past, it goes back into its lane at its own pace.
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position + driver.Transform.Forward * 40f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
+        game.RunFor(0.5f);
+        Assert.Equal(0f, driver.SideShift);
+        Assert.Equal(ownPace, driver.TargetSpeed);
+    }
+
     /// <summary>Seeds of the pool's draw (models, paints, places, paces): 7 is the game's own; one seed alone hid a crash.</summary>
     [Theory]
     [InlineData(7)]
