@@ -100,13 +100,20 @@ public sealed class TrafficLookout
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
             }
         }
-        else if (me.SideShift != 0 && _sinceShift > 3f && LaneFree(me, traffic, 0, range))
+        else if (me.SideShift != 0 && _sinceShift > ReturnAfter(me.SideShift) && LaneFree(me, traffic, 0, range))
         {
             me.SideShift = 0;
             _sinceShift = 0;
         }
         return ahead;
     }
+
+    /// <summary>
+    /// Seconds moved over before the autopilot goes back onto its route when that is clear: soon from a whole lane
+    /// over (it may be the oncoming one), later from half a lane (a route on a lane line between two lanes the same
+    /// way, where going back at once put it behind the next car in either lane every few seconds).
+    /// </summary>
+    private static float ReturnAfter(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f ? 3f : 10f;
 
     /// <summary>No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route.</summary>
     private static bool NoneAlongside(Autopilot me, TrafficSystem traffic, float shift)
