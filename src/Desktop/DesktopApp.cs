@@ -80,11 +80,10 @@ public static class DesktopApp
         }
         catch (Exception e)
         {
-            // A fault in the game must not cost the player their progress: save what there is, say what
-            // happened in one place, and close the window properly.
+            // A fault in the game must not cost the player their progress: save what there is, write the
+            // crash report, and close the window properly.
             prefs?.FlushNow();
-            stderr.WriteLine($"drivetown: the game stopped after an internal error; your progress is saved.\n{e}");
-            return 1;
+            return CrashReport.Handle(e, stderr);
         }
         finally
         {

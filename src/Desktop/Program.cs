@@ -22,14 +22,32 @@ public static class Program
             Console.Write(CommandLine.HelpText());
             return 0;
         }
-        var options = line.Options!;
-        if (options.Headless)
+        if (line.Version)
         {
-            var prefs = DesktopApp.OpenPreferences(options.DataDir);
-            return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            Console.WriteLine($"Drivetown {GameVersion.Text}");
+            return 0;
         }
-        int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime => GameLaunch.Start(runtime, options));
-        if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
-        return code;
+        var options = line.Options!;
+        CrashReport.Install(options.DataDir);
+        try
+        {
+            if (options.PaintIcons is { } iconFolder) return IconPainter.Paint(iconFolder, Console.Out, Console.Error);
+            if (options.Headless)
+            {
+                var prefs = DesktopApp.OpenPreferences(options.DataDir);
+                return GameLaunch.RunHeadless(options, prefs, DesktopApp.OpenSettings(options.DataDir), Console.Out);
+            }
+            int code = DesktopApp.Run(options, CreateScenes, Console.Out, Console.Error, runtime =>
+            {
+                GameLaunch.Start(runtime, options);
+                CrashReport.ArmTest(runtime);
+            });
+            if (options.ExitOnOutcome && code == 0) Console.WriteLine(GameLaunch.Outcome ?? "no outcome");
+            return code;
+        }
+        catch (Exception e)
+        {
+            return CrashReport.Handle(e, Console.Error);
+        }
     }
 }

@@ -8,6 +8,7 @@ using Drivetown.Game.Scenes;
 using Drivetown.Game.Level;
 using Drivetown.Game.World;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Desktop.Tests;
 
@@ -21,9 +22,8 @@ public class CityNightRenderTests(WindowFixture window)
         prefs.SetFree(1);
         prefs.SetString(Keys.Mode, Keys.ModeFree);
         var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
-        DayNightScene.Override = time;
-        try { rt.LoadSceneNow(GameScenes.Level); }
-        finally { DayNightScene.Override = null; }
+        GameRun.Of(rt).Options = new LaunchOptions { Time = time };
+        rt.LoadSceneNow(GameScenes.Level);
         window.Render(rt, 30);
         change?.Invoke(rt);
         return window.Render(rt, 4);

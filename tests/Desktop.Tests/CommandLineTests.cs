@@ -29,7 +29,9 @@ public class CommandLineTests
         Assert.Equal((21, Keys.ModeTraffic, true, true), (o.Level, o.Traffic, o.Autopilot, o.ExitOnOutcome));
 
         var watched = Read("--level", "10", "--autopilot");
-        Assert.Equal(Keys.ModeFree, watched.Traffic);
+        Assert.Equal((Keys.ModeFree, true, false), (watched.Traffic, watched.Autopilot, watched.Newcomer));
+        var newcomer = Read("--level", "4", "--autopilot", "newcomer", "--exit-on-outcome");
+        Assert.Equal((4, Keys.ModeFree, true, true, true), (newcomer.Level, newcomer.Traffic, newcomer.Autopilot, newcomer.Newcomer, newcomer.ExitOnOutcome));
         Assert.Null(Read("--level", "10").Traffic);
 
         var headless = Read("--headless", "--free-drive", "--traffic", "off", "--seconds", "2.5");
@@ -72,6 +74,8 @@ public class CommandLineTests
     [InlineData("--headless runs without a window: --bench-frames", "--headless", "--bench-frames", "10")]
     [InlineData("--headless runs without a window: --fullscreen", "--headless", "--fullscreen")]
     [InlineData("--autopilot needs --level N", "--autopilot")]
+    [InlineData("--autopilot newcomer needs --level N", "--free-drive", "--autopilot", "newcomer")]
+    [InlineData("--autopilot takes nothing or newcomer (got 'fast')", "--level", "0", "--autopilot", "fast")]
     [InlineData("either --level or --free-drive", "--level", "3", "--free-drive")]
     [InlineData("either --windowed or --fullscreen", "--windowed", "--fullscreen")]
     [InlineData("--frames goes with --screenshot", "--frames", "3")]

@@ -1,2 +1,2 @@
-// The game keeps process-wide statics (single instances, flags, counters), so its tests run one at a time.
+// The game's single instances and flags read the process's current runtime (Runtime.Current), so its tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -14,11 +14,10 @@ namespace Drivetown.Desktop.Input;
 /// </summary>
 internal sealed class DesktopInput
 {
-    private readonly bool[] _keyboardHeld = new bool[KeyTable.Keys.Length];
-    private readonly AxisRamp[] _ramps = new AxisRamp[InputMap.Axes.Length];
+    private readonly KeyboardReader _keys = new(KeyTable.Keys.Select(k => k.Key).ToArray());
     private readonly PointerSample[] _pointers = new PointerSample[11];
     private readonly bool[] _triggerSeen = new bool[2];
-    private readonly HashSet<Key> _physical = new();
+    private readonly HashSet<Key> _physical = new(), _pressed = new();
     private readonly HashSet<KeyboardKey> _queued = new();
 
     private bool _cursorShown = true;
@@ -71,67 +70,18 @@ internal sealed class DesktopInput
 
     private void PollKeys(InputState input)
     {
-        Rebuild(input.Bindings);
         _physical.Clear();
+        _pressed.Clear();
         // raylib queues every press, so a key pressed and released between two frames is not lost.
         _queued.Clear();
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) _queued.Add((KeyboardKey)k);
         var keys = KeyTable.Keys;
-        input.RawKeyPressed = Key.None;
         for (int i = 0; i < keys.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(keys[i].Raylib);
-            if (input.RawKeyPressed == Key.None && _queued.Contains(keys[i].Raylib)) input.RawKeyPressed = keys[i].Key;
-            if (down) _physical.Add(keys[i].Key);
-            // The keys the game reads for an action (F fires) come from the action's bindings below.
-            if (_actionKeys.Contains(keys[i].Key)) continue;
-            if (!down && _queued.Contains(keys[i].Raylib)) input.TapKey(keys[i].Key);
-            if (down != _keyboardHeld[i]) input.SetKey(keys[i].Key, down);
-            _keyboardHeld[i] = down;
+            if (Raylib.IsKeyDown(keys[i].Raylib)) _physical.Add(keys[i].Key);
+            if (_queued.Contains(keys[i].Raylib)) _pressed.Add(keys[i].Key);
         }
-        for (int a = 0; a < _keyActions.Length; a++)
-        {
-            var (action, gameKey) = _keyActions[a];
-            bool held = false, tapped = false;
-            // By index: a foreach through the list's interface would box an enumerator every frame.
-            var bound = input.Bindings.KeysOf(action);
-            for (int j = 0; j < bound.Count; j++)
-            {
-                var k = bound[j];
-                held |= _physical.Contains(k);
-                tapped |= KeyTable.ToRaylib(k) is { } rk && _queued.Contains(rk);
-            }
-            if (!held && tapped) input.TapKey(gameKey);
-            // Reported only on a change, so an on-screen control holding the same key is not released by an idle
-            // keyboard; the gamepad's buttons hold their keys through the input layer (see PollPad).
-            if (held != _actionHeld[a] && !(input.PadHoldsKey(gameKey) && !held)) input.SetKey(gameKey, held);
-            _actionHeld[a] = held;
-        }
-    }
-
-    private int _bindingsVersion = -1;
-    private (string Action, Key GameKey)[] _keyActions = Array.Empty<(string, Key)>();
-    private bool[] _actionHeld = Array.Empty<bool>();
-    private readonly HashSet<Key> _actionKeys = new();
-    private readonly Key[][] _positive = new Key[InputMap.Axes.Length][], _negative = new Key[InputMap.Axes.Length][];
-    private readonly PadButton[][] _axisButtons = new PadButton[InputMap.Axes.Length][];
-
-    /// <summary>Follows the player's bindings: which keys push which axis, and which keys feed each action's game key.</summary>
-    private void Rebuild(InputBindings bindings)
-    {
-        if (bindings.Version == _bindingsVersion) return;
-        _bindingsVersion = bindings.Version;
-        _keyActions = InputBindings.Actions.Where(a => a.GameKey != Key.None).Select(a => (a.Id, a.GameKey)).ToArray();
-        if (_actionHeld.Length != _keyActions.Length) _actionHeld = new bool[_keyActions.Length];
-        _actionKeys.Clear();
-        foreach (var (_, k) in _keyActions) _actionKeys.Add(k);
-        for (int i = 0; i < InputMap.Axes.Length; i++)
-        {
-            var axis = InputMap.Axes[i].Axis;
-            _positive[i] = bindings.AxisKeys(axis, 1f).ToArray();
-            _negative[i] = bindings.AxisKeys(axis, -1f).ToArray();
-            _axisButtons[i] = bindings.AxisButtons(axis).ToArray();
-        }
+        _keys.ReadKeys(input, _physical, _pressed);
     }
 
     private void PollAxes(InputState input, float dt, int pad)
@@ -139,12 +89,14 @@ internal sealed class DesktopInput
         for (int i = 0; i < InputMap.Axes.Length; i++)
         {
             var a = InputMap.Axes[i];
-            float target = 0;
-            foreach (var k in _positive[i]) if (_physical.Contains(k)) { target += 1; break; }
-            foreach (var k in _negative[i]) if (_physical.Contains(k)) { target -= 1; break; }
+            float target = _keys.KeyTarget(i);
             if (pad >= 0)
-                foreach (var b in _axisButtons[i]) if (Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(b))) { target = 1; break; }
-            float v = _ramps[i].Step(target, dt, InputMap.KeySensitivity, InputMap.KeyGravity);
+            {
+                var buttons = _keys.AxisButtons(i);
+                for (int j = 0; j < buttons.Count; j++)
+                    if (Raylib.IsGamepadButtonDown(pad, KeyTable.ToRaylib(buttons[j]))) { target = 1; break; }
+            }
+            float v = _keys.Ease(i, target, dt);
             float stick = pad >= 0 ? PadValue(pad, a.PadPositive) - PadValue(pad, a.PadNegative) : 0;
             input.SetAxis(a.Axis, Math.Clamp(v + stick, -1f, 1f));
             input.SetAxisRaw(a.Axis, Math.Clamp(target + stick, -1f, 1f));

@@ -4,6 +4,7 @@ namespace Drivetown.Engine.Device;
 public static class Log
 {
     private static readonly object Gate = new();
+    // Process-wide on purpose: one log for the process, whichever runtime writes; tests that capture it put the old sink back.
     public static Action<LogLevel, string> Sink { get; set; } = DefaultSink;
     public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
 

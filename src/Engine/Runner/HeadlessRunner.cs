@@ -67,6 +67,22 @@ public sealed class HeadlessRunner
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames with short real pauses until the condition holds, bounded in real time: for work that finishes on
+    /// other threads (a download, a file read) rather than in game time. False when it did not within the time.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds)
+    {
+        var end = DateTime.UtcNow.AddSeconds(realSeconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > end) return false;
+            Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void SetAxis(string name, float value) => Input.SetAxis(name, value);
     public void HoldKey(Key key) => Input.SetKey(key, true);
     public void ReleaseKey(Key key) => Input.SetKey(key, false);

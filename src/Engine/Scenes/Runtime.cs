@@ -29,7 +29,15 @@ public sealed class Runtime
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
+        Current = this;
     }
+
+    /// <summary>
+    /// The runtime the process is running: the last one made, loading a scene or running a frame. Process-wide on
+    /// purpose: a game runs one runtime, and the game's single instances (static by name) read their state from it,
+    /// so a runtime made after another (tests, benchmarks) sees none of the first one's state.
+    /// </summary>
+    public static Runtime? Current { get; private set; }
 
     public Time Time { get; } = new();
     public InputState Input { get; } = new();
@@ -153,6 +161,7 @@ public sealed class Runtime
     public void LoadSceneNow(int index)
     {
         Scenes.Check(index);
+        Current = this;
         _pendingSceneLoad = null;
         foreach (var o in Objects.All.ToArray())
             if (!o.IsDestroyed && !o.SurvivesSceneLoad && o.Transform.Parent is null) Lifecycle.Remove(o);
@@ -173,6 +182,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void RunFrame(float realDelta)
     {
+        Current = this;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
         Backend?.PollInput(this);

@@ -216,6 +216,9 @@ public sealed class PreferenceStore
         _failing = true;
     }
 
+    /// <summary>Writes every open store's changes at once (the crash report does this before the process ends).</summary>
+    public static void FlushAllOpen() => ExitFlush.FlushAll();
+
     /// <summary>
     /// Safety net for a quit path that did not flush: the open stores are flushed when the process
     /// ends normally and when it is asked to stop by SIGTERM, SIGINT or SIGHUP (the signal's usual
@@ -247,7 +250,7 @@ public sealed class PreferenceStore
             }
         }
 
-        private static void FlushAll()
+        public static void FlushAll()
         {
             PreferenceStore[] stores;
             lock (Gate) stores = Stores.Select(w => w.TryGetTarget(out var s) ? s : null).OfType<PreferenceStore>().ToArray();

@@ -126,7 +126,7 @@ public sealed partial class Vehicle
             n++;
         }
         GroundVelocity = n > 0 ? sum / n : Vector3.Zero;
-        Speed = Vector3.Dot(body.Velocity - GroundVelocity, forward);
+        Speed = _pinnedSpeed ?? Vector3.Dot(body.Velocity - GroundVelocity, forward);
     }
 
     private void UpdateSteering(Rigidbody body, Vector3 forward, Vector3 right, float dt)

@@ -88,6 +88,16 @@ public sealed partial class Vehicle : Component
     // ---- read-outs ----
     /// <summary>Signed speed along the car's forward axis in m/s, relative to a moving ground body; refreshed every physics step.</summary>
     public float Speed { get; internal set; }
+    /// <summary>
+    /// While set, every physics step reports this speed instead of measuring it, and nothing else changes: a test
+    /// shows the read-outs (speedometer, speed radars) an exact speed without driving the car to it.
+    /// </summary>
+    public float? PinnedSpeed
+    {
+        get => _pinnedSpeed;
+        set { _pinnedSpeed = value; if (value is float v) Speed = v; }
+    }
+    private float? _pinnedSpeed;
     /// <summary>Frozen by the pause switch.</summary>
     public bool IsPaused { get; internal set; }
     public int GroundedWheelCount { get; private set; }

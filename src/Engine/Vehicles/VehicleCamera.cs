@@ -17,7 +17,11 @@ namespace Drivetown.Engine.Vehicles;
 public sealed class VehicleCamera : Component
 {
     /// <summary>The vehicle camera that started last.</summary>
-    public static VehicleCamera? instance;
+    public static VehicleCamera? instance
+    {
+        get => VehicleInstances.Current?.Camera;
+        set { if (VehicleInstances.Current is { } slots) slots.Camera = value; }
+    }
 
     private readonly List<IOrbitCameraExtension> _extensions = new();
     private VehicleCameraMode _mode;
@@ -75,7 +79,7 @@ public sealed class VehicleCamera : Component
         _camera = GetComponent<Camera>();
     }
 
-    protected internal override void Start() => instance = this;
+    protected internal override void Start() => Runtime.System<VehicleInstances>().Camera = this;
 
     /// <summary>The orbit mode starts anew for its car on the next update (its extensions set their start angles again).</summary>
     public void RestartOrbit() => _orbitStartedFor = null;

@@ -15,7 +15,11 @@ public sealed class VehicleInput : Component
     public const float ReverseBelowSpeed = 1f;
 
     /// <summary>The player's vehicle input component that started last.</summary>
-    public static VehicleInput? instance;
+    public static VehicleInput? instance
+    {
+        get => VehicleInstances.Current?.Input;
+        set { if (VehicleInstances.Current is { } slots) slots.Input = value; }
+    }
 
     private Vehicle? _vehicle;
     private IVehicleAxisSource? _device;
@@ -73,7 +77,7 @@ public sealed class VehicleInput : Component
 
     protected internal override void Start()
     {
-        if (PlayerControlled) instance = this;
+        if (PlayerControlled) Runtime.System<VehicleInstances>().Input = this;
     }
 
     protected internal override void Update()

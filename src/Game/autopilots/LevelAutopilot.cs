@@ -4,6 +4,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
 using Drivetown.Game.Objectives;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Autopilots;
 
@@ -18,7 +19,13 @@ public sealed class LevelAutopilot : Component
     public Component? Driver { get; private set; }
 
     /// <summary>Whether the autopilot tours the city in free drive (the game was started in free drive with it).</summary>
-    public static bool TourInFreeDrive { get; set; }
+    private bool TourInFreeDrive => GameRun.Of(Runtime).Options is { Autopilot: true, FreeDrive: true };
+
+    /// <summary>How close ahead a driver aims in the careful levels' walled lanes: metres, metres per m/s, the least.</summary>
+    private static readonly (float Base, float PerSpeed, float Min) CarefulLookAhead = (1.2f, 0.35f, 2.4f);
+
+    /// <summary>The newcomer drives the level instead of the expert (the --autopilot newcomer switch).</summary>
+    private bool Newcomer => GameRun.Of(Runtime).Options is { Autopilot: true, Newcomer: true };
 
     protected override void Update()
     {
@@ -34,8 +41,18 @@ public sealed class LevelAutopilot : Component
         // The level has started once the controller has stored it and shown its group.
         if (Prefs.Levels() != level || gc.levels.Count <= level || !gc.levels[level].ActiveInHierarchy) return;
         if (LevelDesigns.Get(level) is not { } design) return;
-        Driver = design.Script is { } script ? Play(car, script) : Drive(car, design);
+        Driver = Newcomer ? Newcome(car, design) : design.Script is { } script ? Play(car, script) : Drive(car, design);
         if (design.Shooting is not null) AddGunner(car);
+    }
+
+    /// <summary>Puts the newcomer at the wheel: it follows the level's route guide, at the expert's cruise at most.</summary>
+    public static NewcomerDriver Newcome(SceneObject car, LevelDesign design)
+    {
+        var driver = car.GetComponent<NewcomerDriver>() ?? car.AddComponent<NewcomerDriver>();
+        // A scripted level's expert drives its legs at their own speeds.
+        driver.CruiseSpeed = design.Script is { Count: > 0 } script ? script.Max(leg => leg.Speed) : design.RouteSpeed;
+        driver.MayHandbrake = design.Family == LevelFamily.Drift;
+        return driver;
     }
 
     /// <summary>Puts the level's scripted run on the car.</summary>
@@ -71,9 +88,9 @@ public sealed class LevelAutopilot : Component
         if (design.Family == LevelFamily.Family2)
         {
             // Walled lanes leave well under a metre either side: aim close so the corners are not cut.
-            driver.LookAheadBase = 1.2f;
-            driver.LookAheadPerSpeed = 0.35f;
-            driver.MinLookAhead = 2.4f;
+            driver.LookAheadBase = CarefulLookAhead.Base;
+            driver.LookAheadPerSpeed = CarefulLookAhead.PerSpeed;
+            driver.MinLookAhead = CarefulLookAhead.Min;
         }
         return driver;
     }

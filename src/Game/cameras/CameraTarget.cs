@@ -1,6 +1,7 @@
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Cameras;
 
@@ -15,7 +16,11 @@ public sealed class CameraTarget : Component
     public const int MainMenu = 0, Showroom = 1, ShopOverview = 2, RimsCloseUp = 3, PaintCloseUp = 4, SpoilerCloseUp = 5;
 
     /// <summary>The camera that started last; the menu selects viewpoints through it.</summary>
-    public static CameraTarget? instance;
+    public static CameraTarget? instance
+    {
+        get => GameRun.Current.MenuCamera;
+        set => GameRun.Current.MenuCamera = value;
+    }
 
     /// <summary>The viewpoints, indexed as above.</summary>
     public List<Transform> TargetPositions = new();
@@ -24,7 +29,7 @@ public sealed class CameraTarget : Component
     /// <summary>Easing rate per second.</summary>
     public float Smooth = 5f;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => GameRun.Of(Runtime).MenuCamera = this;
 
     /// <summary>Makes viewpoint <paramref name="i"/> the target; the camera eases there over the next frames.</summary>
     public void SetTarget(int i)

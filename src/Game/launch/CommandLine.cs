@@ -10,7 +10,7 @@ using Drivetown.Game.Scenes;
 namespace Drivetown.Game.Launch;
 
 /// <summary>What the command line came to: options to run with, the help to print, or one line saying what is wrong.</summary>
-public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error);
+public sealed record CommandLineResult(LaunchOptions? Options, bool Help, string? Error, bool Version = false);
 
 /// <summary>
 /// Every flag of the program in one table: its value, how the value is checked, and its line in --help.
@@ -36,13 +36,24 @@ public static class CommandLine
     private static readonly Option<bool> BenchBaseline = Flag("--bench-baseline", "with --bench-frames: draw the same meshes with a bare loop instead");
     private static readonly Option<bool> BenchNight = Flag("--bench-night", "with --bench-frames: alternate blocks of day and night frames and compare them");
     private static readonly Option<bool> Hidden = Flag("--hidden", "open the window hidden (for tests)");
+    private static readonly Option<string?> PaintIcons = Text("--paint-icons", "DIR",
+        "draw the game's icon (a car of the showroom) at the sizes desktops use into DIR as icon-N.png, then exit",
+        v => v.Trim().Length == 0 ? "--paint-icons needs a folder" : null);
+    private static readonly Option<bool> ShowVersion = Flag("--version", "print the game's version and exit");
 
     private static readonly Option<int?> Level = Whole("--level", "N", "start level N (0-34) straight away, as if chosen in the menu",
         0, LevelCatalog.LevelCount - 1);
     private static readonly Option<bool> FreeDrive = Flag("--free-drive", "start free driving in the city");
     private static readonly Option<string?> Traffic = Text("--traffic", "on|off", "with --level or --free-drive: city traffic on or off",
         v => v is "on" or "off" ? null : $"--traffic wants on or off (got '{v}')");
-    private static readonly Option<bool> Autopilot = Flag("--autopilot", "with --level N: the autopilot drives the level on empty streets unless --traffic on is given (watch how it is done); with --free-drive it tours the city");
+    private static readonly Option<string?> Autopilot = new("--autopilot")
+    {
+        HelpName = "newcomer",
+        Description = "with --level N: the autopilot drives the level on empty streets unless --traffic on is given (watch how it is done); "
+            + "\"--autopilot newcomer\" drives it as a newcomer with a keyboard would, by the route guide; with --free-drive it tours the city",
+        Arity = ArgumentArity.ZeroOrOne,
+        Validators = { r => { if (r.Tokens.Count > 0 && r.Tokens[0].Value != "newcomer") r.AddError($"--autopilot takes nothing or newcomer (got '{r.Tokens[0].Value}')"); } },
+    };
     private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost: <reason>\"");
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window or sound, at fixed 1/45 s frames, as fast as it goes");
     private static readonly Option<float?> Seconds = new("--seconds")
@@ -58,17 +69,17 @@ public static class CommandLine
         ContentPreview.Validate);
 
     /// <summary>The flags that only mean something with a window.</summary>
-    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden, Windowed, Fullscreen, Size };
+    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden, Windowed, Fullscreen, Size, PaintIcons };
 
     private static readonly RootCommand Root = BuildRoot();
 
     private static RootCommand BuildRoot()
     {
         var root = new RootCommand("Drivetown: a 3D arcade car game. Buy and customize cars in the garage, then drive the city and its 35 levels.");
-        // The version flag would only print the build number; every flag the game has is in this table.
+        // The library's own version flag prints the assembly's build number; the game's --version is in this table.
         foreach (var o in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(o);
         foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden,
-                     Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview })
+                     Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview, PaintIcons, ShowVersion })
             root.Options.Add(o);
         return root;
     }
@@ -81,6 +92,7 @@ public static class CommandLine
         var result = Root.Parse(args);
         if (result.Errors.Count > 0) return Fail(result.Errors[0].Message);
         if (result.Action is HelpAction) return new CommandLineResult(null, true, null);
+        if (result.GetValue(ShowVersion)) return new CommandLineResult(null, false, null, Version: true);
         var size = result.GetValue(Size);
         var o = new LaunchOptions
         {
@@ -98,12 +110,14 @@ public static class CommandLine
             Level = result.GetValue(Level),
             FreeDrive = result.GetValue(FreeDrive),
             Traffic = result.GetValue(Traffic) switch { "on" => Keys.ModeTraffic, "off" => Keys.ModeFree, _ => null },
-            Autopilot = result.GetValue(Autopilot),
+            Autopilot = result.GetResult(Autopilot) is { Implicit: false },
+            Newcomer = result.GetValue(Autopilot) == "newcomer",
             ExitOnOutcome = result.GetValue(ExitOnOutcome),
             Headless = result.GetValue(Headless),
             Seconds = result.GetValue(Seconds),
             Time = result.GetValue(Time),
             Preview = result.GetValue(Preview),
+            PaintIcons = result.GetValue(PaintIcons),
         };
         // The autopilot shows a level's own way through: it waits behind city traffic rather than weaving through
         // it, and then runs out of time on the long radar and trial levels. Unless traffic is asked for, its
@@ -137,7 +151,10 @@ public static class CommandLine
                 if (Given(option)) return $"--headless runs without a window: {option.Name} cannot be used with it";
         if (o.Level is not null && o.FreeDrive) return "use either --level or --free-drive, not both";
         if (o.Autopilot && !o.StartsInLevel) return "--autopilot needs --level N or --free-drive";
+        if (o.Newcomer && o.Level is null) return "--autopilot newcomer needs --level N";
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
+        if (o.PaintIcons is not null && (o.StartsInLevel || o.Preview is not null || o.ScreenshotFile is not null || o.BenchFrames is not null))
+            return "--paint-icons only draws the icon: it cannot be used with --level, --free-drive, --preview, --screenshot or --bench-frames";
         if (o.Preview is not null && (o.StartsInLevel || o.Autopilot || o.ExitOnOutcome))
             return "--preview shows content instead of the game: it cannot be used with --level, --free-drive, --autopilot or --exit-on-outcome";
         return null;

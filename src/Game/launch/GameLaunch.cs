@@ -13,12 +13,14 @@ namespace Drivetown.Game.Launch;
 /// <summary>Starts the game in a runtime: writes the shortcuts' hand-over keys and loads the first scene.</summary>
 public static class GameLaunch
 {
-    /// <summary>The outcome the game ended on, when it was asked to stop at the first one.</summary>
-    public static string? Outcome { get; internal set; }
+    /// <summary>The outcome the game ended on, when it was asked to stop at the first one (the current runtime's).</summary>
+    public static string? Outcome => GameRun.Current.Outcome;
 
     public static void Start(Runtime runtime, LaunchOptions options)
     {
-        Outcome = null;
+        var run = GameRun.Of(runtime);
+        run.Options = options;
+        run.Outcome = null;
         PlayerControls.Load(runtime);
         OnlineServices.Configure(runtime);
         if (options.Preview is not null)
@@ -38,10 +40,6 @@ public static class GameLaunch
         {
             prefs.SetFree(1);
         }
-        LevelScene.Autopilot = options.Autopilot;
-        LevelAutopilot.TourInFreeDrive = options.Autopilot && options.FreeDrive;
-        LevelScene.ExitOnOutcome = options.ExitOnOutcome;
-        DayNightScene.Override = options.Time;
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 
@@ -59,12 +57,12 @@ public static class GameLaunch
         while (!device.QuitRequested && runtime.Time.GameTime < limit)
         {
             runtime.RunFrame(frame);
-            if (options.ExitOnOutcome && Outcome is not null) break;
+            if (options.ExitOnOutcome && GameRun.Of(runtime).Outcome is not null) break;
             // A paused game (time scale 0) would never reach the time limit: count real frames instead.
             if (runtime.Time.TimeScale == 0 && runtime.Time.RealTime >= limit) break;
         }
         prefs.FlushNow();
-        if (options.ExitOnOutcome) output.WriteLine(Outcome ?? "no outcome");
+        if (options.ExitOnOutcome) output.WriteLine(GameRun.Of(runtime).Outcome ?? "no outcome");
         return 0;
     }
 }

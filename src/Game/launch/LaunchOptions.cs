@@ -29,11 +29,15 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public float? Seconds { get; init; }
     public bool Autopilot { get; init; }
+    /// <summary>With <see cref="Autopilot"/>: the newcomer drives rather than the expert.</summary>
+    public bool Newcomer { get; init; }
     public bool ExitOnOutcome { get; init; }
     /// <summary>Traffic on ("traffic"), off ("free") or as the level scene sets it (null).</summary>
     public string? Traffic { get; init; }
     /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
     public string? Preview { get; init; }
+    /// <summary>A folder to draw the game's icon into at the desktop sizes instead of playing (packaging).</summary>
+    public string? PaintIcons { get; init; }
     /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
     public string? Time { get; init; }
 

@@ -11,13 +11,14 @@ public sealed class OutcomeWatcher : Component
 {
     protected override void LateUpdate()
     {
-        var gc = GameController.instance;
-        if (gc is null || GameLaunch.Outcome is not null) return;
+        var run = GameRun.Of(Runtime);
+        var gc = run.Controller;
+        if (gc is null || run.Outcome is not null) return;
         string? outcome = Shown(gc.winpanel) ? "won"
             : Shown(gc.LOsepanel) || Shown(gc.LosepanelRadar) || Shown(gc.DriftPanel) ? Lost(gc.LossReason)
             : null;
         if (outcome is null) return;
-        GameLaunch.Outcome = outcome;
+        run.Outcome = outcome;
         Runtime.Device.Quit();
     }
 

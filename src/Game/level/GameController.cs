@@ -5,6 +5,7 @@ using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.World;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Level;
 
@@ -48,7 +49,11 @@ public sealed partial class GameController : Component
     public List<SceneObject> levelsPanel = new();
 
     /// <summary>The controller of the running level scene.</summary>
-    public static GameController? instance;
+    public static GameController? instance
+    {
+        get => GameRun.Current.Controller;
+        set => GameRun.Current.Controller = value;
+    }
 
     public SceneObject? winpanel;
     public SceneObject? LOsepanel;
@@ -74,8 +79,12 @@ public sealed partial class GameController : Component
     public Label? GearText;
     /// <summary>The car's drive force as the scene tuned it, restored when returning to free driving.</summary>
     public float MaxForce;
-    /// <summary>The finish tests the drift points. Process-wide: stays on across scene loads until Continue.</summary>
-    public static bool DriftCheck;
+    /// <summary>The finish tests the drift points. Kept by the run (GameRun): stays on across scene loads until Continue.</summary>
+    public static bool DriftCheck
+    {
+        get => GameRun.Current.DriftCheck;
+        set => GameRun.Current.DriftCheck = value;
+    }
     public Label? CalculatedDriftPoints, CalculatedDriftPoints1, CalculatedDriftPoints2, CalculatedDriftPoints3, CalculatedDriftPoints4;
 
     /// <summary>Frames per second the level asks for; the drift counters are tuned to this frame time.</summary>
@@ -104,7 +113,7 @@ public sealed partial class GameController : Component
     {
         AUD = FindWithTag(SceneTags.Aud);
         StartRoutine(StartUp());
-        instance = this;
+        GameRun.Of(Runtime).Controller = this;
         Player = FindWithTag(SceneTags.Player);
         string mode = Prefs.TrafficMode();
         if (mode == Keys.ModeTraffic) TrafficSystem?.SetActive(true);

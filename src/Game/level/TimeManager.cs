@@ -2,6 +2,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Engine.UI;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Level;
 
@@ -13,7 +14,11 @@ namespace Drivetown.Game.Level;
 public sealed class TimeManager : Component
 {
     /// <summary>The timer that started last.</summary>
-    public static TimeManager? Instance;
+    public static TimeManager? Instance
+    {
+        get => GameRun.Current.Timer;
+        set => GameRun.Current.Timer = value;
+    }
 
     /// <summary>Remaining time in seconds.</summary>
     public float CurrentTime;
@@ -32,12 +37,12 @@ public sealed class TimeManager : Component
 
     protected override void Start()
     {
-        Instance = this;
+        GameRun.Of(Runtime).Timer = this;
         CurrentTime = StartTime;
     }
 
     // A level played again in free drive shows its timer again without starting it: it is the running one from then on.
-    protected override void OnEnable() => Instance = this;
+    protected override void OnEnable() => GameRun.Of(Runtime).Timer = this;
 
     protected override void Update()
     {

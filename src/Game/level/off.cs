@@ -1,5 +1,6 @@
 using System.Collections;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Level;
 
@@ -9,14 +10,18 @@ public sealed class off : Component
     public const float Delay = 1f;
 
     /// <summary>The component that started last.</summary>
-    public static off? instance;
+    public static off? instance
+    {
+        get => GameRun.Current.Off;
+        set => GameRun.Current.Off = value;
+    }
 
     private bool _started;
 
     protected override void Start()
     {
         _started = true;
-        instance = this;
+        GameRun.Of(Runtime).Off = this;
         StartRoutine(wait());
     }
 
@@ -24,7 +29,7 @@ public sealed class off : Component
     // hides itself again; a routine cut short while its object was hidden is gone.
     protected override void OnEnable()
     {
-        instance = this;
+        GameRun.Of(Runtime).Off = this;
         if (_started) StartRoutine(wait());
     }
 

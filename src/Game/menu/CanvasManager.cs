@@ -6,6 +6,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Cameras;
 using Drivetown.Game.Services;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Menu;
 
@@ -46,7 +47,11 @@ public sealed partial class CanvasManager : Component
     public List<SceneObject> LevelsPanels = new();
 
     /// <summary>The current controller, set when it starts.</summary>
-    public static CanvasManager? instance;
+    public static CanvasManager? instance
+    {
+        get => GameRun.Current.Menu;
+        set => GameRun.Current.Menu = value;
+    }
 
     /// <summary>Customize button of the garage.</summary>
     public SceneObject CustomizeBtn = null!;
@@ -110,7 +115,7 @@ public sealed partial class CanvasManager : Component
         if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
-        instance = this;
+        GameRun.Of(Runtime).Menu = this;
         Audio?.KeepAcrossSceneLoads();
         i = Prefs.ShownCar(cars.Count);
         WriteAlwaysOwnedItems(Prefs, Cars.Count);

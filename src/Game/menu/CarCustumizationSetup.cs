@@ -2,6 +2,7 @@ using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Menu;
 
@@ -13,7 +14,11 @@ namespace Drivetown.Game.Menu;
 public sealed class CarCustumizationSetup : Component
 {
     /// <summary>The component that started last.</summary>
-    public static CarCustumizationSetup? instance;
+    public static CarCustumizationSetup? instance
+    {
+        get => GameRun.Current.CarSetup;
+        set => GameRun.Current.CarSetup = value;
+    }
 
     /// <summary>The two headlight objects.</summary>
     public List<SceneObject> HeadLights = new();
@@ -28,7 +33,7 @@ public sealed class CarCustumizationSetup : Component
 
     protected override void Start()
     {
-        instance = this;
+        GameRun.Of(Runtime).CarSetup = this;
         i = Prefs.ShownCar(CarPaint.Count);
     }
 

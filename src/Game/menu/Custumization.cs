@@ -4,6 +4,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 using Drivetown.Game.Cameras;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Menu;
 
@@ -15,7 +16,11 @@ namespace Drivetown.Game.Menu;
 public sealed class Custumization : Component
 {
     /// <summary>The shop that started last.</summary>
-    public static Custumization? instance;
+    public static Custumization? instance
+    {
+        get => GameRun.Current.Shop;
+        set => GameRun.Current.Shop = value;
+    }
 
     /// <summary>Price display of the previewed item.</summary>
     public SceneObject PricePanel = null!;
@@ -77,7 +82,7 @@ public sealed class Custumization : Component
 
     protected override void Start()
     {
-        instance = this;
+        GameRun.Of(Runtime).Shop = this;
         CanvasManager.WriteAlwaysOwnedItems(Prefs, Cars.Count, includeCar0: false);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Level;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -12,7 +13,11 @@ public sealed class CarHttingEndUp : Component
 
     public Label? Text;
     /// <summary>Boxes hit in the running level (any box, any level); back to 0 at every win.</summary>
-    public static int Break;
+    public static int Break
+    {
+        get => GameRun.Current.Break;
+        set => GameRun.Current.Break = value;
+    }
     /// <summary>Boxes needed to win.</summary>
     public int TotalBoxes;
     public SceneObject? WinPanel;

@@ -10,10 +10,20 @@ namespace Drivetown.Game.Objectives;
 /// </summary>
 public sealed class Col : Component
 {
+    private bool _hit;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (InReplayableLevel()) Object.SetActive(false);
+        if (InReplayableLevel()) _hit = true;
         else Destroy(Object);
+    }
+
+    // Later in the same frame, as the removal would be.
+    protected override void LateUpdate()
+    {
+        if (!_hit) return;
+        _hit = false;
+        Object.SetActive(false);
     }
 
     private bool InReplayableLevel()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -10,7 +11,11 @@ public sealed class PointCalculator : Component
     public const string Prefix = "Total Points : ";
 
     /// <summary>The counter that started last.</summary>
-    public static PointCalculator? instance;
+    public static PointCalculator? instance
+    {
+        get => GameRun.Current.Points;
+        set => GameRun.Current.Points = value;
+    }
 
     public Label? Text;
     /// <summary>The number shown after the slash.</summary>
@@ -30,11 +35,11 @@ public sealed class PointCalculator : Component
     protected override void Start()
     {
         i = 0;
-        instance = this;
+        GameRun.Of(Runtime).Points = this;
     }
 
     // A level played again in free drive shows its counter again without starting it: it counts from then on.
-    protected override void OnEnable() => instance = this;
+    protected override void OnEnable() => GameRun.Of(Runtime).Points = this;
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Level;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -13,7 +14,11 @@ public sealed class nextON : Component
     public SceneObject? Next;
 
     /// <summary>Asks the level controller for its short flash; it lowers the flag on its next frame.</summary>
-    public static bool effect;
+    public static bool effect
+    {
+        get => GameRun.Current.Effect;
+        set => GameRun.Current.Effect = value;
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -4,6 +4,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -24,7 +25,11 @@ public sealed class speedRadar : Component
     public List<SceneObject> cameras = new();
 
     /// <summary>Asks the level controller for its radar flash; it lowers the flag on its next frame.</summary>
-    public static bool SpeedRad;
+    public static bool SpeedRad
+    {
+        get => GameRun.Current.SpeedRad;
+        set => GameRun.Current.SpeedRad = value;
+    }
 
     protected override void Start() => Vehicle = FindWithTag(SceneTags.Player)?.GetComponent<Vehicle>();
 

@@ -5,9 +5,8 @@ namespace Drivetown.Game.Records;
 
 /// <summary>
 /// A fingerprint of a level's layout (start, checkpoints, finish, props, objectives): a ghost recorded on one
-/// layout is refused on another, where its line would drive through walls and miss the gates. The time limit is not
-/// part of it: the clock does not move the line, so tuning a level's limit keeps its ghosts (the shipped reference
-/// runs among them).
+/// layout is refused on another, where its line would drive through walls and miss the gates. The time limit
+/// is no part of it: a fairer limit leaves the line as good as it was.
 /// </summary>
 public static class LevelLayout
 {

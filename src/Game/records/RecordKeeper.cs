@@ -3,6 +3,7 @@ using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 using Drivetown.Game.Objectives;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Records;
 
@@ -14,10 +15,14 @@ namespace Drivetown.Game.Records;
 public sealed class RecordKeeper : Component
 {
     /// <summary>The keeper of the running level scene.</summary>
-    public static RecordKeeper? Current { get; private set; }
+    public static RecordKeeper? Current => GameRun.Current.Records;
 
     /// <summary>The capture total of the last radar finish, noted by the finish before it clears its running total.</summary>
-    public static float? RadarTotal;
+    public static float? RadarTotal
+    {
+        get => GameRun.Current.RadarTotal;
+        set => GameRun.Current.RadarTotal = value;
+    }
 
     /// <summary>Told when a run starts (level number) and when it is won (the result).</summary>
     public event Action<int>? RunStarted;
@@ -36,14 +41,14 @@ public sealed class RecordKeeper : Component
     /// <summary>The last won run's report (for the win panel).</summary>
     public RunResult? Last { get; private set; }
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => GameRun.Of(Runtime).Records = this;
 
     // Open the records now, so a file that cannot be read is set aside (and said so) as the level starts, not at a win.
     protected override void Start() => RecordBook.For(Prefs);
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (GameRun.Of(Runtime).Records == this) GameRun.Of(Runtime).Records = null;
     }
 
     protected override void LateUpdate()

@@ -35,6 +35,19 @@ public static class CityMaps
         image.Texture = CityPicture.Texture;
         image.BlocksPointer = false;
         AddRings(map, world, mini.Rings, mini.RingPlaces, mini.RingColors, 18);
+        for (int i = 0; i < 48; i++)
+        {
+            var dot = Panel(map, $"Way {i}", Middle, Vector2.Zero, new Vector2(9, 9), MiniMap.WayAhead, 4.5f);
+            dot.GetComponent<Image>()!.BlocksPointer = false;
+            dot.SetActive(false);
+            mini.RouteDots.Add(dot.GetComponent<Image>()!);
+        }
+        var goal = Panel(map, "Goal", Middle, Vector2.Zero, new Vector2(14, 14), LevelVisuals.FinishColor, 7);
+        mini.GoalDot = goal.GetComponent<Image>()!;
+        mini.GoalDot.BlocksPointer = false;
+        mini.GoalDot.OutlineColor = MapMarkers.PlainOutline;
+        mini.GoalDot.OutlineWidth = 2;
+        goal.SetActive(false);
         var player = Panel(map, "Player", Middle, Vector2.Zero, new Vector2(30, 30), Color.White, 0);
         mini.Player = player.GetComponent<Image>();
         mini.Player!.BlocksPointer = false;

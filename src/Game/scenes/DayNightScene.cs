@@ -14,9 +14,6 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class DayNightScene
 {
-    /// <summary>The time of day asked for on the command line (cycle, day, dusk or night); null: the setting's.</summary>
-    public static string? Override { get; set; }
-
     /// <summary>The fixed times: a high afternoon sun, the last light of dusk, and the dark of night.</summary>
     public const float DayTime = 0.58f, DuskTime = 0.745f, NightTime = 0.9f;
 
@@ -45,7 +42,8 @@ public static class DayNightScene
 
     public static DayAndNightControl Build(Runtime rt, LevelWorld world)
     {
-        string mode = Override ?? rt.Settings.Text(GameSettings.TimeOfDay);
+        // The command line's time of day wins over the setting's.
+        string mode = Launch.GameRun.Of(rt).Options.Time ?? rt.Settings.Text(GameSettings.TimeOfDay);
         if (Array.IndexOf(Modes, mode) < 0)
         {
             Log.Warn($"time of day '{mode}' is not one of {string.Join(", ", Modes)}; the day runs");

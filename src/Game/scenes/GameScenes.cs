@@ -1,4 +1,5 @@
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Content;
 using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Scenes;
@@ -8,10 +9,19 @@ public static class GameScenes
 {
     public const int Startup = 0, Menu = 1, Level = 2;
 
-    public static SceneCatalog Create() => new SceneCatalog()
+    public static SceneCatalog Create() => Create(LevelDesigns.Get);
+
+    /// <summary>The game's scenes with the levels of <paramref name="designs"/> (a level number's design, or null for none).</summary>
+    public static SceneCatalog Create(Func<int, LevelDesign?> designs) => Create(designs, CarCatalog.Game);
+
+    /// <summary>
+    /// The game's scenes with the levels of <paramref name="designs"/> and the showroom and shop of <paramref name="menuCars"/>
+    /// (the level scene's cars are the game's by number, so a smaller catalogue takes the game's first cars).
+    /// </summary>
+    public static SceneCatalog Create(Func<int, LevelDesign?> designs, CarCatalog menuCars) => new SceneCatalog()
         .Add("Startup", StartupScene.Build)
-        .Add("Menu", MenuScene.Build)
-        .Add("Level", LevelScene.Build);
+        .Add("Menu", rt => MenuScene.Build(rt, menuCars))
+        .Add("Level", rt => LevelScene.Build(rt, designs));
 }
 
 /// <summary>The start-up scene creates the online objects and moves on to the menu at once.</summary>

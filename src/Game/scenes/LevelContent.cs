@@ -108,15 +108,42 @@ public static class LevelContent
     public static SceneObject BuildIndicator(Runtime rt)
     {
         var o = rt.CreateObject("Indicator");
-        var mb = new MeshBuilder();
-        mb.Box(new Vector3(0, 0, -0.3f), new Vector3(0.35f, 0.15f, 0.9f), LevelVisuals.FinishColor);
-        mb.Wedge(new Vector3(0, 0, 0.45f), new Vector3(0.9f, 0.15f, 0.6f), LevelVisuals.FinishColor);
         var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mb.ToMesh("indicator");
-        r.Material = new Material { Color = Color.White, Emission = LevelVisuals.FinishColor * 0.6f };
+        r.Mesh = GuideShapes.Arrow(LevelVisuals.FinishColor);
+        // Unlit, so that it reads the same at night.
+        r.Material = new Material { Color = Color.White, Unlit = true };
         r.CastShadows = false;
         o.AddComponent<DirectionIndicator>();
         return o;
+    }
+
+    /// <summary>The route guide: its chevrons on the road, the beacon over a bay or crate, and its HUD line.</summary>
+    public static RouteGuide BuildRouteGuide(Runtime rt, SceneObject distancePanel, Engine.UI.Label distanceText)
+    {
+        var root = rt.CreateObject("Route Guide");
+        var guide = root.AddComponent<RouteGuide>();
+        var material = new Material { Color = RouteGuide.GuideColor, Unlit = true };
+        var chevron = GuideShapes.Chevron();
+        int count = (int)(RouteGuide.ShownAhead / RouteGuide.Spacing) + 1;
+        for (int i = 0; i < count; i++)
+        {
+            var o = rt.CreateObject($"Chevron {i}", root);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = chevron;
+            r.Material = material;
+            r.CastShadows = false;
+            o.SetActive(false);
+            guide.Chevrons.Add(o);
+        }
+        var beacon = rt.CreateObject("Beacon", root);
+        var br = beacon.AddComponent<MeshRenderer>();
+        br.Mesh = GuideShapes.Beacon();
+        br.Material = material;
+        br.CastShadows = false;
+        beacon.SetActive(false);
+        guide.Beacon = beacon;
+        (guide.DistancePanel, guide.DistanceText) = (distancePanel, distanceText);
+        return guide;
     }
 
     public static SceneObject BuildSelectorRing(Runtime rt, Pose spot, Color color)

@@ -6,6 +6,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using static Drivetown.Game.Scenes.UiKit;
 using Drivetown.Game.Level;
+using Drivetown.Game.World;
 using Drivetown.Game.State;
 
 namespace Drivetown.Game.Scenes;
@@ -19,7 +20,12 @@ public static class LevelHud
 {
     private static readonly Vector2 Wide = new(520, 60);
 
-    public static void Build(Runtime rt, GameController gc, AudioClip? tick)
+    /// <summary>What the HUD hands to the parts of the level scene built after it: the radar lose panel's two labels
+    /// (target and captured speed) for the radar finishes, and the guide's distance read-out.</summary>
+    public sealed record Parts(Label RadarTarget, Label RadarCaptured, SceneObject GuidePanel, Label GuideText);
+
+    /// <summary>Builds the HUD and panels.</summary>
+    public static Parts Build(Runtime rt, GameController gc, AudioClip? tick)
     {
         var hud = Layer(rt, "HUD", 10);
         gc.canvas = hud.GetComponent<Canvas>();
@@ -31,6 +37,7 @@ public static class LevelHud
         hud.AddComponent<PauseOnFocusLoss>().Controller = gc;
         BuildTopButtons(hud, gc);
         BuildCountdown(hud, gc);
+        var guide = BuildGuideDistance(hud);
 
         var flashLayer = Layer(rt, "Flash Layer", 40);
         gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
@@ -50,15 +57,22 @@ public static class LevelHud
         gc.LOsepanel = OutcomePanel(rt, gc, "Lose Panel", "Level failed", UiPalette.Stop, tick, reward: false, out var loseBody, lost: true);
         gc.CalculatedDriftPoints2 = Label(loseBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
         gc.LosepanelRadar = OutcomePanel(rt, gc, "Radar Lose Panel", "Not fast enough", UiPalette.Stop, tick, reward: false, out var radarBody, lost: true);
-        RadarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
-                       Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
+        var radarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
+                           Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody, lost: true);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+        return new Parts(radarLabels.Item1, radarLabels.Item2, guide.Panel, guide.Text);
     }
 
-    /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>
-    public static (Label target, Label captured) RadarLabels { get; private set; }
+    /// <summary>The distance to the next goal, beside the level's clock (clear of the counter and the radar board); the route guide writes it.</summary>
+    private static (SceneObject Panel, Label Text) BuildGuideDistance(SceneObject hud)
+    {
+        var panel = Panel(hud, "Guide Distance", TopLeft, new Vector2(370, 48), new Vector2(270, 48), UiPalette.Panel, 16);
+        var text = Label(panel, "Distance", "", Middle, Vector2.Zero, new Vector2(260, 40), 24, RouteGuide.GuideColor, bold: true);
+        panel.SetActive(false);
+        return (panel, text);
+    }
 
     private static void BuildSpeedometer(SceneObject hud, GameController gc)
     {

@@ -21,12 +21,10 @@ namespace Drivetown.Game.Scenes;
 /// </summary>
 public static class LevelScene
 {
-    /// <summary>The autopilot drives the chosen level (the --autopilot switch).</summary>
-    public static bool Autopilot { get; set; }
-    /// <summary>Quit at the first outcome panel (the --exit-on-outcome switch).</summary>
-    public static bool ExitOnOutcome { get; set; }
+    public static void Build(Runtime rt) => Build(rt, LevelDesigns.Get);
 
-    public static void Build(Runtime rt)
+    /// <summary>The level scene with the levels of <paramref name="designs"/> (a level number's design, or null for none).</summary>
+    public static void Build(Runtime rt, Func<int, LevelDesign?> designs)
     {
         var world = LevelContent.BuildWorld(rt);
         var controllerObject = rt.CreateObject("Game Controller");
@@ -34,10 +32,11 @@ public static class LevelScene
 
         BuildCameras(rt, gc);
         DayNightScene.Build(rt, world);
-        LevelHud.Build(rt, gc, LevelContent.TickSound);
+        var hud = LevelHud.Build(rt, gc, LevelContent.TickSound);
         var onFoot = OnFootScene.Build(rt, gc);
         gc.Indicator = LevelContent.BuildIndicator(rt);
         gc.Indicator.SetActive(false);
+        LevelContent.BuildRouteGuide(rt, hud.GuidePanel, hud.GuideText);
 
         var carsRoot = rt.CreateObject("Cars");
         for (int n = 0; n < CarCatalog.Game.Count; n++)
@@ -47,7 +46,7 @@ public static class LevelScene
             gc.Cars.Add(car);
         }
 
-        BuildLevels(rt, gc, world);
+        BuildLevels(rt, new LevelWiring(gc, gc.Indicator, hud.RadarTarget, hud.RadarCaptured), world, designs);
         LevelSelectors.Build(rt, gc, world);
         CityMaps.Build(rt, world);
 
@@ -60,8 +59,9 @@ public static class LevelScene
 
         Records.RecordsInLevel.Build(rt, gc);
         LevelOpening.Apply(rt, gc);
-        if (Autopilot) controllerObject.AddComponent<LevelAutopilot>();
-        if (ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
+        var launch = GameRun.Of(rt).Options;
+        if (launch.Autopilot) controllerObject.AddComponent<LevelAutopilot>();
+        if (launch.ExitOnOutcome) controllerObject.AddComponent<OutcomeWatcher>();
     }
 
     /// <summary>
@@ -103,14 +103,14 @@ public static class LevelScene
         gc.Cam = spare;
     }
 
-    private static void BuildLevels(Runtime rt, GameController gc, LevelWorld world)
+    private static void BuildLevels(Runtime rt, LevelWiring wiring, LevelWorld world, Func<int, LevelDesign?> designs)
     {
+        var gc = wiring.Controller;
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
-        var wiring = new LevelWiring(gc, gc.Indicator);
         for (int k = 0; k < LevelCatalog.LevelCount; k++)
         {
-            var design = LevelDesigns.Get(k);
+            var design = designs(k);
             var start = rt.CreateObject($"Start {k}", starts);
             var pose = design?.Start ?? world.FreeDriveStart;
             start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);

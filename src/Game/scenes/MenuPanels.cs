@@ -101,8 +101,15 @@ internal sealed class MenuPanels
         MusicSlider = VolumeSlider(card, "Music Volume", new Vector2(60, -38), prefs.MainSlider(), _m.ChangeMainVolThroughSlider);
         ClickSlider = VolumeSlider(card, "Click Volume", new Vector2(60, 38), prefs.BtnSlider(), _m.ChangeBtnVolThroughSlider);
 
+        // Each outside link shows only when its page is set: a button that opens nothing would be a dead end.
+        float x = 580;
         if (StoreLinks.Current.StorePages.Count > 0)
-            Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(580, -70), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
+        {
+            Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(x, -70), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
+            x += 220;
+        }
+        if (StoreLinks.Current.DeveloperPage.Length > 0)
+            Button(_m.Extras, "Developer", "Our games", BottomLeft, new Vector2(x, -70), new Vector2(200, 64), _m.MoreGames, UiPalette.PanelLight, IconKind.Star, 22);
     }
 
     // Element 1 shows while the channel is on (press to switch off), element 0 while it is off.

@@ -8,14 +8,32 @@ namespace Drivetown.Game.State;
 /// </summary>
 public static class GraphicsPresets
 {
-    public sealed record Preset(string Name, double RenderScale, double ShadowResolution, double ShadowDistance, double ViewDistance, double Traffic);
+    /// <summary>The levers a preset sets, in the order of each preset's values. A new lever is added here and
+    /// to each preset, nowhere else.</summary>
+    public static readonly Setting[] Levers =
+    {
+        GameSettings.RenderScale, GameSettings.ShadowResolution, GameSettings.ShadowDistance,
+        GameSettings.ViewDistance, GameSettings.TrafficDensity,
+    };
 
+    /// <summary>A named preset: one value per lever of <see cref="Levers"/>, in that order.</summary>
+    public sealed record Preset(string Name, params double[] Values)
+    {
+        /// <summary>This preset's value of <paramref name="lever"/>, or null when the lever is not one of the presets'.</summary>
+        public double? Of(Setting lever)
+        {
+            int i = Array.IndexOf(Levers, lever);
+            return i < 0 ? null : Values[i];
+        }
+    }
+
+    //                                      scale  shadow map  shadow m  view m  traffic
     public static readonly Preset[] All =
     {
-        new("auto", 0, 1024, 64, 800, 1),
-        new("low", 0.5, 0, 32, 400, 0.35),
-        new("medium", 0.75, 1024, 48, 600, 0.7),
-        new("high", 1, 2048, 96, 1000, 1),
+        new("auto",                         0,     1024,       64,       800,    1),
+        new("low",                          0.5,   0,          32,       400,    0.35),
+        new("medium",                       0.75,  1024,       48,       600,    0.7),
+        new("high",                         1,     2048,       96,       1000,   1),
     };
 
     public static Preset? Find(string name) => Array.Find(All, p => p.Name == name);
@@ -24,11 +42,7 @@ public static class GraphicsPresets
     public static void Apply(SettingsFile settings, string name)
     {
         var p = Find(name) ?? throw new ArgumentException($"no graphics preset '{name}'");
-        settings.Set(GameSettings.RenderScale, p.RenderScale);
-        settings.Set(GameSettings.ShadowResolution, p.ShadowResolution);
-        settings.Set(GameSettings.ShadowDistance, p.ShadowDistance);
-        settings.Set(GameSettings.ViewDistance, p.ViewDistance);
-        settings.Set(GameSettings.TrafficDensity, p.Traffic);
+        for (int i = 0; i < Levers.Length; i++) settings.Set(Levers[i], p.Values[i]);
         settings.Set(GameSettings.GraphicsPreset, p.Name);
     }
 
@@ -43,21 +57,10 @@ public static class GraphicsPresets
     /// A lever's value as the renderer should use it: the named preset's (so DRIVETOWN_GRAPHICS_PRESET=low alone
     /// switches a run to low), else the lever's own setting for a custom choice.
     /// </summary>
-    public static double Lever(SettingsFile s, Setting lever)
-    {
-        var p = Find(s.Text(GameSettings.GraphicsPreset).Trim().ToLowerInvariant());
-        if (p is null) return s.Number(lever);
-        if (lever == GameSettings.RenderScale) return p.RenderScale;
-        if (lever == GameSettings.ShadowResolution) return p.ShadowResolution;
-        if (lever == GameSettings.ShadowDistance) return p.ShadowDistance;
-        if (lever == GameSettings.ViewDistance) return p.ViewDistance;
-        if (lever == GameSettings.TrafficDensity) return p.Traffic;
-        return s.Number(lever);
-    }
+    public static double Lever(SettingsFile s, Setting lever) =>
+        Find(s.Text(GameSettings.GraphicsPreset).Trim().ToLowerInvariant())?.Of(lever) ?? s.Number(lever);
 
     /// <summary>The preset whose levers are all as the settings have them, or null.</summary>
-    public static Preset? Matching(SettingsFile s) => Array.Find(All, p =>
-        s.Number(GameSettings.RenderScale) == p.RenderScale && s.Number(GameSettings.ShadowResolution) == p.ShadowResolution
-        && s.Number(GameSettings.ShadowDistance) == p.ShadowDistance && s.Number(GameSettings.ViewDistance) == p.ViewDistance
-        && s.Number(GameSettings.TrafficDensity) == p.Traffic);
+    public static Preset? Matching(SettingsFile s) =>
+        Array.Find(All, p => Levers.Select((lever, i) => s.Number(lever) == p.Values[i]).All(same => same));
 }

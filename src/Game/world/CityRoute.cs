@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.World;
 
@@ -12,7 +13,7 @@ namespace Drivetown.Game.World;
 public sealed class CityRoute : Component
 {
     /// <summary>The route of the running level scene.</summary>
-    public static CityRoute? Current { get; private set; }
+    public static CityRoute? Current => GameRun.Current.Route;
 
     /// <summary>How close to the ring counts as arrived, in metres.</summary>
     public const float ArriveDistance = 12f;
@@ -28,13 +29,13 @@ public sealed class CityRoute : Component
 
     protected override void Awake()
     {
-        Current = this;
+        GameRun.Of(Runtime).Route = this;
         _target = Runtime.CreateObject("Route Target", Object);
     }
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (GameRun.Of(Runtime).Route == this) GameRun.Of(Runtime).Route = null;
     }
 
     /// <summary>Sets the route to a level's ring and shows the direction arrow.</summary>

@@ -2,22 +2,23 @@ using System.Numerics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
 using Drivetown.Game.Level;
-using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.World;
 
 /// <summary>
-/// The arrow that floats over the car and points at the running level's next goal: the nearest shown
-/// checkpoint, radar checkpoint, finish or parking spot of the level's object group, or, in free drive,
-/// the ring of the level the player set a route to.
+/// The arrow that floats over the car and points at the running level's next goal (see <see cref="LevelGoals"/>), or,
+/// in free drive, at the ring of the level the player set a route to. It stands tilted up towards the chase camera,
+/// so that from behind it reads as an arrow on a sign: up is ahead, sideways is a turn, down is behind.
 /// </summary>
 public sealed class DirectionIndicator : Component
 {
     public float Height = 3.2f;
+    /// <summary>How far the arrow's face leans back from flat towards the camera behind the car, in degrees.</summary>
+    public const float Tilt = 50f;
     /// <summary>How often the goal is looked up again, in seconds (goals change only when one is passed).</summary>
     public float LookupInterval = 0.25f;
 
-    private readonly List<Transform> _goals = new();
+    private readonly List<LevelGoal> _goals = new();
     private Transform? _goal;
     private float _sinceLookup = float.MaxValue;
     private float _spin;
@@ -43,34 +44,30 @@ public sealed class DirectionIndicator : Component
         if (_goal is null) return;
         var to = _goal.Position - pos;
         to.Y = 0;
-        if (to.LengthSquared() > 0.01f) Transform.Rotation = MathUtil.LookRotation(to, Vector3.UnitY);
+        if (to.LengthSquared() > 0.01f) Transform.Rotation = Facing(Vector3.Normalize(to), car.Forward);
+    }
+
+    /// <summary>
+    /// The arrow's turn for a flat direction to the goal, seen from behind a car heading <paramref name="carForward"/>:
+    /// its face leans towards the camera and the arrow points along the goal's direction laid into that face.
+    /// </summary>
+    public static Quaternion Facing(Vector3 toGoal, Vector3 carForward)
+    {
+        var back = new Vector3(-carForward.X, 0, -carForward.Z);
+        if (back.LengthSquared() < 1e-6f) return MathUtil.LookRotation(toGoal, Vector3.UnitY);
+        back = Vector3.Normalize(back);
+        float tilt = Tilt * MathUtil.Deg2Rad;
+        var face = Vector3.Normalize(Vector3.UnitY * MathF.Cos(tilt) + back * MathF.Sin(tilt));
+        var along = toGoal - face * Vector3.Dot(toGoal, face);
+        // Straight back at the camera the direction lies off the face: point down it.
+        if (along.LengthSquared() < 1e-4f) along = Vector3.Cross(face, Vector3.Cross(back, face));
+        return MathUtil.LookRotation(Vector3.Normalize(along), face);
     }
 
     private Transform? FindGoal(GameController gc, Vector3 from)
     {
         // With no level running, a route set on the city map leads the way.
-        if (gc.k < 0 || gc.k >= gc.levels.Count) return CityRoute.Current?.Goal;
-        var group = gc.levels[gc.k];
-        if (group is null || !group.ActiveInHierarchy) return CityRoute.Current?.Goal;
-        _goals.Clear();
-        Collect(group.Transform);
-        Transform? best = null;
-        float bestD = float.MaxValue;
-        foreach (var g in _goals)
-        {
-            float d = Vector3.DistanceSquared(g.Position, from);
-            if (d < bestD) { bestD = d; best = g; }
-        }
-        return best;
-    }
-
-    private void Collect(Transform t)
-    {
-        var o = t.Object;
-        if (!o.ActiveInHierarchy) return;
-        if (o.GetComponent<nextON>() is not null || o.GetComponent<EndUp>() is not null || o.GetComponent<radarNext>() is not null
-            || o.GetComponent<EndUpRadar>() is not null || o.GetComponent<EndUpCarParking>() is not null)
-            _goals.Add(t);
-        foreach (var c in t.Children) Collect(c);
+        if (LevelGoals.RunningGroup(gc) is not { } group) return CityRoute.Current?.Goal;
+        return LevelGoals.Nearest(group, from, _goals)?.Transform;
     }
 }

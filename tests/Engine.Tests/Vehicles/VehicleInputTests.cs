@@ -79,10 +79,14 @@ public class VehicleInputTests
     [Fact]
     public void A_traffic_car_reads_its_own_source_and_never_becomes_the_instance()
     {
-        var (_, player, _) = Car();
-        Assert.Same(player, VehicleInput.instance);
         var (runner, traffic, vehicle) = Car(player: false);
+        Assert.Null(VehicleInput.instance);
+        var playerCar = runner.Runtime.CreateObject("Player car");
+        playerCar.AddComponent<Vehicle>();
+        var player = playerCar.AddComponent<VehicleInput>();
+        runner.Step();
         Assert.Same(player, VehicleInput.instance);
+        Assert.NotSame(traffic, VehicleInput.instance);
 
         var source = new FixedAxes { ["Horizontal"] = 0.5f, ["Vertical"] = 1f };
         traffic.AxisSource = source;

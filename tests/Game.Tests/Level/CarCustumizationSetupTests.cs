@@ -18,38 +18,14 @@ public class CarCustumizationSetupTests
         public List<Texture2D> Car4Paints = new();
     }
 
-    private static (LevelFixture, Looks) CarWithParts(Action<PreferenceStore> prefs)
+    /// <summary>Free drive in car 4 as the shop left it: its look component, its painted body and its paints.</summary>
+    private static (ShippedGame, Looks) CarWithParts(Action<PreferenceStore> prefs)
     {
-        var looks = new Looks();
-        var fx = LevelFixture.Create(p => { p.SetFree(1); prefs(p); }, (rt, s) =>
-        {
-            // Its own object, so the test does not depend on which car the controller switches on.
-            var car = rt.CreateObject("Car look");
-            var setup = looks.Setup = car.AddComponent<CarCustumizationSetup>();
-            for (int n = 0; n < 6; n++)
-            {
-                var rims = new Rims();
-                SceneObject Rim(int w) { var o = rt.CreateObject($"Rim {n}.{w}", car); o.SetActive(false); return o; }
-                rims.R1 = Rim(1); rims.R2 = Rim(2); rims.R3 = Rim(3); rims.R4 = Rim(4);
-                setup.carRims.Add(rims);
-                var spoiler = rt.CreateObject("Spoiler " + n, car);
-                spoiler.SetActive(false);
-                setup.spoilers.Add(spoiler);
-            }
-            for (int n = 0; n < CarCatalog.Game.Count; n++)
-            {
-                var paint = new Paint();
-                for (int m = 0; m < 3; m++) paint.textures.Add(new Texture2D(1, 1, $"paint {n}.{m}"));
-                setup.CarPaint.Add(paint);
-            }
-            looks.Car4Paints = setup.CarPaint[4].textures;
-            var body = rt.CreateObject("Body", car);
-            body.Tag = SceneTags.Body;
-            looks.Body = body.AddComponent<MeshRenderer>();
-        });
-        fx.LoadLevelScene();
-        fx.Runner.Step();
-        return (fx, looks);
+        var fx = ShippedGame.FreeDrive(prefs);
+        var car = fx.Car;
+        var setup = car.GetComponent<CarCustumizationSetup>()!;
+        var body = car.GetComponentsInChildren<MeshRenderer>(includeHidden: true).Single(r => r.Object.CompareTag(SceneTags.Body));
+        return (fx, new Looks { Setup = setup, Body = body, Car4Paints = setup.CarPaint[4].textures });
     }
 
     [Fact]
@@ -95,12 +71,9 @@ public class CarCustumizationSetupTests
     [InlineData(true, false, false)]
     public void Headlight_follows_the_first_light(bool first, bool second, bool expected)
     {
-        var setup = new CarCustumizationSetup();
-        var fx = LevelFixture.FreeDrive(extra: (rt, s) =>
-        {
-            s.Car.Body.AddComponent(setup);
-            for (int i = 0; i < 2; i++) setup.HeadLights.Add(rt.CreateObject("Light " + i, s.Car.Body));
-        });
+        var fx = ShippedGame.FreeDrive();
+        var setup = fx.Car.GetComponent<CarCustumizationSetup>()!;
+        Assert.Equal(2, setup.HeadLights.Count);
         setup.HeadLights[0].SetActive(first);
         setup.HeadLights[1].SetActive(second);
         setup.Headlight();

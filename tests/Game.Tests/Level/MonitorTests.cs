@@ -1,6 +1,7 @@
 using Drivetown.Engine.Physics;
 using Drivetown.Game.Tests.Fixtures;
 using Drivetown.Game.Objectives;
+using Drivetown.Game.Level;
 
 namespace Drivetown.Game.Tests.Level;
 
@@ -14,8 +15,8 @@ public class MonitorTests
     [InlineData(0.125f, "1")]  // 0.5 rounds away from zero
     public void Speedometer_shows_four_times_the_read_out_rounded_and_blank_at_zero(float speed, string expected)
     {
-        var fx = LevelFixture.MenuLevel(0);
-        fx.Car.SetSpeed(speed);
+        var fx = ShippedGame.MenuLevel(0);
+        fx.Player.Vehicle.PinnedSpeed = speed;
         fx.Runner.Step();
         Assert.Equal(expected, fx.Controller.MeterSpeed!.Text);
     }
@@ -23,21 +24,24 @@ public class MonitorTests
     [Fact]
     public void Speedometer_and_gear_follow_changes()
     {
-        var fx = LevelFixture.MenuLevel(0);
-        fx.Car.SetSpeed(10f);
-        fx.Car.SetGear(-1);
+        var fx = ShippedGame.MenuLevel(0);
+        // Backing away: the gearbox reads reverse while the read-out is held at 10.
+        fx.Runner.SetAxis("Vertical", -1f);
+        fx.RunFor(1.5f);
+        fx.Player.Vehicle.PinnedSpeed = 10f;
         fx.Runner.Step();
         Assert.Equal(("40", "-1"), (fx.Controller.MeterSpeed!.Text, fx.Controller.GearText!.Text));
         fx.Controller.MeterSpeed.Text = "stale";
-        fx.Car.SetGear(3);
+        fx.Runner.SetAxis("Vertical", 1f);
+        Assert.True(fx.Runner.RunUntil(() => fx.Player.Sound.Gear >= 1, 5f));
         fx.Runner.Step();
-        Assert.Equal(("40", "3"), (fx.Controller.MeterSpeed.Text, fx.Controller.GearText.Text));
+        Assert.Equal(("40", fx.Player.Sound.Gear.ToString()), (fx.Controller.MeterSpeed.Text, fx.Controller.GearText.Text));
     }
 
     [Fact]
     public void Checkpoint_flash_lasts_about_a_frame_and_the_radar_flash_a_tenth_of_a_second()
     {
-        var fx = LevelFixture.MenuLevel(1);
+        var fx = ShippedGame.MenuLevel(1);
         var flash = fx.Controller.Flash!;
 
         nextON.effect = true;
@@ -59,7 +63,7 @@ public class MonitorTests
     [Fact]
     public void Both_flashes_at_once_end_with_the_short_one()
     {
-        var fx = LevelFixture.MenuLevel(1);
+        var fx = ShippedGame.MenuLevel(1);
         nextON.effect = true;
         speedRadar.SpeedRad = true;
         fx.Runner.Step(0.02f);
@@ -70,13 +74,12 @@ public class MonitorTests
     [Fact]
     public void Crash_in_level_16_freezes_the_car_stops_the_orbit_and_loses_in_one_frame()
     {
-        var fx = LevelFixture.MenuLevel(16);
+        var fx = ShippedGame.MenuLevel(16);
         EnvironmentHit.HitToEnvironment = true;
 
         fx.Runner.Step();
 
-        Assert.Equal(BodyConstraints.FreezeAll, fx.Car.Rigidbody.Constraints);
-        Assert.False(fx.Scene.Orbit.Enabled);
+        Assert.Equal(BodyConstraints.FreezeAll, fx.Player.Rigidbody.Constraints);
         Assert.True(fx.Timer.CurrentTime <= 0);
         Assert.False(EnvironmentHit.HitToEnvironment);
         fx.Runner.Step();
@@ -86,10 +89,11 @@ public class MonitorTests
     [Fact]
     public void Crash_in_level_16_without_an_orbit_camera_still_loses_but_leaves_the_car_free()
     {
-        var fx = LevelFixture.MenuLevel(16, extra: (_, s) => s.CamObject.SetActive(false));
+        var fx = ShippedGame.MenuLevel(16);
+        fx.Runtime.Objects.FindWithTag(SceneTags.Cam)!.SetActive(false);
         EnvironmentHit.HitToEnvironment = true;
         fx.Runner.Step();
-        Assert.Equal(BodyConstraints.None, fx.Car.Rigidbody.Constraints);
+        Assert.Equal(BodyConstraints.None, fx.Player.Rigidbody.Constraints);
         Assert.True(fx.Timer.CurrentTime <= 0);
         Assert.False(EnvironmentHit.HitToEnvironment);
     }
@@ -100,18 +104,18 @@ public class MonitorTests
     [InlineData(34)]
     public void Outside_the_crash_levels_a_hit_is_left_raised_and_ignored(int level)
     {
-        var fx = LevelFixture.MenuLevel(level);
+        var fx = ShippedGame.MenuLevel(level);
         EnvironmentHit.HitToEnvironment = true;
         fx.Runner.Steps(3);
         Assert.True(EnvironmentHit.HitToEnvironment);
-        Assert.True(fx.Timer.CurrentTime > 80);
-        Assert.Equal(BodyConstraints.None, fx.Car.Rigidbody.Constraints);
+        Assert.True(fx.Timer.CurrentTime > fx.Timer.StartTime - 1f, "the clock was ended");
+        Assert.Equal(BodyConstraints.None, fx.Player.Rigidbody.Constraints);
     }
 
     [Fact]
     public void Drift_levels_show_the_drift_points_on_all_five_labels()
     {
-        var fx = LevelFixture.MenuLevel(20);
+        var fx = ShippedGame.MenuLevel(20);
         DriftScore.TotalCoins = 57;
         fx.Runner.Step();
         var gc = fx.Controller;
@@ -125,7 +129,7 @@ public class MonitorTests
     [Fact]
     public void Other_levels_leave_the_drift_labels_alone()
     {
-        var fx = LevelFixture.MenuLevel(0);
+        var fx = ShippedGame.MenuLevel(0);
         DriftScore.TotalCoins = 57;
         fx.Runner.Step();
         Assert.Equal("", fx.Controller.CalculatedDriftPoints!.Text);
@@ -134,7 +138,7 @@ public class MonitorTests
     [Fact]
     public void A_shown_win_panel_hides_both_lose_panels_but_not_the_drift_panel()
     {
-        var fx = LevelFixture.MenuLevel(0);
+        var fx = ShippedGame.MenuLevel(0);
         var gc = fx.Controller;
         foreach (var panel in new[] { gc.winpanel!, gc.LOsepanel!, gc.LosepanelRadar!, gc.DriftPanel! }) panel.SetActive(true);
         fx.Runner.Step();

@@ -19,29 +19,18 @@ public class PresentationTests
         public Canvas Layer = null!;
     }
 
-    private static (LevelFixture, RewardPanel) WithRewardPanel(int free, Action<Runtime, LevelScene>? more = null)
+    /// <summary>The shipped win panel of level 0, chosen in the menu (free 0) or started from free drive (free 1).</summary>
+    private static (ShippedGame, RewardPanel) WithRewardPanel(int free, Action<ShippedGame>? before = null)
     {
-        var r = new RewardPanel();
-        var fx = LevelFixture.Create(p => { p.SetFree(free); p.SetSubLevel(0); }, (rt, s) =>
+        var fx = ShippedGame.Playing(0, fromFreeDrive: free == 1);
+        before?.Invoke(fx);
+        var panel = fx.Controller.winpanel!;
+        var check = panel.GetComponent<Check>()!;
+        var r = new RewardPanel
         {
-            r.Panel = s.Controller.winpanel!;
-            r.Check = r.Panel.AddComponent<Check>();
-            r.Layer = r.Check.canvas = r.Panel.AddComponent<Canvas>();
-            r.Check.text = rt.CreateObject("Reward", r.Panel).AddComponent<Label>();
-            var fadeObject = rt.CreateObject("Fading part", r.Panel);
-            r.Fade = fadeObject.AddComponent<CanvasGroup>();
-            r.Fade.Alpha = 0;
-            r.Check.ShowObj = fadeObject;
-            r.Tick = r.Check.source = r.Panel.AddComponent<AudioSource>();
-            r.Check.btn1 = r.Btn1 = rt.CreateObject("Retry", r.Panel);
-            r.Check.btn2 = r.Btn2 = rt.CreateObject("Next", r.Panel);
-            r.Check.btn3 = r.Btn3 = rt.CreateObject("Home", r.Panel);
-            r.Check.btn4 = r.Btn4 = rt.CreateObject("Continue", r.Panel);
-            r.Btn4.SetActive(false);
-            more?.Invoke(rt, s);
-        });
-        fx.LoadLevelScene();
-        fx.RunPastStartUp();
+            Panel = panel, Check = check, Layer = check.canvas!, Fade = check.ShowObj!.GetComponent<CanvasGroup>()!,
+            Tick = check.source!, Btn1 = check.btn1!, Btn2 = check.btn2!, Btn3 = check.btn3!, Btn4 = check.btn4!,
+        };
         return (fx, r);
     }
 
@@ -51,11 +40,12 @@ public class PresentationTests
     public void The_outcome_panel_offers_the_buttons_of_the_way_the_level_was_started(int free, bool levelButtons, bool continueButton)
     {
         var (fx, r) = WithRewardPanel(free);
+        var sound = fx.Runtime.Objects.FindWithTag(SceneTags.Aud)!;
         r.Panel.SetActive(true);
         fx.Runner.Step();
         Assert.Equal(levelButtons, r.Btn1.ActiveSelf && r.Btn2.ActiveSelf && r.Btn3.ActiveSelf);
         Assert.Equal(continueButton, r.Btn4.ActiveSelf);
-        Assert.False(fx.Scene.Aud.ActiveSelf);
+        Assert.False(sound.ActiveSelf);
     }
 
     [Fact]
@@ -89,12 +79,12 @@ public class PresentationTests
         r.Panel.SetActive(true);
         fx.Runner.Step();
         Assert.Equal(CanvasMode.ScreenCamera, r.Layer.Mode);
-        Assert.Same(fx.Scene.MainCamera.GetComponent<Camera>(), r.Layer.Camera);
+        Assert.Same(fx.Controller.Camera!.GetComponent<Camera>(), r.Layer.Camera);
 
-        var (fx2, r2) = WithRewardPanel(0, (_, s) => s.MainCamera.Name = "Level camera");
+        var (fx2, r2) = WithRewardPanel(0, g => g.Controller.Camera!.Name = "Level camera");
         r2.Panel.SetActive(true);
         fx2.Runner.Step();
-        Assert.Same(fx2.Scene.OrbitView, r2.Layer.Camera);
+        Assert.Same(fx2.Runtime.Objects.FindWithTag(SceneTags.Cam)!.GetComponent<Camera>(), r2.Layer.Camera);
     }
 
     [Fact]
@@ -107,17 +97,13 @@ public class PresentationTests
         Assert.Equal(0, r.Check.i);
     }
 
-    private static (LevelFixture, ShowPanel, SceneObject) WithShowPanel()
+    /// <summary>A free-drive level selector ring: its zone shows the family's prompt.</summary>
+    private static (ShippedGame, ShowPanel, SceneObject) WithShowPanel()
     {
-        ShowPanel zone = null!;
-        SceneObject panel = null!;
-        var fx = LevelFixture.FreeDrive(extra: (rt, s) =>
-        {
-            zone = rt.CreateObject("Panel zone").AddComponent<ShowPanel>();
-            panel = rt.CreateObject("Zone panel");
-            panel.SetActive(false);
-            zone.Panel = panel;
-        });
+        var fx = ShippedGame.FreeDrive();
+        var zone = fx.Controller.levelSelector[0].GetComponent<ShowPanel>()!;
+        var panel = zone.Panel!;
+        panel.SetActive(false);
         return (fx, zone, panel);
     }
 
@@ -125,9 +111,9 @@ public class PresentationTests
     public void ShowPanel_shows_for_the_car_trigger_only()
     {
         var (fx, zone, panel) = WithShowPanel();
-        Hooks.TriggerEnter(zone, fx.Car.BodyCollider);
+        Hooks.TriggerEnter(zone, fx.Player.BodyCollider);
         Assert.False(panel.ActiveSelf);
-        Hooks.TriggerEnter(zone, fx.Car.Trigger);
+        Hooks.TriggerEnter(zone, fx.Player.Trigger);
         Assert.True(panel.ActiveSelf);
     }
 
@@ -135,11 +121,11 @@ public class PresentationTests
     public void ShowPanel_hides_0_8_s_after_each_exit_even_with_the_car_back_inside()
     {
         var (fx, zone, panel) = WithShowPanel();
-        Hooks.TriggerEnter(zone, fx.Car.Trigger);
-        Hooks.TriggerExit(zone, fx.Car.Trigger);
+        Hooks.TriggerEnter(zone, fx.Player.Trigger);
+        Hooks.TriggerExit(zone, fx.Player.Trigger);
         fx.Runner.Steps(15, 0.02f);
-        Hooks.TriggerEnter(zone, fx.Car.Trigger);
-        Hooks.TriggerExit(zone, fx.Car.Trigger);
+        Hooks.TriggerEnter(zone, fx.Player.Trigger);
+        Hooks.TriggerExit(zone, fx.Player.Trigger);
 
         fx.Runner.Steps(24, 0.02f);
         Assert.True(panel.ActiveSelf);
@@ -156,11 +142,11 @@ public class PresentationTests
     [Fact]
     public void Off_hides_its_object_a_second_after_it_starts_and_again_on_shut()
     {
-        off popup = null!;
-        var fx = LevelFixture.Create(p => p.SetFree(1), (rt, _) => popup = rt.CreateObject("Speed popup").AddComponent<off>());
-        fx.LoadLevelScene();
-        fx.Runner.Step(0.02f);
-        Assert.Same(popup, off.instance);
+        // The radar level's capture popup, which starts with the level.
+        var fx = ShippedGame.LevelFromMenu(p => { p.SetFree(0); p.SetSubLevel(1); });
+        Assert.True(fx.Runner.RunUntil(() => off.instance is not null, 1f, 0.02f));
+        var popup = off.instance!;
+        Assert.Same(fx.Controller.levels[1].Transform, popup.Transform.Parent!.Parent);
         fx.Runner.Steps(49, 0.02f);
         Assert.True(popup.Object.ActiveSelf);
         fx.Runner.Step(0.02f);
@@ -177,9 +163,9 @@ public class PresentationTests
     [Fact]
     public void The_start_up_scene_moves_straight_on_to_the_menu()
     {
-        var fx = LevelFixture.Create();
-        fx.Runner.Load(LevelFixture.StartupSceneIndex);
+        var fx = new ShippedGame("");
+        Assert.Equal(Game.Scenes.GameScenes.Startup, fx.Runtime.ActiveSceneIndex);
         fx.Runner.Step();
-        Assert.Equal(LevelFixture.MenuSceneIndex, fx.Runtime.ActiveSceneIndex);
+        Assert.Equal(Game.Scenes.GameScenes.Menu, fx.Runtime.ActiveSceneIndex);
     }
 }

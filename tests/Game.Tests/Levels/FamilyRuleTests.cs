@@ -45,7 +45,8 @@ public class FamilyRuleTests
         Assert.True(run.Controller.LosepanelRadar!.ActiveInHierarchy);
         Assert.False(run.Controller.LOsepanel!.ActiveInHierarchy);
         Assert.True(run.Prefs.Coins() < 3000, "a radar loss pays no reward (tyre squeal may pay a few streak coins)");
-        Assert.Equal(EndUpRadar.TargetPrefix + run.Design.Radar!.TargetedSpeed + EndUpRadar.Unit, LevelHud.RadarLabels.target.Text);
+        Assert.Equal(EndUpRadar.TargetPrefix + run.Design.Radar!.TargetedSpeed + EndUpRadar.Unit, 
+            run.Controller.levels[1].GetComponentInChildren<EndUpRadar>(includeHidden: true)!.targetText!.Text);
         // Four captures at about 28 m/s (112 km/h each) stay well short of the target, and the total is kept.
         float total = run.Prefs.GetFloat(Keys.RadarCalc);
         Assert.InRange(total, 300, run.Design.Radar.TargetedSpeed - 1);

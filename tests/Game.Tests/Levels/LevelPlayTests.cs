@@ -2,6 +2,7 @@ using Drivetown.Game.Level;
 using Drivetown.Game.Records;
 using Drivetown.Game.Objectives;
 using Drivetown.Game.State;
+using Drivetown.Game.Content;
 
 namespace Drivetown.Game.Tests.Levels;
 
@@ -18,6 +19,8 @@ public class LevelPlayTests
         Assert.Equal("won", run.RunToOutcome(extraSeconds: 0));
         Assert.True(run.Controller.winpanel!.ActiveInHierarchy);
         Assert.True(run.Runtime.Time.GameTime < run.Design.TimeLimit);
+        // The run time the level's time limit was set from is still this run's.
+        Assert.InRange(run.Runtime.Time.GameTime, ReferenceRunTimes.Get(level)!.Value - 1.5f, ReferenceRunTimes.Get(level)!.Value + 1.5f);
         // The level's reward, plus whatever the drift streaks paid on the way.
         Assert.InRange(run.Prefs.Coins(), 3000, 3000 + 5000);
         if (run.Design.DriftCoins > 0) Assert.True(DriftScore.TotalCoins >= run.Design.DriftCoins);

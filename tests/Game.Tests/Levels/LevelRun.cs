@@ -15,14 +15,15 @@ internal sealed class LevelRun
     public const float Frame = 1f / 45f;
 
     /// <param name="traffic">City traffic on the streets; off by default, where the level itself is on trial.</param>
-    public LevelRun(int level, bool autopilot, bool traffic = false)
+    /// <param name="newcomer">With <paramref name="autopilot"/>: the newcomer drives rather than the expert.</param>
+    public LevelRun(int level, bool autopilot, bool traffic = false, bool newcomer = false)
     {
         Design = LevelDesigns.Get(level)!;
         Prefs = PreferenceStore.InMemory();
         Runtime = new Runtime(GameScenes.Create(), Prefs) { Device = new HeadlessDevice() };
         GameLaunch.Start(Runtime, new LaunchOptions
         {
-            Level = level, Traffic = traffic ? Keys.ModeTraffic : Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot,
+            Level = level, Traffic = traffic ? Keys.ModeTraffic : Keys.ModeFree, ExitOnOutcome = true, Autopilot = autopilot, Newcomer = newcomer,
         });
     }
 

@@ -1,3 +1,5 @@
+using Drivetown.Game.Tests.Fixtures;
+
 namespace Drivetown.Game.Tests.Menu;
 
 public class CustomizationShopTests
@@ -5,15 +7,15 @@ public class CustomizationShopTests
     [Fact]
     public void A_balance_equal_to_the_rim_price_buys_it()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(2);
         f.Shop.RimPanel();
         f.Shop.SetRim(4);
-        f.Prefs.SetInt("Coins", MenuFixture.RimPrices[4]);
+        f.Prefs.SetInt("Coins", ShippedMenu.RimPrices[4]);
         f.Frame();
         Assert.True(f.Shop.BuyButton.ActiveSelf);
         Assert.True(f.Shop.PricePanel.ActiveSelf);
-        Assert.Equal(MenuFixture.RimPrices[4].ToString(), f.Shop.PriceText.Text);
+        Assert.Equal(ShippedMenu.RimPrices[4].ToString(), f.Shop.PriceText.Text);
 
         f.Shop.BuyRims();
         f.Frame();
@@ -28,13 +30,13 @@ public class CustomizationShopTests
     [Fact]
     public void Too_few_coins_buy_nothing()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(2);
         f.Shop.SpoilerPanel();
         f.Shop.SetSpoiler(3);
-        f.Prefs.SetInt("Coins", MenuFixture.SpoilerPrices[3] - 1);
+        f.Prefs.SetInt("Coins", ShippedMenu.SpoilerPrices[3] - 1);
         f.Shop.BuyRims();
-        Assert.Equal(MenuFixture.SpoilerPrices[3] - 1, f.Prefs.GetInt("Coins"));
+        Assert.Equal(ShippedMenu.SpoilerPrices[3] - 1, f.Prefs.GetInt("Coins"));
         Assert.False(f.Prefs.HasKey("Car2Spoiler3"));
     }
 
@@ -44,15 +46,15 @@ public class CustomizationShopTests
     [InlineData("paint")]
     public void Each_category_buys_and_applies_the_previewed_item(string category)
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(4);
         var shop = f.Shop;
         f.Prefs.SetInt("Coins", 10_000);
         (string owned, string applied, int price) = category switch
         {
-            "rims" => Open(shop.RimPanel, () => shop.SetRim(2), "Car4Rim2", "Car4Rims", MenuFixture.RimPrices[2]),
-            "spoilers" => Open(shop.SpoilerPanel, () => shop.SetSpoiler(2), "Car4Spoiler2", "Car4Spoilers", MenuFixture.SpoilerPrices[2]),
-            _ => Open(shop.PaintPanels, () => shop.SetPaint(2), "Car4Paint2", "Car4Paints", MenuFixture.PaintPrices[2]),
+            "rims" => Open(shop.RimPanel, () => shop.SetRim(2), "Car4Rim2", "Car4Rims", ShippedMenu.RimPrices[2]),
+            "spoilers" => Open(shop.SpoilerPanel, () => shop.SetSpoiler(2), "Car4Spoiler2", "Car4Spoilers", ShippedMenu.SpoilerPrices[2]),
+            _ => Open(shop.PaintPanels, () => shop.SetPaint(2), "Car4Paint2", "Car4Paints", ShippedMenu.PaintPrices[2]),
         };
         (string, string, int) Open(Action panel, Action preview, string o, string a, int p)
         {
@@ -77,7 +79,7 @@ public class CustomizationShopTests
     [Fact]
     public void Applying_an_item_that_is_not_owned_still_applies_it()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(1);
         f.Shop.RimPanel();
         f.Shop.SetRim(4);
@@ -90,7 +92,7 @@ public class CustomizationShopTests
     [Fact]
     public void A_fresh_install_owns_the_cars_own_rim_set_spoiler_0_and_paint_0()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(2);
         var shop = f.Shop;
 
@@ -101,7 +103,7 @@ public class CustomizationShopTests
         shop.SetRim(0);
         f.Frame();
         Assert.True(shop.BuyButton.ActiveSelf);
-        Assert.Equal(MenuFixture.RimPrices[0].ToString(), shop.PriceText.Text);
+        Assert.Equal(ShippedMenu.RimPrices[0].ToString(), shop.PriceText.Text);
 
         shop.Back();
         shop.PaintPanels();
@@ -113,7 +115,7 @@ public class CustomizationShopTests
     [Fact]
     public void The_preview_is_one_value_for_every_car()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(5);
         f.Shop.RimPanel();
         f.Shop.SetRim(3);
@@ -129,7 +131,7 @@ public class CustomizationShopTests
         f.Shop.RimPanel();
         f.Frame();
 
-        Assert.Equal(MenuFixture.RimPrices[3].ToString(), f.Shop.PriceText.Text);
+        Assert.Equal(ShippedMenu.RimPrices[3].ToString(), f.Shop.PriceText.Text);
         Assert.True(f.Shop.BuyButton.ActiveSelf); // car 1 does not own rim set 3
         f.Prefs.SetInt("Car1Rim3", 1);
         f.Frame();
@@ -139,7 +141,7 @@ public class CustomizationShopTests
     [Fact]
     public void Back_from_the_paint_panel_keeps_the_previewed_paint_on_the_car()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(0);
         f.Shop.PaintPanels();
         Assert.Same(f.Scene.Camera.TargetPositions[4], f.Scene.Camera.Target);
@@ -157,7 +159,7 @@ public class CustomizationShopTests
     [Fact]
     public void Leaving_the_shop_shows_the_loading_panel_for_2_2_seconds_and_returns_to_the_garage()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Scene.Layer.SortingOrder = 3;
         f.OpenShopFor(3);
         f.Shop.SpoilerPanel();
@@ -187,7 +189,7 @@ public class CustomizationShopTests
     [Fact]
     public void Shop_buttons_with_no_category_open_do_nothing()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.OpenShopFor(0);
         f.Prefs.SetInt("Coins", 99_999);
         f.Shop.BuyRims();

@@ -1,5 +1,6 @@
 using Drivetown.Engine.Storage;
 using Drivetown.Game.State;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -18,7 +19,7 @@ public class LockSystemTests
         var prefs = PreferenceStore.InMemory();
         if (counter is int c) prefs.SetInt(LevelCatalog.LockKey(family)!, c);
 
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
 
         foreach (var (markerFamily, markers) in f.Scene.Markers)
         {

@@ -1,6 +1,7 @@
 using Drivetown.Game.Cameras;
 using Drivetown.Game.Services;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -15,7 +16,7 @@ public class MenuNavigationTests
     [InlineData(true, 35, "traffic")]
     public void A_level_choice_stores_the_level_and_turns_traffic_off_for_parking_and_stunts(bool traffic, int level, string mode)
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.ModePanel();
         if (traffic) f.Menu.TrafficMode(); else f.Menu.ModeSelect();
         Assert.True(f.Menu.SubModes.ActiveSelf);
@@ -32,45 +33,45 @@ public class MenuNavigationTests
     [Fact]
     public void Scene_loading_loads_the_scene_after_the_menu_after_2_2_seconds_and_not_before()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.SetSubLevel(7);
 
         f.Runner.Steps(109); // 2.18 s
-        Assert.Equal(MenuFixture.MenuScene, f.Runtime.ActiveSceneIndex);
+        Assert.Equal(ShippedMenu.MenuScene, f.Runtime.ActiveSceneIndex);
         Assert.True(f.Menu.LoadingPanel.ActiveSelf);
 
         f.Runner.Step(); // 2.2 s
-        Assert.Equal(MenuFixture.CityScene, f.Runtime.ActiveSceneIndex);
-        Assert.NotNull(f.Runner.Find("city"));
+        Assert.Equal(ShippedMenu.CityScene, f.Runtime.ActiveSceneIndex);
+        Assert.NotNull(f.Runtime.Objects.FindComponent<Game.Level.GameController>());
         Assert.NotNull(f.Runner.FindWithTag("Audio")); // the music lives on into the city
     }
 
     [Fact]
     public void Free_drive_stores_free_and_loads_the_city()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.playFreeMode();
         Assert.Equal(1, f.Prefs.GetInt("free"));
         f.Runner.RunFor(2.2f);
-        Assert.Equal(MenuFixture.CityScene, f.Runtime.ActiveSceneIndex);
+        Assert.Equal(ShippedMenu.CityScene, f.Runtime.ActiveSceneIndex);
     }
 
     [Fact]
     public void Loading_shows_the_panel_for_2_2_seconds()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.LoadingPlay();
         f.Runner.Steps(109);
         Assert.True(f.Menu.LoadingPanel.ActiveSelf);
         f.Runner.Step();
         Assert.False(f.Menu.LoadingPanel.ActiveSelf);
-        Assert.Equal(MenuFixture.MenuScene, f.Runtime.ActiveSceneIndex);
+        Assert.Equal(ShippedMenu.MenuScene, f.Runtime.ActiveSceneIndex);
     }
 
     [Fact]
     public void The_play_button_walks_main_garage_modes_and_stores_the_displayed_car()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         var m = f.Menu;
 
         m.PlayBtn();
@@ -105,26 +106,26 @@ public class MenuNavigationTests
     [Fact]
     public void The_play_button_on_the_mode_panel_loads_the_city()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.Play();
         f.Menu.CarSelect();
         Assert.True(f.Menu.PlayButton.ActiveSelf); // the car-select path keeps the play button
         f.Menu.PlayBtn();
         Assert.False(f.Menu.ModesPanel.ActiveSelf);
         f.Runner.RunFor(2.2f);
-        Assert.Equal(MenuFixture.CityScene, f.Runtime.ActiveSceneIndex);
+        Assert.Equal(ShippedMenu.CityScene, f.Runtime.ActiveSceneIndex);
     }
 
     [Fact]
     public void The_play_button_does_nothing_when_no_panel_of_its_own_is_shown()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.ModePanel();
         f.Menu.ModeSelect();
         f.Runner.RunFor(2.2f);
         f.Menu.PlayBtn();
         f.Runner.RunFor(3f);
-        Assert.Equal(MenuFixture.MenuScene, f.Runtime.ActiveSceneIndex);
+        Assert.Equal(ShippedMenu.MenuScene, f.Runtime.ActiveSceneIndex);
         Assert.True(f.Menu.SubModes.ActiveSelf);
         Assert.False(f.Menu.LoadingPanel.ActiveSelf);
     }
@@ -134,7 +135,7 @@ public class MenuNavigationTests
     [InlineData(false)]
     public void The_free_look_view_returns_to_where_it_was_entered(bool fromMain)
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         var m = f.Menu;
         var freeLook = m.Camera.GetComponent<CameraRotate>()!;
         if (!fromMain) m.Play();
@@ -156,7 +157,7 @@ public class MenuNavigationTests
     [Fact]
     public void The_camera_holds_the_showroom_view_while_the_player_chooses_a_level()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         var camera = f.Scene.Camera;
         f.Menu.SubModes.SetActive(true);
         camera.SetTarget(0);
@@ -181,7 +182,7 @@ public class MenuNavigationTests
         };
         try
         {
-            var f = new MenuFixture().Open();
+            var f = new ShippedMenu().Open();
             var panels = f.Menu.LevelsPanels;
             string[] expected = { "a", "a", "a", "a", "b", "c", "d" };
             for (int k = 0; k < expected.Length; k++)
@@ -209,7 +210,7 @@ public class MenuNavigationTests
     [InlineData("not an address")]
     public void Links_that_are_off_or_not_web_addresses_open_nothing(string address)
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.Urls = new() { address };
         f.Menu.Click();
         f.Menu.OpenURL(address);
@@ -223,7 +224,7 @@ public class MenuNavigationTests
     [Fact]
     public void Click_opens_one_of_the_store_pages()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.Urls = new() { "https://store.test/1", "https://store.test/2" };
         for (int k = 0; k < 20; k++) f.Menu.Click();
         Assert.Equal(20, f.Device.OpenedUrls.Count);

@@ -18,10 +18,7 @@ public class MenuSceneTests
     internal static HeadlessRunner OpenMenu(PreferenceStore? prefs = null, CarCatalog? cars = null)
     {
         GernalFuntions.PopupPermission = false;
-        var scenes = new SceneCatalog()
-            .Add("startup", _ => { })
-            .Add("menu", rt => MenuScene.Build(rt, cars ?? CarCatalog.Game))
-            .Add("city", rt => rt.CreateObject("city"));
+        var scenes = GameScenes.Create(LevelDesigns.Get, cars ?? CarCatalog.Game);
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);
         runner.Step();
@@ -136,5 +133,29 @@ public class MenuSceneTests
         Assert.True(Vector3.Distance(before, after) > 3, "the camera should have moved round the car");
         Press(runner, "BackButton");
         Assert.True(CanvasManager.instance!.MainPanel.ActiveSelf);
+    }
+}
+
+/// <summary>The menu's outside links: each button opens its own page, and shows only when that page is set.</summary>
+public class MenuLinkTests
+{
+    [Fact]
+    public void The_developer_page_setting_gets_a_button_that_opens_it()
+    {
+        var saved = StoreLinks.Current;
+        try
+        {
+            StoreLinks.Current = new StoreLinks { DeveloperPage = "https://store.test/dev" };
+            var runner = MenuSceneTests.OpenMenu();
+            var device = new Drivetown.Engine.Device.HeadlessDevice();
+            runner.Runtime.Device = device;
+            Assert.Null(runner.Find("More Games"));
+            MenuSceneTests.Press(runner, "Developer");
+            Assert.Equal(new[] { "https://store.test/dev" }, device.OpenedUrls);
+
+            StoreLinks.Current = new StoreLinks();
+            Assert.Null(MenuSceneTests.OpenMenu().Find("Developer"));
+        }
+        finally { StoreLinks.Current = saved; }
     }
 }

@@ -3,6 +3,7 @@ using Drivetown.Engine.Storage;
 using Drivetown.Game.Menu;
 using Drivetown.Game.Services;
 using Drivetown.Game.State;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -11,10 +12,10 @@ public class MenuStartTests
     [Fact]
     public void First_start_on_an_empty_store_writes_the_defaults_and_the_always_owned_items()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         var p = f.Prefs;
 
-        for (int n = 0; n < MenuFixture.CarCount; n++)
+        for (int n = 0; n < ShippedMenu.CarCount; n++)
         {
             Assert.Equal(n, p.GetInt($"Car{n}Rims", -1));
             Assert.Equal(1, p.GetInt($"Car{n}Rim{n}"));
@@ -35,7 +36,7 @@ public class MenuStartTests
     [Fact]
     public void A_later_start_keeps_applied_rims_and_owned_items_and_resets_free_drive()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Prefs.SetInt("Car2Rims", 5);
         f.Prefs.SetInt("Car2Rim5", 1);
         f.Prefs.SetInt("free", 1);
@@ -64,7 +65,7 @@ public class MenuStartTests
         if (nextPer != "") prefs.SetString("NextPer", nextPer);
         prefs.SetInt("SubLevel", subLevel);
 
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
         var m = f.Menu;
 
         Assert.True(m.Image.ActiveSelf);
@@ -90,7 +91,7 @@ public class MenuStartTests
         prefs.SetString("SetMode", flag);
         prefs.SetInt("SubLevel", 9);
 
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
 
         Assert.True(f.Menu.MainPanel.ActiveSelf);
         Assert.False(f.Menu.Image.ActiveSelf);
@@ -111,7 +112,7 @@ public class MenuStartTests
         prefs.SetString("NextPer", "true");
         prefs.SetInt("SubLevel", 9);
 
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
 
         Assert.Equal(expected, prefs.GetInt("TrialLocks"));
         Assert.Equal(promotion, f.Menu.RedirectionPanel.ActiveSelf);
@@ -130,7 +131,7 @@ public class MenuStartTests
         prefs.SetString("NextPer", "true");
         prefs.SetInt("SubLevel", level);
 
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
 
         foreach (var key in new[] { "TrialLocks", "RadarLocks", "DriftLocks", "ParkingLocks", "ShootingLocks", "StuntLocks" })
             Assert.False(prefs.HasKey(key), key);
@@ -142,7 +143,7 @@ public class MenuStartTests
     [Fact]
     public void The_promotion_popup_waits_for_the_main_panel_and_shows_once()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         int popups = 0;
         f.Menu.croosspromo2 = new Template("popup", rt => { popups++; return rt.CreateObject("popup"); });
 

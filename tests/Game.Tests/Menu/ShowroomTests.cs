@@ -1,4 +1,5 @@
 using Drivetown.Engine.Storage;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -11,10 +12,10 @@ public class ShowroomTests
     [InlineData("none", false)]
     public void Buying_a_car_needs_strictly_more_coins_than_its_price(string balance, bool owned)
     {
-        int price = MenuFixture.CarPrices[1];
+        int price = ShippedMenu.CarPrices[1];
         int coins = balance switch { "price" => price, "price + 1" => price + 1, _ => 0 };
         int coinsAfter = owned ? coins - price : coins;
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Prefs.SetInt("Coins", coins);
         f.Menu.Play();
         f.Menu.Next();
@@ -40,29 +41,29 @@ public class ShowroomTests
     [InlineData(3, false, 2)]
     public void Stepping_through_the_cars_wraps_round(int from, bool forward, int to)
     {
-        int last = MenuFixture.CarCount - 1;
+        int last = ShippedMenu.CarCount - 1;
         if (from < 0) from = last;
         if (to < 0) to = last;
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("ShopInt", from);
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
 
         if (forward) f.Menu.Next(); else f.Menu.previous();
         f.Frame();
 
         Assert.Equal(to, f.Menu.i);
-        for (int car = 0; car < MenuFixture.CarCount; car++)
+        for (int car = 0; car < ShippedMenu.CarCount; car++)
         {
             Assert.Equal(car == to, f.Menu.cars[car].ActiveSelf);
             Assert.Equal(car == to, f.Menu.carsInfo[car].ActiveSelf);
         }
-        Assert.Equal(MenuFixture.CarPrices[to].ToString(), f.Menu.PriceText.Text);
+        Assert.Equal(ShippedMenu.CarPrices[to].ToString(), f.Menu.PriceText.Text);
     }
 
     [Fact]
     public void A_fresh_install_shows_each_car_with_its_own_rim_set_spoiler_0_and_paint_0()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.Play();
         f.Frame();
         Assert.True(f.Menu.CustomizeBtn.ActiveSelf); // car 0 is always owned
@@ -85,7 +86,7 @@ public class ShowroomTests
         prefs.SetInt("ShopInt", 5);
         prefs.SetInt("Car5Spoilers", 2);
         prefs.SetInt("Car5Paints", 4);
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
         f.Frame();
 
         Assert.True(f.Menu.spoilers[2].ActiveSelf);
@@ -101,7 +102,7 @@ public class ShowroomTests
         prefs.SetInt("Car0Rims", 40);
         prefs.SetInt("Car0Spoilers", -3);
         prefs.SetInt("Car0Paints", 99);
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
         f.Frame();
 
         Assert.True(f.Menu.carRims[0].R1.ActiveSelf);
@@ -116,7 +117,7 @@ public class ShowroomTests
     {
         var prefs = PreferenceStore.InMemory();
         prefs.SetInt("ShopInt", 2);
-        var f = new MenuFixture(prefs).Open();
+        var f = new ShippedMenu(prefs).Open();
         var m = f.Menu;
         m.Play();
         m.Next();

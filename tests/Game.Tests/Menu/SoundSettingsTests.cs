@@ -1,5 +1,6 @@
 using Drivetown.Engine.UI;
 using Drivetown.Game.Level;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Menu;
 
@@ -8,7 +9,7 @@ public class SoundSettingsTests
     [Fact]
     public void A_fresh_install_plays_at_the_default_volumes_with_the_toggles_as_the_scene_set_them()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         Assert.Equal(0.03f, f.Menu.MainAudio.Volume);
         Assert.Equal(0.69f, f.Menu.BtnAudio.Volume);
         Assert.False(f.Menu.MainAudio.Mute);
@@ -19,7 +20,7 @@ public class SoundSettingsTests
     [Fact]
     public void Switching_the_music_off_survives_a_restart()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.MainAudioOff();
         Assert.True(f.Menu.MainAudio.Mute);
 
@@ -35,7 +36,7 @@ public class SoundSettingsTests
     [Fact]
     public void Switching_the_button_sound_off_and_on_again()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.BtnAudioOff();
         var again = f.Restart();
         Assert.True(again.Menu.BtnAudio.Mute);
@@ -49,7 +50,7 @@ public class SoundSettingsTests
     [Fact]
     public void A_slider_volume_is_stored_and_restored_per_channel_and_a_muted_channel_stays_muted()
     {
-        var f = new MenuFixture().Open();
+        var f = new ShippedMenu().Open();
         f.Menu.MainAudioOff();
         var slider = f.Runtime.CreateObject("slider").AddComponent<Slider>();
         slider.OnValueChanged(f.Menu.ChangeMainVolThroughSlider);

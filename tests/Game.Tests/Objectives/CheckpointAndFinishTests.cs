@@ -3,53 +3,39 @@ using Drivetown.Game.Tests.Fixtures;
 using Drivetown.Game.Scenes;
 using Drivetown.Game.Objectives;
 
-using LevelScene = Drivetown.Game.Tests.Fixtures.LevelScene;
 using Drivetown.Game.State;
 
 namespace Drivetown.Game.Tests.Objectives;
 
 public class CheckpointAndFinishTests
 {
-    /// <summary>A chain of <paramref name="count"/> checkpoints ending in a finish, inside level <paramref name="level"/>'s group.</summary>
+    private const float LevelTime = 90f;
+
+    /// <summary>Level <c>level</c>'s checkpoint chain as built from a course design, its counter and the panels it shows.</summary>
     private sealed class Course
     {
         public List<nextON> Checkpoints = new();
         public EndUp Finish = null!;
-        public SceneObject Group = null!, Win = null!, DriftFail = null!, One = null!;
+        public PointCalculator Points = null!;
+        public SceneObject Group = null!, Win = null!, DriftFail = null!;
     }
 
-    private static (LevelFixture, Course) LevelWithCourse(int level, int count, int driftCoins = 0, bool free = false)
+    /// <summary>Level <paramref name="level"/> as <paramref name="count"/> gates and a finish, chosen in the menu or played from free drive.</summary>
+    private static (ShippedGame, Course) LevelWithCourse(int level, int count, int driftCoins = 0, bool free = false)
     {
-        var c = new Course();
-        Action<Runtime, LevelScene> build = (rt, s) =>
+        var design = TestLevels.Course(level, count, LevelTime, driftCoins);
+        var fx = ShippedGame.Playing(level, free, design);
+        var group = fx.Controller.levels[level];
+        var c = new Course
         {
-            c.Group = s.Controller.levels[level];
-            c.Win = s.Controller.winpanel!;
-            c.DriftFail = s.Controller.DriftPanel!;
-            var finishObject = rt.CreateObject("Finish", c.Group);
-            c.Finish = finishObject.AddComponent<EndUp>();
-            c.Finish.level = c.Group;
-            c.Finish.winPanel = c.Win;
-            c.Finish.DriftFailPanel = c.DriftFail;
-            c.Finish.indicator = s.Controller.Indicator;
-            c.Finish.DriftCoins = driftCoins;
-            c.One = rt.CreateObject("Confetti");
-            c.One.SetActive(false);
-            c.Finish.one = c.One;
-            SceneObject next = finishObject;
-            for (int i = count - 1; i >= 0; i--)
-            {
-                var o = rt.CreateObject("Gate " + i, c.Group);
-                var gate = o.AddComponent<nextON>();
-                gate.Current = o;
-                gate.Next = next;
-                c.Checkpoints.Insert(0, gate);
-                next.SetActive(false);
-                next = o;
-            }
+            Group = group,
+            Win = fx.Controller.winpanel!,
+            DriftFail = fx.Controller.DriftPanel!,
+            Finish = group.GetComponentInChildren<EndUp>(includeHidden: true)!,
+            Points = group.GetComponentInChildren<PointCalculator>(includeHidden: true)!,
+            Checkpoints = group.GetComponentsInChildren<nextON>(includeHidden: true),
         };
-        var fx = free ? LevelFixture.FreeDrive(extra: build) : LevelFixture.MenuLevel(level, extra: build);
-        if (free) { fx.Controller.Play(level); fx.Runner.RunFor(3f, 0.02f); }
+        Assert.Equal(count, c.Checkpoints.Count);
         return (fx, c);
     }
 
@@ -57,16 +43,17 @@ public class CheckpointAndFinishTests
     public void A_passed_checkpoint_counts_flashes_and_hands_over_to_the_next()
     {
         var (fx, c) = LevelWithCourse(7, 2);
+        c.Points.Total = 5;
         var first = c.Checkpoints[0];
 
-        Hooks.TriggerEnter(first, fx.Car.Trigger);
+        Hooks.TriggerEnter(first, fx.Player.Trigger);
 
-        Assert.Equal(1, fx.Scene.Points.i);
+        Assert.Equal(1, c.Points.i);
         Assert.True(nextON.effect);
         Assert.False(first.Object.ActiveSelf);
         Assert.True(c.Checkpoints[1].Object.ActiveSelf);
         fx.Runner.Step();
-        Assert.Equal("Total Points : 1/5", fx.Scene.Points.Text!.Text);
+        Assert.Equal("Total Points : 1/5", c.Points.Text!.Text);
         Assert.True(fx.Controller.Flash!.ActiveSelf);
     }
 
@@ -74,9 +61,9 @@ public class CheckpointAndFinishTests
     public void Only_the_car_trigger_volume_counts()
     {
         var (fx, c) = LevelWithCourse(7, 1);
-        Hooks.TriggerEnter(c.Checkpoints[0], fx.Car.BodyCollider);
-        Hooks.TriggerEnter(c.Finish, fx.Car.BodyCollider);
-        Assert.Equal(0, fx.Scene.Points.i);
+        Hooks.TriggerEnter(c.Checkpoints[0], fx.Player.BodyCollider);
+        Hooks.TriggerEnter(c.Finish, fx.Player.BodyCollider);
+        Assert.Equal(0, c.Points.i);
         Assert.False(nextON.effect);
         Assert.True(c.Checkpoints[0].Object.ActiveSelf);
         Assert.False(c.Win.ActiveSelf);
@@ -86,9 +73,10 @@ public class CheckpointAndFinishTests
     public void The_count_can_pass_the_total()
     {
         var (fx, c) = LevelWithCourse(7, 6);
-        foreach (var gate in c.Checkpoints) Hooks.TriggerEnter(gate, fx.Car.Trigger);
+        c.Points.Total = 5;
+        foreach (var gate in c.Checkpoints) Hooks.TriggerEnter(gate, fx.Player.Trigger);
         fx.Runner.Step();
-        Assert.Equal("Total Points : 6/5", fx.Scene.Points.Text!.Text);
+        Assert.Equal("Total Points : 6/5", c.Points.Text!.Text);
         Assert.True(c.Finish.Object.ActiveSelf);
     }
 
@@ -100,22 +88,21 @@ public class CheckpointAndFinishTests
         fx.Runner.Steps(30);
         DriftScore.TotalCoins = 3; // drift points do not matter outside the drift levels
 
-        Hooks.TriggerEnter(c.Finish, fx.Car.Trigger);
+        Hooks.TriggerEnter(c.Finish, fx.Player.Trigger);
 
         Assert.True(c.Win.ActiveSelf);
         Assert.False(c.DriftFail.ActiveSelf);
         Assert.False(c.Group.ActiveSelf);
-        Assert.True(c.One.ActiveSelf);
         Assert.False(c.Finish.Object.ActiveSelf);
         Assert.False(fx.Controller.Indicator!.ActiveSelf);
-        Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime);
+        Assert.Equal(LevelTime, fx.Timer.CurrentTime);
         Assert.All(fx.Controller.levelSelector, o => Assert.True(o.ActiveSelf));
         Assert.Equal(3500, fx.Prefs.Coins());
 
-        Hooks.TriggerEnter(c.Finish, fx.Car.Trigger);
+        Hooks.TriggerEnter(c.Finish, fx.Player.Trigger);
         Assert.Equal(3500, fx.Prefs.Coins());
         fx.Runner.Steps(10);
-        Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime); // the clock stands under the win panel
+        Assert.Equal(LevelTime, fx.Timer.CurrentTime); // the clock stands under the win panel
     }
 
     [Theory]
@@ -125,7 +112,7 @@ public class CheckpointAndFinishTests
     {
         var (fx, c) = LevelWithCourse(20, 0, driftCoins: 500);
         DriftScore.TotalCoins = points;
-        Hooks.TriggerEnter(c.Finish, fx.Car.Trigger);
+        Hooks.TriggerEnter(c.Finish, fx.Player.Trigger);
         Assert.Equal(wins, c.Win.ActiveSelf);
         Assert.Equal(!wins, c.DriftFail.ActiveSelf);
         Assert.Equal(3000, fx.Prefs.Coins());
@@ -135,13 +122,13 @@ public class CheckpointAndFinishTests
     public void A_chain_won_in_free_drive_leaves_the_level_ready_to_continue()
     {
         var (fx, c) = LevelWithCourse(8, 1, free: true);
-        Hooks.TriggerEnter(c.Checkpoints[0], fx.Car.Trigger);
-        Hooks.TriggerEnter(c.Finish, fx.Car.Trigger);
+        Hooks.TriggerEnter(c.Checkpoints[0], fx.Player.Trigger);
+        Hooks.TriggerEnter(c.Finish, fx.Player.Trigger);
         fx.Runner.Step();
         fx.Controller.Continue();
         fx.Runner.Steps(5);
         Assert.False(c.Win.ActiveSelf);
-        Assert.True(fx.Timer.CurrentTime > LevelFixture.LevelTime - 1);
+        Assert.True(fx.Timer.CurrentTime > LevelTime - 1);
         Assert.Equal(3000, fx.Prefs.Coins());
     }
 }

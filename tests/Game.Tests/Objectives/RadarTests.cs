@@ -15,59 +15,36 @@ public class RadarTests
         public List<radarNext> Gates = new();
         public EndUpRadar Finish = null!;
         public Label Popup = null!, Total = null!, Target = null!, TargetOnLose = null!, CapturedOnLose = null!;
+        public PointCalculator Points = null!;
         public SceneObject Group = null!;
     }
 
-    private static (LevelFixture, RadarCourse) RadarLevel(int gates, int targetedSpeed, int level = 11)
+    /// <summary>Level <paramref name="level"/> as <paramref name="gates"/> radars showing 300 and a finish asking for <paramref name="targetedSpeed"/>.</summary>
+    private static (ShippedGame, RadarCourse) RadarLevel(int gates, int targetedSpeed, int level = 11)
     {
-        var c = new RadarCourse();
-        var fx = LevelFixture.MenuLevel(level, extra: (rt, s) =>
+        var fx = ShippedGame.MenuLevel(level, designs: TestLevels.Radar(level, gates, targetedSpeed));
+        var group = fx.Controller.levels[level];
+        Label Named(string name) => group.GetComponentsInChildren<Label>(includeHidden: true).Single(l => l.Object.Name == name);
+        var finish = group.GetComponentInChildren<EndUpRadar>(includeHidden: true)!;
+        var c = new RadarCourse
         {
-            var gc = s.Controller;
-            c.Group = gc.levels[level];
-            c.Popup = rt.CreateObject("Speed popup").AddComponent<Label>();
-            c.Popup.Object.AddComponent<off>();
-            c.Total = rt.CreateObject("Radar total").AddComponent<Label>();
-            c.Target = rt.CreateObject("Radar target").AddComponent<Label>();
-            c.TargetOnLose = rt.CreateObject("Lose target", gc.LosepanelRadar).AddComponent<Label>();
-            c.CapturedOnLose = rt.CreateObject("Lose captured", gc.LosepanelRadar).AddComponent<Label>();
-
-            var finishObject = rt.CreateObject("Radar finish", c.Group);
-            c.Finish = finishObject.AddComponent<EndUpRadar>();
-            c.Finish.level = c.Group;
-            c.Finish.winPanel = gc.winpanel;
-            c.Finish.LosePanel = gc.LosepanelRadar;
-            c.Finish.indicator = gc.Indicator;
-            c.Finish.TargetedSpeed = targetedSpeed;
-            c.Finish.targetText = c.TargetOnLose;
-            c.Finish.CapturedText = c.CapturedOnLose;
-            SceneObject next = finishObject;
-            for (int i = gates - 1; i >= 0; i--)
-            {
-                var o = rt.CreateObject("Radar " + i, c.Group);
-                var gate = o.AddComponent<radarNext>();
-                gate.Current = o;
-                gate.next = next;
-                gate.text = c.Popup;
-                gate.TotalText = c.Total;
-                gate.Target = c.Target;
-                gate.speeed = 300;
-                c.Gates.Insert(0, gate);
-                next.SetActive(false);
-                next = o;
-            }
-        });
+            Group = group, Finish = finish, Points = group.GetComponentInChildren<PointCalculator>(includeHidden: true)!,
+            Gates = group.GetComponentsInChildren<radarNext>(includeHidden: true),
+            Popup = Named("Radar Popup"), Total = Named("Radar Total"), Target = Named("Radar Target"),
+            TargetOnLose = finish.targetText!, CapturedOnLose = finish.CapturedText!,
+        };
+        Assert.Equal(gates, c.Gates.Count);
         return (fx, c);
     }
 
-    private static void Pass(LevelFixture fx, Component gate, float speed)
+    private static void Pass(ShippedGame fx, Component gate, float speed)
     {
-        fx.Car.SetSpeed(speed);
-        Hooks.TriggerEnter(gate, fx.Car.Trigger);
+        fx.Player.Vehicle.PinnedSpeed = speed;
+        Hooks.TriggerEnter(gate, fx.Player.Trigger);
     }
 
     /// <summary>Passes a gate and lets a frame run, so the next element of the chain starts.</summary>
-    private static void PassAndDrive(LevelFixture fx, Component gate, float speed)
+    private static void PassAndDrive(ShippedGame fx, Component gate, float speed)
     {
         Pass(fx, gate, speed);
         fx.Runner.Step();
@@ -88,7 +65,7 @@ public class RadarTests
         Assert.True(c.Popup.Object.ActiveSelf);
         Assert.Equal(total, fx.Prefs.RadarCalc(), 4);
         Assert.Equal("Total Speed Captured : " + HudFormat.Whole(total) + " KM/H", c.Total.Text);
-        Assert.Equal(1, fx.Scene.Points.i);
+        Assert.Equal(1, c.Points.i);
         Assert.True(nextON.effect);
         Assert.False(c.Gates[0].Object.ActiveSelf);
         Assert.True(c.Gates[1].Object.ActiveSelf);
@@ -128,7 +105,7 @@ public class RadarTests
         Assert.False(c.Group.ActiveSelf);
         Assert.False(c.Finish.Object.ActiveSelf);
         Assert.False(fx.Controller.Indicator!.ActiveSelf);
-        Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime);
+        Assert.Equal(fx.Timer.StartTime, fx.Timer.CurrentTime);
     }
 
     [Theory]
@@ -142,27 +119,12 @@ public class RadarTests
         Assert.Equal(expected, c.CapturedOnLose.Text);
     }
 
-    private static (LevelFixture, speedRadar, SceneObject slowPanel, List<SceneObject> cameras) Gate(float minimum)
+    /// <summary>Level 13 as one speed gate asking for <paramref name="minimum"/> m/s: its too-slow panel and its photo cameras.</summary>
+    private static (ShippedGame, speedRadar, SceneObject slowPanel, List<SceneObject> cameras) Gate(float minimum)
     {
-        speedRadar gate = null!;
-        SceneObject slow = null!;
-        var cameras = new List<SceneObject>();
-        var fx = LevelFixture.MenuLevel(13, extra: (rt, s) =>
-        {
-            gate = rt.CreateObject("Speed gate", s.Controller.levels[13]).AddComponent<speedRadar>();
-            gate.speed = minimum;
-            slow = rt.CreateObject("Too slow");
-            slow.SetActive(false);
-            gate.SlowPanel = slow;
-            for (int i = 0; i < 2; i++)
-            {
-                var cam = rt.CreateObject("Capture camera " + i);
-                cam.SetActive(false);
-                cameras.Add(cam);
-            }
-            gate.cameras = cameras;
-        });
-        return (fx, gate, slow, cameras);
+        var fx = ShippedGame.MenuLevel(13, designs: TestLevels.Radar(13, 0, 1000, gateSpeed: minimum));
+        var gate = fx.Controller.levels[13].GetComponentInChildren<speedRadar>(includeHidden: true)!;
+        return (fx, gate, gate.SlowPanel!, gate.cameras);
     }
 
     [Fact]
@@ -173,7 +135,7 @@ public class RadarTests
         Assert.True(speedRadar.SpeedRad);
         Assert.True(slow.ActiveSelf);
         Assert.True(gate.Object.ActiveSelf);
-        Assert.False(fx.Car.Pause.Paused);
+        Assert.False(fx.Car.GetComponent<Engine.Vehicles.VehiclePause>()!.Paused);
         fx.Runner.Steps(39, 0.02f);
         Assert.True(slow.ActiveSelf);
         fx.Runner.Step(0.02f);
@@ -187,7 +149,7 @@ public class RadarTests
         var (fx, gate, slow, cameras) = Gate(20f);
         Pass(fx, gate, 20f);
         Assert.False(gate.Object.ActiveSelf);
-        Assert.True(fx.Car.Pause.Paused);
+        Assert.True(fx.Car.GetComponent<Engine.Vehicles.VehiclePause>()!.Paused);
         Assert.True(cameras[0].ActiveSelf);
         Assert.False(slow.ActiveSelf);
         Assert.False(speedRadar.SpeedRad);

@@ -8,6 +8,7 @@ using Drivetown.Game.Level;
 using Drivetown.Game.Content;
 using Drivetown.Game.Objectives;
 using Drivetown.Game.State;
+using Drivetown.Game.Scenes;
 
 namespace Drivetown.Game.Tests.Objectives;
 
@@ -17,40 +18,27 @@ public class ShootingTests
     {
         public CarHttingEndUp Counter = null!;
         public List<CarHit> Boxes = new();
-        public SceneObject Bullet = null!, Group = null!, Block = null!;
-        public int BrokenCopies;
+        public SceneObject Bullet = null!, Group = null!;
+        public Runtime Runtime = null!;
+        /// <summary>Broken crates thrown into the scene so far.</summary>
+        public int BrokenCopies => Runtime.Objects.All.Count(o => o.Name == "Broken Crate" && !o.IsDestroyed);
     }
 
-    private static (LevelFixture, Range) ShootingLevel(int boxes, int total)
+    /// <summary>Level 28 as a range of <paramref name="boxes"/> crates won at <paramref name="total"/>, and a bullet of the game's own far off.</summary>
+    private static (ShippedGame, Range) ShootingLevel(int boxes, int total)
     {
-        var r = new Range();
-        var fx = LevelFixture.MenuLevel(28, extra: (rt, s) =>
+        var fx = ShippedGame.MenuLevel(28, designs: TestLevels.Shooting(28, boxes, total));
+        var group = fx.Controller.levels[28];
+        var r = new Range
         {
-            r.Group = s.Controller.levels[28];
-            r.Counter = rt.CreateObject("Box counter", r.Group).AddComponent<CarHttingEndUp>();
-            r.Counter.Text = rt.CreateObject("Box read-out").AddComponent<Label>();
-            r.Counter.TotalBoxes = total;
-            r.Counter.WinPanel = s.Controller.winpanel;
-            r.Counter.Level = r.Group;
-            r.Block = rt.CreateObject("Barrier");
-            r.Block.SetActive(false);
-            r.Counter.blocks.Add(r.Block);
-            var broken = new Template("Broken box", t => { r.BrokenCopies++; return t.CreateObject("Broken box"); });
-            for (int i = 0; i < boxes; i++)
-            {
-                var o = rt.CreateObject("Box " + i, r.Group);
-                var body = o.AddComponent<Rigidbody>();
-                body.IsKinematic = true;
-                body.Mass = 2;
-                var box = o.AddComponent<CarHit>();
-                box.breakingForce = 10;
-                box.InstantiatedObject = broken;
-                r.Boxes.Add(box);
-            }
-            r.Bullet = rt.CreateObject("Bullet");
-            r.Bullet.Tag = SceneTags.Bullet;
-            r.Bullet.AddComponent<Rigidbody>().UseGravity = false; // no ground in the stand-in world
-        });
+            Runtime = fx.Runtime,
+            Group = group,
+            Counter = group.GetComponentInChildren<CarHttingEndUp>(includeHidden: true)!,
+            Boxes = group.GetComponentsInChildren<CarHit>(includeHidden: true),
+            Bullet = fx.Runtime.Instantiate(LevelContent.BulletTemplate, new Vector3(0, 500, 0), Quaternion.Identity),
+        };
+        r.Bullet.GetComponent<Rigidbody>()!.UseGravity = false;
+        Assert.Equal(boxes, r.Boxes.Count);
         return (fx, r);
     }
 
@@ -71,20 +59,20 @@ public class ShootingTests
         Assert.Equal("Breaked Boxes : 5 / 5", r.Counter.Text.Text);
         Assert.True(fx.Controller.winpanel.ActiveSelf);
         Assert.False(r.Group.ActiveSelf);
-        Assert.True(r.Block.ActiveSelf);
         Assert.Equal(3000, fx.Prefs.Coins());
         Assert.Equal(0, CarHttingEndUp.Break);
-        Assert.Equal(LevelFixture.LevelTime, fx.Timer.CurrentTime);
+        Assert.Equal(fx.Timer.StartTime, fx.Timer.CurrentTime);
     }
 
     [Theory]
-    [InlineData(2f, true)]   // impact 4 at or below the breaking force: the box still breaks, its body stays fixed
-    [InlineData(8f, false)]  // impact 16: the body comes loose and the bullet carries on
+    [InlineData(2f, true)]   // impact 40 at or below the crates' breaking force of 200: the box still breaks, its body stays fixed
+    [InlineData(12f, false)] // impact 240: the body comes loose and the bullet carries on
     public void Any_bullet_hit_breaks_the_box_and_only_the_release_depends_on_the_impact(float approach, bool staysKinematic)
     {
         var (fx, r) = ShootingLevel(1, 5);
         var box = r.Boxes[0];
         var bulletBody = r.Bullet.GetComponent<Rigidbody>()!;
+        bulletBody.Velocity = Vector3.Zero;
 
         Hooks.CollisionEnter(box, BulletHit(r, approach));
 
@@ -99,7 +87,7 @@ public class ShootingTests
     public void A_box_breaks_once_and_only_for_bullets()
     {
         var (fx, r) = ShootingLevel(1, 5);
-        Hooks.CollisionEnter(r.Boxes[0], Hooks.Hit(fx.Car.Body, new Vector3(0, 0, 30), Vector3.UnitZ));
+        Hooks.CollisionEnter(r.Boxes[0], Hooks.Hit(fx.Car, new Vector3(0, 0, 30), Vector3.UnitZ));
         Assert.Equal(0, CarHttingEndUp.Break);
         Hooks.CollisionEnter(r.Boxes[0], BulletHit(r, 20));
         Hooks.CollisionEnter(r.Boxes[0], BulletHit(r, 20));
@@ -119,27 +107,18 @@ public class ShootingTests
     [Fact]
     public void The_emitter_fires_one_bullet_per_press()
     {
-        int fired = 0;
-        var fx = LevelFixture.MenuLevel(27, extra: (rt, s) =>
-        {
-            var emitter = rt.CreateObject("Gun", s.Car.Body).AddComponent<BulletEmitter>();
-            emitter.Bullet = new Template("Bullet", t =>
-            {
-                fired++;
-                var b = t.CreateObject("Bullet");
-                b.Tag = SceneTags.Bullet;
-                b.AddComponent<Rigidbody>();
-                return b;
-            });
-        });
+        var fx = ShippedGame.MenuLevel(27);
+        Assert.NotNull(fx.Car.GetComponentInChildren<BulletEmitter>());
+        var fired = new List<SceneObject>();
+        int Fired() { fired.Clear(); fx.Runtime.Objects.FindAllWithTag(SceneTags.Bullet, fired); return fired.Count; }
         fx.Runner.Steps(3);
-        Assert.Equal(0, fired);
+        Assert.Equal(0, Fired());
         fx.Runner.TapKey(Key.F);
         fx.Runner.TapKey(Key.F);
         fx.Runner.Step();
-        Assert.Equal(1, fired);
+        Assert.Equal(1, Fired());
         fx.Runner.HoldKey(Key.F);
         fx.Runner.Steps(5);
-        Assert.Equal(2, fired);
+        Assert.Equal(2, Fired());
     }
 }

@@ -41,6 +41,20 @@ public class GhostTests
     }
 
     [Fact]
+    public void Ghost_rewritten_by_a_worse_run()
+    {
+        using var save = new SaveFolder();
+        Assert.Equal("won", new RecordRun(save.Path, 0).RunToOutcome());
+        var file = Path.Combine(save.Path, GhostStore.FolderName, "level-00.ghost");
+        var best = File.ReadAllBytes(file);
+
+        // Won again after a late start: a slower time, so the best run's ghost stays.
+        Assert.Equal("won", new RecordRun(save.Path, 0, holdSeconds: 4).RunToOutcome());
+        Assert.False(RecordKeeper.Current!.Last!.NewBest);
+        Assert.Equal(best, File.ReadAllBytes(file));
+    }
+
+    [Fact]
     public void The_ghost_setting_switched_off_shows_no_ghost()
     {
         using var save = new SaveFolder();
@@ -176,5 +190,17 @@ public class GhostTests
             Finish = design.Finish, Props = design.Props, GateWidth = design.GateWidth, Checkpoints = design.Checkpoints,
         };
         Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(retimed));
+    }
+
+    [Fact]
+    public void A_new_time_limit_keeps_the_ghosts_of_its_level()
+    {
+        var design = LevelDesigns.Get(0)!;
+        var longer = new LevelDesign
+        {
+            Number = design.Number, Name = design.Name, Goal = design.Goal, Start = design.Start, TimeLimit = design.TimeLimit + 20,
+            Finish = design.Finish, Props = design.Props, GateWidth = design.GateWidth, Checkpoints = design.Checkpoints,
+        };
+        Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(longer));
     }
 }

@@ -15,10 +15,7 @@ public class RecordMenuTests
     private static HeadlessRunner OpenMenu(PreferenceStore prefs)
     {
         GernalFuntions.PopupPermission = false;
-        var scenes = new SceneCatalog()
-            .Add("startup", _ => { })
-            .Add("menu", MenuScene.Build)
-            .Add("city", rt => rt.CreateObject("city"));
+        var scenes = GameScenes.Create();
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);
         runner.Step();

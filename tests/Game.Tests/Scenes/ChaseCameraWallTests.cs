@@ -11,7 +11,11 @@ namespace Drivetown.Game.Tests.Scenes;
 /// <summary>The chase camera in the city as built, while the player backs the car into what stands behind it.</summary>
 public class ChaseCameraWallTests
 {
-    public static TheoryData<string> Obstacles => new() { "boundary wall", "building" };
+    /// <summary>Each obstacle with the streets empty and with traffic, which must not take the camera from the player's car.</summary>
+    public static TheoryData<string, string> Obstacles => new()
+    {
+        { "boundary wall", "off" }, { "boundary wall", "on" }, { "building", "off" }, { "building", "on" },
+    };
 
     /// <summary>A spot 2.5 m in front of the obstacle's face, and the heading that puts the car's tail to it.</summary>
     private static (Vector3 At, float Heading) TailTo(string obstacle)
@@ -30,9 +34,9 @@ public class ChaseCameraWallTests
 
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void Chase_camera_collapses_onto_the_roof_when_reversing_into_a_wall(string obstacle)
+    public void Chase_camera_collapses_onto_the_roof_when_reversing_into_a_wall(string obstacle, string traffic)
     {
-        var game = new ShippedGame("--free-drive --traffic off").Started();
+        var game = new ShippedGame($"--free-drive --traffic {traffic}").Started();
         var (at, heading) = TailTo(obstacle);
         game.Car.Transform.SetPositionAndRotation(at, MathUtil.FromEulerDegrees(0, heading, 0));
         game.RunFor(0.5f);

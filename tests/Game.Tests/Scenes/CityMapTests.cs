@@ -62,7 +62,10 @@ public class CityMapTests
         var ring = gc.levelSelector[(int)LevelFamily.Drift].Transform.Position;
         var arrow = gc.Indicator.Transform;
         var toRing = Vector3.Normalize((ring - arrow.Position) with { Y = 0 });
-        Assert.True(Vector3.Dot(arrow.Forward, toRing) > 0.99f, "the arrow does not point at the drift ring");
+        // The arrow leans back towards the camera: its tip, tilted up out of the ground's plane, points along the way to the ring.
+        var across = Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitY, arrow.Rotation), arrow.Forward));
+        Assert.True(MathF.Abs(Vector3.Dot(across, toRing)) < 0.05f && Vector3.Dot(arrow.Forward, toRing) > 0.3f,
+            "the arrow does not point at the drift ring");
 
         // Driving into the ring ends the route and takes the arrow away: the last stretch of the road to the drift lot.
         var car = gc.Player!;
@@ -111,7 +114,10 @@ public class CityMapTests
         var levelRunner = new HeadlessRunner(menuLevel);
         menuLevel.LoadSceneNow(GameScenes.Level);
         levelRunner.Steps(10, Frame);
-        Assert.False(menuLevel.Objects.FindComponent<MiniMap>()!.Group!.ActiveSelf);
+        // The corner map shows in the level, with the level's way in place of the rings.
+        var mini = menuLevel.Objects.FindComponent<MiniMap>()!;
+        Assert.True(mini.Group!.ActiveSelf);
+        Assert.DoesNotContain(mini.Rings, r => r.Object.ActiveSelf);
         menuLevel.Input.TapKey(CityMapScreen.MapKey);
         levelRunner.Step(Frame);
         Assert.False(menuLevel.Objects.FindComponent<CityMapScreen>()!.IsOpen);

@@ -17,21 +17,17 @@ public class CityTourTests
         var prefs = PreferenceStore.InMemory();
         var rt = new Runtime(GameScenes.Create(), prefs) { Device = new HeadlessDevice() };
         GameLaunch.Start(rt, CommandLine.Parse(new[] { "--free-drive", "--autopilot" }).Options!);
-        try
-        {
-            for (int i = 0; i < 45; i++) rt.RunFrame(1f / 45f);
-            var car = GameController.instance!.Player!;
-            var tour = car.GetComponent<CityTour>();
-            Assert.NotNull(tour);
-            Assert.Equal("ring.outer.ccw", tour!.CurrentLeg);
-            var start = car.Transform.Position;
-            // On the ring, a few hundred metres out from the middle.
-            Assert.InRange(MathF.Max(MathF.Abs(start.X), MathF.Abs(start.Z)), 400f, 600f);
+        for (int i = 0; i < 45; i++) rt.RunFrame(1f / 45f);
+        var car = GameController.instance!.Player!;
+        var tour = car.GetComponent<CityTour>();
+        Assert.NotNull(tour);
+        Assert.Equal("ring.outer.ccw", tour!.CurrentLeg);
+        var start = car.Transform.Position;
+        // On the ring, a few hundred metres out from the middle.
+        Assert.InRange(MathF.Max(MathF.Abs(start.X), MathF.Abs(start.Z)), 400f, 600f);
 
-            for (int i = 0; i < 45 * 20; i++) rt.RunFrame(1f / 45f);
-            Assert.Equal("ring.outer.ccw", tour.CurrentLeg);
-            Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) > 150f, "the car hardly moved in 20 s");
-        }
-        finally { LevelAutopilot.TourInFreeDrive = false; LevelScene.Autopilot = false; }
+        for (int i = 0; i < 45 * 20; i++) rt.RunFrame(1f / 45f);
+        Assert.Equal("ring.outer.ccw", tour.CurrentLeg);
+        Assert.True(System.Numerics.Vector3.Distance(start, car.Transform.Position) > 150f, "the car hardly moved in 20 s");
     }
 }

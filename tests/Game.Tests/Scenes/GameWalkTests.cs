@@ -39,17 +39,11 @@ public class GameWalkTests
         Assert.Null(rt.Objects.Find("Lock 0"));         // the family's first level is open...
         Assert.NotNull(rt.Objects.Find("Lock 7"));      // ...the second is not yet
 
-        LevelScene.Autopilot = true;                    // the autopilot plays the level for us
-        try
-        {
-            Press(runner, "Level 0");
-            Assert.True(runner.RunUntil(() => rt.ActiveSceneIndex == GameScenes.Level, 5f, Frame));
-            Assert.Equal(0, prefs.SubLevel());
-            // The controller is process-wide: wait for this scene's own one to show its win panel.
-            Assert.True(runner.RunUntil(() => GameController.instance is { } gc && gc.Runtime == rt
-                                               && gc.winpanel?.ActiveInHierarchy == true, 90f, Frame));
-        }
-        finally { LevelScene.Autopilot = false; }
+        GameRun.Of(rt).Options = new LaunchOptions { Autopilot = true };   // the autopilot plays the level for us
+        Press(runner, "Level 0");
+        Assert.True(runner.RunUntil(() => rt.ActiveSceneIndex == GameScenes.Level, 5f, Frame));
+        Assert.Equal(0, prefs.SubLevel());
+        Assert.True(runner.RunUntil(() => GameController.instance?.winpanel?.ActiveInHierarchy == true, 90f, Frame));
         Assert.InRange(prefs.Coins(), 3000, 3200);
 
         runner.Steps(60, Frame);                        // the reward counts up and the buttons fade in

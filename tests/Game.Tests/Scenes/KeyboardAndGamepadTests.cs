@@ -153,20 +153,16 @@ public class KeyboardAndGamepadTests
     [Fact]
     public void The_win_panel_focuses_Next_once_its_buttons_fade_in_and_Enter_presses_it_once()
     {
-        try
-        {
-            var g = new Game(new LaunchOptions { Level = 0, Autopilot = true });
-            Assert.True(g.Runner.RunUntil(() => GameController.instance?.winpanel?.ActiveInHierarchy == true, 90f, Frame));
-            g.Runner.Steps(90, Frame);                    // the reward counts up and the buttons fade in
-            Assert.Equal("Next Button", g.Focused);
-            g.Key(Key.Escape);                            // an outcome panel has no way back: it stays
-            Assert.True(GameController.instance!.winpanel!.ActiveInHierarchy);
-            g.Key(Key.Enter);                             // the focus and the Enter shortcut are one press
-            Assert.True(g.Runner.RunUntil(() => g.Rt.ActiveSceneIndex == GameScenes.Menu, 3f, Frame));
-            g.Runner.Steps(3, Frame);
-            Assert.Equal(2, g.Prefs.GetInt(Keys.TrialLocks));   // raised once, not twice
-        }
-        finally { LevelScene.Autopilot = false; }
+        var g = new Game(new LaunchOptions { Level = 0, Autopilot = true });
+        Assert.True(g.Runner.RunUntil(() => GameController.instance?.winpanel?.ActiveInHierarchy == true, 90f, Frame));
+        g.Runner.Steps(90, Frame);                    // the reward counts up and the buttons fade in
+        Assert.Equal("Next Button", g.Focused);
+        g.Key(Key.Escape);                            // an outcome panel has no way back: it stays
+        Assert.True(GameController.instance!.winpanel!.ActiveInHierarchy);
+        g.Key(Key.Enter);                             // the focus and the Enter shortcut are one press
+        Assert.True(g.Runner.RunUntil(() => g.Rt.ActiveSceneIndex == GameScenes.Menu, 3f, Frame));
+        g.Runner.Steps(3, Frame);
+        Assert.Equal(2, g.Prefs.GetInt(Keys.TrialLocks));   // raised once, not twice
     }
 
     [Fact]

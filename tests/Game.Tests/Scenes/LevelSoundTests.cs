@@ -78,4 +78,28 @@ public class LevelSoundTests
         game.Runner.Step(ShippedGame.Frame);
         Assert.Equal(sound.Gear.ToString(), game.Controller.GearText!.Text);
     }
+
+    [Fact]
+    public void Engine_note_ignoring_the_gear()
+    {
+        // Flat out from the start: the note climbs through each gear and falls back when the box shifts up.
+        var game = new ShippedGame("--level 0 --traffic off").Started();
+        game.Runner.SetAxis("Vertical", 1f);
+        var sound = game.Controller.CarSound!;
+        var engine = sound.EngineSource!;
+        int gear = sound.Gear, upShifts = 0;
+        float pitch = engine.Pitch;
+        for (int f = 0; f < 45 * 8; f++)
+        {
+            game.Runner.Step(ShippedGame.Frame);
+            if (gear >= 1 && sound.Gear == gear + 1)
+            {
+                upShifts++;
+                Assert.True(engine.Pitch < pitch * 0.8f, $"the note went from {pitch:0.00} to {engine.Pitch:0.00} at the shift into gear {sound.Gear}");
+            }
+            gear = sound.Gear;
+            pitch = engine.Pitch;
+        }
+        Assert.True(upShifts >= 2, $"only {upShifts} up-shifts in 8 s flat out");
+    }
 }

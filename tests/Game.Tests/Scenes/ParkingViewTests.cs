@@ -38,10 +38,12 @@ public class ParkingViewTests
         Assert.Null(PlayerView.WhyUnseen(game.Runtime, game.Car));
     }
 
-    [Fact]
-    public void Free_drive_after_a_parking_level_is_seen_through_no_camera()
+    [Theory]
+    [InlineData("off")]
+    [InlineData("on")]
+    public void Free_drive_after_a_parking_level_is_seen_through_no_camera(string traffic)
     {
-        var game = new ShippedGame("--free-drive --traffic off").Started();
+        var game = new ShippedGame($"--free-drive --traffic {traffic}").Started();
         game.Controller.Play(4);
         game.RunFor(4 * GameController.CountdownStep + 0.2f);
         var spot = game.Controller.levels[4].GetComponentInChildren<EndUpCarParking>()!.Object;

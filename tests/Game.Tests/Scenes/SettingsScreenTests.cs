@@ -4,6 +4,7 @@ using Drivetown.Game.Scenes;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
 using Drivetown.Game.Launch;
+using Drivetown.Game.Tests.Fixtures;
 
 namespace Drivetown.Game.Tests.Scenes;
 
@@ -64,6 +65,36 @@ public class SettingsScreenTests
         Assert.Equal("", g.Rt.Settings.Text(GameSettings.KeyboardBindings));
         Assert.Equal("", g.Find<Label>("Key Conflicts").Text);
         Assert.Equal("W, Up", g.Caption("throttle Key"));
+    }
+
+    [Fact]
+    public void Rebound_throttle_key_not_driving_the_car()
+    {
+        var keys = new HeldKeys();
+        var g = new KeyboardAndGamepadTests.Game(setUp: rt => rt.Backend = keys);
+        g.Press("Settings Button");
+        g.Press("Keyboard Tab");
+        g.Press("throttle Key");
+        keys.Tap(Key.I);
+        g.Runner.Steps(2, ShippedGame.Frame);
+        Assert.Equal("throttle=I", g.Rt.Settings.Text(GameSettings.KeyboardBindings));
+        g.Press("Settings Done");
+
+        // Into the first level on quiet streets, as the menu goes there, in the same run.
+        g.Prefs.SetString(Keys.Mode, Keys.ModeFree);
+        g.Prefs.SetFree(0);
+        Game.Menu.LevelChoice.Store(g.Prefs, 0);
+        g.Rt.LoadSceneNow(GameScenes.Level);
+        g.Wait(GameController.StartUpDelay + 0.5f);
+        var car = GameController.instance!.Player!.GetComponent<Engine.Vehicles.Vehicle>()!;
+
+        keys.Hold(Key.W);
+        g.Wait(1.5f);
+        keys.Release(Key.W);
+        Assert.True(MathF.Abs(car.Speed) < 1f, $"W still drives: {car.Speed:0.0} m/s");
+        keys.Hold(Key.I);
+        g.Wait(2.5f);
+        Assert.True(car.Speed > 5f, $"the rebound key did not drive the car: {car.Speed:0.0} m/s");
     }
 
     [Fact]

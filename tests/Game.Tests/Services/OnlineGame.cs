@@ -56,18 +56,8 @@ internal sealed class OnlineGame
         Runner.Step();
     }
 
-    /// <summary>Runs frames with short real pauses until the condition holds (bounded in time).</summary>
-    public bool RunUntil(Func<bool> done, double seconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > end) return false;
-            Runner.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Runs frames with short real pauses until the condition holds (bounded in real time).</summary>
+    public bool RunUntil(Func<bool> done, double seconds = 20) => Runner.RunUntilReal(done, seconds);
 
     /// <summary>Frames of real time (the video runs on real time while the game stands still).</summary>
     public void RealSeconds(float seconds) => Runner.Steps((int)MathF.Ceiling(seconds * 45));

@@ -65,18 +65,8 @@ internal sealed class ServicesFixture : IDisposable
         lock (Lines) return string.Join("\n", Lines.Select(l => l.Message));
     }
 
-    /// <summary>Runs frames with short real pauses until the condition holds (bounded in time).</summary>
-    public bool RunUntil(Func<bool> done, double seconds = 20)
-    {
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
-        {
-            if (DateTime.UtcNow > end) return false;
-            Runner.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
+    /// <summary>Runs frames with short real pauses until the condition holds (bounded in real time).</summary>
+    public bool RunUntil(Func<bool> done, double seconds = 20) => Runner.RunUntilReal(done, seconds);
 
     /// <summary>Runs the promotion loader to its end, as the menu does, on an owner object of this runtime.</summary>
     public void RunLoader()

@@ -54,7 +54,7 @@ public sealed class HandEditedSaveTests : IDisposable
         var prefs = PreferenceStore.InMemory();
         prefs.SetOnly(); // not the first start, which would write each car's rim set
         prefs.SetInt(key, stored);
-        var scenes = new SceneCatalog().Add("startup", _ => { }).Add("menu", MenuScene.Build).Add("city", r => r.CreateObject("city"));
+        var scenes = GameScenes.Create();
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);
         for (int i = 0; i < 10; i++) runner.Step();

@@ -27,9 +27,8 @@ public class CityNightTests
         prefs?.Invoke(store);
         var rt = new Runtime(GameScenes.Create(), store) { Device = new HeadlessDevice() };
         if (settings is not null) rt.Settings = settings;
-        DayNightScene.Override = time;
-        try { rt.LoadSceneNow(GameScenes.Level); }
-        finally { DayNightScene.Override = null; }
+        GameRun.Of(rt).Options = new LaunchOptions { Time = time };
+        rt.LoadSceneNow(GameScenes.Level);
         var runner = new HeadlessRunner(rt);
         runner.Steps(10, Frame);
         return (rt, runner);

@@ -11,11 +11,11 @@ internal static class DriftLevels
 
     public static IEnumerable<LevelDesign> Create()
     {
-        yield return Drift(Route(3, "Sideways 101", "One lap of the lot, sliding the corners", 90, 4, 28, 0, 15,
+        yield return Drift(Route(3, "Sideways 101", "One lap of the lot, sliding the corners", 105, 4, 28, 0, 15,
             new[] { P(210, -430), P(430, -430), P(430, -210), P(210, -210) }, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 300));
 
         var eight = Lemniscate(C, 115, 30);
-        yield return Drift(Route(19, "Figure Eight", "Round the two container stacks and back", 100, 4, 0, 0, 14,
+        yield return Drift(Route(19, "Figure Eight", "Round the two container stacks and back", 105, 4, 0, 0, 14,
             eight, firstGate: 60, gateWidth: 16, loop: true, driftCoins: 250,
             props: new List<PropSpec>
             {
@@ -34,10 +34,10 @@ internal static class DriftLevels
         foreach (float z in new[] { -410f, -350f, -290f, -232f })
             for (float x = 250; x <= 390; x += 14)
                 mazeProps.Add(new PropSpec(PropKind.Container, new Vector3(x, 0, z), 90, new Vector3(2.6f, 2.6f, 12f)));
-        yield return Drift(Route(21, "Container Maze", "Linked drifts between the container rows", 150, 6, 24, 0, 13,
+        yield return Drift(Route(21, "Container Maze", "Linked drifts between the container rows", 160, 6, 24, 0, 13,
             maze, firstGate: 80, gateWidth: 16, driftCoins: 800, props: mazeProps));
 
-        yield return Drift(Route(22, "Drift King", "The whole lot, the highest target", 110, 7, 30, 0, 15,
+        yield return Drift(Route(22, "Drift King", "The whole lot, the highest target", 120, 7, 30, 0, 15,
             new[] { P(210, -435), P(430, -435), P(430, -335), P(320, -335), P(320, -290), P(430, -290), P(430, -205), P(210, -205) },
             firstGate: 60, gateWidth: 16, loop: true, driftCoins: 1000));
     }

@@ -53,7 +53,7 @@ internal static class ParkingLevels
             DriveLeg.Forward(5f, Line(new Vector2(190, 258.5f), new Vector2(263, 258.5f), 4f)),
             DriveLeg.Back(2.2f, new[] { V(263, 258.5f), V(258, 258.5f) }.Concat(arc).Concat(new[] { V(250, 266), V(250, 270) }).ToArray()),
         };
-        return Scripted(23, "Reverse Bay", "Back into the bay between the parked cars", 36, start, bay, script, props);
+        return Scripted(23, "Reverse Bay", "Back into the bay between the parked cars", 40, start, bay, script, props);
     }
 
     private static LevelDesign Parallel()
@@ -113,7 +113,7 @@ internal static class ParkingLevels
         foreach (var (x, z) in new[] { (244f, 251.6f), (256f, 249.6f), (268f, 246.6f), (280f, 251.2f) })
             props.Add(Cone(x, z));
         var path = RoutePath.Through(7, 0, P(226, 250), P(250, 250), P(262, 246), P(274, 250), P(305, 250));
-        return Parking(26, "Tight Squeeze", "The narrowest bay in town, cones on the way in: not a scratch", 30, bay, path, 3.5f, props);
+        return Parking(26, "Tight Squeeze", "The narrowest bay in town, cones on the way in: not a scratch", 35, bay, path, 3.5f, props);
     }
 
     private static LevelDesign Parking(int number, string name, string goal, float limit, ParkingSpot bay, RoutePath path,

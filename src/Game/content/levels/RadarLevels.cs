@@ -19,12 +19,12 @@ internal static class RadarLevels
     {
         float s = CityPlan.RingHalf;
         // Ring South, westbound, on the long straight.
-        yield return Radar(1, "Speed Trap", "Three speed cameras on the long straight: hit them fast", 34, 0, InnerLane, FlatOut,
+        yield return Radar(1, "Speed Trap", "Three speed cameras on the long straight: hit them fast", 45, 0, InnerLane, FlatOut,
             new[] { P(400, -s), P(-430, -s) },
             Stops(Capture(200), Capture(390), Capture(580)), finishAt: 750, target: 520);
 
         // Ring East, northbound: a speed gate in the middle of the row.
-        yield return Radar(11, "Gantry Row", "Four cameras and a speed gate: keep your foot down", 38, 0, InnerLane, FlatOut,
+        yield return Radar(11, "Gantry Row", "Four cameras and a speed gate: keep your foot down", 45, 0, InnerLane, FlatOut,
             new[] { P(s, -400), P(s, 430) },
             Stops(Capture(140), Capture(270), Gate(400, 30f), Capture(520), Capture(650)), finishAt: 790, target: 620);
 
@@ -34,12 +34,12 @@ internal static class RadarLevels
             blast, Stops(After(blast[1], 55), After(blast[2], 55), After(blast[3], 55), After(blast[4], 55)), finishAt: -25, target: 370);
 
         // The boulevard south, over the stunt park's bridge.
-        yield return Radar(13, "Bridge Run", "Down the boulevard and over the bridge: five cameras and a gate", 35, 0, InnerLane, FlatOut,
+        yield return Radar(13, "Bridge Run", "Down the boulevard and over the bridge: five cameras and a gate", 40, 0, InnerLane, FlatOut,
             new[] { P(0, 260), P(0, -505) },
             Stops(Capture(110), Capture(260), Gate(410, 33f), Capture(490), Capture(560), Capture(630)), finishAt: 720, target: 760);
 
         // Ring North and round the corner onto Ring East: the longest run.
-        yield return Radar(14, "Flat Out", "Six cameras round the ring: the highest target", 64, 80, InnerLane, FlatOut,
+        yield return Radar(14, "Flat Out", "Six cameras round the ring: the highest target", 70, 80, InnerLane, FlatOut,
             new[] { P(-400, s), P(s, s), P(s, -60) },
             Stops(Capture(140), Capture(310), Capture(480), Capture(650), Capture(990), Capture(1140)), finishAt: 1300, target: 890);
     }

@@ -17,26 +17,26 @@ internal static class ShootingLevels
     public static IEnumerable<LevelDesign> Create()
     {
         var practice = new[] { P(-300, -212), P(-300, -300), P(-400, -300), P(-400, -420), P(-250, -420), P(-250, -330) };
-        yield return Shooting(5, "Target Practice", "Five crates in the open: line them up and fire", 52, practice, 10f,
+        yield return Shooting(5, "Target Practice", "Five crates in the open: line them up and fire", 70, practice, 10f,
             new List<Placed> { Beyond(1, 14), Beyond(2, 14), Beyond(3, 14), Beyond(4, 14), Beyond(5, 14) }, totalBoxes: 5);
 
         var stacks = new[] { P(-300, -212), P(-300, -280), P(-420, -280), P(-420, -400), P(-300, -400), P(-300, -450), P(-220, -450) };
-        yield return Shooting(27, "Stacks", "Crates stacked on pallets: bring the top ones down too", 53, stacks, 10f,
+        yield return Shooting(27, "Stacks", "Crates stacked on pallets: bring the top ones down too", 60, stacks, 10f,
             new List<Placed> { Beyond(1, 14, stack: 2), Beyond(2, 14, stack: 2), Beyond(3, 14), Beyond(4, 14, stack: 2), Beyond(5, 14, stack: 2), Beyond(6, 14) },
             totalBoxes: 10);
 
         var shelf = new[] { P(-300, -212), P(-300, -290), P(-380, -290), P(-380, -350), P(-440, -350), P(-440, -440), P(-330, -440), P(-330, -380) };
-        yield return Shooting(28, "High Shelf", "Crates up on the shelves: they will not come to you", 51, shelf, 10f,
+        yield return Shooting(28, "High Shelf", "Crates up on the shelves: they will not come to you", 60, shelf, 10f,
             new List<Placed> { Beyond(1, 14, Shelf), Beyond(2, 14), Beyond(3, 14, Shelf), Beyond(4, 14, Shelf), Beyond(5, 14, Shelf, stack: 2), Beyond(6, 14), Beyond(7, 14, Shelf) },
             totalBoxes: 8);
 
         var slalom = new[] { P(-300, -212), P(-300, -260), P(-330, -290), P(-300, -320), P(-330, -350), P(-300, -380), P(-300, -440), P(-420, -440), P(-420, -300) };
-        yield return Shooting(29, "Slalom Shots", "Weave through the barriers and hit the moving crates", 55, slalom, 9f,
+        yield return Shooting(29, "Slalom Shots", "Weave through the barriers and hit the moving crates", 65, slalom, 9f,
             new List<Placed> { Beyond(1, 16), Beyond(2, 10), Beyond(3, 10), Beyond(4, 10), Beyond(6, 14, sway: 2f), Beyond(7, 14, Shelf), Beyond(8, 14, sway: 2f) },
             totalBoxes: 7, props: SlalomBarriers());
 
         var sweep = new[] { P(-300, -212), P(-300, -270), P(-450, -270), P(-450, -330), P(-230, -330), P(-230, -390), P(-450, -390), P(-450, -450), P(-230, -450) };
-        yield return Shooting(30, "Clean Sweep", "Fifteen crates across the yard: miss none", 102, sweep, 10f,
+        yield return Shooting(30, "Clean Sweep", "Fifteen crates across the yard: miss none", 115, sweep, 10f,
             new List<Placed>
             {
                 Beyond(1, 14, stack: 2), Beyond(2, 14, sway: 2f), Beyond(3, 14, Shelf, stack: 2), Beyond(4, 14, stack: 2), Beyond(5, 14, Shelf, stack: 2),

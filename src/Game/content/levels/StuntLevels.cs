@@ -15,7 +15,7 @@ internal static class StuntLevels
         var kicker = new StuntCourse(new Vector2(k.Center.X, -236), 180).Run(214);
         var kickerBack = new StuntCourse(new Vector2(-86, -450), 0).Run(120);
         var moat = new PropSpec(PropKind.Water, new Vector3(k.Center.X, 0, k.MaxZ + 4), 0, new Vector3(12f, 0.9f, 7.6f), PropBehaviour.Fatal);
-        yield return Stunt(6, "Kicker", "Hit the kicker, land on the platform, down the far side and back", 33, 16f,
+        yield return Stunt(6, "Kicker", "Hit the kicker, land on the platform, down the far side and back", 45, 16f,
             kicker, kickerBack, new List<Pose> { new(new Vector3(k.Center.X, StuntPark.KickerPlatformHeight, k.Center.Y), 180) }, moat);
 
         // Over the water to the far quay, and back over another.
@@ -28,20 +28,20 @@ internal static class StuntLevels
             .Up(7, 1.1f).Gap(6, 2.7f).Deck(10, gate: true).Down(12);
         var stairs = Steps(new StuntCourse(new Vector2(-144, -206), 180).Run(40)).Run(100);
         var stairsBack = Steps(new StuntCourse(new Vector2(-133, -460), 0).Run(30)).Run(60);
-        yield return Stunt(32, "Stairway", "Chains of decks, each one higher: land every step", 42, 15f, stairs, stairsBack);
+        yield return Stunt(32, "Stairway", "Chains of decks, each one higher: land every step", 50, 15f, stairs, stairsBack);
 
         // The half-pipe: down its length, over the pool in its floor, and back up the park over one more jump.
         var hp = StuntPark.HalfPipe;
         var pipe = new StuntCourse(new Vector2(hp.Center.X, hp.MaxZ + 8), 180, width: 9f).Run(60).Up(6, 1.2f).Gap(9, 0).Run(75);
         var pipeBack = new StuntCourse(new Vector2(105, -458), 0).Run(30).Up(8, 1.4f).Gap(10, 1.1f).Deck(14, gate: true).Down(8).Run(60);
-        yield return Stunt(33, "Half-pipe", "Down the half-pipe, over the pool in its floor, and back", 30, 18f, pipe, pipeBack,
+        yield return Stunt(33, "Half-pipe", "Down the half-pipe, over the pool in its floor, and back", 35, 18f, pipe, pipeBack,
             new List<Pose> { pipe.PoseAt(30), pipe.PoseAt(100) });
 
         // The finale: a long run-up, the big ramp, the widest water and a high deck, twice, without the boost.
         StuntCourse Leap(StuntCourse c) => c.Up(12, 2.2f).Gap(14, 1.6f).Deck(24, gate: true).Down(10);
         var leap = Leap(new StuntCourse(new Vector2(-143, -206), 180, width: 9f).Run(110)).Run(70);
         var leapBack = Leap(new StuntCourse(new Vector2(-131, -446), 0, width: 9f).Run(100)).Run(40);
-        yield return Stunt(34, "Final Leap", "The big one, on the car's own power: clear the widest water, twice", 33, 30f, leap, leapBack);
+        yield return Stunt(34, "Final Leap", "The big one, on the car's own power: clear the widest water, twice", 40, 30f, leap, leapBack);
     }
 
     /// <summary>

@@ -8,22 +8,22 @@ internal static class TrialLevels
 {
     public static IEnumerable<LevelDesign> Create()
     {
-        yield return Route(0, "First Lap", "Drive through the five gates around two blocks", 65, 5, 12, Lane, 15,
+        yield return Route(0, "First Lap", "Drive through the five gates around two blocks", 80, 5, 12, Lane, 15,
             new[] { P(-180, 0), P(0, 0), P(0, 100), P(-200, 100), P(-200, 0), P(-120, 0) }, gateWidth: 10);
 
-        yield return Route(7, "Rush Hour", "Down the avenue through the traffic: eight gates", 70, 8, 12, Lane, 20,
+        yield return Route(7, "Rush Hour", "Down the avenue through the traffic: eight gates", 75, 8, 12, Lane, 20,
             new[] { P(-470, CityPlan.AvenueZ), P(470, CityPlan.AvenueZ) }, firstGate: 100, gateWidth: 14);
 
         var quayX = CityPlan.QuayX - 9;
-        yield return Route(8, "Harbour Run", "Along the quays: keep out of the water", 75, 7, 10, 0, 16,
+        yield return Route(8, "Harbour Run", "Along the quays: keep out of the water", 85, 7, 10, 0, 16,
             new[] { P(quayX, -440), P(quayX, -200), P(quayX - 6, -120), P(quayX - 6, 120), P(quayX, 200), P(quayX, 440) },
             gateWidth: 10, props: HarbourCrates(quayX).ToList());
 
-        yield return Route(9, "Crosstown", "From downtown to the old town: knock the props aside", 100, 8, 12, Lane, 16,
+        yield return Route(9, "Crosstown", "From downtown to the old town: knock the props aside", 105, 8, 12, Lane, 16,
             new[] { P(100, -100), P(-300, -100), P(-300, 420), P(-470, 420) }, gateWidth: 10, props: CrosstownProps().ToList());
 
         float s = CityPlan.RingHalf;
-        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 150, 12, 12, Lane, 32,
+        yield return Route(10, "Grand Tour", "Twelve gates round the whole city, ring road included", 160, 12, 12, Lane, 32,
             new[] { P(-100, CityPlan.AvenueZ), P(s, CityPlan.AvenueZ), P(s, s), P(-s, s), P(-s, CityPlan.AvenueZ), P(-160, CityPlan.AvenueZ) },
             firstGate: 150, gateWidth: 14,
             // The ring's own corners are wide; downtown's are street corners.

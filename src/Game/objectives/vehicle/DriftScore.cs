@@ -3,6 +3,7 @@ using Drivetown.Engine.UI;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -21,7 +22,11 @@ public sealed class DriftScore : Component, ITireMarkListener
     private const int PrebuiltStreakTexts = 1200;
 
     /// <summary>Drift points of the running level.</summary>
-    public static int TotalCoins;
+    public static int TotalCoins
+    {
+        get => GameRun.Current.TotalCoins;
+        set => GameRun.Current.TotalCoins = value;
+    }
 
     private static readonly List<string> StreakTexts = new();
     private TireEffects? _effects;

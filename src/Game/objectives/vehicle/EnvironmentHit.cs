@@ -3,6 +3,7 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.Level;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -13,7 +14,11 @@ namespace Drivetown.Game.Objectives;
 public sealed class EnvironmentHit : Component
 {
     /// <summary>Raised by the car's collisions; only the level controller lowers it.</summary>
-    public static bool HitToEnvironment;
+    public static bool HitToEnvironment
+    {
+        get => GameRun.Current.HitToEnvironment;
+        set => GameRun.Current.HitToEnvironment = value;
+    }
 
     /// <summary>Whether the contact that raised the flag last was with another car (for the lose panel's reason).</summary>
     public bool LastHitWasCar { get; private set; }

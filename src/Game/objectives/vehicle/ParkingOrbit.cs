@@ -1,6 +1,7 @@
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Vehicles;
 using Drivetown.Game.State;
+using Drivetown.Game.Launch;
 
 namespace Drivetown.Game.Objectives;
 
@@ -11,12 +12,16 @@ namespace Drivetown.Game.Objectives;
 /// </summary>
 public sealed class ParkingOrbit : Component, IOrbitCameraExtension
 {
-    public static ParkingOrbit? instance;
+    public static ParkingOrbit? instance
+    {
+        get => GameRun.Current.ParkingOrbit;
+        set => GameRun.Current.ParkingOrbit = value;
+    }
 
     /// <summary>The level number read when the orbit started for the car.</summary>
     public int i;
 
-    protected override void Start() => instance = this;
+    protected override void Start() => GameRun.Of(Runtime).ParkingOrbit = this;
 
     public void OnOrbitStart(VehicleCamera camera)
     {

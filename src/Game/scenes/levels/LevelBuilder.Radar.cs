@@ -64,8 +64,8 @@ public static partial class LevelBuilder
         end.level = group;
         end.winPanel = w.Controller.winpanel;
         end.TargetedSpeed = course.TargetedSpeed;
-        end.targetText = LevelHud.RadarLabels.target;
-        end.CapturedText = LevelHud.RadarLabels.captured;
+        end.targetText = w.RadarTarget;
+        end.CapturedText = w.RadarCaptured;
         end.LosePanel = w.Controller.LosepanelRadar;
         end.indicator = w.Indicator;
         if (stops.Count > 0) finish.SetActive(false);

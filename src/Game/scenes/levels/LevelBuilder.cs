@@ -10,8 +10,8 @@ using Drivetown.Game.Objectives;
 
 namespace Drivetown.Game.Scenes;
 
-/// <summary>What every level shares from the level scene: the controller's panels and the indicator.</summary>
-public sealed record LevelWiring(GameController Controller, SceneObject? Indicator);
+/// <summary>What every level shares from the level scene: the controller's panels, the indicator and the radar lose panel's labels.</summary>
+public sealed record LevelWiring(GameController Controller, SceneObject? Indicator, Engine.UI.Label? RadarTarget = null, Engine.UI.Label? RadarCaptured = null);
 
 /// <summary>
 /// Turns a <see cref="LevelDesign"/> into the level's object group: its own HUD (clock, counter, name and goal),

@@ -1,10 +1,10 @@
-namespace Drivetown.Desktop.Input;
+namespace Drivetown.Engine.Input;
 
 /// <summary>
 /// A keyboard axis that eases towards its keys' target like a console game's: it rises at the sensitivity,
 /// falls back at the gravity when the keys are let go, and jumps through 0 when the direction reverses.
 /// </summary>
-internal struct AxisRamp
+public struct AxisRamp
 {
     public float Value;
 
