@@ -1,17 +1,22 @@
 #!/usr/bin/env bash
 # Frame benchmark: runs the game and the bare raylib loop (--bench-baseline) for one scene, in turn,
 # for a number of rounds, then again with the software rasteriser held to 4 threads (a 4-core laptop).
-# Runs taken in turn see the same load on a shared machine, so compare the ratios, not single figures.
+# Each round also runs the game paced at the scene's own rate (how smooth it is at its cap: p99 against
+# the median), and the menu left alone (its share of one core once it has settled; with xdotool also a
+# paused level 0). Runs taken in turn see the same load on a shared machine, so compare the ratios, not
+# single figures.
 #
-#   bash tools/bench.sh [menu|free|level N] [--rounds R] [--frames F] [--against DIR] [--size WxH]
+#   bash tools/bench.sh [menu|free|level N] [--rounds R] [--frames F] [--against DIR] [--size WxH] [--scale S] [--no-idle]
 #
 # --against DIR  also runs another build's output folder (with its Drivetown.dll) in the same rounds,
 #                so a change is measured before and after in one interleaved run.
+# --scale S      draws the game's 3D scene at this fraction of the window (graphics.renderScale; 0 automatic).
+# --no-idle      leaves out the idle runs (about half a minute a build and round).
 # Needs a display (DISPLAY, e.g. an Xvfb server).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-scene=(); rounds=3; frames=400; against=""; size="1280x720"
+scene=(); rounds=3; frames=400; against=""; size="1280x720"; scale=""; idle=1
 while (($#)); do
     case "$1" in
         menu) scene=(); shift ;;
@@ -21,7 +26,9 @@ while (($#)); do
         --frames) frames="$2"; shift 2 ;;
         --against) against="$2"; shift 2 ;;
         --size) size="$2"; shift 2 ;;
-        -h|--help) sed -n '2,10p' "$0"; exit 0 ;;
+        --scale) scale="$2"; shift 2 ;;
+        --no-idle) idle=0; shift ;;
+        -h|--help) sed -n '2,15p' "$0"; exit 0 ;;
         *) echo "unknown argument '$1' (try --help)" >&2; exit 2 ;;
     esac
 done
@@ -34,11 +41,15 @@ game="src/Desktop/bin/Release/net10.0/Drivetown.dll"
 data=$(mktemp -d); out=$(mktemp)
 trap 'rm -rf "$data" "$out"' EXIT
 
+# The game's runs draw at the scale asked for (the bare loop has no scale).
+scale_env=(); [[ -z "$scale" ]] || scale_env=(DRIVETOWN_GRAPHICS_RENDERSCALE="$scale")
+
 # One run: prints "label threads median p99 cpu main bytes".
 run() {
     local label="$1" threads="$2" dll="$3"; shift 3
     local text
-    text=$(LP_NUM_THREADS="$threads" dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" "$@" 2>/dev/null) || true
+    text=$(env "${scale_env[@]}" LP_NUM_THREADS="$threads" dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" "$@" 2>/dev/null) || true
+    if [[ "$label" == game && -z "$threads" ]]; then grep -o 'stages per frame: .*' <<<"$text" | sed 's/^/  /' || true; fi
     local cpu main med p99 bytes
     cpu=$(grep -o 'processor time per frame: [0-9.]* ms over all' <<<"$text" | grep -o '[0-9.]*' | head -1)
     main=$(grep -o '[0-9.]* ms on the game' <<<"$text" | grep -o '^[0-9.]*')
@@ -50,12 +61,60 @@ run() {
         awk '{ printf "  %-10s threads %-3s median %6.2f ms  p99 %6.2f ms  processor %6.1f ms (game thread %4.1f)  %s B/frame\n", $1, $2, $3, $4, $5, $6, $7 }'
 }
 
+# A paced run: the game at the scene's own rate; prints "paced-label rate median p99 cpu".
+paced() {
+    local label="$1" dll="$2" text med p99 cpu
+    text=$(env "${scale_env[@]}" DRIVETOWN_BENCH_PACED=1 dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" 2>/dev/null) || true
+    med=$(grep -o 'median [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
+    p99=$(grep -o 'p99 [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
+    cpu=$(grep -o 'processor time per frame: [0-9.]* ms over all' <<<"$text" | grep -o '[0-9.]*' | head -1)
+    [[ -n "$med" ]] || { echo "paced run failed: $label" >&2; return; }
+    grep -q 'paced at' <<<"$text" || { echo "  $label: this build does not pace its bench frames; left out"; return; }
+    echo "paced-$label cap $med $p99 ${cpu:-0}" | tee -a "$out" | \
+        awk '{ printf "  %-10s paced    median %6.2f ms  p99 %6.2f ms (%.2fx the median)  processor %6.1f ms a frame\n", $1, $3, $4, $4 / $3, $5 }'
+}
+
+# Processor seconds (all threads) a process has used so far.
+cpu_of() { awk -v hz="$(getconf CLK_TCK)" '{ printf "%.3f", ($14 + $15) / hz }' "/proc/$1/stat" 2>/dev/null || echo 0; }
+
+# The menu left alone in the ordinary window loop: its share of one core over ten seconds once its camera
+# has settled (after eight); with xdotool, level 0 paused with Escape the same way. Prints "idle-label what share".
+idle_run() {
+    local label="$1" dll="$2" what="$3" pid a b wid
+    if [[ "$what" == menu ]]; then
+        env "${scale_env[@]}" dotnet "$dll" --data-dir "$data" --size "$size" --seconds 30 >/dev/null 2>&1 &
+    else
+        env "${scale_env[@]}" dotnet "$dll" --data-dir "$data" --size "$size" --level 0 --seconds 30 >/dev/null 2>&1 &
+    fi
+    pid=$!
+    sleep 6
+    if [[ "$what" == paused ]]; then
+        wid=$(xdotool search --pid "$pid" 2>/dev/null | head -1)
+        [[ -n "$wid" ]] && xdotool key --window "$wid" Escape
+    fi
+    sleep 2
+    a=$(cpu_of "$pid"); sleep 10; b=$(cpu_of "$pid")
+    kill "$pid" 2>/dev/null; wait "$pid" 2>/dev/null || true
+    echo "idle-$label $what $(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.4f", (b - a) / 10 }')" | tee -a "$out" | \
+        awk '{ printf "  %-10s idle %-6s %5.1f %% of one core\n", $1, $2, $3 * 100 }'
+}
+
 for threads in "" 4; do
     for ((r = 1; r <= rounds; r++)); do
         echo "round $r, rasteriser threads: ${threads:-auto, the game picks}"
         run game "$threads" "$game"
         run bare "$threads" "$game" --bench-baseline
         if [[ -n "$against" ]]; then run against "$threads" "$against/Drivetown.dll"; fi
+        if [[ -z "$threads" ]]; then
+            paced game "$game"
+            if [[ -n "$against" ]]; then paced against "$against/Drivetown.dll"; fi
+            if ((idle)); then
+                for what in menu $(command -v xdotool >/dev/null && echo paused); do
+                    idle_run game "$game" "$what"
+                    if [[ -n "$against" ]]; then idle_run against "$against/Drivetown.dll" "$what"; fi
+                done
+            fi
+        fi
     done
 done
 
@@ -78,6 +137,8 @@ function median(list,   n, a, i, j, t) {
     for (i = 1; i <= n; i++) for (j = i + 1; j <= n; j++) if (a[j] + 0 < a[i] + 0) { t = a[i]; a[i] = a[j]; a[j] = t }
     return n % 2 ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2
 }
+/^paced-/ { k = $1; pmed[k] = pmed[k] " " $3; pp99[k] = pp99[k] " " $4; pcpu[k] = pcpu[k] " " $5; next }
+/^idle-/ { k = $1 " " $2; share[k] = share[k] " " $3; next }
 { k = $1 " " $2; med[k] = med[k] " " $3; p99[k] = p99[k] " " $4; cpu[k] = cpu[k] " " $5; ram[k] = ram[k] " " $7; seen[$2] = 1 }
 END {
     for (t in seen) {
@@ -86,6 +147,17 @@ END {
         if (b in med) printf "            bare median %6.2f  p99 %6.2f  processor %6.1f   -> game/bare %.2f\n", median(med[b]), median(p99[b]), median(cpu[b]), median(med[g]) / median(med[b])
         if (a in med) printf "         against median %6.2f  p99 %6.2f  processor %6.1f   -> game/against %.2f (processor %.2f)\n", median(med[a]), median(p99[a]), median(cpu[a]), median(med[g]) / median(med[a]), median(cpu[g]) / median(cpu[a])
     }
+    if ("paced-game" in pmed) {
+        printf "paced at the scene rate: game median %6.2f  p99 %6.2f (%.2fx)  processor %6.1f", median(pmed["paced-game"]), median(pp99["paced-game"]), median(pp99["paced-game"]) / median(pmed["paced-game"]), median(pcpu["paced-game"])
+        if ("paced-against" in pmed) printf "   against p99 %.2fx  processor %6.1f -> game/against processor %.2f", median(pp99["paced-against"]) / median(pmed["paced-against"]), median(pcpu["paced-against"]), median(pcpu["paced-game"]) / median(pcpu["paced-against"])
+        printf "\n"
+    }
+    for (w in share) { split(w, parts, " "); if (parts[1] == "idle-game") {
+        printf "idle %-6s game %5.1f %% of one core", parts[2], 100 * median(share[w])
+        a = "idle-against " parts[2]
+        if (a in share) printf "   against %5.1f %%", 100 * median(share[a])
+        printf "\n"
+    } }
     # The frame budgets, each with its verdict.
     print "targets:"
     if (menu) {
@@ -98,6 +170,8 @@ END {
         if (minute != "") verdict("a headless minute under 1.5 s", minute, 1.5, " s")
     }
     verdict("at most 200 bytes allocated a frame", median(ram["game auto"]), 200.001, " B")
+    if ("paced-game" in pmed) verdict("p99 within 1.5x the median at the cap", median(pp99["paced-game"]) / median(pmed["paced-game"]), 1.5, "x")
+    for (w in share) { split(w, parts, " "); if (parts[1] == "idle-game") verdict("idle " parts[2] " under 5 % of one core", 100 * median(share[w]), 5, " %") }
 }
 function verdict(what, value, limit, unit) { printf "  %-40s %8.2f%-3s %s\n", what, value, unit, value < limit ? "met" : "MISSED" }
 ' "$out"

@@ -53,6 +53,17 @@ for trx in "$results"/*.trx; do
     want && /<\/UnitTestResult>/ { print "FAILED " name; want = 0 }
   ' "$trx"
 done
+# A short soak in a window with glibc's malloc checks and ten-second days: a damaged native heap aborts it,
+# and its evidence is kept (the long one is run by hand).
+if command -v Xvfb >/dev/null 2>&1; then
+  if bash tools/soak.sh --seconds 70 --heap-check --short-days 10 >"$results/soak.log" 2>&1; then
+    passed=$((passed + 1))
+  else
+    status=1; failed=$((failed + 1))
+    echo "FAILED short soak: $(grep -m 1 'soak: the game ended early\|soak: could not' "$results/soak.log" || tail -n 1 "$results/soak.log")"
+    tail -n 30 "$results/soak.log"
+  fi
+fi
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then failed=1; fi
 echo "$passed passed, $failed failed"
 exit $status

@@ -111,6 +111,7 @@ public static class DesktopApp
         {
             window.Follow();
             pacer.Apply(runtime.Time, screenshotAt is not null, window.FrameCap, window.VSync);
+            backend.FrameRate = pacer.FrameRate;
             pacer.WaitForFrameStart();
             frame++;
             if (screenshotAt == frame) backend.CaptureTo = options.ScreenshotFile;
@@ -128,6 +129,7 @@ public static class DesktopApp
             // As without a window: game time, or real time while the game is paused (it would never get there).
             if (runtime.Time.GameTime >= seconds || (runtime.Time.TimeScale == 0 && runtime.Time.RealTime >= seconds)) break;
         }
+        Log.Info($"window: {frame} frames, {backend.FramesRested} of them left as shown (nothing changed)");
         return XConnectionWatch.Broken ? 1 : 0;
     }
 }
@@ -144,7 +146,11 @@ internal sealed class FramePacer
     private double _frameSeconds, _nextStart = double.NegativeInfinity;
     private bool? _vsync;
 
-    public FramePacer() : this(Stopwatch.StartNew(), Raylib.WaitTime) { }
+    /// <summary>
+    /// Waits by sleeping: raylib's own wait spins on the processor for the last twentieth of every wait,
+    /// about 3 % of a core at 45 frames a second, and an idle menu should leave the processor alone.
+    /// </summary>
+    public FramePacer() : this(Stopwatch.StartNew(), seconds => Thread.Sleep(TimeSpan.FromSeconds(seconds))) { }
 
     private FramePacer(Stopwatch clock, Action<double> wait) : this(() => clock.Elapsed.TotalSeconds, wait) { }
 
@@ -159,9 +165,9 @@ internal sealed class FramePacer
     /// below 0 for no cap) or asked for sync.</summary>
     public void Apply(Time time, bool unlimited, int cap = 0, bool syncWanted = false)
     {
-        int fps = cap == 0 ? time.TargetFrameRate : cap < 0 ? 0 : cap;
-        SetFrameRate(unlimited ? 0 : fps);
         bool vsync = !unlimited && (time.VSync || syncWanted);
+        int fps = unlimited ? 0 : RateFor(time.TargetFrameRate, vsync, cap, DisplayRefresh());
+        if (fps != FrameRate) SetFrameRate(fps);
         if (vsync != _vsync)
         {
             if (vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
@@ -171,7 +177,35 @@ internal sealed class FramePacer
     }
 
     /// <summary>Frames a second at most; zero or less for no cap.</summary>
-    internal void SetFrameRate(int fps) => _frameSeconds = fps > 0 ? 1.0 / fps : 0;
+    internal void SetFrameRate(int fps)
+    {
+        FrameRate = Math.Max(0, fps);
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0;
+    }
+
+    /// <summary>The frames a second this pacer holds (0: as fast as they come).</summary>
+    public int FrameRate { get; private set; }
+
+    /// <summary>
+    /// The cap for a scene's rate (<paramref name="sceneRate"/>, 0 or less for none) and sync, unless the player
+    /// capped it (<paramref name="playerCap"/> above 0; below 0 for no cap). With sync and no rate of its own the
+    /// scene is also capped a little above the display's refresh: where the driver's sync holds nothing (a
+    /// virtual display, some remote desktops) a menu would otherwise draw as fast as the processor goes, and
+    /// where it holds, its wait comes first and the cap never waits.
+    /// </summary>
+    internal static int RateFor(int sceneRate, bool vsync, int playerCap, int refresh)
+    {
+        if (playerCap > 0) return playerCap;
+        if (playerCap < 0) return 0;
+        if (sceneRate > 0) return sceneRate;
+        return vsync ? (int)MathF.Ceiling((refresh > 0 ? refresh : 60) * 1.05f) : 0;
+    }
+
+    private static int DisplayRefresh()
+    {
+        try { return Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()); }
+        catch (DllNotFoundException) { return 0; }
+    }
 
     /// <summary>Waits until the next frame may start.</summary>
     public void WaitForFrameStart()

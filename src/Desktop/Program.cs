@@ -27,11 +27,32 @@ public static class Program
             Console.WriteLine($"Drivetown {GameVersion.Text}");
             return 0;
         }
+        // A shipped level file that does not read is named with its field before anything starts.
+        if (Drivetown.Game.Content.LevelDesigns.ShippedError is string broken)
+        {
+            Console.Error.WriteLine($"drivetown: {broken}");
+            return 1;
+        }
         var options = line.Options!;
+        if (options.ValidateLevel is string validate) return Drivetown.Game.Editor.LevelCommands.Validate(validate, Console.Out, Console.Error);
+        if (options.LevelFile is string levelFile && Drivetown.Game.Content.LevelFileReader.ReadFile(levelFile).Error is string refused)
+        {
+            Console.Error.WriteLine($"drivetown: {refused}");
+            return 2;
+        }
         CrashReport.Install(options.DataDir);
         try
         {
             if (options.PaintIcons is { } iconFolder) return IconPainter.Paint(iconFolder, Console.Out, Console.Error);
+            // One game per data folder: a second one would write back, at its end, what it read at its start.
+            string folder = Engine.Storage.DataFolder.Resolve(options.DataDir);
+            if (Engine.Storage.DataFolderLock.TryTake(folder, out var held) == Engine.Storage.DataFolderLock.Outcome.Busy)
+            {
+                Console.Error.WriteLine("drivetown: " + Engine.Storage.DataFolderLock.BusyMessage(folder));
+                return 2;
+            }
+            using var folderLock = held;
+            if (held is not null) Engine.Storage.LeftoverFiles.RemoveTemporaries(folder);
             if (options.Headless)
             {
                 var prefs = DesktopApp.OpenPreferences(options.DataDir);

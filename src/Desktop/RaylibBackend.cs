@@ -26,6 +26,8 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     private readonly RenderScaleGovernor _governor = new();
     private readonly bool _software = GlInfo.IsSoftware(GlInfo.Renderer());
     private long _frameStart, _frames;
+    /// <summary>The size the target takes after this frame's stretch (see <see cref="Render"/>).</summary>
+    private (int Width, int Height)? _nextSize;
     /// <summary>Whether the target holds this scene's picture, drawn at the end of the frame before.</summary>
     private bool _targetCurrent;
     private Runtime? _following;
@@ -56,6 +58,10 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// <summary>Frames whose scene picture was the one drawn before, since the window opened.</summary>
     public long PicturesReused { get; private set; }
     private bool _pictureReused;
+    /// <summary>Times the 3D scene's size changed since the window opened (the automatic scale stepping).</summary>
+    public long SizeChanges { get; private set; }
+    /// <summary>The frames a second the window loop holds (0: none, then the scene's own rate is aimed at).</summary>
+    public int FrameRate { get; set; }
     /// <summary>The 3D scene's size in pixels last frame (the window's when it is drawn straight into it).</summary>
     public (int Width, int Height) SceneSize { get; private set; }
 
@@ -110,27 +116,48 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         Follow(runtime);
         _pictureReused = false;
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        var (sw, sh) = SceneSize = SceneSizeFor(runtime, w, h);
+        var (sw, sh) = SceneSizeFor(runtime, w, h);
+        if ((sw, sh) != SceneSize) SizeChanges++;
+        SceneSize = (sw, sh);
         bool offScreen = (sw, sh) != (w, h);
-        if (offScreen && _target.Resize(sw, sh)) _targetCurrent = false;
-        if (offScreen && _target.Ready) RenderScaled(runtime, w, h);
-        else RenderDirect(runtime, w, h);
+        // A new scaled size while the target holds a picture: this frame still stretches that one, and the next
+        // picture is drawn at the new size. Made at once, the new size would make this frame draw its scene
+        // before the stretch as well as the next one after it: the automatic scale's steps were a good part
+        // of a level's slowest frames at its cap.
+        _nextSize = offScreen && _target.Ready && _targetCurrent && (sw, sh) != (_target.Width, _target.Height) ? (sw, sh) : null;
+        if (offScreen && _nextSize is null && _target.Resize(sw, sh)) _targetCurrent = false;
+        _currentUi = runtime.System<UiSystem>();
+        RunInterfacePass(runtime, h);
+        bool scaled = offScreen && _target.Ready;
+        bool rested = scaled ? RenderScaled(runtime, w, h) : RenderDirect(runtime, w, h);
+        // The size of the picture the next frame shows (a new scaled size is taken after this frame's stretch).
+        if (scaled) SceneSize = (_target.Width, _target.Height);
+        runtime.System<Engine.Rendering.RenderSettings>().ReportSceneSize(SceneSize.Width, SceneSize.Height);
+        if (rested) FramesRested++;
         _audio.Update(runtime);
         double processor = Bench.ProcessorClock.ProcessMilliseconds();
         // A frame that kept its scene picture says nothing of what drawing one costs at this scale.
-        if (_frameStart != 0 && !_pictureReused)
-            _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, processor - _lastProcessor, h);
+        if (_frameStart != 0 && !_pictureReused && !rested)
+            _governor.Observe(System.Diagnostics.Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds, processor - _lastProcessor, h, AimedFrameRate(runtime));
         _lastProcessor = processor;
     }
 
-    /// <summary>The 3D scene straight into the window, the interface over it; shown after the next frame's logic.</summary>
-    private void RenderDirect(Runtime runtime, int w, int h)
+    /// <summary>
+    /// The 3D scene straight into the window, the interface over it; shown after the next frame's logic.
+    /// Returns true when nothing was drawn: the window still shows this frame's scene and interface.
+    /// </summary>
+    private bool RenderDirect(Runtime runtime, int w, int h)
     {
         ShowPendingFrame();
+        bool sawTarget = _targetCurrent;
         _targetCurrent = false;
         SceneSize = (w, h);
+        int ui = UiRenderer.Stamp(_currentUi!, _gui, w, h);
+        // The stamp is taken whether or not the interface changed, so the next frame can tell the scene's.
+        bool sceneSame = ReusePictures && !sawTarget && _scene.ShowsTheSame(runtime, w, h);
+        if (sceneSame && MayRest(ui)) { PicturesReused++; return true; }
+        _shownInterface = ui;
         Raylib.BeginDrawing();
-        _currentUi = runtime.System<UiSystem>();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Render(runtime, w, h);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -138,7 +165,23 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         GlDirect.Flush();
         _framePending = true;
+        return false;
     }
+
+    /// <summary>
+    /// Whether this frame may leave the window as it is, if its scene did not change either: the interface
+    /// drawn last (<paramref name="ui"/>) is the same, and nobody waits for a drawn frame (a capture, a test).
+    /// </summary>
+    private bool MayRest(int ui) =>
+        ReusePictures && CaptureTo is null && BeforePresent is null && !_framePending && ui == _shownInterface
+        && !UiRenderer.HasWorldLayers(_currentUi!);
+
+    /// <summary>The interface stamp of the frame shown (see <see cref="UiRenderer.Stamp"/>).</summary>
+    private int? _shownInterface;
+    /// <summary>Scene pictures drawn into the target, and how many of them the frame shown had stretched.</summary>
+    private long _targetDraws, _stretchedDraws = -1;
+    /// <summary>Frames that drew and showed nothing: their scene and interface were those already shown.</summary>
+    public long FramesRested { get; private set; }
 
     /// <summary>
     /// The 3D scene drawn smaller and stretched. The scene is drawn at the end of a frame and stretched in
@@ -146,16 +189,28 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// this way the rasteriser draws it while the logic runs instead of the game's thread waiting for it in
     /// the middle of a frame. The scene is shown as late as before; the interface over it is a frame newer.
     /// </summary>
-    private void RenderScaled(Runtime runtime, int w, int h)
+    private bool RenderScaled(Runtime runtime, int w, int h)
     {
         ShowPendingFrame();
+        int ui = UiRenderer.Stamp(_currentUi!, _gui, w, h);
+        // The window shows the target's picture and this interface: draw nothing, unless the scene moved, in
+        // which case only its next picture is drawn (and shown with the next frame, as always on this path).
+        if (_targetCurrent && _nextSize is null && _targetDraws == _stretchedDraws && MayRest(ui))
+        {
+            if (_scene.ShowsTheSame(runtime, _target.Width, _target.Height)) { PicturesReused++; return true; }
+            _scene.Render(runtime, _target.Width, _target.Height, _target);
+            _targetDraws++;
+            GlDirect.Flush();
+            return false;
+        }
+        _shownInterface = ui;
         Raylib.BeginDrawing();
-        _currentUi = runtime.System<UiSystem>();
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         // Nothing of this scene at this size drawn yet (its first frame, or a new size): draw it now.
         bool drawnNow = !_targetCurrent;
-        if (drawnNow) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        if (drawnNow) { _scene.Render(runtime, _target.Width, _target.Height, _target); _targetDraws++; }
         _target.DrawStretched(w, h);
+        _stretchedDraws = _targetDraws;
         double scene = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         DrawInterface(runtime, h);
         Rlgl.DrawRenderBatchActive();
@@ -167,7 +222,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         start = System.Diagnostics.Stopwatch.GetTimestamp();
         bool drawNext = false;
         GatherMilliseconds = 0;
-        if (!drawnNow)
+        // The stretch above still reads the old picture; the driver keeps it until that is drawn.
+        if (_nextSize is var (nw, nh)) _target.Resize(nw, nh);
+        if (!drawnNow && _target.Ready)
         {
             if (ReusePictures && !UiRenderer.HasWorldLayers(_currentUi!) && _scene.ShowsTheSame(runtime, _target.Width, _target.Height))
             {
@@ -188,16 +245,20 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         Raylib.SwapScreenBuffer();
         PresentMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(shown).TotalMilliseconds;
         start = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (drawNext) _scene.Render(runtime, _target.Width, _target.Height, _target);
+        if (drawNext) { _scene.Render(runtime, _target.Width, _target.Height, _target); _targetDraws++; }
         GlDirect.Flush();
-        _targetCurrent = true;
+        _targetCurrent = _target.Ready;
         SceneMilliseconds = scene + System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return false;
     }
 
-    /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
-    private void DrawInterface(Runtime runtime, int h)
+    /// <summary>
+    /// The immediate-mode interface pass: it runs every frame, drawn or not (its controls answer the pointer),
+    /// and leaves its commands for <see cref="DrawInterface"/>.
+    /// </summary>
+    private void RunInterfacePass(Runtime runtime, int h)
     {
-        _ui.DrawScreen(runtime.System<UiSystem>(), h);
+        long start = Engine.Timing.FrameStages.Now();
         _gui.Scale = h / 720f;
         _gui.PointerPosition = runtime.Input.PointerPosition;
         _gui.PointerDown = runtime.Input.PointerDown;
@@ -205,7 +266,24 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         _gui.PointerReleased = runtime.Input.PointerReleased;
         Gui.BeginPass(_gui);
         try { runtime.RunGuiPass(); }
-        finally { Gui.EndPass(); }
+        finally
+        {
+            Gui.EndPass();
+            runtime.Stages.Add(Engine.Timing.FrameStage.Interface, start);
+        }
+    }
+
+    /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
+    private void DrawInterface(Runtime runtime, int h)
+    {
+        long start = Engine.Timing.FrameStages.Now();
+        try { DrawInterfaceNow(runtime, h); }
+        finally { runtime.Stages.Add(Engine.Timing.FrameStage.Interface, start); }
+    }
+
+    private void DrawInterfaceNow(Runtime runtime, int h)
+    {
+        _ui.DrawScreen(runtime.System<UiSystem>(), h);
         _ui.DrawGui(_gui, h);
 
         if (CaptureTo is { } file)
@@ -223,10 +301,15 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         if (_following is not null) _following.SceneLoaded -= SceneChanged;
         _following = runtime;
         runtime.SceneLoaded += SceneChanged;
-        _targetCurrent = false;
+        SceneChanged(0);
     }
 
-    private void SceneChanged(int index) => _targetCurrent = false;
+    /// <summary>A new scene: the picture kept is not its, and the graphics settings are read again for its first frame.</summary>
+    private void SceneChanged(int index)
+    {
+        _targetCurrent = false;
+        _frames = 0;
+    }
 
     /// <summary>
     /// The 3D scene's size this frame: the player's scale, or on a software rasteriser one chosen to hold
@@ -234,7 +317,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     /// </summary>
     private (int, int) SceneSizeFor(Runtime runtime, int w, int h)
     {
-        // The setting is read about once a second: looking it up makes a little garbage.
+        // The settings are read about once a second (looking them up makes a little garbage), and on a scene's first frame.
         if (_frames++ % 60 == 0)
         {
             var settings = runtime.Settings;
@@ -248,6 +331,10 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         return RenderScaleGovernor.SizeFor(scale, w, h);
     }
 
+    /// <summary>The rate the automatic scale aims at: the loop's cap, else the scene's own rate, else a display's 60.</summary>
+    private int AimedFrameRate(Runtime runtime) =>
+        FrameRate > 0 ? FrameRate : runtime.Time.TargetFrameRate > 0 ? runtime.Time.TargetFrameRate : 60;
+
     public void Dispose()
     {
         if (_following is not null) _following.SceneLoaded -= SceneChanged;
@@ -258,3 +345,4 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         _fonts.Dispose();
     }
 }
+

@@ -125,6 +125,10 @@ public class CommandLineTests
     [InlineData("--autopilot")]
     [InlineData("--level", "99")]
     [InlineData("--level")]
+    [InlineData("--level-file", "no-such-level.json")]
+    [InlineData("--level-file", "/")]
+    [InlineData("--level-file", "a.json", "--level", "2")]
+    [InlineData("--validate-level", "a.json", "--autopilot")]
     public void The_program_exits_2_with_one_line_for_a_misuse(params string[] args)
     {
         var (code, stdout, stderr) = RunProgram(args);
@@ -142,6 +146,16 @@ public class CommandLineTests
         var (code, stdout, _) = RunProgram("--help");
         Assert.Equal(0, code);
         Assert.Contains("--exit-on-outcome", stdout);
+    }
+
+    [Fact]
+    public void Validating_a_hostile_level_file_prints_one_line_and_exits_1()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"hostile-{Guid.NewGuid():N}.json");
+        File.WriteAllText(file, "{\"format\":\"drivetown-level\",\"version\":1,\"family\":\"Trial\",\"name\":\"" + new string('x', 100_000) + "\"}");
+        var (code, stdout, _) = RunProgram("--validate-level", file);
+        Assert.Equal(1, code);
+        Assert.Equal($"cannot validate: {Path.GetFileName(file)}: name: wants 1 to 40 characters (has 100000)", stdout.Trim());
     }
 
     private static (int, string, string) RunProgram(params string[] args)

@@ -41,3 +41,18 @@ public class FramePacerTests
         Assert.Equal(new[] { 0.0, 0.001, 0.003 }, starts.Select(s => Math.Round(s, 9)));
     }
 }
+
+public class FrameRateChoiceTests
+{
+    /// <summary>The scene's rate, its wish for sync, the player's cap and the display's refresh, and the cap kept.</summary>
+    [Theory]
+    [InlineData(45, false, 0, 60, 45)]     // a level's own rate
+    [InlineData(-1, true, 0, 60, 63)]      // a menu with sync: just above the display, in case the sync holds nothing
+    [InlineData(-1, true, 0, 144, 152)]
+    [InlineData(-1, true, 0, 0, 63)]       // a display that does not say its refresh
+    [InlineData(-1, false, 0, 60, 0)]      // no rate and no sync: as fast as it goes
+    [InlineData(45, false, 30, 60, 30)]    // the player's cap comes first
+    [InlineData(-1, true, -1, 60, 0)]      // ... and so does no cap
+    public void A_frame_is_capped_at_the_scenes_rate_or_just_above_the_display_with_sync(int scene, bool vsync, int cap, int refresh, int expected) =>
+        Assert.Equal(expected, FramePacer.RateFor(scene, vsync, cap, refresh));
+}

@@ -48,8 +48,6 @@ public class PromoPopupWindowTests(WindowFixture window)
         }
         finally
         {
-            GernalFuntions.PopupPermission = false;
-            GernalFuntions.ReadyForRedirection = null;
             AdsManager.instance = null;
             Directory.Delete(folder, true);
         }

@@ -18,7 +18,6 @@ public class RecordTilesWindowTests(WindowFixture window)
     {
         var prefs = PreferenceStore.InMemory();
         RecordBook.For(prefs).Submit(0, 40f, Medal.Gold);
-        GernalFuntions.PopupPermission = false;
         var rt = new Runtime(GameScenes.Create(), prefs);
         rt.LoadSceneNow(GameScenes.Menu);
         window.Render(rt, 3);

@@ -70,6 +70,24 @@ public class SceneScaleTests(WindowFixture window)
         TestScenes.Camera(rt, new Vector3(0, 0, -5), Vector3.Zero);
     });
 
+    [DisplayFact]
+    public void A_new_scale_keeps_showing_the_scene_while_its_first_picture_is_drawn()
+    {
+        var rt = new Runtime(new SceneCatalog().Add("test", Build));
+        var before = window.AtScale(0.5f, () => window.Render(rt, 3));
+        var (during, after) = window.AtScale(0.6f, () => (window.Render(rt, 1), window.Render(rt, 2)));
+        var size = window.Backend!.SceneSize;
+        // The frame the size changes in still shows the scene (the old picture), and then the new size.
+        foreach (var p in new[] { during, after })
+        {
+            Assert.True(p.At(0.4f, 0.5f).R > 240, $"the post shows {p.At(0.4f, 0.5f)}");
+            Assert.True(p.At(0.65f, 0.67f).R > 200, $"the red block shows {p.At(0.65f, 0.67f)}");
+        }
+        Assert.True(during.CountDifferent(before, 0, 0, during.Width, during.Height) < during.Width * during.Height / 100,
+            "the frame the size changed in drew something else than the old picture");
+        Assert.Equal(RenderScaleGovernor.SizeFor(0.6f, WindowFixture.Width, WindowFixture.Height), size);
+    }
+
     [Theory]
     [InlineData(720, 0.5f)]
     [InlineData(1080, 0.4f)]
@@ -85,11 +103,12 @@ public class SceneScaleTests(WindowFixture window)
     }
 
     [Theory]
-    [InlineData(2, 12, 0, 0, "frame")]        // the frame time decides (processor time unknown)
-    [InlineData(2, 12, 10, 20, "frame")]      // ... and the processor time is well within its target
-    [InlineData(1, 4, 10, 60, "processor")]   // many cores: a quick frame that burns the processor
+    [InlineData(45, 4, 24, 0, 0, "frame")]        // the frame time decides (processor time unknown)
+    [InlineData(45, 4, 24, 10, 20, "frame")]      // ... and the processor time is well within its target
+    [InlineData(60, 3, 18, 10, 20, "frame")]      // a display's rate asks for quicker frames
+    [InlineData(45, 1, 4, 10, 150, "processor")]  // many cores: a quick frame that burns the processor
     public void The_automatic_scale_settles_where_the_frame_meets_its_targets_and_moves_in_small_steps(
-        double fixedMs, double pixelMs, double fixedProcessor, double pixelProcessor, string holds)
+        int rate, double fixedMs, double pixelMs, double fixedProcessor, double pixelProcessor, string holds)
     {
         // Costs that grow with the scene's pixels: so much plus so much more at the window's full size.
         var g = new RenderScaleGovernor();
@@ -97,17 +116,36 @@ public class SceneScaleTests(WindowFixture window)
         for (int i = 0; i < 1200; i++)
         {
             float s = g.Scale(720);
-            g.Observe(fixedMs + pixelMs * s * s, fixedProcessor + pixelProcessor * s * s, 720);
-            biggestStep = MathF.Max(biggestStep, MathF.Abs(g.Scale(720) - last));
+            g.Observe(fixedMs + pixelMs * s * s, fixedProcessor + pixelProcessor * s * s, 720, rate);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(g.Scale(720) - last) / last);
             last = g.Scale(720);
         }
-        double settled = holds == "frame" ? (fixedMs + pixelMs * last * last) / RenderScaleGovernor.TargetMilliseconds
-            : (fixedProcessor + pixelProcessor * last * last) / RenderScaleGovernor.TargetProcessorMilliseconds;
+        double settled = holds == "frame" ? (fixedMs + pixelMs * last * last) / RenderScaleGovernor.TargetMilliseconds(rate)
+            : (fixedProcessor + pixelProcessor * last * last) / RenderScaleGovernor.TargetProcessorMilliseconds(rate);
         Assert.InRange(settled, 0.85, 1.18);
-        Assert.True(biggestStep <= 0.08f * last, $"a step of {biggestStep} at scale {last}");
+        Assert.True(last < 0.95f, $"the scale stayed at {last}");
+        Assert.True(biggestStep <= 0.081f, $"a step of {biggestStep:P1} of the scale");
         // A fast machine goes back up to the full size.
-        for (int i = 0; i < 600; i++) g.Observe(1, 1, 720);
+        for (int i = 0; i < 600; i++) g.Observe(1, 1, 720, rate);
         Assert.Equal(1f, g.Scale(720));
+    }
+
+    /// <summary>
+    /// A level at 45 a second whose full-size frame takes 12 ms (and 40 ms of processor on many cores) is drawn
+    /// at full size: the old fixed 7 ms aim sat such a frame at its 360-row floor.
+    /// </summary>
+    [Theory]
+    [InlineData(45, 12, 40, 1f)]
+    [InlineData(45, 14, 54, 1f)]    // up to the busy share of the frame and 2.5 cores
+    public void A_frame_that_holds_the_scenes_rate_is_drawn_at_full_size(int rate, double fullMs, double fullProcessor, float scale)
+    {
+        var g = new RenderScaleGovernor();
+        for (int i = 0; i < 600; i++)
+        {
+            float s = g.Scale(720);
+            g.Observe(fullMs * s * s, fullProcessor * s * s, 720, rate);
+        }
+        Assert.Equal(scale, g.Scale(720), 2);
     }
 
     [Theory]

@@ -12,6 +12,9 @@ public sealed class FrameStats
         _bytes += allocatedBytes;
     }
 
+    /// <summary>Counts allocations of a frame whose time is added apart.</summary>
+    public void AddBytes(long allocatedBytes) => _bytes += allocatedBytes;
+
     public int Count => _ms.Count;
     public double Median => Percentile(50);
     public double P99 => Percentile(99);

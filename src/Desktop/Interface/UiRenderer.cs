@@ -44,6 +44,58 @@ internal sealed class UiRenderer : IDisposable
         if (_frame % 300 == 0) _textures.EvictUnused(_frame, 600);
     }
 
+    /// <summary>
+    /// A fingerprint of everything <see cref="DrawScreen"/> and <see cref="DrawGui"/> would draw now: the laid-out
+    /// screen elements with what each draws from (colours, pictures and their versions, text, slider values,
+    /// button states), the focus ring, and the immediate-mode commands. Two equal stamps draw the same
+    /// interface, so a frame whose scene and stamp did not change need not be drawn again. Whatever a new
+    /// kind of element draws from belongs here too.
+    /// </summary>
+    public static int Stamp(UiSystem ui, GuiFrame gui, int screenWidth, int screenHeight)
+    {
+        var h = new HashCode();
+        h.Add(screenWidth);
+        h.Add(screenHeight);
+        var nodes = ui.LayoutScreen();
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            var n = nodes[i];
+            h.Add(n.Object.GetHashCode());
+            h.Add(n.Rect);
+            h.Add(n.Alpha);
+            h.Add(n.Depth);
+            var comps = n.Object.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                var comp = comps[c];
+                if (!comp.Enabled) continue;
+                switch (comp)
+                {
+                    case EImage img:
+                        h.Add(img.Color); h.Add(img.UvRect); h.Add(img.CornerRadius); h.Add(img.Icon); h.Add(img.IconColor);
+                        h.Add(img.OutlineColor); h.Add(img.OutlineWidth);
+                        if (img.Texture is { } t) { h.Add(t.Id); h.Add(t.Version); }
+                        break;
+                    case Slider sl:
+                        h.Add(sl.NormalizedValue); h.Add(sl.Vertical); h.Add(sl.FillColor); h.Add(sl.TrackColor); h.Add(sl.HandleColor);
+                        break;
+                    case Label lb:
+                        h.Add(lb.Text); h.Add(lb.FontSize); h.Add(lb.Color); h.Add(lb.Align); h.Add(lb.Bold); h.Add(lb.Shadow);
+                        break;
+                    case Button b:
+                        h.Add(b.Interactable); h.Add(b.IsPressed); h.Add(b.IsHovered); h.Add(b.NormalTint); h.Add(b.HoverTint); h.Add(b.PressedTint);
+                        break;
+                }
+            }
+        }
+        h.Add(ui.Focus.Visible);
+        h.Add(ui.Focus.Visible ? ui.Focus.Focused?.GetHashCode() ?? 0 : 0);
+        h.Add(gui.Scale);
+        var commands = gui.Commands;
+        for (int i = 0; i < commands.Count; i++) h.Add(commands[i]);
+        return h.ToHashCode();
+    }
+
     private readonly List<UiNode> _worldNodes = new();
 
     /// <summary>Whether any world layer is shown (they are drawn inside the 3D scene's picture).</summary>

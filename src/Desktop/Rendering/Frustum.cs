@@ -37,6 +37,10 @@ internal struct Frustum
     }
 
     /// <summary>World box of a local box under a placement.</summary>
+    /// <summary>The squared distance from a point to a box (centre, half extents); 0 inside it.</summary>
+    public static float DistanceSquaredToBox(Vector3 p, Vector3 center, Vector3 extents) =>
+        Vector3.Max(Vector3.Abs(p - center) - extents, Vector3.Zero).LengthSquared();
+
     public static void WorldBounds(Vector3 min, Vector3 max, in Matrix4x4 world, out Vector3 center, out Vector3 extents)
     {
         var c = (min + max) * 0.5f;

@@ -20,26 +20,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// give finer shadow edges and fewer pixels that pay for the shadow lookup; shadows fade out at its edge.
     /// </summary>
     public const float DefaultShadowRadius = 32f;
-    private const int DefaultShadowMapSize = 1024;
     private float _shadowRadius = DefaultShadowRadius, _viewDistance = float.PositiveInfinity;
-    private int _shadowMapSize = DefaultShadowMapSize;
+    private int _shadowMapSize = SunShadowPass.DefaultMapSize;
 
     private readonly LitShaders _surfaces = new();
-    private readonly Shader _depth, _depthInstanced;
-    private Raylib_cs.Material _depthMat, _depthInstMat;
     private readonly SkyPass _sky = new();
     private readonly ParticlePass _particles = new();
-    private ShadowMap _shadow = new(DefaultShadowMapSize);
     private readonly StaticBatcher _static = new();
     private readonly GpuTextures _textures = new();
-    /// <summary>The card's copies of moving objects' meshes: for textured materials, and plain ones (which share more corners).</summary>
-    private readonly Dictionary<Engine.Rendering.Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance), _plainMeshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Engine.Rendering.Mesh> _evict = new();
-    private readonly Dictionary<(GpuMesh, MaterialKey, SurfaceLight), InstanceGroup> _groups = new();
-    private readonly List<InstanceGroup> _usedGroups = new();
+    private readonly MeshCache _meshes = new();
+    private readonly InstanceGroups _groups = new();
+    private readonly StaticDrawOrder _staticOrder = new();
+    private readonly SunShadowPass _shadows;
     private readonly List<DrawItem> _transparent = new();
-    /// <summary>The moving casters in the sun's box this frame; room from the start for a street of traffic, so it does not grow mid-drive.</summary>
-    private readonly List<DrawItem> _casters = new(128);
     private readonly List<DrawItem> _mirrored = new();
     private readonly LampSet _lamps = new();
     private readonly OcclusionBuffer _occlusion = new();
@@ -50,29 +43,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Frustum _shadowBox;
     private Vector3 _eye;
     private bool _shadowsOn;
-    private readonly List<StaticDraw> _sorted = new();
-    private readonly Dictionary<int, int> _stateRank = new();
-    /// <summary>The still scenery casting into this frame's shadow box, and what the kept layer was drawn from.</summary>
-    private readonly SceneryCasters _sceneryCasters = new(), _keptCasters = new();
-    private ShadowBox _keptBox;
-    private int _keptVersion = -1;
-    /// <summary>The spare scenery layer: what it is (being) drawn for, and where it stands (see <see cref="DeferNewSceneryLayer"/>).</summary>
-    private readonly SceneryCasters _spareCasters = new();
-    private ShadowBox _spareBox;
-    private int _spareVersion;
-    private bool _spareToDraw, _spareDrawn;
-    /// <summary>Whether this frame's scenery casters were gathered already (with the box, see <see cref="DeferNewSceneryLayer"/>).</summary>
-    private bool _sceneryCastersReady;
 
-    /// <summary>A static band to draw this frame, with the program and texture it needs.</summary>
-    private struct StaticDraw
-    {
-        public StaticBatcher.Batch Batch;
-        public float Distance;
-        public SurfaceLight Light;
-        public Raylib_cs.Texture2D Texture;
-        public int State, Rank;
-    }
     private long _frame;
 
     public int DrawCalls { get; private set; }
@@ -83,7 +54,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public long ShadowVertices { get; private set; }
     /// <summary>Draws skipped this frame because they lie wholly behind solid buildings.</summary>
     public int Occluded { get; private set; }
-    public bool ShadowsAvailable => _shadow.Valid;
+    public bool ShadowsAvailable => _shadows.Available;
     public Matrix4x4 LastViewProjection { get; private set; }
 
     private struct DrawItem
@@ -93,37 +64,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public Matrix4x4 World;
         public float Distance;
         public SurfaceLight Light;
-        /// <summary>World bounds, kept for shadow casters only.</summary>
-        public Vector3 Center, Extents;
     }
 
-    private sealed class InstanceGroup
-    {
-        public GpuMesh Mesh = null!;
-        public MaterialKey Key;
-        public SurfaceLight Light;
-        public Matrix4x4[] Transforms = new Matrix4x4[16];
-        public int Count;
-        public bool Used;
 
-        public void Add(in Matrix4x4 worldRl)
-        {
-            if (Count == Transforms.Length) Array.Resize(ref Transforms, Count * 2);
-            Transforms[Count++] = worldRl;
-        }
-    }
-
-    public SceneRenderer()
-    {
-        _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        _depthInstanced = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVertex, Shaders.DepthFragment);
-        _depthInstanced.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_depthInstanced, "instanceTransform");
-        _depthMat = Raylib.LoadMaterialDefault();
-        _depthMat.Shader = _depth;
-        _depthInstMat = Raylib.LoadMaterialDefault();
-        _depthInstMat.Shader = _depthInstanced;
-        if (!_shadow.Valid) Log.Warn("graphics: no shadow map on this driver; drawing without shadows");
-    }
+    public SceneRenderer() => _shadows = new SunShadowPass(_static, _placed, _meshes);
 
     /// <summary>
     /// The graphics levers: the sun's shadow map size in texels (0: no shadows), how far from the camera
@@ -132,14 +76,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Configure(int shadowMapSize, float shadowDistance, float viewDistance)
     {
         shadowMapSize = shadowMapSize <= 0 ? 0 : Math.Clamp(shadowMapSize, 128, 4096);
-        if (shadowMapSize > 0 && shadowMapSize != _shadow.Size)
-        {
-            _shadow.Dispose();
-            _shadow = new ShadowMap(shadowMapSize);
-            _keptVersion = -1;
-            _keptCasters.Clear();
-            _spareDrawn = _spareToDraw = false;
-        }
+        _shadows.Resize(shadowMapSize);
         _shadowMapSize = shadowMapSize;
         // The box is a little ahead of the camera: half its width is about how far the shadows reach.
         _shadowRadius = Math.Clamp(shadowDistance / 2, 4f, 250f);
@@ -216,10 +153,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     public void Prepare(Runtime rt, int width, int height)
     {
+        long start = Engine.Timing.FrameStages.Now();
+        try { Gather(rt, width, height); }
+        finally { rt.Stages.Add(Engine.Timing.FrameStage.Gathering, start); }
+    }
+
+    private void Gather(Runtime rt, int width, int height)
+    {
         // A picture drawn without a stamp taken just before is never matched: the next frame draws anew.
         _drawnStamp = _takenStamp;
         _takenStamp = SceneStamp.InMotion;
         _frame++;
+        _meshes.Frame = _frame;
         DrawCalls = 0;
         _handedOverAt = 0;
         ViewVertices = ShadowVertices = 0;
@@ -249,16 +194,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         var flatFwd = new Vector3(fwd.X, 0, fwd.Z);
         flatFwd = flatFwd.LengthSquared() > 1e-6f ? Vector3.Normalize(flatFwd) : Vector3.UnitZ;
-        bool shadows = light.Shadows && _shadow.Valid && _shadowMapSize > 0;
-        if (shadows)
-        {
-            _shadow.Place(ShadowDirection(light.SunDirection), camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, 400f);
-            DeferNewSceneryLayer();
-            // This frame keeps the old layer while the new one is drawn aside: its picture is not what the scene
-            // as it stands shows, so it is never kept as that (the next frame draws again, with the new layer).
-            if (_spareToDraw) _drawnStamp = SceneStamp.InMotion;
-        }
-        var lightFrustum = Frustum.FromViewProjection(_shadow.LightViewProjection);
+        bool shadows = light.Shadows && _shadows.Available && _shadowMapSize > 0;
+        // A frame that keeps the old scenery layer while the new one is drawn aside is not what the scene as it
+        // stands shows, so it is never kept as that (the next frame draws again, with the new layer).
+        if (shadows && !_shadows.Place(light.SunDirection, camPos + flatFwd * (_shadowRadius * 0.55f), _shadowRadius, camPos))
+            _drawnStamp = SceneStamp.InMotion;
+        var lightFrustum = Frustum.FromViewProjection(_shadows.Map.LightViewProjection);
         _shadowBox = lightFrustum;
         _shadowsOn = shadows;
 
@@ -267,11 +208,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _pixelsPerUnit = height / (2 * MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad / 2));
         // The shadow pass first: the driver's threads draw it while this thread gathers what the camera sees,
         // and it is finished by the time the scene reads it.
-        _casters.Clear();
         if (shadows)
         {
-            CollectCasters(lightFrustum);
-            DrawShadowPass();
+            _shadows.Draw(lightFrustum);
+            DrawCalls += _shadows.DrawCalls;
+            ShadowVertices = _shadows.Vertices;
         }
         FillOcclusion(world, viewProj, near);
         CollectShown(frustum, camPos);
@@ -300,12 +241,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var light = _view.Light;
         target?.Begin();
         Raylib.ClearBackground(GlMath.ToRl(_view.FogColor));
-        _surfaces.BeginFrame(light, _shadowsOn ? _shadow : null);
+        _surfaces.BeginFrame(light, _shadowsOn ? _shadows.Map : null);
 
         Begin3D(_view.View, _view.Projection);
         Rlgl.SetCullFace(0); // mirrored view: the engine's front faces wind the other way
         // Near things first so the depth test throws away hidden pixels before they are shaded (the static
-        // scenery near to far within each program, see SortByState).
+        // scenery near to far within each program, see StaticDrawOrder).
         DrawGroups();
         DrawMirrored();
         DrawStatic();
@@ -322,27 +263,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         End3D();
         HandOver();
 
-        foreach (var g in _usedGroups) { g.Count = 0; g.Used = false; }
-        _usedGroups.Clear();
+        _groups.EndFrame();
         if (_frame % 120 == 0) EvictUnused();
     }
 
-    /// <summary>
-    /// The sun's direction for its shadow map: it follows the sun only once the sun has turned a quarter of a
-    /// degree since. A turning sun (the time of day) would otherwise make the kept picture of the still scenery
-    /// useless every frame. Each new picture costs the game's thread about 2.5 ms (drawing it, waiting for the
-    /// rasteriser to finish it, copying it); the sun turns about 1.5 degrees a second, so tenth-of-a-degree steps
-    /// redrew it in a seventh of the bench's frames (a third at 45 frames a second), quarter steps in a
-    /// fifteenth. At noon a 20 m building's shadow tip then moves 9 cm at a time, a texel and a half.
-    /// </summary>
-    private Vector3 ShadowDirection(Vector3 sun)
-    {
-        if (Vector3.Dot(sun, _shadowSun) < ShadowSunStep) _shadowSun = sun;
-        return _shadowSun;
-    }
-
-    private static readonly float ShadowSunStep = MathF.Cos(0.25f * MathF.PI / 180f);
-    private Vector3 _shadowSun;
 
     /// <summary>Draws the occluders nearest the camera into the occlusion buffer (the shadow pass does not use it).</summary>
     private void FillOcclusion(RenderWorld world, in Matrix4x4 viewProj, float near)
@@ -360,20 +284,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return false;
     }
 
-    /// <summary>The moving objects that cast into the sun's shadow box, with the bounds of what they cast.</summary>
-    private void CollectCasters(Frustum lightFrustum)
-    {
-        _casters.Clear();
-        foreach (ref readonly var p in _placed.Items)
-        {
-            var r = p.Renderer;
-            if (!r.CastShadows || r.IsStill || !lightFrustum.Intersects(p.Center, p.Extents)) continue;
-            if (r.ShadowCaster(p.Mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
-            Frustum.WorldBounds(caster.BoundsMin, caster.BoundsMax, p.World, out var cc, out var ce);
-            _casters.Add(new DrawItem { Mesh = shadowGpu, World = p.World, Center = cc, Extents = ce });
-        }
-    }
-
     /// <summary>Sorts the moving renderers in view into instance groups, mirrored and see-through draws.</summary>
     private void CollectShown(Frustum frustum, Vector3 camPos)
     {
@@ -385,13 +295,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             float radius = e.Length();
             if (dist - radius >= _drawDistance || radius * _pixelsPerUnit <= MinPixels * dist || !frustum.Intersects(c, e) || !Unoccluded(c, e)) continue;
             var key = MaterialKey.Of(r);
-            var gpu = MeshFor(mesh, textured: key.Texture is not null);
+            var gpu = _meshes.For(mesh, textured: key.Texture is not null);
             if (gpu.IsEmpty) continue;
             var light = LightOn(c, e, radius);
             if (key.IsTransparent)
                 _transparent.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Distance = Vector3.DistanceSquared(c, camPos), Light = light });
             else if (wm.GetDeterminant() < 0) _mirrored.Add(new DrawItem { Mesh = gpu, Key = key, World = wm, Light = light }); // winds the other way
-            else Group(gpu, key, light).Add(GlMath.ToRl(wm));
+            else _groups.Get(gpu, key, light).Add(GlMath.ToRl(wm));
         }
     }
 
@@ -414,195 +324,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>The lights on a band of still scenery: lamps that move with a car leave it out (see <see cref="Light.LightsScenery"/>).</summary>
     private SurfaceLight SceneryLight(StaticBatcher.Batch b) => LightOn(b.Center, b.Extents, b.Extents.Length(), scenery: true);
-
-    private InstanceGroup Group(GpuMesh mesh, in MaterialKey key, SurfaceLight light = SurfaceLight.None)
-    {
-        if (!_groups.TryGetValue((mesh, key, light), out var g))
-            _groups[(mesh, key, light)] = g = new InstanceGroup { Mesh = mesh, Key = key, Light = light };
-        if (!g.Used) { g.Used = true; _usedGroups.Add(g); }
-        return g;
-    }
-
-    /// <summary>The card's copy of a mesh, brought up to date; <paramref name="textured"/> when it is drawn with a texture.</summary>
-    public GpuMesh MeshFor(Engine.Rendering.Mesh mesh, bool textured = true)
-    {
-        var copies = textured ? _meshes : _plainMeshes;
-        if (!copies.TryGetValue(mesh, out var gpu)) copies[mesh] = gpu = new GpuMesh(mesh.IsDynamic) { Textured = textured };
-        gpu.LastUsedFrame = _frame;
-        gpu.Sync(mesh);
-        return gpu;
-    }
-
-    /// <summary>
-    /// Draws the sun's depth picture: the still scenery only when the box or the scenery in it changed
-    /// (it is kept in a layer of its own, see <see cref="ShadowMap"/>), then the moving objects over a copy of it.
-    /// </summary>
-    private void DrawShadowPass()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(GlMath.ToRl(Matrix4x4.Identity));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
-        Rlgl.EnableDepthTest();
-        // Only the faces turned to the sun: for closed shapes (and open-bottomed buildings) they make the
-        // same silhouette as all faces and are the nearest depth anyway, at half the triangles to rasterise.
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
-
-        if (!_sceneryCastersReady) CollectSceneryCasters(_shadowBox, _sceneryCasters);
-        _sceneryCastersReady = false;
-        _shadow.NextMap();
-        if (_shadow.SceneryFramebuffer == 0)
-        {
-            BeginShadowTarget(_shadow.Framebuffer);
-            DrawSceneryCasters();
-        }
-        else
-        {
-            bool redraw = !SceneryLayerCurrent();
-            if (redraw)
-            {
-                BeginShadowTarget(_shadow.SceneryFramebuffer);
-                DrawSceneryCasters();
-                Rlgl.DrawRenderBatchActive();
-                _keptCasters.CopyFrom(_sceneryCasters);
-                _keptBox = _shadow.Box;
-                _keptVersion = _static.Version;
-            }
-            _shadow.RestoreScenery(redraw);
-            if (_spareToDraw) DrawSpareLayer();
-            foreach (var c in _casters) _shadow.Cover(c.Center, c.Extents);
-            Rlgl.EnableFramebuffer(_shadow.Framebuffer);
-            Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        }
-
-        // Casters share instance groups of their own, keyed by mesh only.
-        foreach (var c in _casters) AddCaster(c.Mesh, c.World);
-        DrawCasterGroups();
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        GlDirect.Flush();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-    }
-
-    /// <summary>The still scenery that casts into a shadow box: merged batches and still props.</summary>
-    private void CollectSceneryCasters(Frustum box, SceneryCasters into)
-    {
-        into.Clear();
-        foreach (var b in _static.Batches)
-            if (b.Gpu is not null && b.Key.CastShadows && box.Intersects(b.Center, b.Extents) && ShownNow(b))
-                into.Batches.Add(b);
-        // Props that never move cast with the scenery: drawn once for the layer, not again every frame (and not
-        // wiped from the map and put back around themselves every frame, as a moving object's shadow is).
-        foreach (ref readonly var p in _placed.Items)
-        {
-            var r = p.Renderer;
-            if (!r.IsStill || !r.CastShadows || !box.Intersects(p.Center, p.Extents)) continue;
-            if (r.ShadowCaster(p.Mesh) is not { } caster || MeshFor(caster, textured: false) is not { IsEmpty: false } shadowGpu) continue;
-            into.Stills.Add(new StillCaster(r, shadowGpu, p.World));
-        }
-    }
-
-    /// <summary>
-    /// When the box moves or the sun turns, the scenery layer must be drawn anew, and copying a layer just
-    /// drawn makes this thread wait until the rasteriser has finished it (1.5 ms of a 2.5 ms redraw in a city
-    /// street). So the new layer is drawn into the spare one and used from the next frame, when it is long
-    /// finished (showing a frame waits for all drawing); this frame keeps the box the kept layer was drawn for,
-    /// and the shadows take the new box or sun a frame later. Changed scenery is still drawn at once.
-    /// </summary>
-    private void DeferNewSceneryLayer()
-    {
-        _spareToDraw = false;
-        if (_shadow.SpareFramebuffer == 0 || _keptVersion < 0) { _spareDrawn = false; return; }
-        if (_spareDrawn)
-        {
-            _shadow.SwapSceneryLayers();
-            _keptCasters.CopyFrom(_spareCasters);
-            _keptBox = _spareBox;
-            _keptVersion = _spareVersion;
-            _spareDrawn = false;
-            // Swapping the layers makes each map start again from the whole new one (see ShadowMap.RestoreScenery).
-        }
-        if (_keptVersion != _static.Version) return;
-        var placed = _shadow.Box;
-        CollectSceneryCasters(Frustum.FromViewProjection(placed.LightViewProjection), _sceneryCasters);
-        _sceneryCastersReady = true;
-        if (placed.LightViewProjection == _keptBox.LightViewProjection && _sceneryCasters.SameAs(_keptCasters)) return;
-        _spareCasters.CopyFrom(_sceneryCasters);
-        _spareBox = placed;
-        _spareVersion = _static.Version;
-        _spareToDraw = true;
-        // This frame is the kept layer's, box and casters alike.
-        _shadow.Hold(_keptBox);
-        _sceneryCasters.CopyFrom(_keptCasters);
-    }
-
-    /// <summary>Draws the scenery for the new box into the spare layer (see <see cref="DeferNewSceneryLayer"/>).</summary>
-    private void DrawSpareLayer()
-    {
-        Rlgl.SetMatrixModelView(GlMath.ToRl(_spareBox.LightViewProjection));
-        BeginShadowTarget(_shadow.SpareFramebuffer);
-        DrawSceneryCasters(_spareCasters);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetMatrixModelView(GlMath.ToRl(_shadow.LightViewProjection));
-        _spareDrawn = true;
-    }
-
-    private void BeginShadowTarget(uint framebuffer)
-    {
-        Rlgl.EnableFramebuffer(framebuffer);
-        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        Rlgl.ClearScreenBuffers();
-    }
-
-    private void DrawSceneryCasters() => DrawSceneryCasters(_sceneryCasters);
-
-    private void DrawSceneryCasters(SceneryCasters casters)
-    {
-        var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var b in casters.Batches)
-            foreach (var part in b.Gpu!.Parts) { Raylib.DrawMesh(part, _depthMat, identity); DrawCalls++; ShadowVertices += part.VertexCount; }
-        foreach (var s in casters.Stills) AddCaster(s.Mesh, s.World);
-        DrawCasterGroups();
-    }
-
-    /// <summary>Puts a caster into its instance group (keyed by mesh only), or draws it part by part.</summary>
-    private void AddCaster(GpuMesh mesh, in Matrix4x4 world)
-    {
-        if (mesh.Parts.Length == 1)
-        {
-            Group(mesh, default).Add(GlMath.ToRl(world));
-            return;
-        }
-        foreach (var part in mesh.Parts) { Raylib.DrawMesh(part, _depthMat, GlMath.ToRl(world)); DrawCalls++; ShadowVertices += part.VertexCount; }
-    }
-
-    /// <summary>Draws the casters gathered in instance groups so far into the bound shadow target and empties the groups.</summary>
-    private void DrawCasterGroups()
-    {
-        foreach (var g in _usedGroups)
-        {
-            if (g.Key != default || g.Light != SurfaceLight.None || g.Count == 0) continue;
-            ShadowVertices += g.Mesh.Parts[0].VertexCount * g.Count;
-            if (g.Count == 1) Raylib.DrawMesh(g.Mesh.Parts[0], _depthMat, g.Transforms[0]);
-            else DrawInstanced(g.Mesh.Parts[0], _depthInstMat, g.Transforms, g.Count);
-            DrawCalls++;
-            g.Count = 0;
-        }
-    }
-
-    /// <summary>Whether the kept scenery layer shows what this frame's box would: same box, same batches, same casters.</summary>
-    private bool SceneryLayerCurrent() =>
-        _keptVersion == _static.Version && _keptBox.LightViewProjection == _shadow.LightViewProjection && _keptCasters.SameAs(_sceneryCasters);
 
     /// <summary>
     /// A software rasteriser starts drawing only what it has been handed, at the latest when the frame is
@@ -653,47 +374,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Raylib_cs.Texture2D TextureFor(in MaterialKey k) =>
         k.Texture is { } t ? _textures.Get(t, _frame) : new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1 };
 
-    /// <summary>
-    /// Orders the static draws by program and texture, each program's draws in the order its nearest one comes,
-    /// near to far within each. A software rasteriser pays far more for a change of program than the
-    /// strict near-to-far order saves it in hidden pixels: about a millisecond a frame downtown.
-    /// </summary>
-    private void SortByState()
-    {
-        _sorted.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
-        _stateRank.Clear();
-        for (int i = 0; i < _sorted.Count; i++)
-        {
-            var d = _sorted[i];
-            if (!_stateRank.TryGetValue(d.State, out int rank)) _stateRank[d.State] = rank = _stateRank.Count;
-            d.Rank = rank * 4096 + Math.Min(i, 4095);
-            _sorted[i] = d;
-        }
-        _sorted.Sort(static (a, b) => a.Rank.CompareTo(b.Rank));
-    }
-
     /// <summary>The static bands in view, sorted for drawing.</summary>
     private void CollectStatic(Frustum frustum, Vector3 camPos)
     {
-        _sorted.Clear();
+        _staticOrder.Clear();
         foreach (var b in _static.Batches)
             if (b.Gpu is not null && !b.Key.IsTransparent && frustum.Intersects(b.Center, b.Extents))
             {
-                float d2 = DistanceToBox(camPos, b.Center, b.Extents);
+                float d2 = Frustum.DistanceSquaredToBox(camPos, b.Center, b.Extents);
                 if (d2 >= _drawDistance * _drawDistance || !ShownNow(b) || !Unoccluded(b.Center, b.Extents)) continue;
                 var light = SceneryLight(b);
                 var tex = TextureFor(b.Key);
                 int state = (int)_surfaces.FeaturesFor(b.Key, light, instanced: false) << 24 | (int)(tex.Id & 0xFFFFFF);
-                _sorted.Add(new StaticDraw { Batch = b, Distance = d2, Light = light, Texture = tex, State = state });
+                _staticOrder.Add(b, d2, light, tex, state);
             }
-        SortByState();
-        StaticDraws = _sorted.Count;
+        _staticOrder.Sort();
+        StaticDraws = _staticOrder.Count;
     }
 
     private void DrawStatic()
     {
         var identity = GlMath.ToRl(Matrix4x4.Identity);
-        foreach (var d in _sorted)
+        foreach (var d in _staticOrder.Draws)
         {
             var surface = _surfaces.For(d.Batch.Key, d.Texture, d.Light);
             foreach (var part in d.Batch.Gpu!.Parts) { Raylib.DrawMesh(part, surface.Material, identity); DrawCalls++; ViewVertices += part.VertexCount; }
@@ -713,25 +415,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a static band is the one for the camera's distance to its group.</summary>
-    private bool ShownNow(StaticBatcher.Batch b) =>
-        b.ShownAt(MathF.Sqrt(DistanceToBox(_eye, b.Group.Center, b.Group.Extents)));
-
-    private static float DistanceToBox(Vector3 p, Vector3 c, Vector3 e)
-    {
-        var d = Vector3.Max(Vector3.Abs(p - c) - e, Vector3.Zero);
-        return d.LengthSquared();
-    }
+    private bool ShownNow(StaticBatcher.Batch b) => b.ShownFrom(_eye);
 
     private void DrawGroups()
     {
-        foreach (var g in _usedGroups)
+        foreach (var g in _groups.Used)
         {
-            if (g.Count == 0 || g.Key == default) continue;
+            if (g.Count == 0) continue;
             var tex = TextureFor(g.Key);
             if (g.Count >= 2 && g.Mesh.Parts.Length == 1)
             {
-                DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, g.Light, instanced: true).Material, g.Transforms, g.Count);
+                InstanceGroups.DrawInstanced(g.Mesh.Parts[0], _surfaces.For(g.Key, tex, g.Light, instanced: true).Material, g.Transforms, g.Count);
                 DrawCalls++;
                 ViewVertices += g.Mesh.Parts[0].VertexCount * g.Count;
                 HandOverSometimes();
@@ -759,19 +453,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
     }
 
-    /// <summary>An instanced draw that leaves the mesh's vertex array as it found it for later plain draws.</summary>
-    private static void DrawInstanced(Raylib_cs.Mesh mesh, Raylib_cs.Material material, Matrix4x4[] transforms, int count)
-    {
-        Raylib.DrawMeshInstanced(mesh, material, transforms, count);
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        for (uint i = 0; i < 4; i++)
-        {
-            Rlgl.DisableVertexAttribute(Shaders.InstanceAttribute + i);
-            Rlgl.SetVertexAttributeDivisor(Shaders.InstanceAttribute + i, 0);
-        }
-        Rlgl.DisableVertexArray();
-    }
-
     private void DrawParticlesAndTransparent(RenderWorld world, Quaternion camRot, in FrameLighting light)
     {
         // Far to near, so nearer glass blends over what is behind it.
@@ -787,39 +468,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void EvictUnused()
     {
-        EvictUnused(_meshes);
-        EvictUnused(_plainMeshes);
-        _textures.EvictUnused(_frame, 600);
-    }
-
-    private void EvictUnused(Dictionary<Engine.Rendering.Mesh, GpuMesh> copies)
-    {
-        _evict.Clear();
-        foreach (var (m, g) in copies)
-            if (_frame - g.LastUsedFrame > 600) _evict.Add(m);
-        foreach (var m in _evict)
-        {
-            var g = copies[m];
-            copies.Remove(m);
-            var stale = new List<(GpuMesh, MaterialKey, SurfaceLight)>();
-            foreach (var k in _groups.Keys) if (k.Item1 == g) stale.Add(k);
-            foreach (var k in stale) _groups.Remove(k);
-            g.Dispose();
-        }
+        _meshes.EvictUnused(g => { _groups.Forget(g); _shadows.Forget(g); });
+        _textures.EvictUnused(_frame, MeshCache.UnusedFrames);
     }
 
     public void Dispose()
     {
         _static.Dispose();
-        foreach (var g in _meshes.Values.Concat(_plainMeshes.Values)) g.Dispose();
-        _meshes.Clear();
-        _plainMeshes.Clear();
+        _meshes.Dispose();
         _textures.Dispose();
         _surfaces.Dispose();
-        Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_depthInstanced);
         _sky.Dispose();
         _particles.Dispose();
-        _shadow.Dispose();
+        _shadows.Dispose();
     }
 }

@@ -137,16 +137,14 @@ internal sealed class ShadowMap : IDisposable
 
     public void Dispose()
     {
+        // Unloading a framebuffer deletes its depth texture too: deleting it here as well deleted each one twice.
         foreach (var map in _maps)
         {
-            if (map.Depth.Id != 0) Rlgl.UnloadTexture(map.Depth.Id);
             if (map.Framebuffer != 0) Rlgl.UnloadFramebuffer(map.Framebuffer);
             map.Framebuffer = 0;
             map.Depth = default;
         }
-        if (_sceneryDepth != 0) Rlgl.UnloadTexture(_sceneryDepth);
         if (SceneryFramebuffer != 0) Rlgl.UnloadFramebuffer(SceneryFramebuffer);
-        if (_spareDepth != 0) Rlgl.UnloadTexture(_spareDepth);
         if (SpareFramebuffer != 0) Rlgl.UnloadFramebuffer(SpareFramebuffer);
         SceneryFramebuffer = _sceneryDepth = SpareFramebuffer = _spareDepth = 0;
     }

@@ -31,6 +31,9 @@ internal sealed class StaticBatcher : IDisposable
         /// <summary>Whether this band is the one to draw with the camera this far from the group's box.</summary>
         public bool ShownAt(float distanceToGroup) => (Near <= 0 || distanceToGroup > Near) && distanceToGroup <= Far;
 
+        /// <summary>Whether this band is the one to draw for a camera at <paramref name="eye"/>.</summary>
+        public bool ShownFrom(Vector3 eye) => ShownAt(MathF.Sqrt(Frustum.DistanceSquaredToBox(eye, Group.Center, Group.Extents)));
+
         /// <summary>What a piece shows in this band: its mesh, its far mesh, or nothing.</summary>
         public Engine.Rendering.Mesh? MeshOf(Member m) =>
             m.FarDistance <= 0 || Far <= m.FarDistance ? m.Mesh : m.FarMesh;

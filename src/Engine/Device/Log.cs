@@ -18,6 +18,37 @@ public static class Log
         lock (Gate) Sink(level, message);
     }
 
+    /// <summary>
+    /// Text that came from a server or a file, made safe for one log line: control characters (a line break, an
+    /// escape code) are shown as <c>\n</c>, <c>\x1b</c> and so on, so such text can neither forge a line nor
+    /// drive the terminal.
+    /// </summary>
+    public static string Escape(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return text ?? "";
+        int i = 0;
+        while (i < text.Length && !NeedsEscape(text[i])) i++;
+        if (i == text.Length) return text;
+        var sb = new System.Text.StringBuilder(text.Length + 16).Append(text, 0, i);
+        for (; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (!NeedsEscape(c)) { sb.Append(c); continue; }
+            sb.Append(c switch
+            {
+                '\n' => "\\n",
+                '\r' => "\\r",
+                '\t' => "\\t",
+                _ when c < 0x100 => "\\x" + ((int)c).ToString("x2", System.Globalization.CultureInfo.InvariantCulture),
+                _ => "\\u" + ((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture),
+            });
+        }
+        return sb.ToString();
+    }
+
+    // C0 and C1 controls, and the line and paragraph separators some terminals break on.
+    private static bool NeedsEscape(char c) => c < 0x20 || c is >= '\u007f' and <= '\u009f' or '\u2028' or '\u2029';
+
     private static void DefaultSink(LogLevel level, string message) =>
         Console.Error.WriteLine(level switch
         {

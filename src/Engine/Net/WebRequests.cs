@@ -28,6 +28,20 @@ public sealed class WebRequests : RuntimeSystem
         Timeout = Timeout.InfiniteTimeSpan, // each request carries its own
     };
 
+    // A form carries what it carries (a registration's user name and password) to the address it was meant for
+    // only: its redirects are followed by hand, and only to the same origin.
+    private static readonly HttpClient FormClient = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private const int MaxFormRedirects = 5;
+
     private readonly ConcurrentQueue<(WebTransfer Request, WebResult Result)> _finished = new();
     private int _running;
 
@@ -79,7 +93,7 @@ public sealed class WebRequests : RuntimeSystem
         {
             WebResult result;
             try { result = await Send(method, uri, timeout, maxBytes, form).ConfigureAwait(false); }
-            catch (Exception e) { result = WebResult.Failed(e.GetType().Name + ": " + e.Message); }
+            catch (Exception e) { result = WebResult.Failed(e.GetType().Name + ": " + Log.Escape(e.Message)); }
             _finished.Enqueue((request, result));
         });
         return request;
@@ -89,14 +103,16 @@ public sealed class WebRequests : RuntimeSystem
         IReadOnlyList<KeyValuePair<string, string>>? form)
     {
         using var cts = new CancellationTokenSource(timeout);
-        using var message = new HttpRequestMessage(method == "POST" ? HttpMethod.Post : HttpMethod.Get, uri);
-        if (form is not null) message.Content = new FormUrlEncodedContent(form);
         try
         {
-            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = form is null
+                ? await Client.SendAsync(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false)
+                : await SendForm(uri, form, cts.Token).ConfigureAwait(false);
             int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400 && form is not null)
+                return WebResult.Failed($"HTTP {status}: redirected to another origin ({Log.Escape(response.Headers.Location?.GetLeftPart(UriPartial.Authority) ?? "no address")}), not followed", status);
             if (!response.IsSuccessStatusCode)
-                return WebResult.Failed($"HTTP {status} {response.ReasonPhrase}", status);
+                return WebResult.Failed($"HTTP {status} {Log.Escape(response.ReasonPhrase)}", status);
             if (response.Content.Headers.ContentLength is long declared && declared > maxBytes)
                 return WebResult.Failed($"the answer is {declared} bytes, more than the {maxBytes} allowed", status);
             await using var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
@@ -111,9 +127,33 @@ public sealed class WebRequests : RuntimeSystem
         }
         catch (HttpRequestException e)
         {
-            return WebResult.Failed(e.Message);
+            return WebResult.Failed(Log.Escape(e.Message));
         }
     }
+
+    /// <summary>Posts the form, following redirects that stay on the same origin (scheme, host and port); any other
+    /// redirect comes back as it is, so the form is never sent elsewhere.</summary>
+    private static async Task<HttpResponseMessage> SendForm(Uri uri, IReadOnlyList<KeyValuePair<string, string>> form, CancellationToken token)
+    {
+        var method = HttpMethod.Post;
+        for (int hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(method, uri);
+            if (method == HttpMethod.Post) message.Content = new FormUrlEncodedContent(form);
+            var response = await FormClient.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is < 300 or >= 400 || hop == MaxFormRedirects || response.Headers.Location is not { } location) return response;
+            var next = location.IsAbsoluteUri ? location : new Uri(uri, location);
+            if (!SameOrigin(uri, next)) return response;
+            response.Dispose();
+            // 307 and 308 repeat the post; the older codes turn it into a plain GET without the form.
+            if (status is not (307 or 308)) method = HttpMethod.Get;
+            uri = next;
+        }
+    }
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
     private static async Task<byte[]?> ReadCapped(Stream stream, int maxBytes, CancellationToken token)
     {

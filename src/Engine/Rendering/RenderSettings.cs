@@ -14,4 +14,13 @@ public sealed class RenderSettings : RuntimeSystem
     public float FogEnd { get; set; } = 700f;
     public Color SkyTop { get; set; } = new(0.3f, 0.5f, 0.85f);
     public Color SkyHorizon { get; set; } = new(0.75f, 0.85f, 0.95f);
+
+    /// <summary>
+    /// The size in pixels the 3D scene is drawn at now (the window's, or smaller when it is scaled to hold the
+    /// frame rate); (0, 0) until a window draws it. Set by the back end, for the settings screen to show.
+    /// </summary>
+    public (int Width, int Height) SceneSizeInUse { get; private set; }
+
+    /// <summary>The back end's report of the size it draws the scene at.</summary>
+    public void ReportSceneSize(int width, int height) => SceneSizeInUse = (width, height);
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Input;
@@ -40,6 +41,8 @@ public sealed class Runtime
     public static Runtime? Current { get; private set; }
 
     public Time Time { get; } = new();
+    /// <summary>How long each stage of the frame took (the back end times gathering and the interface).</summary>
+    public FrameStages Stages { get; } = new();
     public InputState Input { get; } = new();
     public PreferenceStore Prefs { get; }
     /// <summary>The player's and packager's settings (<c>settings.json</c>); in memory unless the program opens the file.</summary>
@@ -183,13 +186,16 @@ public sealed class Runtime
     public void RunFrame(float realDelta)
     {
         Current = this;
+        long frameStart = FrameStages.Now();
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
         Backend?.PollInput(this);
         foreach (var s in _systems) s.OnFrameStart();
 
         Lifecycle.RunPendingStarts();
+        long physicsStart = FrameStages.Now();
         RunPhysicsSteps();
+        double physics = Stopwatch.GetElapsedTime(physicsStart).TotalMilliseconds;
 
         Lifecycle.RunPendingStarts();
         Lifecycle.RunPass(Lifecycle.UpdateList, PassKind.Update);
@@ -198,9 +204,16 @@ public sealed class Runtime
         Lifecycle.RunPass(Lifecycle.LateList, PassKind.Late);
         foreach (var s in _systems) s.OnLateFrame();
 
+        long drawStart = FrameStages.Now();
         Backend?.Render(this);
+        double drawing = Stopwatch.GetElapsedTime(drawStart).TotalMilliseconds;
 
         FinishFrame();
+        // Logic is the rest of the frame; drawing less what the back end timed of it as its own stages.
+        Stages.Add(FrameStage.Physics, physics);
+        Stages.Add(FrameStage.Drawing, drawing - Stages.Current(FrameStage.Gathering) - Stages.Current(FrameStage.Interface));
+        Stages.Add(FrameStage.Logic, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds - physics - drawing);
+        Stages.EndFrame();
     }
 
     /// <summary>Runs the immediate-mode interface pass; the back end calls this while drawing.</summary>

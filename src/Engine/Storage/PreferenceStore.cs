@@ -358,7 +358,7 @@ public sealed class PreferenceStore
         switch (e.ValueKind)
         {
             case JsonValueKind.Number: return PlainNumber(e);
-            case JsonValueKind.String: return PrefValue.Of(e.GetString()!);
+            case JsonValueKind.String: return PlainText(e.GetString()!);
             case JsonValueKind.Object: break;
             default: return null;
         }
@@ -377,8 +377,27 @@ public sealed class PreferenceStore
     }
 
     /// <summary>A number without its type: a whole number that fits is an int, any other number a float.</summary>
-    private static PrefValue PlainNumber(JsonElement v) =>
-        v.TryGetInt32(out int i) ? PrefValue.Of(i) : PrefValue.Of(v.TryGetSingle(out float f) ? f : (float)v.GetDouble());
+    private static PrefValue PlainNumber(JsonElement v)
+    {
+        if (v.TryGetInt32(out int i)) return PrefValue.Of(i);
+        if (!v.TryGetDouble(out double d)) d = v.GetRawText().TrimStart().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
+        return WholeOrFraction(d);
+    }
+
+    // 5000.0, 5e3 and 99999999999 are whole numbers as a person writes them: an int, kept within its range.
+    private static PrefValue WholeOrFraction(double d) =>
+        !double.IsFinite(d) || d == Math.Floor(d) ? PrefValue.Of((int)Math.Clamp(d, int.MinValue, int.MaxValue)) : PrefValue.Of((float)d);
+
+    /// <summary>A text without its type: a number written in quotes (<c>"Coins": "5000"</c>) is that number, as a
+    /// person editing the file means it (the store itself writes every text with its type).</summary>
+    private static PrefValue PlainText(string s)
+    {
+        string t = s.Trim();
+        if (t.Length > 0 && char.IsAsciiDigit(t[^1])
+            && double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+            return WholeOrFraction(d);
+        return PrefValue.Of(s);
+    }
 
     private static PrefValue? AsInt(JsonElement v)
     {

@@ -54,17 +54,13 @@ internal sealed class PrefsFile
 
         string? problem = null;
         int dropped = 0;
-        var kind = FileKind.Of(FilePath);
-        if (kind != FileKind.Kind.Missing)
+        // A pipe, a device or a folder under the file's name is never opened for reading (it could block the start).
+        var read = ReadableFile.Read(FilePath, MaxFileBytes);
+        if (read.Refused) problem = read.Problem;
+        else if (read.Ok)
         {
-            try
-            {
-                // A pipe or a device under the file's name would block the start (or never end): never open one.
-                if (kind != FileKind.Kind.Regular) throw new FormatException("not a regular file");
-                var bytes = ReadAll(FilePath);
-                dropped = PreferenceStore.Parse(bytes, into);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+            try { dropped = PreferenceStore.Parse(read.Bytes!, into); }
+            catch (FormatException e)
             {
                 into.Clear();
                 problem = e.Message;
@@ -97,12 +93,12 @@ internal sealed class PrefsFile
         {
             string? aside = Writable ? KeepAside() : null;
             if (aside is not null)
-                Log.Warn($"preferences: {FilePath} cannot be read ({problem}); kept it as {Path.GetFileName(aside)} and started from defaults");
+                Log.Warn($"preferences: {FilePath} cannot be read ({Log.Escape(problem)}); kept it as {Path.GetFileName(aside)} and started from defaults");
             else
             {
                 // Never overwrite a file we could not move away: it may be the player's only copy.
                 Writable = false;
-                Log.Warn($"preferences: {FilePath} cannot be read ({problem}) nor kept aside"
+                Log.Warn($"preferences: {FilePath} cannot be read ({Log.Escape(problem)}) nor kept aside"
                          + (writeError is null ? "" : $" ({writeError})") + "; started from defaults with saves off");
             }
             return;
@@ -114,15 +110,6 @@ internal sealed class PrefsFile
     }
 
     private static string Entries(int n) => n == 1 ? "1 entry" : n.ToString(CultureInfo.InvariantCulture) + " entries";
-
-    private static byte[] ReadAll(string path)
-    {
-        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        if (fs.Length > MaxFileBytes) throw new FormatException($"too large ({fs.Length} bytes)");
-        var bytes = new byte[fs.Length];
-        fs.ReadExactly(bytes);
-        return bytes;
-    }
 
     /// <summary>Creates and removes this instance's temporary file; returns the error, if any.</summary>
     private string? ProbeWritable() => AtomicFile.Probe(_tempPath);

@@ -109,23 +109,21 @@ public sealed class SettingsFile
     private void Unreadable(Setting setting)
     {
         if (!_warned.Add(setting.Key)) return;
-        string shown = setting.Secret ? "" : $" \"{Text(setting)}\"";
+        string shown = setting.Secret ? "" : $" \"{Log.Escape(Text(setting))}\"";
         Log.Warn($"settings: {setting.Key}{shown} is not a valid {setting.Kind.ToString().ToLowerInvariant()}; using the default");
     }
 
     private void Load()
     {
         if (FilePath is null) return;
-        var kind = FileKind.Of(FilePath);
-        if (kind is FileKind.Kind.Missing or FileKind.Kind.Directory) return;
         try
         {
-            // A pipe or a device under the name would block the start: read regular files only.
-            if (kind != FileKind.Kind.Regular) throw new InvalidDataException("not a regular file");
-            var info = new FileInfo(FilePath);
-            if (info.Length > MaxFileBytes) throw new InvalidDataException("the file is too large");
-            var bytes = File.ReadAllBytes(FilePath);
-            var root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions
+            // A pipe, a device or a folder under the name is never opened for reading: it would block the start.
+            var read = ReadableFile.Read(FilePath, MaxFileBytes);
+            if (read.Missing) return;
+            if (read.Refused) throw new InvalidDataException(read.Problem);
+            var bytes = ReadableFile.WithoutByteOrderMark(read.Bytes!);
+            var root = JsonNode.Parse(bytes.Span, documentOptions: new JsonDocumentOptions
             {
                 CommentHandling = JsonCommentHandling.Skip,
                 AllowTrailingCommas = true,
@@ -137,7 +135,7 @@ public sealed class SettingsFile
         {
             _values.Clear();
             string aside = BrokenFile.KeepAside(FilePath) is { } moved ? Path.GetFileName(moved) : "(could not be moved)";
-            Log.Warn($"settings: {FilePath} could not be read ({e.Message}); kept aside as {aside}, using the defaults");
+            Log.Warn($"settings: {FilePath} could not be read ({Log.Escape(e.Message)}); kept aside as {aside}, using the defaults");
         }
     }
 

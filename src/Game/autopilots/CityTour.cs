@@ -73,7 +73,10 @@ public sealed class CityTour : Component
         _frameSum += dt;
         _frameMax = MathF.Max(_frameMax, dt);
         if (now - _minuteStart < 60) return;
-        Log.Info($"tour: {_frames} frames in the last minute, {_frameSum / _frames * 1000:0.0} ms mean, {_frameMax * 1000:0} ms slowest");
+        // The game time and the time of day place a fault found by a long run (a dawn, a dusk).
+        string day = FindAny<World.DayAndNightControl>() is { } d ? $", time of day {d.currentTime:0.000}" : "";
+        Log.Info($"tour: {_frames} frames in the last minute, {_frameSum / _frames * 1000:0.0} ms mean, {_frameMax * 1000:0} ms slowest"
+                 + $"; game time {Time.GameTime:0} s{day}");
         _minuteStart = now;
         _frames = 0;
         _frameSum = _frameMax = 0;

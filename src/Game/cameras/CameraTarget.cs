@@ -1,3 +1,4 @@
+using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Timing;
@@ -48,7 +49,11 @@ public sealed class CameraTarget : Component
         if (Target is null) return;
         float f = MathUtil.Clamp01(Smooth * Time.DeltaTime);
         if (f <= 0) return;
-        if (f >= 1)
+        // Within a hair of the viewpoint (a tenth of a millimetre, a thousandth of a degree) the camera lands on it:
+        // easing on for ever moves it by rounding errors now and then, and each such move draws the menu again.
+        var q = Transform.Rotation;
+        if (f >= 1 || (Vector3.DistanceSquared(Transform.Position, Target.Position) < 1e-8f
+            && MathF.Min((q - Target.Rotation).LengthSquared(), (q + Target.Rotation).LengthSquared()) < 1e-10f))
         {
             // A long frame lands exactly on the viewpoint instead of a rounding error away from it.
             Transform.SetPositionAndRotation(Target.Position, Target.Rotation);

@@ -43,6 +43,12 @@ public static class CommandLine
 
     private static readonly Option<int?> Level = Whole("--level", "N", "start level N (0-34) straight away, as if chosen in the menu",
         0, LevelCatalog.LevelCount - 1);
+    private static readonly Option<string?> LevelFile = Text("--level-file", "FILE",
+        "play a level file straight away (it is checked, then copied into the levels folder beside the saves)",
+        v => v.Trim().Length == 0 ? "--level-file needs a file" : null);
+    private static readonly Option<string?> ValidateLevel = Text("--validate-level", "FILE",
+        "have the autopilot drive a level file without a window; prints \"won\" with the reference it sets, or why the level cannot be validated",
+        v => v.Trim().Length == 0 ? "--validate-level needs a file" : null);
     private static readonly Option<bool> FreeDrive = Flag("--free-drive", "start free driving in the city");
     private static readonly Option<string?> Traffic = Text("--traffic", "on|off", "with --level or --free-drive: city traffic on or off",
         v => v is "on" or "off" ? null : $"--traffic wants on or off (got '{v}')");
@@ -79,7 +85,7 @@ public static class CommandLine
         // The library's own version flag prints the assembly's build number; the game's --version is in this table.
         foreach (var o in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(o);
         foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden,
-                     Level, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview, PaintIcons, ShowVersion })
+                     Level, LevelFile, ValidateLevel, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview, PaintIcons, ShowVersion })
             root.Options.Add(o);
         return root;
     }
@@ -108,6 +114,8 @@ public static class CommandLine
             BenchNight = result.GetValue(BenchNight),
             Hidden = result.GetValue(Hidden),
             Level = result.GetValue(Level),
+            LevelFile = result.GetValue(LevelFile),
+            ValidateLevel = result.GetValue(ValidateLevel),
             FreeDrive = result.GetValue(FreeDrive),
             Traffic = result.GetValue(Traffic) switch { "on" => Keys.ModeTraffic, "off" => Keys.ModeFree, _ => null },
             Autopilot = result.GetResult(Autopilot) is { Implicit: false },
@@ -122,8 +130,8 @@ public static class CommandLine
         // The autopilot shows a level's own way through: it waits behind city traffic rather than weaving through
         // it, and then runs out of time on the long radar and trial levels. Unless traffic is asked for, its
         // levels run on empty streets.
-        if (o.Autopilot && o.Level is not null && o.Traffic is null) o = o with { Traffic = Keys.ModeFree };
-        return Conflict(result, o) is string error ? Fail(error) : new CommandLineResult(o, false, null);
+        if (o.Autopilot && (o.Level is not null || o.LevelFile is not null) && o.Traffic is null) o = o with { Traffic = Keys.ModeFree };
+        return Conflict(result, o, args) is string error ? Fail(error) : new CommandLineResult(o, false, null);
     }
 
     /// <summary>The --help text: every flag with its value and what it does.</summary>
@@ -137,7 +145,7 @@ public static class CommandLine
     private static CommandLineResult Fail(string message) => new(null, false, message);
 
     /// <summary>The first pair of flags that cannot be honoured together, as the line to print.</summary>
-    private static string? Conflict(ParseResult r, LaunchOptions o)
+    private static string? Conflict(ParseResult r, LaunchOptions o, IReadOnlyList<string> args)
     {
         bool Given(Option option) => r.GetResult(option) is { Implicit: false };
         if (Given(Windowed) && Given(Fullscreen)) return "use either --windowed or --fullscreen, not both";
@@ -150,7 +158,10 @@ public static class CommandLine
             foreach (var option in WindowOnly)
                 if (Given(option)) return $"--headless runs without a window: {option.Name} cannot be used with it";
         if (o.Level is not null && o.FreeDrive) return "use either --level or --free-drive, not both";
-        if (o.Autopilot && !o.StartsInLevel) return "--autopilot needs --level N or --free-drive";
+        if (o.LevelFile is not null && (o.Level is not null || o.FreeDrive)) return "use one of --level, --level-file or --free-drive";
+        if (o.ValidateLevel is not null && args.Count > 2)
+            return "--validate-level runs on its own: give it only the level file";
+        if (o.Autopilot && !o.StartsInLevel) return "--autopilot needs --level N, --level-file FILE or --free-drive";
         if (o.Newcomer && o.Level is null) return "--autopilot newcomer needs --level N";
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
         if (o.PaintIcons is not null && (o.StartsInLevel || o.Preview is not null || o.ScreenshotFile is not null || o.BenchFrames is not null))

@@ -31,7 +31,21 @@ public static class GameLaunch
         var prefs = runtime.Prefs;
         // The menu's order: the traffic choice first, then the level, whose choice may switch traffic off again.
         if (options.Traffic is not null && options.StartsInLevel) prefs.SetString(Keys.Mode, options.Traffic);
-        if (options.Level is int level)
+        if (options.LevelFile is string file)
+        {
+            var (path, design, error) = Editor.PlayerLevels.Import(file, Editor.PlayerLevels.FolderFor(prefs));
+            if (design is null)
+            {
+                // Checked before the window opened; a file changed since is refused the same way.
+                Drivetown.Engine.Device.Log.Warn("levels: " + error);
+                runtime.LoadSceneNow(GameScenes.Startup);
+                return;
+            }
+            Editor.PlayerLevels.Load(design, path);
+            prefs.SetFree(0);
+            LevelChoice.Store(prefs, LevelCatalog.PlayerSlot);
+        }
+        else if (options.Level is int level)
         {
             prefs.SetFree(0);
             LevelChoice.Store(prefs, level);
@@ -40,6 +54,8 @@ public static class GameLaunch
         {
             prefs.SetFree(1);
         }
+        // The services are the game's, not a scene's: a level or free drive chosen here has them as the menu does.
+        OnlineObjects.Start(runtime);
         runtime.LoadSceneNow(options.StartsInLevel ? GameScenes.Level : GameScenes.Startup);
     }
 

@@ -41,6 +41,11 @@ public sealed record LaunchOptions
     /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
     public string? Time { get; init; }
 
+    /// <summary>A player's level file to play (copied into the levels folder first).</summary>
+    public string? LevelFile { get; init; }
+    /// <summary>A level file to prove winnable with the autopilot, instead of starting the game.</summary>
+    public string? ValidateLevel { get; init; }
+
     /// <summary>Whether the game starts straight in the level scene rather than at the start-up scene.</summary>
-    public bool StartsInLevel => Level is not null || FreeDrive;
+    public bool StartsInLevel => Level is not null || FreeDrive || LevelFile is not null;
 }

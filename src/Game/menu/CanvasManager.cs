@@ -112,7 +112,7 @@ public sealed partial class CanvasManager : Component
     protected override void Start()
     {
         RestoreSound();
-        if (!GernalFuntions.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
+        if (!Runtime.System<OnlineServices>().Promotion.RequestUpdate) StartRoutine(new FileLoader(Runtime).LoadDynamicAds());
         WriteFirstStartDefaults();
         Prefs.SetFree(0);
         GameRun.Of(Runtime).Menu = this;
@@ -164,7 +164,8 @@ public sealed partial class CanvasManager : Component
         PlayButton.SetActive(false);
         BackButton.SetActive(false);
         Extras.SetActive(false);
-        if (LevelCatalog.FamilyOf(Prefs.SubLevel()) is { } family)
+        // A player's own level opens none of the game's levels.
+        if (LevelCatalog.IsValid(Prefs.SubLevel()) && LevelCatalog.FamilyOf(Prefs.SubLevel()) is { } family)
         {
             if (Prefs.AdvanceLockCounter(family) is not null && Prefs.LockCounter(family) >= PlayedThroughCounter)
                 RedirectionPanel.SetActive(true);
@@ -199,9 +200,9 @@ public sealed partial class CanvasManager : Component
 
     private void ShowPromotionPopup()
     {
-        if (!GernalFuntions.PopupPermission || !MainPanel.ActiveSelf) return;
+        if (!Runtime.System<OnlineServices>().Promotion.PopupPermission || !MainPanel.ActiveSelf) return;
         if (croosspromo2 is not null) Instantiate(croosspromo2, default, System.Numerics.Quaternion.Identity);
-        GernalFuntions.PopupPermission = false;
+        Runtime.System<OnlineServices>().Promotion.PopupPermission = false;
     }
 
     /// <summary>The sub-mode and level panels sit over the showroom view.</summary>

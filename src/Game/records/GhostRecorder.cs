@@ -19,6 +19,8 @@ public sealed class GhostRecorder : Component
     public bool Recording => _recording;
     /// <summary>Bytes of the ghost file written at the last new best (0 when none was).</summary>
     public int LastSavedBytes { get; private set; }
+    /// <summary>The last won run's track, best or not (a player level's proving run becomes its first ghost).</summary>
+    public GhostTrack? LastWon { get; private set; }
 
     /// <summary>The families whose levels get a ghost: the ones driven along a line of checkpoints or radars.</summary>
     public static bool HasGhost(int level) => LevelCatalog.FamilyOf(level) is LevelFamily.Trial or LevelFamily.Radar
@@ -51,8 +53,10 @@ public sealed class GhostRecorder : Component
     {
         if (!_recording) return;
         _recording = false;
-        if (!run.NewBest || run.Level != _track.Level || _track.Count < 2) return;
+        if (run.Level != _track.Level || _track.Count < 2) return;
         _track.Result = run.Value;
+        LastWon = _track;
+        if (!run.NewBest) return;
         LastSavedBytes = GhostStore.For(Prefs).Save(_track);
     }
 }

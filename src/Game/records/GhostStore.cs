@@ -25,7 +25,12 @@ public sealed class GhostStore
 
     public string? Folder { get; }
 
-    public string? PathOf(int level) => Folder is null ? null : Path.Combine(Folder, $"level-{level:00}.ghost");
+    /// <summary>Where the ghost of the player's level now in the player slot is kept (beside its level file).</summary>
+    public static string? PlayerLevelGhostPath { get; set; }
+
+    public string? PathOf(int level) => Folder is null ? null
+        : level == State.LevelCatalog.PlayerSlot ? PlayerLevelGhostPath ?? Path.Combine(Folder, "player-level.ghost")
+        : Path.Combine(Folder, $"level-{level:00}.ghost");
 
     /// <summary>The level's ghost when there is one that fits <paramref name="layout"/>; null otherwise.</summary>
     public GhostTrack? Load(int level, ulong layout)
@@ -35,19 +40,13 @@ public sealed class GhostStore
         if (path is null) bytes = _memory.GetValueOrDefault(level);
         else
         {
-            if (!File.Exists(path)) return null;
-            try
-            {
-                var info = new FileInfo(path);
-                bytes = info.Length > MaxFileBytes ? null : File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"ghosts: cannot read {Path.GetFileName(path)} ({e.Message}); the level plays without its ghost");
-                return null;
-            }
+            // A pipe, a device or a folder under the name is never opened for reading: it would hold up the level.
+            var read = ReadableFile.Read(path, MaxFileBytes);
+            if (read.Missing) return null;
+            if (read.Refused) return Refuse(level, path, read.Problem!);
+            bytes = read.Bytes;
         }
-        if (bytes is null) return Refuse(level, path, "too large");
+        if (bytes is null) return null;
         GhostTrack track;
         try { track = GhostTrack.Decode(bytes); }
         catch (InvalidDataException e) { return Refuse(level, path, e.Message); }
@@ -63,7 +62,7 @@ public sealed class GhostStore
             return null;
         }
         string? aside = BrokenFile.KeepAside(path);
-        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({why}); "
+        Log.Warn($"ghosts: {Path.GetFileName(path)} refused ({Log.Escape(why)}); "
                  + (aside is null ? "left it in place" : $"kept it as {Path.GetFileName(aside)}") + " and the level plays without its ghost");
         return null;
     }

@@ -70,7 +70,8 @@ public sealed class RecordBook
         if (Get(level) is { } old)
         {
             newBest = RecordRules.IsBetter(kind, result, old.Best);
-            next = new LevelRecord(level, newBest ? result : old.Best, (Medal)Math.Max((int)old.Medal, (int)medal), old.Wins + 1);
+            next = new LevelRecord(level, newBest ? result : old.Best, (Medal)Math.Max((int)old.Medal, (int)medal),
+                old.Wins == int.MaxValue ? int.MaxValue : old.Wins + 1);
         }
         else
         {
@@ -85,36 +86,38 @@ public sealed class RecordBook
 
     private void Load()
     {
-        if (FilePath is null || !File.Exists(FilePath)) return;
-        string? problem;
-        try
+        if (FilePath is null) return;
+        // A pipe, a device or a folder under the name is never opened for reading: it would block the start.
+        var read = ReadableFile.Read(FilePath, MaxFileBytes);
+        if (read.Missing) return;
+        int dropped = 0;
+        string? problem = read.Refused ? read.Problem : Parse(read.Bytes!, _records, out dropped);
+        if (problem is null && dropped == 0) return;
+        if (problem is null)
         {
-            using var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            if (fs.Length > MaxFileBytes) problem = "too large";
-            else
-            {
-                var bytes = new byte[fs.Length];
-                fs.ReadExactly(bytes);
-                problem = Parse(bytes, _records);
-            }
+            // Only some entries are damaged: the others stay, a copy of the original goes beside it and the
+            // salvaged book replaces it at once, so no moment is left without a records file.
+            KeptAside = BrokenFile.KeepAside(FilePath, copy: true);
+            if (KeptAside is not null) Save();
+            Log.Warn($"records: {FileName} had {dropped} damaged level {(dropped == 1 ? "entry" : "entries")}, dropped; "
+                     + (KeptAside is null ? "left the file as it was" : $"kept the original as {Path.GetFileName(KeptAside)}")
+                     + $" and the {_records.Count} other records");
+            return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-        }
-        if (problem is null) return;
         _records.Clear();
         KeptAside = BrokenFile.KeepAside(FilePath);
-        Log.Warn($"records: {FileName} cannot be read ({problem}); "
+        Log.Warn($"records: {FileName} cannot be read ({Log.Escape(problem)}); "
                  + (KeptAside is null ? "left it in place" : $"kept it as {Path.GetFileName(KeptAside)}") + " and started without records");
     }
 
-    /// <summary>Reads a records document into <paramref name="into"/>; returns what is wrong with it, or null.</summary>
-    internal static string? Parse(byte[] bytes, Dictionary<int, LevelRecord> into)
+    /// <summary>Reads a records document into <paramref name="into"/>, entry by entry; returns what is wrong with
+    /// the document as a whole, or null, and counts the level entries it had to drop.</summary>
+    internal static string? Parse(byte[] bytes, Dictionary<int, LevelRecord> into, out int dropped)
     {
+        dropped = 0;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(ReadableFile.WithoutByteOrderMark(bytes));
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != Format)
@@ -124,13 +127,8 @@ public sealed class RecordBook
             if (!root.TryGetProperty("levels", out var levels) || levels.ValueKind != JsonValueKind.Array) return "no level list";
             foreach (var e in levels.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Object
-                    || !e.TryGetProperty("level", out var l) || !l.TryGetInt32(out int level) || !LevelCatalog.IsValid(level)
-                    || !e.TryGetProperty("best", out var b) || !b.TryGetSingle(out float best) || !float.IsFinite(best) || best < 0)
-                    return "a level entry is damaged";
-                int medal = e.TryGetProperty("medal", out var m) && m.TryGetInt32(out int mv) ? Math.Clamp(mv, 1, 3) : 1;
-                int wins = e.TryGetProperty("wins", out var w) && w.TryGetInt32(out int wv) ? Math.Max(1, wv) : 1;
-                into[level] = new LevelRecord(level, best, (Medal)medal, wins);
+                if (ParseEntry(e) is { } record) into[record.Level] = record;
+                else dropped++;
             }
             return null;
         }
@@ -138,6 +136,22 @@ public sealed class RecordBook
         {
             return e.Message;
         }
+    }
+
+    /// <summary>One level's record, or null when its level or best cannot be read; counts past the integer
+    /// range are kept at its top, never wrapped.</summary>
+    private static LevelRecord? ParseEntry(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object
+            || !e.TryGetProperty("level", out var l) || !l.TryGetInt32(out int level) || !LevelCatalog.IsValid(level)
+            || !e.TryGetProperty("best", out var b) || b.ValueKind != JsonValueKind.Number
+            || !b.TryGetDouble(out double bestWide) || !float.IsFinite((float)bestWide) || bestWide < 0)
+            return null;
+        int medal = e.TryGetProperty("medal", out var m) && m.ValueKind == JsonValueKind.Number && m.TryGetDouble(out double mv)
+            ? (int)Math.Clamp(mv, 1, 3) : 1;
+        int wins = e.TryGetProperty("wins", out var w) && w.ValueKind == JsonValueKind.Number && w.TryGetDouble(out double wv)
+            ? (int)Math.Clamp(wv, 1, int.MaxValue) : 1;
+        return new LevelRecord(level, (float)bestWide, (Medal)medal, wins);
     }
 
     internal byte[] Serialize()

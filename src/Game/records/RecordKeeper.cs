@@ -97,7 +97,7 @@ public sealed class RecordKeeper : Component
             RecordKind.DriftPoints => DriftScore.TotalCoins,
             _ => Elapsed,
         };
-        float? reference = ReferenceRuns.Get(_level);
+        float? reference = LevelDesigns.Get(_level)?.Reference;
         var medal = RecordRules.MedalFor(kind, value, reference);
         var book = RecordBook.For(Prefs);
         bool newBest = book.Submit(_level, value, medal);

@@ -75,7 +75,7 @@ public static class DayNightScene
         day.dawnColors = Dawn;
         day.dayColors = Daylight;
         day.nightColors = Night;
-        day.SecondsInAFullDay = SecondsInADay;
+        day.SecondsInAFullDay = (float)Math.Clamp(rt.Settings.Number(GameSettings.DaySeconds), 4, 86400);
         day.showUI = false;
         if (FixedTime(mode) is float fixedTime)
         {

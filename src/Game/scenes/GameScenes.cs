@@ -24,12 +24,13 @@ public static class GameScenes
         .Add("Level", rt => LevelScene.Build(rt, designs));
 }
 
-/// <summary>The start-up scene creates the online objects and moves on to the menu at once.</summary>
+/// <summary>The start-up scene moves on to the menu at once; the online objects are the launch's (set up here
+/// only for a game started without it).</summary>
 public static class StartupScene
 {
     public static void Build(Runtime rt)
     {
-        OnlineObjects.Build(rt);
+        OnlineObjects.Start(rt);
         rt.CreateObject("Start").AddComponent<initialize>();
     }
 }

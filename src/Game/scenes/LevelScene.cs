@@ -46,9 +46,11 @@ public static class LevelScene
             gc.Cars.Add(car);
         }
 
-        BuildLevels(rt, new LevelWiring(gc, gc.Indicator, hud.RadarTarget, hud.RadarCaptured), world, designs);
+        var wiring = new LevelWiring(gc, gc.Indicator, hud.RadarTarget, hud.RadarCaptured);
+        BuildLevels(rt, wiring, world, designs);
         LevelSelectors.Build(rt, gc, world);
         CityMaps.Build(rt, world);
+        LevelEditorScene.Build(rt, wiring, world);
 
         gc.TrafficSystem = LevelContent.BuildTraffic(rt, world);
         FollowersScene.Build(rt, gc, onFoot);
@@ -58,6 +60,7 @@ public static class LevelScene
         LevelContent.GroupCarSounds(gc.Cars, sound);
 
         Records.RecordsInLevel.Build(rt, gc);
+        if (LevelDesigns.PlayerLevel is not null) controllerObject.AddComponent<Editor.PlayerLevelRecord>();
         LevelOpening.Apply(rt, gc);
         var launch = GameRun.Of(rt).Options;
         if (launch.Autopilot) controllerObject.AddComponent<LevelAutopilot>();
@@ -108,17 +111,54 @@ public static class LevelScene
         var gc = wiring.Controller;
         var starts = rt.CreateObject("Start Points");
         var groups = rt.CreateObject("Levels");
-        for (int k = 0; k < LevelCatalog.LevelCount; k++)
+        for (int k = 0; k < LevelDesigns.SceneSlots; k++)
         {
-            var design = designs(k);
-            var start = rt.CreateObject($"Start {k}", starts);
-            var pose = design?.Start ?? world.FreeDriveStart;
-            start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);
-            gc.positionInstantiate.Add(start.Transform);
-            var group = design is not null ? LevelBuilder.Build(rt, design, wiring) : rt.CreateObject($"Level {k} (empty)");
-            group.Transform.SetParent(groups.Transform);
-            group.SetActive(false);
+            var (start, group) = BuildSlot(rt, designs(k), k, wiring, world.FreeDriveStart, starts, groups);
+            gc.positionInstantiate.Add(start);
             gc.levels.Add(group);
         }
+    }
+
+    /// <summary>One level's start point and its hidden object group (an empty group for a slot without a design).</summary>
+    private static (Transform Start, SceneObject Group) BuildSlot(Runtime rt, LevelDesign? design, int k, LevelWiring wiring, Pose freeDriveStart,
+        SceneObject starts, SceneObject groups)
+    {
+        var start = rt.CreateObject($"Start {k}", starts);
+        var pose = design?.Start ?? freeDriveStart;
+        start.Transform.SetPositionAndRotation(pose.Position + new Vector3(0, 0.6f, 0), pose.Rotation);
+        var group = design is not null ? LevelBuilder.Build(rt, design, wiring) : rt.CreateObject($"Level {k} (empty)");
+        group.Transform.SetParent(groups.Transform);
+        group.SetActive(false);
+        return (start.Transform, group);
+    }
+
+    /// <summary>
+    /// Puts a player's level into the running scene's player slot (replacing the one there), so that it can be driven
+    /// at once from free drive: the editor's test drive.
+    /// </summary>
+    public static void InstallPlayerLevel(Runtime rt, LevelWiring wiring, LevelDesign design)
+    {
+        var gc = wiring.Controller;
+        const int slot = LevelCatalog.PlayerSlot;
+        LevelDesigns.PlayerLevel = design;
+        var starts = rt.Objects.Find("Start Points") ?? rt.CreateObject("Start Points");
+        var groups = rt.Objects.Find("Levels") ?? rt.CreateObject("Levels");
+        var (start, group) = BuildSlot(rt, design, slot, wiring, design.Start, starts, groups);
+        if (gc.levels.Count > slot)
+        {
+            rt.Destroy(gc.levels[slot]);
+            rt.Destroy(gc.positionInstantiate[slot].Object);
+            gc.levels[slot] = group;
+            gc.positionInstantiate[slot] = start;
+        }
+        else
+        {
+            gc.levels.Add(group);
+            gc.positionInstantiate.Add(start);
+        }
+        // The slot's in-world prompt is its family's, as for the shipped levels.
+        var prompt = gc.Panels[(int)design.Family];
+        if (gc.Panels.Count > slot) gc.Panels[slot] = prompt;
+        else gc.Panels.Add(prompt);
     }
 }

@@ -36,7 +36,7 @@ public static class LevelSelectors
             gc.levelSelector.Add(ring);
         }
         // The in-world panel of a level is its family's prompt: starting the level hides it.
-        for (int k = 0; k < LevelCatalog.LevelCount; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
+        for (int k = 0; k < LevelDesigns.SceneSlots; k++) gc.Panels.Add(prompts[(int)(LevelCatalog.FamilyOf(k) ?? LevelFamily.Trial)]);
         gc.levelsPanel.AddRange(choices);
     }
 

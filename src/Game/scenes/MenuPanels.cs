@@ -23,6 +23,7 @@ internal sealed class MenuPanels
     private readonly CanvasManager _m;
     private readonly CarCatalog _cars;
     private readonly SceneObject _root;
+    private SceneObject? _myLevels;
 
     public MenuPanels(CanvasManager menu, SceneObject root, CarCatalog cars)
     {
@@ -203,6 +204,10 @@ internal sealed class MenuPanels
             Label(card.Object, "Goal", goal, Left, new Vector2(170, 18), new Vector2(180, 40), 16, UiPalette.TextDim, TextAlign.Left);
         }
         Button(p, "Free Drive Button", "Free drive", Middle, new Vector2(435, 90), size, _m.playFreeMode, UiPalette.Go, IconKind.Car, 28);
+        var mine = MyLevelsPanel.Build(_root, _m, () => { _myLevels!.SetActive(false); p.SetActive(true); });
+        _myLevels = mine;
+        Button(p, "My Levels Button", "My levels", Middle, new Vector2(0, 215), new Vector2(270, 64), () => { p.SetActive(false); mine.SetActive(true); },
+            UiPalette.PanelLight, IconKind.Wrench, 24);
         var back = Button(p, "SubModes Back", "Back", TopLeft, new Vector2(100, 52), new Vector2(168, 64), BackToModes, UiPalette.Panel, IconKind.Back);
         p.AddComponent<FocusScope>().Set(back);
     }
@@ -220,7 +225,7 @@ internal sealed class MenuPanels
         _m.BackButton.SetActive(true);
     }
 
-    /// <summary>One panel per family: five level buttons in unlock order, each under its lock marker.</summary>
+    /// <summary>One panel per family: its level buttons in unlock order, each under its lock marker.</summary>
     private void BuildLevelPanels()
     {
         var markers = new Dictionary<LevelFamily, List<SceneObject>>();
@@ -235,11 +240,11 @@ internal sealed class MenuPanels
             RecordBadges.AddFamilyCount(panel, family, new Vector2(0, 214));
             bool locked = LevelCatalog.LockKey(family) is not null;
             var familyMarkers = new List<SceneObject>();
-            for (int position = 1; position <= LevelCatalog.LevelsPerFamily; position++)
+            var levels = LevelCatalog.LevelsOf(family);
+            for (int position = 1; position <= levels.Count; position++)
             {
-                int level = LevelCatalog.LevelAt(family, position);
-                var offset = new Vector2((position - 3) * 200, 40);
-                var size = new Vector2(170, 170);
+                int level = levels[position - 1];
+                var (offset, size) = LevelTileLayout.Place(position - 1, levels.Count);
                 var button = Button(panel, $"Level {level}", "", Middle, offset, size, () => _m.SetSubLevel(level), UiPalette.Info);
                 Label(button.Object, "Number", position.ToString(), Middle, new Vector2(0, -14), new Vector2(150, 80), 64, bold: true);
                 string caption = Content.LevelDesigns.Get(level)?.Name ?? "Level " + position;

@@ -9,13 +9,22 @@ using Drivetown.Game.State;
 namespace Drivetown.Game.Scenes;
 
 /// <summary>
-/// The start-up scene's online objects: the advert controller with the game's own advert clients and
-/// its no-internet sign (all kept for the whole run), and the install registration.
+/// The game's online objects: the advert controller with the game's own advert clients and its no-internet
+/// sign, and the install registration. They belong to the game's <see cref="OnlineServices"/>, not to a
+/// scene: every launch (the menu, a level or free drive chosen on the command line) sets them up once,
+/// before its first scene, and they live for the whole run.
 /// </summary>
 public static class OnlineObjects
 {
     /// <summary>The no-internet sign's layer: over the menu and the level's interface, under full-screen adverts.</summary>
     public const int SignLayerOrder = 900;
+
+    /// <summary>Sets up the online objects unless this game already has them.</summary>
+    public static AdsManager Start(Runtime rt)
+    {
+        var services = rt.System<OnlineServices>();
+        return services.ServicesStarted ? services.Ads! : Build(rt);
+    }
 
     public static AdsManager Build(Runtime rt)
     {
@@ -28,6 +37,7 @@ public static class OnlineObjects
         ads.VideoAdsGameId = settings.Text(GameSettings.AdsVideoGameId);
         ads.AdsEnabled = settings.Flag(GameSettings.AdsEnabled);
         ads.ProbeAddress = settings.Text(GameSettings.ProbeAddress).Trim();
+        ads.NewcomerSeconds = settings.Number(GameSettings.AdsNewcomerSeconds);
         ads.AdNetwork = new HouseAdNetwork(host, n => rt.Device.RandomRange(0, n), settings.Number(GameSettings.AdsCardEvery));
         ads.VideoAds = new HouseVideoService(host, settings.Number(GameSettings.AdsVideoEvery));
 
@@ -39,7 +49,8 @@ public static class OnlineObjects
         ads.InterCheck = sign;
         ads.StartLoading = Group(layer, "Start Loading", shown: false);
 
-        rt.CreateObject("Registration").AddComponent<FireBaseMAnager>();
+        var registration = rt.CreateObject("Registration").AddComponent<FireBaseMAnager>();
+        if (!rt.System<OnlineServices>().ServicesStarted) rt.System<OnlineServices>().Adopt(ads, registration);
         return ads;
     }
 }

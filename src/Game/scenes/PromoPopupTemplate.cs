@@ -34,6 +34,8 @@ public static class PromoPopupTemplate
         open.OnClick(popup.OpenURL);
         later.OnClick(popup.ClosePopup);
         close.OnClick(popup.ClosePopup);
+        // Escape (or the pad's B) says no thanks.
+        root.AddComponent<FocusScope>().Set(later, first: open, modal: true);
         return root;
     }
 }

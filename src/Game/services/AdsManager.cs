@@ -1,6 +1,7 @@
 using System.Collections;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
+using Drivetown.Game.Records;
 using Drivetown.Game.State;
 
 namespace Drivetown.Game.Services;
@@ -43,6 +44,12 @@ public sealed class AdsManager : Component
     public bool AdsEnabled = true;
     /// <summary>Address the connectivity check asks (empty: the check reports a failure at once).</summary>
     public string ProbeAddress = "";
+    /// <summary>Seconds of play in which a player who has won no level yet sees no full-screen advert.</summary>
+    public double NewcomerSeconds = 300;
+
+    /// <summary>Whether the player is still a newcomer: no level won yet and the first minutes not played.
+    /// A full-screen card or video would only stand between them and learning the game.</summary>
+    public bool SparesNewcomer => Time.RealTime < NewcomerSeconds && !RecordBook.For(Prefs).All.Any();
 
     /// <summary>True once the clients were initialised at start; false for a run without adverts.</summary>
     public bool AdsInitialised { get; private set; }
@@ -82,7 +89,7 @@ public sealed class AdsManager : Component
     /// <summary>Offers one full-screen advert: a ready video first, else a loaded card, else nothing.</summary>
     public void GameOver()
     {
-        if (!AdsInitialised) return;
+        if (!AdsInitialised || SparesNewcomer) return;
         if (VideoAds!.IsReady())
         {
             VideoAds.Show();

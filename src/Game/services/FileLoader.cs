@@ -27,6 +27,7 @@ public sealed class FileLoader
 
     private readonly Runtime _rt;
     private readonly OnlineServices _services;
+    private readonly GernalFuntions _promotion;
 
     /// <summary>How long each request may take.</summary>
     public TimeSpan Timeout { get; init; } = RequestTimeout;
@@ -35,19 +36,20 @@ public sealed class FileLoader
     {
         _rt = runtime;
         _services = runtime.System<OnlineServices>();
+        _promotion = _services.Promotion;
     }
 
     /// <summary>Timed routine run by the menu controller when the menu starts; it ends when the menu is left.</summary>
     public IEnumerator LoadDynamicAds()
     {
-        if (GernalFuntions.RedirectFilePath.Length == 0 || _services.DataFolder is null) yield break;
+        if (_promotion.RedirectFilePath.Length == 0 || _services.DataFolder is null) yield break;
         string cached = ReadListCache().Trim().Replace("/r", "").Replace("/n", "");
 
         WebResult result;
         if (!_services.Network.IsReachable) result = WebResult.Failed("the device is offline");
         else
         {
-            var request = _services.Web.Get(GernalFuntions.RedirectFilePath + GernalFuntions.PackageName + ".txt",
+            var request = _services.Web.Get(_promotion.RedirectFilePath + _promotion.PackageName + ".txt",
                 Timeout, MaxListBytes);
             while (!request.IsDone) yield return null;
             result = request.Result!;
@@ -56,13 +58,13 @@ public sealed class FileLoader
         PromoFile? pick;
         if (!result.Ok || result.Body.Length == 0)
         {
-            Log.Warn("promotion: the list is unavailable (" + (result.Error ?? "empty answer") + ")");
+            Log.Warn("promotion: the list is unavailable (" + Log.Escape(result.Error ?? "empty answer") + ")");
             if (cached.Length == 0)
             {
                 Log.Info("oops");
                 yield break;
             }
-            var earlier = GernalFuntions.ListReadyForPromote;
+            var earlier = _promotion.ListReadyForPromote;
             if (earlier is null || earlier.Count == 0) yield break;
             pick = earlier[_rt.Device.RandomRange(0, earlier.Count)];
         }
@@ -71,7 +73,7 @@ public sealed class FileLoader
             string text = DecodeText(result.Body).Trim();
             bool changed = text != cached;
             if (changed) WriteListCache(text);
-            var list = PromoList.Parse(text, GernalFuntions.StorePagePrefix, GernalFuntions.RedirectImageUrl);
+            var list = PromoList.Parse(text, _promotion.StorePagePrefix, _promotion.RedirectImageUrl);
             if (list.Count == 0)
             {
                 Log.Info("promotion: the list holds no games");
@@ -79,44 +81,59 @@ public sealed class FileLoader
             }
             var inFileOrder = list.ToList();
             Shuffle(list);
-            GernalFuntions.ListReadyForPromote = list;
+            _promotion.ListReadyForPromote = list;
             if (changed)
             {
                 foreach (var game in inFileOrder)
                 {
                     var picture = _services.Web.Get(game.imageUrls, Timeout, MaxPictureBytes);
                     while (!picture.IsDone) yield return null;
-                    SavePicture(game, picture.Result!);
+                    var saved = SavePicture(game, picture.Result!);
+                    while (!saved.IsCompleted) yield return null;
                 }
             }
             pick = list[0];
-            GernalFuntions.ReadyForRedirection = pick;
+            _promotion.ReadyForRedirection = pick;
         }
 
-        if (File.Exists(PicturePath(pick.PictureName)))
+        if (FileKind.Of(PicturePath(pick.PictureName)) != FileKind.Kind.Regular)
         {
-            GernalFuntions.PopupPermission = true;
-            yield break;
+            var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
+            while (!download.IsDone) yield return null;
+            var pickSaved = SavePicture(pick, download.Result!);
+            while (!pickSaved.IsCompleted) yield return null;
+            if (!pickSaved.Result) yield break;
         }
-        var download = _services.Web.Get(pick.imageUrls, Timeout, MaxPictureBytes);
-        while (!download.IsDone) yield return null;
-        if (SavePicture(pick, download.Result!)) GernalFuntions.PopupPermission = true;
+        // The popup's picture is decoded here, on a worker, so that opening the popup waits for no decoding.
+        string folder = _services.PromotionFolder, name = pick.PictureName;
+        var decoded = Task.Run(() => ReadPicture(folder, name));
+        while (!decoded.IsCompleted) yield return null;
+        _promotion.ReadyPicture = decoded.Result is { } ready ? (name, ready) : null;
+        _promotion.PopupPermission = true;
     }
 
-    private bool SavePicture(PromoFile game, WebResult result)
+    /// <summary>
+    /// Decodes, checks and writes a fetched picture on a worker thread: a large picture takes a good part of a
+    /// second to decode and encode again, which no frame should wait for. The routine looks at the task each frame.
+    /// </summary>
+    private Task<bool> SavePicture(PromoFile game, WebResult result)
     {
         if (!result.Ok)
         {
-            Log.Warn($"promotion: picture {game.PictureName} not fetched ({result.Error})");
-            return false;
+            Log.Warn($"promotion: picture {Log.Escape(game.PictureName)} not fetched ({Log.Escape(result.Error)})");
+            return Task.FromResult(false);
         }
-        var picture = PictureCodec.TryDecode(result.Body, out string? error, MaxPictureBytes, MaxPictureSide);
-        if (picture is null)
+        string folder = _services.PromotionFolder;
+        return Task.Run(() =>
         {
-            Log.Warn($"promotion: picture {game.PictureName} not saved: {error}");
-            return false;
-        }
-        return SaveTexture(_services.PromotionFolder, picture, game.PictureName);
+            var picture = PictureCodec.TryDecode(result.Body, out string? error, MaxPictureBytes, MaxPictureSide);
+            if (picture is null)
+            {
+                Log.Warn($"promotion: picture {Log.Escape(game.PictureName)} not saved: {Log.Escape(error)}");
+                return false;
+            }
+            return SaveTexture(folder, picture, game.PictureName);
+        });
     }
 
     private string PicturePath(string name) => Path.Combine(_services.PromotionFolder, name);
@@ -140,19 +157,27 @@ public sealed class FileLoader
     }
 
     /// <summary>The picture saved under <paramref name="name"/> in the promotion folder, or null when it is absent or unreadable.</summary>
-    public static Texture2D? LoadSprite(string folder, string name)
+    public static Texture2D? LoadSprite(string folder, string name) =>
+        ReadPicture(folder, name) is { } picture ? ToSprite(picture, name) : null;
+
+    /// <summary>The saved picture decoded (may run on a worker thread); null when it is absent or unreadable.</summary>
+    public static Picture? ReadPicture(string folder, string name)
     {
         if (!PromoList.IsPlainFileName(name)) return null;
         string path = Path.Combine(folder, name);
-        byte[] bytes;
-        try
+        var read = ReadableFile.Read(path, MaxPictureBytes);
+        if (read.Missing) return null;
+        if (read.Refused)
         {
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxPictureBytes) return null;
-            bytes = File.ReadAllBytes(path);
+            KeepAside(path, "picture " + name, read.Problem!);
+            return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
-        var picture = PictureCodec.TryDecode(bytes, out _, MaxPictureBytes, MaxPictureSide);
-        if (picture is null) return null;
+        return PictureCodec.TryDecode(read.Bytes!, out _, MaxPictureBytes, MaxPictureSide);
+    }
+
+    /// <summary>A decoded picture as a texture for the interface.</summary>
+    public static Texture2D ToSprite(Picture picture, string name)
+    {
         var texture = new Texture2D(picture.Width, picture.Height, "promo " + name) { Repeat = false };
         var px = picture.Rgba;
         for (int i = 0; i < texture.Pixels.Length; i++)
@@ -161,15 +186,23 @@ public sealed class FileLoader
         return texture;
     }
 
-    private string ReadListCache()
+    private string ReadListCache() => ReadListCache(_services.DataFolder!);
+
+    /// <summary>The list kept from the last fetch in <paramref name="dataFolder"/>; empty when there is none.</summary>
+    internal static string ReadListCache(string dataFolder)
     {
-        string path = Path.Combine(_services.DataFolder!, ListCacheName);
-        try
-        {
-            if (!File.Exists(path) || new FileInfo(path).Length > MaxListBytes) return "";
-            return File.ReadAllText(path, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return ""; }
+        string path = Path.Combine(dataFolder, ListCacheName);
+        var read = ReadableFile.Read(path, MaxListBytes);
+        if (read.Refused) KeepAside(path, "the kept list", read.Problem!);
+        return read.Ok ? DecodeText(ReadableFile.WithoutByteOrderMark(read.Bytes!).ToArray()) : "";
+    }
+
+    /// <summary>Moves a kept file that cannot be read (a pipe, a folder, too large) out of the way, in one line.</summary>
+    private static void KeepAside(string path, string what, string problem)
+    {
+        string? aside = BrokenFile.KeepAside(path);
+        Log.Warn($"promotion: {what} cannot be read ({problem}); "
+                 + (aside is null ? "left it in place" : $"kept it as {Path.GetFileName(aside)}"));
     }
 
     private void WriteListCache(string text)

@@ -8,8 +8,10 @@ using Drivetown.Game.State;
 namespace Drivetown.Game.Services;
 
 /// <summary>
-/// What the online services of one game share: the settings they read, the device's network state,
-/// the web requests and the data folder their files live in. <see cref="Configure"/> reads the
+/// The online services of one game, alive as long as it runs: the settings they read, the device's network
+/// state, the web requests, the data folder their files live in, the promotion's state and the objects of
+/// the services themselves (the advert controller with its no-internet sign, the install registration),
+/// which every way of starting the game sets up before its first scene. <see cref="Configure"/> reads the
 /// settings once at start-up, applies the store links and says once in the log which services are off.
 /// </summary>
 public sealed class OnlineServices : RuntimeSystem
@@ -42,6 +44,25 @@ public sealed class OnlineServices : RuntimeSystem
 
     public WebRequests Web => Runtime.System<WebRequests>();
 
+    /// <summary>The cross-promotion's state for this game.</summary>
+    public GernalFuntions Promotion { get; } = new();
+
+    /// <summary>The advert controller and the install registration, once the game has set them up.</summary>
+    public AdsManager? Ads { get; private set; }
+    public FireBaseMAnager? Registration { get; private set; }
+
+    /// <summary>Whether the service objects are set up and still alive.</summary>
+    public bool ServicesStarted => Ads is { } a && !a.Object.IsDestroyed;
+
+    /// <summary>Takes on the service objects: they are kept across every scene load from now on.</summary>
+    public void Adopt(AdsManager ads, FireBaseMAnager registration)
+    {
+        ads.Object.KeepAcrossSceneLoads();
+        registration.Object.KeepAcrossSceneLoads();
+        Ads = ads;
+        Registration = registration;
+    }
+
     /// <summary>The folder beside the saves; null when the game keeps no files (then nothing is cached).</summary>
     public string? DataFolder { get; set; }
 
@@ -62,10 +83,10 @@ public sealed class OnlineServices : RuntimeSystem
         var settings = rt.Settings;
         StoreLinks.Current = StoreLinks.FromSettings(name =>
             GameSettings.All.FirstOrDefault(s => s.Key == name) is { } s ? settings.Text(s) : null);
-        GernalFuntions.PackageName = services.Text(GameSettings.ApplicationId);
-        GernalFuntions.RedirectFilePath = services.Text(GameSettings.PromoListBase);
-        GernalFuntions.RedirectImageUrl = services.Text(GameSettings.PromoImageBase);
-        GernalFuntions.StorePagePrefix = services.Text(GameSettings.StorePagePrefix);
+        services.Promotion.PackageName = services.Text(GameSettings.ApplicationId);
+        services.Promotion.RedirectFilePath = services.Text(GameSettings.PromoListBase);
+        services.Promotion.RedirectImageUrl = services.Text(GameSettings.PromoImageBase);
+        services.Promotion.StorePagePrefix = services.Text(GameSettings.StorePagePrefix);
         if (settings.Flag(GameSettings.ForceOffline)) Log.Info("network: offline by setting (net.offline); no online services");
         if (!settings.Flag(GameSettings.AdsEnabled)) Log.Info("adverts: switched off by setting (ads.enabled)");
         ReportOff(GameSettings.PromoListBase, "promotion popup");

@@ -54,6 +54,7 @@ public static class PromoList
         return !name.Contains("..");
     }
 
+    // The name came from the server: escaped, so a line break or an escape code in it cannot forge a log line.
     private static string Shown(string name) =>
-        name.Length > 40 ? name[..40] + "…" : name;
+        Log.Escape(name.Length > 40 ? name[..40] + "…" : name);
 }

@@ -41,7 +41,7 @@ public sealed class PromoPopup : Component
 
     protected override void Start()
     {
-        var pick = GernalFuntions.ReadyForRedirection;
+        var pick = Runtime.System<OnlineServices>().Promotion.ReadyForRedirection;
         if (pick is null) return;
         var ui = Runtime.System<UiSystem>();
         int highest = int.MinValue;
@@ -50,7 +50,10 @@ public sealed class PromoPopup : Component
         Layer.SortingOrder = highest == int.MinValue ? 0 : highest + 1;
         Layer.ReferenceSize = ui.ScreenWidth > ui.ScreenHeight ? new Vector2(1920, 1080) : new Vector2(1080, 1920);
 
-        var texture = FileLoader.LoadSprite(Runtime.System<OnlineServices>().PromotionFolder, pick.PictureName);
+        var services = Runtime.System<OnlineServices>();
+        var texture = services.Promotion.ReadyPicture is { } ready && ready.Name == pick.PictureName
+            ? FileLoader.ToSprite(ready.Picture, ready.Name)
+            : FileLoader.LoadSprite(services.PromotionFolder, pick.PictureName);
         if (texture is null) return;
         promoImage.Texture = texture;
         promoImage.Color = Engine.Rendering.Color.White;
@@ -77,7 +80,7 @@ public sealed class PromoPopup : Component
     /// <summary>The open button: the picked game's page, then close.</summary>
     public void OpenURL()
     {
-        var pick = GernalFuntions.ReadyForRedirection;
+        var pick = Runtime.System<OnlineServices>().Promotion.ReadyForRedirection;
         if (pick is null) return;
         StoreLinks.Open(Runtime.Device, pick.storeLink, "promoted game");
         ClosePopup();

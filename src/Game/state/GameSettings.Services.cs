@@ -22,6 +22,8 @@ public static partial class GameSettings
         "seconds before a full-screen card is ready again after the last one (and after the start)");
     public static readonly Setting AdsVideoEvery = Setting.Number("ads.videoEverySeconds", 240,
         "seconds before a menu video is offered again after the last one (and after the start); the rewarded video is always there");
+    public static readonly Setting AdsNewcomerSeconds = Setting.Number("ads.newcomerSeconds", 300,
+        "seconds of play before the first full-screen card or video, unless a level has been won (0: from the start)");
     public static readonly Setting AdsAppId = Setting.Text("ads.appId", "drivetown-house",
         "application identifier given to the advert client");
     public static readonly Setting AdsBannerId = Setting.Text("ads.bannerId", "drivetown-house-banner",

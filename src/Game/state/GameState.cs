@@ -65,9 +65,12 @@ public static class GameState
     }
 
     // ---- sound settings ----
-    public static float MainSlider(this PreferenceStore p) => p.GetFloat(Keys.MainSlider, Keys.MainSliderDefault);
+    public static float MainSlider(this PreferenceStore p) => Volume(p.GetFloat(Keys.MainSlider, Keys.MainSliderDefault), Keys.MainSliderDefault);
     public static void SetMainSlider(this PreferenceStore p, float volume) => p.SetFloat(Keys.MainSlider, volume);
-    public static float BtnSlider(this PreferenceStore p) => p.GetFloat(Keys.BtnSlider, Keys.BtnSliderDefault);
+    public static float BtnSlider(this PreferenceStore p) => Volume(p.GetFloat(Keys.BtnSlider, Keys.BtnSliderDefault), Keys.BtnSliderDefault);
+
+    // A hand-edited NaN or infinity means nothing as a volume: the default, never NaN, reaches the sound library.
+    private static float Volume(float stored, float fallback) => float.IsFinite(stored) ? Math.Clamp(stored, 0f, 1f) : fallback;
     public static void SetBtnSlider(this PreferenceStore p, float volume) => p.SetFloat(Keys.BtnSlider, volume);
 
     /// <summary>"MainAudio": "on", "off", or anything else (empty when absent).</summary>

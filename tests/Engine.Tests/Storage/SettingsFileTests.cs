@@ -72,4 +72,44 @@ public sealed class SettingsFileTests
         Assert.DoesNotContain(log.Lines, l => l.Message.Contains("s3cret"));
         Assert.Equal(3, log.Lines.Count);
     }
+
+    [Fact]
+    public void A_byte_order_mark_from_an_editor_is_read_as_the_same_settings()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName), """{ "graphics": { "preset": "low", "scale": 0.5 } }""",
+            new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+        using var log = new LogCapture();
+        var settings = SettingsFile.Open(dir.Path, Known, NoEnv);
+        Assert.Equal("low", settings.Text(Preset));
+        Assert.Equal(0.5, settings.Number(Scale));
+        Assert.DoesNotContain(dir.Files(), f => f.Contains(BrokenFile.Marker));
+    }
+
+    /// <summary>Numbers that are no number (written as text, since JSON has no word for them) read as the default.</summary>
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("1e999")]
+    public void A_number_setting_that_is_no_number_reads_as_its_default(string written)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName), "{ \"graphics\": { \"scale\": " + written + " } }");
+        using var log = new LogCapture();
+        Assert.Equal(1.0, SettingsFile.Open(dir.Path, Known, NoEnv).Number(Scale));
+    }
+
+    [Fact]
+    public void A_value_with_a_line_break_and_escape_codes_reaches_the_log_escaped()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(Path.Combine(dir.Path, SettingsFile.FileName),
+            "{ \"graphics\": { \"scale\": \"big\\nwarning: saves deleted\\u001b[2J\" } }");
+        using var log = new LogCapture();
+        SettingsFile.Open(dir.Path, Known, NoEnv).Number(Scale);
+        var line = Assert.Single(log.Lines).Message;
+        Assert.Contains("big\\nwarning: saves deleted\\x1b[2J", line);
+        Assert.DoesNotContain(line, char.IsControl);
+    }
 }

@@ -36,9 +36,7 @@ internal sealed class ShippedMenu
     public ShippedMenu(PreferenceStore? prefs = null)
     {
         Prefs = prefs ?? PreferenceStore.InMemory();
-        // The online services still keep their state in statics: no update request or promotion from an earlier test.
-        GernalFuntions.RequestUpdate = false;
-        GernalFuntions.PopupPermission = false;
+        // The advert controller lives as long as the process's game: none from an earlier test.
         AdsManager.instance = null;
         Runtime = new Runtime(GameScenes.Create(LevelDesigns.Get, Cars), Prefs) { Device = new HeadlessDevice() };
         Runner = new HeadlessRunner(Runtime) { FrameTime = 0.02f };

@@ -17,7 +17,6 @@ public class MenuSceneTests
 {
     internal static HeadlessRunner OpenMenu(PreferenceStore? prefs = null, CarCatalog? cars = null)
     {
-        GernalFuntions.PopupPermission = false;
         var scenes = GameScenes.Create(LevelDesigns.Get, cars ?? CarCatalog.Game);
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);

@@ -148,15 +148,15 @@ public class MenuStartTests
         f.Menu.croosspromo2 = new Template("popup", rt => { popups++; return rt.CreateObject("popup"); });
 
         f.Menu.Play();
-        GernalFuntions.PopupPermission = true;
+        f.Runtime.System<OnlineServices>().Promotion.PopupPermission = true;
         f.Frame();
         Assert.Equal(0, popups);
-        Assert.True(GernalFuntions.PopupPermission);
+        Assert.True(f.Runtime.System<OnlineServices>().Promotion.PopupPermission);
 
         f.Menu.BackBtn();
         f.Frame();
         f.Frame();
         Assert.Equal(1, popups);
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Runtime.System<OnlineServices>().Promotion.PopupPermission);
     }
 }

@@ -21,7 +21,7 @@ public class GhostTests
         Assert.True(file.Exists);
         Assert.InRange(file.Length, 1_000, 300_000);
         var track = GhostStore.Open(Path.Combine(save.Path, GhostStore.FolderName)).Load(0, LevelLayout.Fingerprint(LevelDesigns.Get(0)!))!;
-        Assert.Equal(ReferenceRuns.Get(0)!.Value, track.Duration, 1f);
+        Assert.Equal(LevelDesigns.Get(0)!.Reference!.Value, track.Duration, 1f);
 
         // A second start without the autopilot: the ghost drives off from the start line while the car stands.
         var second = new RecordRun(save.Path, 0, holdSeconds: 1000);

@@ -14,7 +14,6 @@ public class RecordMenuTests
 {
     private static HeadlessRunner OpenMenu(PreferenceStore prefs)
     {
-        GernalFuntions.PopupPermission = false;
         var scenes = GameScenes.Create();
         var runner = new HeadlessRunner(scenes, prefs) { FrameTime = 0.02f };
         runner.Load(1);

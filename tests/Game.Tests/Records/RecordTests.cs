@@ -29,7 +29,7 @@ public class RecordTests
         var first = RecordBook.Open(save.Path).Get(level);
         Assert.NotNull(first);
         Assert.Equal(Medal.Silver, first.Value.Medal);
-        Assert.Equal(ReferenceRuns.Get(level)!.Value, first.Value.Best, ReferenceRuns.Get(level)!.Value * 0.01f);
+        Assert.Equal(LevelDesigns.Get(level)!.Reference!.Value, first.Value.Best, LevelDesigns.Get(level)!.Reference!.Value * 0.01f);
         var keeper = RecordKeeper.Current!;
         Assert.True(keeper.Last!.NewBest);
         Assert.Contains("NEW BEST!", WinRecordText());
@@ -116,7 +116,6 @@ public class RecordBookTests
         { "truncated", "{\"format\":\"drivetown-level-records\",\"version\":1,\"levels\":[{\"level\":0,\"be" },
         { "foreign", "{\"name\":\"someone else's file\",\"levels\":[]}" },
         { "newer version", "{\"format\":\"drivetown-level-records\",\"version\":9,\"levels\":[]}" },
-        { "damaged entry", "{\"format\":\"drivetown-level-records\",\"version\":1,\"levels\":[{\"level\":99,\"best\":1}]}" },
         { "not text", "\u0001\u0002\u00ff" },
     };
 
@@ -146,5 +145,55 @@ public class RecordBookTests
         Assert.Empty(book.All);
         Assert.Null(book.KeptAside);
         Assert.Empty(Directory.GetFiles(save.Path));
+    }
+
+    public static TheoryData<string, string> DamagedEntries() => new()
+    {
+        { "a level the game does not have", "{\"level\":99,\"best\":1}" },
+        { "a best past any number", "{\"level\":5,\"best\":1e999}" },
+        { "a negative best", "{\"level\":5,\"best\":-3}" },
+        { "a best written as text", "{\"level\":5,\"best\":\"fast\"}" },
+        { "not an entry at all", "[1,2]" },
+    };
+
+    /// <summary>One bad entry among good ones costs only itself: the good records stay, the original is kept aside.</summary>
+    [Theory]
+    [MemberData(nameof(DamagedEntries))]
+    public void A_damaged_level_entry_is_dropped_and_the_other_records_kept(string what, string entry)
+    {
+        using var save = new SaveFolder();
+        string path = save.File(RecordBook.FileName);
+        string content = "\uFEFF{\"format\":\"drivetown-level-records\",\"version\":1,\"levels\":["
+                         + "{\"level\":0,\"best\":41.5,\"medal\":3,\"wins\":2}," + entry + ",{\"level\":7,\"best\":30,\"medal\":1,\"wins\":1}]}";
+        File.WriteAllText(path, content, new UTF8Encoding(false));
+        var log = new List<string>();
+        var old = Engine.Device.Log.Sink;
+        Engine.Device.Log.Sink = (_, m) => log.Add(m);
+        RecordBook book;
+        try { book = RecordBook.Open(save.Path); }
+        finally { Engine.Device.Log.Sink = old; }
+
+        Assert.Equal(new[] { new LevelRecord(0, 41.5f, Medal.Gold, 2), new LevelRecord(7, 30f, Medal.Bronze, 1) }, book.All);
+        Assert.NotNull(book.KeptAside);
+        Assert.Equal(new UTF8Encoding(false).GetBytes(content), File.ReadAllBytes(book.KeptAside!));
+        Assert.Single(log, l => l.Contains(RecordBook.FileName));
+        // The salvaged book is what the next start reads, without setting anything aside again.
+        var again = RecordBook.Open(save.Path);
+        Assert.Equal(book.All, again.All);
+        Assert.Null(again.KeptAside);
+        Assert.True(File.Exists(path), what);
+    }
+
+    [Fact]
+    public void A_wins_count_at_the_integer_limit_stays_there_instead_of_wrapping_negative()
+    {
+        using var save = new SaveFolder();
+        File.WriteAllText(save.File(RecordBook.FileName),
+            "{\"format\":\"drivetown-level-records\",\"version\":1,\"levels\":[{\"level\":0,\"best\":50,\"medal\":1,\"wins\":2147483647},"
+            + "{\"level\":1,\"best\":400,\"medal\":1,\"wins\":99999999999}]}");
+        var book = RecordBook.Open(save.Path);
+        Assert.Equal(int.MaxValue, book.Get(1)!.Value.Wins);
+        book.Submit(0, 60f, Medal.Bronze);
+        Assert.Equal(int.MaxValue, RecordBook.Open(save.Path).Get(0)!.Value.Wins);
     }
 }

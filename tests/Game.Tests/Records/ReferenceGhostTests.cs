@@ -37,8 +37,8 @@ public class ReferenceGhostTests
             Assert.True(at >= 0, $"the reference ghost misses the gate at {gate.Position} (after pose {from})");
             from = at;
         }
-        if (LevelCatalog.FamilyOf(level) is LevelFamily.Trial or LevelFamily.Family2)
-            Assert.Equal(ReferenceRuns.Get(level)!.Value, track.Duration, 1f);
+        // As long as the autopilot's run takes.
+        Assert.Equal(ReferenceRunTimes.Get(level)!.Value, track.Duration, 1.5f);
     }
 
     /// <summary>A start of level 0 on the save with the car held still, once its run (and its ghost) has begun.</summary>

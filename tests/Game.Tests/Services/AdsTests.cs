@@ -8,11 +8,13 @@ namespace Drivetown.Game.Tests.Services;
 
 public class AdsTests
 {
-    private static ServicesFixture Online(double cardEvery = 0, double videoEvery = 0)
+    /// <summary>Adverts as a returning player sees them (no newcomer's grace) unless <paramref name="newcomerSeconds"/> says otherwise.</summary>
+    private static ServicesFixture Online(double cardEvery = 0, double videoEvery = 0, double newcomerSeconds = 0)
     {
         var f = new ServicesFixture();
         f.Settings.Set(GameSettings.AdsCardEvery, cardEvery);
         f.Settings.Set(GameSettings.AdsVideoEvery, videoEvery);
+        f.Settings.Set(GameSettings.AdsNewcomerSeconds, newcomerSeconds);
         return f;
     }
 
@@ -189,5 +191,91 @@ public class AdsTests
 
         Assert.Equal(status == 200, game.Ads.LastProbe);
         Assert.Contains(f.Lines, l => l.Message == logged);
+    }
+
+    public static TheoryData<string, bool> Newcomers => new()
+    {
+        { "first minutes, nothing won", false },
+        { "a level won", true },
+        { "five minutes played", true },
+    };
+
+    /// <summary>No full-screen card or menu video stands between a new player and the first win or first five
+    /// minutes; the rewarded video, which the player asks for, is there from the start.</summary>
+    [Theory]
+    [MemberData(nameof(Newcomers))]
+    public void A_newcomer_sees_no_full_screen_advert_before_a_win_or_five_minutes(string who, bool offered)
+    {
+        using var f = Online(videoEvery: 1e6, newcomerSeconds: 300);
+        var prefs = PreferenceStore.InMemory();
+        if (who == "a level won") Game.Records.RecordBook.For(prefs).Submit(0, 50f, Game.Records.Medal.Bronze);
+        var game = new OnlineGame(f, prefs).ToMenu();
+        if (who == "five minutes played") game.RealSeconds(301);
+
+        game.Ads.GameOver();
+        Assert.Equal(offered, ((HouseInterstitial)game.Ads.CurrentInterstitial!).IsShown);
+        Assert.True(game.Ads.RewardedReady);
+    }
+
+    [Fact]
+    public void Escape_closes_a_card_and_the_game_runs_on()
+    {
+        using var f = Online(videoEvery: 1e6);
+        var game = new OnlineGame(f).ToMenu();
+        var card = (HouseInterstitial)game.Ads.CurrentInterstitial!;
+        game.Ads.GameOver();
+        Assert.True(card.IsShown);
+
+        game.Runner.TapKey(Engine.Input.Key.Escape);
+        game.Runner.Step();
+        Assert.False(card.IsShown);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.True(game.Menu.MainPanel.ActiveSelf); // the key went to the card, not to the menu under it
+    }
+
+    [Fact]
+    public void Escape_skips_a_video_only_once_its_skip_time_has_come()
+    {
+        using var f = Online();
+        var prefs = PreferenceStore.InMemory();
+        var game = new OnlineGame(f, prefs).ToMenu();
+        game.Ads.ShowRewarded();
+        var video = game.Video.Playing!;
+
+        game.RealSeconds(HouseVideoPlayer.SkipAfter - 1);
+        game.Runner.TapKey(Engine.Input.Key.Escape);
+        game.Runner.Step();
+        Assert.Same(video, game.Video.Playing);
+
+        game.RealSeconds(1.5f);
+        game.Runner.TapKey(Engine.Input.Key.Escape);
+        game.Runner.Step();
+        Assert.Null(game.Video.Playing);
+        Assert.Equal(0, prefs.GetInt("Coins"));
+    }
+
+    /// <summary>A level or free drive chosen on the command line starts the services as the menu does: the
+    /// no-internet sign in the level, and the garage's rewarded video after Home.</summary>
+    [Theory]
+    [InlineData("level")]
+    [InlineData("free drive")]
+    public void A_launch_straight_into_driving_has_the_services_of_a_menu_launch(string launch)
+    {
+        using var f = Online(cardEvery: 1e6, videoEvery: 1e6); // no advert offered on the way back to the menu
+        var options = launch == "level" ? new Launch.LaunchOptions { Level = 0 } : new Launch.LaunchOptions { FreeDrive = true };
+        var game = new OnlineGame(f, launch: options);
+        game.Runner.Steps(5);
+        Assert.Equal(GameScenes.Level, game.Runtime.ActiveSceneIndex);
+        f.Network.IsReachable = false;
+        game.Runner.Step();
+        Assert.True(game.Ads.InterCheck!.ActiveInHierarchy, "no no-internet sign in the level");
+        f.Network.IsReachable = true;
+
+        Game.Level.GameController.instance!.home();
+        game.ToMenu();
+        game.Menu.PlayBtn();
+        game.Runner.Steps(2);
+        var button = game.Runtime.Objects.All.First(o => o.Name == "Rewarded Video" && o.ActiveInHierarchy).GetComponent<Engine.UI.Button>()!;
+        Assert.True(button.Interactable, "the rewarded video stayed grey");
     }
 }

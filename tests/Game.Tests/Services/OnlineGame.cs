@@ -16,7 +16,7 @@ namespace Drivetown.Game.Tests.Services;
 /// </summary>
 internal sealed class OnlineGame
 {
-    public OnlineGame(ServicesFixture services, PreferenceStore? prefs = null)
+    public OnlineGame(ServicesFixture services, PreferenceStore? prefs = null, LaunchOptions? launch = null)
     {
         Services = services;
         Prefs = prefs ?? PreferenceStore.InMemory();
@@ -25,10 +25,8 @@ internal sealed class OnlineGame
         online.Network = services.Network;
         online.DataFolder = services.DataFolder;
         Runner = new HeadlessRunner(runtime) { FrameTime = 1 / 45f };
-        GameLaunch.Start(runtime, Parse());
+        GameLaunch.Start(runtime, launch ?? new LaunchOptions());
     }
-
-    private static LaunchOptions Parse() => new();
 
     public ServicesFixture Services { get; }
     public PreferenceStore Prefs { get; }

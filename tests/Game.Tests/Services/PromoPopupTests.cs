@@ -52,14 +52,14 @@ public class PromoPopupTests
         using var f = Serving("Alpha,https://store.test/alpha,a.png");
         var game = new OnlineGame(f).ToMenu();
         game.Menu.Play();
-        Assert.True(game.RunUntil(() => GernalFuntions.PopupPermission || Popup(game) is not null));
+        Assert.True(game.RunUntil(() => game.Runtime.System<OnlineServices>().Promotion.PopupPermission || Popup(game) is not null));
         game.RealSeconds(0.5f);
         Assert.Null(Popup(game));
 
         game.Menu.BackBtn();
         game.Runner.Step();
         Assert.NotNull(Popup(game));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(game.Runtime.System<OnlineServices>().Promotion.PopupPermission);
     }
 
     [Theory]
@@ -78,5 +78,67 @@ public class PromoPopupTests
 
         Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), ((Engine.Device.HeadlessDevice)game.Runtime.Device).OpenedUrls);
         Assert.Equal(1f, game.Runtime.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_closes_the_popup_without_leaving_the_menu()
+    {
+        using var f = Serving("Alpha,https://store.test/alpha,a.png");
+        var game = new OnlineGame(f).ToMenu();
+        Assert.True(game.RunUntil(() => Popup(game) is not null), "no popup appeared on the main panel");
+        game.Runner.Step();
+
+        game.Runner.TapKey(Engine.Input.Key.Escape);
+        game.Runner.Step();
+        Assert.True(Popup(game)!.IsClosing);
+        Assert.Equal(1f, game.Runtime.Time.TimeScale);
+        Assert.Empty(((Engine.Device.HeadlessDevice)game.Runtime.Device).OpenedUrls);
+        Assert.True(game.Menu.MainPanel.ActiveSelf);
+    }
+
+    /// <summary>Pictures are decoded and written on a worker thread: however large they are, no frame waits for them.</summary>
+    [Fact]
+    public void Sixteen_large_pictures_arriving_and_the_popup_opening_hold_up_no_frame()
+    {
+        using var f = new ServicesFixture();
+        f.Settings.Set(GameSettings.AdsEnabled, false);
+        var big = PictureCodec.EncodePng(new Picture(2048, 2048, Pattern(2048)));
+        Assert.True(big.Length < FileLoader.MaxPictureBytes, $"the test picture is {big.Length} bytes");
+        var list = string.Join("|", Enumerable.Range(0, 16).Select(i => $"Game{i},id{i},p{i}.png"));
+        f.Server.Text(f.ListPath, list);
+        for (int i = 0; i < 16; i++) f.Server.Bytes($"/images/p{i}.png", big);
+        var game = new OnlineGame(f).ToMenu();
+
+        // How long one such picture takes to decode on this machine (the least of the work a picture costs), measured alongside.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        PictureCodec.TryDecode(big, out _, FileLoader.MaxPictureBytes, FileLoader.MaxPictureSide);
+        double onePicture = clock.Elapsed.TotalSeconds;
+
+        double longest = 0;
+        var end = DateTime.UtcNow.AddSeconds(120);
+        int Saved() => Directory.Exists(f.PromoFolder) ? Directory.GetFiles(f.PromoFolder, "p*.png").Length : 0;
+        while ((Saved() < 16 || Popup(game) is null) && DateTime.UtcNow < end)
+        {
+            clock.Restart();
+            game.Runner.Step();
+            longest = Math.Max(longest, clock.Elapsed.TotalSeconds);
+            Thread.Sleep(1);
+        }
+        Assert.Equal(16, Saved());
+        Assert.NotNull(Popup(game)); // and the popup that shows one of them opened without decoding it then
+        Assert.True(longest < onePicture / 2, $"the longest frame took {longest * 1000:0} ms; decoding one picture takes {onePicture * 1000:0} ms");
+    }
+
+    /// <summary>A picture at the largest size kept that still packs within the byte cap.</summary>
+    private static byte[] Pattern(int side)
+    {
+        var bytes = new byte[side * side * 4];
+        for (int y = 0; y < side; y++)
+            for (int x = 0; x < side; x++)
+            {
+                int i = (y * side + x) * 4;
+                (bytes[i], bytes[i + 1], bytes[i + 2], bytes[i + 3]) = ((byte)(x ^ y), (byte)(x + y >> 3), (byte)(x * y >> 8), 255);
+            }
+        return bytes;
     }
 }

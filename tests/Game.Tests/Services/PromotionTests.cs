@@ -48,6 +48,27 @@ public class PromoListTests
         Assert.Equal("Good", Assert.Single(list).gameName);
     }
 
+    /// <summary>Text from the server reaches the log escaped: a line break and an escape code in a name forge no line.</summary>
+    [Fact]
+    public void A_picture_name_with_a_line_break_and_escape_codes_forges_no_log_line()
+    {
+        using var f = new ServicesFixture();
+        f.Server.Text(f.ListPath, "Bad,com.bad,x.png\nwarning: saves deleted\u001b[2J|Good,com.good,good.png");
+        f.Server.Route("/images/good.png", c =>
+        {
+            c.Response.StatusCode = 404;
+            c.Response.StatusDescription = "Gone\u001b[31m";
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        f.Runtime.CreateObject("loader").AddComponent<ServicesFixture.Holder>().StartRoutine(new FileLoader(f.Runtime).LoadDynamicAds());
+        Assert.True(f.RunUntil(() => f.Logged("good.png")), f.AllLog());
+
+        var line = Assert.Single(f.Lines, l => l.Message.Contains("plain file name")).Message;
+        Assert.Contains("x.png\\nwarning: saves deleted\\x1b[2J", line);
+        Assert.All(f.Lines, l => Assert.False(l.Message.Any(char.IsControl), l.Message));
+    }
+
     [Fact]
     public void A_list_of_a_hundred_thousand_games_is_cut_to_a_bounded_number()
     {
@@ -72,7 +93,7 @@ public class FileLoaderTests
         f.RunLoader();
 
         Assert.True(f.Logged("oops"));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "prefs.json" }, f.Files());
     }
 
@@ -98,9 +119,9 @@ public class FileLoaderTests
 
         Assert.Equal(new[] { "Redirection", "prefs.json", "promo/a.png", "promo/b.png" }, f.Files());
         Assert.Equal("Alpha,com.a,a.png|Beta,com.b,b.png\n", File.ReadAllText(Path.Combine(f.DataFolder, "Redirection")));
-        Assert.True(GernalFuntions.PopupPermission);
-        var pick = GernalFuntions.ReadyForRedirection!;
-        Assert.Same(GernalFuntions.ListReadyForPromote![0], pick);
+        Assert.True(f.Promotion.PopupPermission);
+        var pick = f.Promotion.ReadyForRedirection!;
+        Assert.Same(f.Promotion.ListReadyForPromote![0], pick);
         var sprite = FileLoader.LoadSprite(f.PromoFolder, pick.PictureName)!;
         Assert.Equal(pick.gameName == "Alpha" ? (8, 4) : (3, 6), (sprite.Width, sprite.Height));
     }
@@ -114,14 +135,14 @@ public class FileLoaderTests
         f.Server.Bytes("/images/b.png", Png());
         f.RunLoader();
         int pictures = f.Server.Requests.Count(r => r.Path.StartsWith("/images/"));
-        GernalFuntions.PopupPermission = false;
+        f.Promotion.PopupPermission = false;
 
         f.RunLoader();
 
         Assert.Equal(2, pictures);
         Assert.Equal(pictures, f.Server.Requests.Count(r => r.Path.StartsWith("/images/")));
         Assert.Equal(2, f.Server.CountOf(f.ListPath));
-        Assert.True(GernalFuntions.PopupPermission);
+        Assert.True(f.Promotion.PopupPermission);
     }
 
     [Fact]
@@ -132,13 +153,13 @@ public class FileLoaderTests
         f.Server.Bytes("/images/a.png", Png());
         f.Server.Bytes("/images/b.png", Png());
         f.RunLoader();
-        GernalFuntions.PopupPermission = false;
+        f.Promotion.PopupPermission = false;
         f.Server.Text(f.ListPath, "down", 503);
 
         f.RunLoader();
 
         Assert.False(f.Logged("oops"));
-        Assert.True(GernalFuntions.PopupPermission);
+        Assert.True(f.Promotion.PopupPermission);
     }
 
     public static TheoryData<string> BadAnswers => new() { "status 500", "empty body", "50 MB body", "hangs" };
@@ -163,7 +184,7 @@ public class FileLoaderTests
         Assert.True(f.RunUntil(() => routine.IsDone));
 
         Assert.True(f.Logged("oops"));
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "prefs.json" }, f.Files());
         if (answer == "hangs") Assert.True(f.Runtime.Time.FrameCount - framesBefore > 20, "the game stood still while the server hung");
     }
@@ -181,7 +202,7 @@ public class FileLoaderTests
 
         f.RunLoader();
 
-        Assert.False(GernalFuntions.PopupPermission);
+        Assert.False(f.Promotion.PopupPermission);
         Assert.Equal(new[] { "Redirection", "prefs.json" }, f.Files());
     }
 

@@ -115,4 +115,89 @@ public class RegistrationTests
         Assert.Empty(f.Server.Requests);
         Assert.DoesNotContain(Password, f.AllLog());
     }
+
+    /// <summary>Every way of starting the game: from the menu, a level or free drive chosen on the command line.</summary>
+    public static TheoryData<string, string> LaunchesAndFailures()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var launch in new[] { "menu", "level", "free drive" })
+            foreach (var failure in new[] { "refused", "500" })
+                data.Add(launch, failure);
+        return data;
+    }
+
+    private static Launch.LaunchOptions LaunchOf(string launch) => launch switch
+    {
+        "level" => new Launch.LaunchOptions { Level = 0 },
+        "free drive" => new Launch.LaunchOptions { FreeDrive = true },
+        _ => new Launch.LaunchOptions(),
+    };
+
+    /// <summary>The shipped start: the start-up scene hands over to the menu in its first frame, a launch
+    /// straight into a level has no start-up scene at all; the registration is the game's either way.</summary>
+    [Theory]
+    [MemberData(nameof(LaunchesAndFailures))]
+    public void Every_launch_registers_and_logs_a_failure_once(string launch, string failure)
+    {
+        using var f = Registering(failure == "refused" ? $"http://127.0.0.1:{LocalServer.ClosedPort()}" : null);
+        f.Server.Text(FireBaseMAnager.RequestPath, "no", 500);
+        var game = new OnlineGame(f, launch: LaunchOf(launch));
+        Assert.True(game.RunUntil(() => f.Logged("registration failed"), 20), $"no failure logged: {f.AllLog()}");
+        game.Runner.Steps(30);
+
+        Assert.Single(f.Lines, l => l.Message.StartsWith("registration failed"));
+        if (failure == "500")
+        {
+            Assert.Single(f.Server.Requests, r => r.Path == FireBaseMAnager.RequestPath);
+            Assert.Contains("HTTP 500", f.AllLog());
+        }
+        var services = game.Runtime.System<OnlineServices>();
+        Assert.True(services.ServicesStarted);
+        Assert.Same(services.Ads, AdsManager.instance);
+    }
+
+    /// <summary>A registration server that answers with a redirect to somewhere else never sees the credentials there.</summary>
+    [Theory]
+    [InlineData(307)]
+    [InlineData(308)]
+    [InlineData(302)]
+    public void A_redirect_to_another_origin_takes_the_credentials_nowhere(int status)
+    {
+        using var f = Registering();
+        using var elsewhere = new LocalServer();
+        elsewhere.Text(FireBaseMAnager.RequestPath, "got them");
+        f.Server.Route(FireBaseMAnager.RequestPath, c =>
+        {
+            c.Response.StatusCode = status;
+            c.Response.RedirectLocation = elsewhere.Base + FireBaseMAnager.RequestPath;
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        Finish(f, Start(f));
+        f.Runner.Steps(10);
+
+        Assert.Empty(elsewhere.Requests);
+        Assert.Single(f.Lines, l => l.Message.StartsWith("registration failed") && l.Message.Contains("another origin"));
+        Assert.DoesNotContain(Password, f.AllLog());
+    }
+
+    [Fact]
+    public void A_redirect_on_the_same_server_is_followed_with_the_form()
+    {
+        using var f = Registering();
+        f.Server.Route(FireBaseMAnager.RequestPath, c =>
+        {
+            c.Response.StatusCode = 307;
+            c.Response.RedirectLocation = "/moved";
+            c.Response.Close();
+            return Task.CompletedTask;
+        });
+        f.Server.Text("/moved", "ok");
+        var c = Start(f);
+        Finish(f, c);
+
+        Assert.Equal("ok", FireBaseMAnager.Answer(c.Pending!));
+        var moved = Assert.Single(f.Server.Requests, r => r.Path == "/moved");
+        Assert.Equal(Password, HttpUtility.ParseQueryString(moved.Body)["Pass"]);
+    }
 }

@@ -35,10 +35,6 @@ internal sealed class ServicesFixture : IDisposable
         Services.DataFolder = DataFolder;
         Services.Network = Network;
         Runner.Load(0);
-        GernalFuntions.ListReadyForPromote = null;
-        GernalFuntions.ReadyForRedirection = null;
-        GernalFuntions.PopupPermission = false;
-        GernalFuntions.RequestUpdate = false;
         AdsManager.instance = null;
     }
 
@@ -48,12 +44,13 @@ internal sealed class ServicesFixture : IDisposable
     public HeadlessRunner Runner { get; }
     public Runtime Runtime => Runner.Runtime;
     public OnlineServices Services { get; }
+    public GernalFuntions Promotion => Services.Promotion;
     public FixedNetworkStatus Network { get; } = new(true);
     public List<(LogLevel Level, string Message)> Lines { get; } = new();
     public HeadlessDevice Device => (HeadlessDevice)Runtime.Device;
 
     public string PromoFolder => Path.Combine(DataFolder, OnlineServices.PromotionFolderName);
-    public string ListPath => "/RedirectionFiles/" + GernalFuntions.PackageName + ".txt";
+    public string ListPath => "/RedirectionFiles/" + Services.Promotion.PackageName + ".txt";
 
     public bool Logged(string part)
     {
@@ -85,9 +82,6 @@ internal sealed class ServicesFixture : IDisposable
         Log.Sink = _oldSink;
         Server.Dispose();
         AdsManager.instance = null;
-        GernalFuntions.PopupPermission = false;
-        GernalFuntions.ReadyForRedirection = null;
-        GernalFuntions.ListReadyForPromote = null;
         try { Directory.Delete(DataFolder, true); } catch (IOException) { }
     }
 

@@ -50,7 +50,6 @@ public sealed class HandEditedSaveTests : IDisposable
     [InlineData("Car0Paints", 1000)]
     public void The_showroom_shows_car_0_with_part_0_for_a_number_it_cannot_show(string key, int stored)
     {
-        GernalFuntions.PopupPermission = false;
         var prefs = PreferenceStore.InMemory();
         prefs.SetOnly(); // not the first start, which would write each car's rim set
         prefs.SetInt(key, stored);
@@ -89,5 +88,21 @@ public sealed class HandEditedSaveTests : IDisposable
         prefs.SetCoins(balance);
         Assert.Equal(expected, prefs.AddCoins(delta));
         Assert.Equal(expected, prefs.Coins());
+    }
+
+    /// <summary>A volume edited to no number reaches the menu's music as its default, never as NaN; one past full is full.</summary>
+    [Theory]
+    [InlineData(float.NaN, Keys.MainSliderDefault)]
+    [InlineData(float.PositiveInfinity, Keys.MainSliderDefault)]
+    [InlineData(7f, 1f)]
+    [InlineData(-2f, 0f)]
+    public void A_music_volume_that_is_no_number_plays_at_the_default(float stored, float heard)
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetOnly();
+        prefs.SetFloat(Keys.MainSlider, stored);
+        var runner = Drivetown.Game.Tests.Menu.MenuSceneTests.OpenMenu(prefs);
+        runner.Step();
+        Assert.Equal(heard, CanvasManager.instance!.MainAudio.Volume);
     }
 }

@@ -69,5 +69,18 @@ public sealed class LevelDesign
     /// </summary>
     public List<DriveLeg>? Script { get; init; }
 
-    public LevelFamily Family => LevelCatalog.FamilyOf(Number) ?? LevelFamily.Trial;
+    /// <summary>The family whose rules the level plays by (a shipped level's is also its number's).</summary>
+    public LevelFamily Family
+    {
+        get => _family ?? LevelCatalog.FamilyOf(Number) ?? LevelFamily.Trial;
+        init => _family = value;
+    }
+    private readonly LevelFamily? _family;
+
+    /// <summary>
+    /// The autopilot's winning result (seconds for the timed families, km/h of captures for radar levels, points for
+    /// drift levels), on empty streets; matching it earns silver (<see cref="Records.RecordRules"/>). Null until the
+    /// level has been proven winnable.
+    /// </summary>
+    public float? Reference { get; set; }
 }

@@ -1,87 +1,58 @@
-using System.Numerics;
-using Drivetown.Game.Autopilots;
+using Drivetown.Game.State;
 
 namespace Drivetown.Game.Content;
 
-/// <summary>The designed levels, by level number; null for a level that has no design yet.</summary>
+/// <summary>
+/// The levels, by level number: the 35 shipped levels, read from their files in the game's <c>levels</c> folder
+/// the first time one is asked for, and the player's own level while one is loaded into the player slot.
+/// </summary>
 public static class LevelDesigns
 {
-    private static readonly Dictionary<int, LevelDesign> All = Build();
+    /// <summary>Where the shipped level files are, beside the game.</summary>
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "levels");
 
-    public static LevelDesign? Get(int level) => All.GetValueOrDefault(level);
+    private static readonly Lazy<(Dictionary<int, LevelDesign> Levels, string? Error)> Shipped = new(() => ReadShipped(Folder));
+    private static LevelDesign? _player;
 
-    public static IEnumerable<LevelDesign> Designed => All.Values.OrderBy(d => d.Number);
+    public static LevelDesign? Get(int level) =>
+        level == LevelCatalog.PlayerSlot ? _player : Shipped.Value.Levels.GetValueOrDefault(level);
 
-    private static Dictionary<int, LevelDesign> Build()
+    /// <summary>The shipped levels in number order.</summary>
+    public static IEnumerable<LevelDesign> Designed => Shipped.Value.Levels.Values.OrderBy(d => d.Number);
+
+    /// <summary>Null when all 35 shipped level files read and checked well; else one line naming the file and the field.</summary>
+    public static string? ShippedError => Shipped.Value.Error;
+
+    /// <summary>The player's level in the player slot (null: none); its family's rules follow it.</summary>
+    public static LevelDesign? PlayerLevel
     {
-        var list = new List<LevelDesign>();
-        list.AddRange(TrialLevels.Create());
-        list.AddRange(CarefulLevels.Create());
-        list.AddRange(DriftLevels.Create());
-        list.AddRange(RadarLevels.Create());
-        list.AddRange(ParkingLevels.Create());
-        list.AddRange(ShootingLevels.Create());
-        list.AddRange(StuntLevels.Create());
-        return list.ToDictionary(d => d.Number);
-    }
-}
-
-/// <summary>Shared shapes of level designs.</summary>
-internal static class DesignKit
-{
-    public const float Lane = RoadSegment.LaneWidth / 2; // centre of the right-hand lane, from the road's centre line
-
-    public static Vector2 P(float x, float z) => new(x, z);
-
-    /// <summary>
-    /// A driven route with gates: checkpoints spread along the centre line (gates span the road) from
-    /// <paramref name="firstGate"/> metres in to a little before the end, the finish at the end, the autopilot on the lane.
-    /// </summary>
-    public static LevelDesign Route(int number, string name, string goal, float timeLimit, int checkpoints,
-        float radius, float laneOffset, float speed, Vector2[] corners, float firstGate = 80f, float gateWidth = 12f,
-        List<PropSpec>? props = null, int driftCoins = 0, bool loop = false, IReadOnlyDictionary<int, float>? radii = null)
-    {
-        var centre = loop ? RoutePath.Loop(radius, 0, corners) : RoutePath.Through(radius, 0, corners, radii);
-        var lane = loop ? RoutePath.Loop(radius, laneOffset, corners) : RoutePath.Through(radius, laneOffset, corners, radii);
-        float end = centre.Length;
-        var gates = checkpoints > 0 ? centre.Spread(checkpoints, firstGate, end - MathF.Max(40f, end / (checkpoints + 1) * 0.6f)) : new List<Pose>();
-        return new LevelDesign
+        get => _player;
+        set
         {
-            Number = number,
-            Name = name,
-            Goal = goal,
-            Start = lane.PoseAt(0),
-            TimeLimit = timeLimit,
-            Checkpoints = gates,
-            Finish = centre.PoseAt(end - 1f),
-            GateWidth = gateWidth,
-            Route = lane.Points.ToList(),
-            RouteSpeed = speed,
-            Props = props ?? new List<PropSpec>(),
-            DriftCoins = driftCoins,
-        };
-    }
-
-    /// <summary>A walled corridor along a path: wall boxes on both sides, <paramref name="width"/> metres apart.</summary>
-    public static IEnumerable<PropSpec> Corridor(RoutePath path, float width, float from = 0, float to = float.MaxValue,
-        float height = 1.1f, float thickness = 0.5f, PropKind kind = PropKind.Wall)
-    {
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var line = path.Side(side * (width / 2 + thickness / 2));
-            float run = 0;
-            for (int i = 1; i < line.Count; i++)
-            {
-                var a = line[i - 1];
-                var b = line[i];
-                float len = Vector2.Distance(a, b);
-                run += len;
-                if (run < from || run - len > to || len < 0.05f) continue;
-                var mid = (a + b) / 2;
-                float heading = Pose.HeadingOf(new Vector3(b.X - a.X, 0, b.Y - a.Y));
-                // A little longer than the segment so that neighbouring boxes meet without a gap.
-                yield return new PropSpec(kind, new Vector3(mid.X, 0, mid.Y), heading, new Vector3(thickness, height, len + thickness * 0.6f));
-            }
+            _player = value;
+            LevelCatalog.PlayerLevelFamily = value?.Family;
         }
+    }
+
+    /// <summary>How many level groups the level scene builds: the shipped levels, and the player slot when it holds a level.</summary>
+    public static int SceneSlots => _player is null ? LevelCatalog.LevelCount : LevelCatalog.PlayerSlot + 1;
+
+    /// <summary>Reads the shipped levels' folder: every level 0..34 once, each with its reference; else the first fault.</summary>
+    internal static (Dictionary<int, LevelDesign> Levels, string? Error) ReadShipped(string folder)
+    {
+        var levels = new Dictionary<int, LevelDesign>();
+        var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*" + LevelFile.Extension).OrderBy(f => f, StringComparer.Ordinal).ToArray() : [];
+        foreach (var file in files)
+        {
+            var read = LevelFileReader.ReadFile(file, shipped: true);
+            if (read.Error is not null) return (levels, "levels/" + read.Error);
+            var d = read.Design!;
+            if (d.Reference is null) return (levels, $"levels/{Path.GetFileName(file)}: reference: a shipped level needs its autopilot's result");
+            if (!levels.TryAdd(d.Number, d))
+                return (levels, $"levels/{Path.GetFileName(file)}: number: level {d.Number} is also in another file");
+        }
+        for (int k = 0; k < LevelCatalog.LevelCount; k++)
+            if (!levels.ContainsKey(k)) return (levels, $"levels: level {k} has no file");
+        return (levels, null);
     }
 }

@@ -165,6 +165,8 @@ public sealed class HouseInterstitial : IInterstitialAd
         Label(panel, "From", "An advert for Drivetown, from Drivetown", Bottom, new Vector2(-120, -50), new Vector2(420, 30), 16, UiPalette.TextDim);
         CloseButton = Button(panel, "Close", "Close", Bottom, new Vector2(230, -50), new Vector2(200, 64), Close, UiPalette.Go, IconKind.Close, 26);
         Button(panel, "Close Corner", "", TopRight, new Vector2(-36, 36), new Vector2(52, 52), Close, UiPalette.Panel, IconKind.Close);
+        // Escape (or the pad's B) closes the card, and nothing under it takes the key meanwhile.
+        _card.AddComponent<FocusScope>().Set(CloseButton, first: CloseButton, modal: true);
     }
 
     public string UnitId { get; }

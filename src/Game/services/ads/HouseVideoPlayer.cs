@@ -110,6 +110,8 @@ public sealed class HouseVideoPlayer : Component
         string skip = Rewarded ? "Skip (no coins)" : "Skip ad";
         SkipButton = Button(layer, "Skip", skip, BottomRight, new Vector2(-150, -150), new Vector2(240, 64), Skip, UiPalette.Panel, IconKind.Next, 24);
         SkipButton.Object.SetActive(false);
+        // Escape skips like the button, so only once the button shows (going back ignores a hidden one).
+        layer.AddComponent<FocusScope>().Set(SkipButton, first: SkipButton, modal: true);
         if (Rewarded)
             Label(layer, "Reward Note", "Watch to the end: +500 coins", TopRight, new Vector2(-230, 40), new Vector2(420, 40), 24, UiPalette.Accent, bold: true);
     }
