@@ -16,6 +16,7 @@ public sealed class FocusNavigator
 
     private readonly List<Candidate> _candidates = new();
     private readonly HashSet<SceneObject> _openScopes = new(), _wasOpen = new();
+    private SceneObject? _waitingToFocus;
     private readonly Dictionary<SceneObject, int> _scopeOrder = new();
     private Vector2 _heldDirection;
     private float _heldFor;
@@ -107,7 +108,17 @@ public sealed class FocusNavigator
         foreach (var scope in _openScopes)
             if (!_wasOpen.Contains(scope) && _scopeOrder.TryGetValue(scope, out int order) && order > openedOrder)
                 (opened, openedOrder) = (scope, order);
-        if (opened is not null) Focused = FirstIn(opened);
+        if (opened is not null)
+        {
+            Focused = FirstIn(opened);
+            // A panel whose controls fade in has none to give yet: it gets the focus once they show.
+            _waitingToFocus = Focused is null ? opened : null;
+        }
+        else if (_waitingToFocus is not null)
+        {
+            if (!_openScopes.Contains(_waitingToFocus)) _waitingToFocus = null;
+            else if (Focused is null && FirstIn(_waitingToFocus) is { } first) (Focused, _waitingToFocus) = (first, null);
+        }
         else if (Focused is not null && IndexOf(Focused) < 0) Focused = FirstIn(top?.Object) ?? (_candidates.Count > 0 ? _candidates[0].Control : null);
         _wasOpen.Clear();
         foreach (var scope in _openScopes) _wasOpen.Add(scope);

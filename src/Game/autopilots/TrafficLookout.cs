@@ -100,13 +100,20 @@ public sealed class TrafficLookout
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
             }
         }
-        else if (me.SideShift != 0 && _sinceShift > 3f && LaneFree(me, traffic, 0, range))
+        else if (me.SideShift != 0 && _sinceShift > ReturnAfter(me.SideShift) && LaneFree(me, traffic, 0, range))
         {
             me.SideShift = 0;
             _sinceShift = 0;
         }
         return ahead;
     }
+
+    /// <summary>
+    /// Seconds moved over before the autopilot goes back onto its route when that is clear: soon from a whole lane
+    /// over (it may be the oncoming one), later from half a lane (a route on a lane line between two lanes the same
+    /// way, where going back at once put it behind the next car in either lane every few seconds).
+    /// </summary>
+    private static float ReturnAfter(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f ? 3f : 10f;
 
     /// <summary>No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route.</summary>
     private static bool NoneAlongside(Autopilot me, TrafficSystem traffic, float shift)
@@ -208,19 +215,22 @@ public sealed class TrafficLookout
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
             foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t));
         }
-        return MathF.Min(best, CrossingTaken(traffic, forward));
+        return MathF.Min(best, CrossingTaken(traffic, here, forward));
     }
 
     /// <summary>
     /// Short of a crossing ahead on the lane while a car on the crossing road is in it or on its way in: the distance
     /// to where the lane enters it, or +∞. Once in it the car drives on out.
     /// </summary>
-    private float CrossingTaken(TrafficSystem traffic, Vector3 forward)
+    private float CrossingTaken(TrafficSystem traffic, Vector3 here, Vector3 forward)
     {
         float best = float.PositiveInfinity;
         foreach (var (centre2, radius) in traffic.Crossings)
         {
             var centre = new Vector3(centre2.X, 0, centre2.Y);
+            // In the box as the traffic sees it (the car's own place, not its lane's): crossing cars wait for it now, so
+            // it drives on rather than waiting for them in turn.
+            if (Vector3.DistanceSquared(here, centre) < (radius + 0.5f) * (radius + 0.5f)) continue;
             int entry = -1;
             for (int i = 0; i < _samples; i++)
                 if (Vector3.DistanceSquared(_lane[i], centre) < radius * radius) { entry = i; break; }
@@ -232,6 +242,9 @@ public sealed class TrafficLookout
             {
                 var other = drivers[k];
                 if (!other.Object.ActiveInHierarchy) continue;
+                // A crossing car that stands (waiting for this car, or for another) does not take the crossing: waiting
+                // for it in turn locked both for good. One standing in this car's lane is in the way all the same.
+                if ((other.Vehicle?.Speed ?? 0) < 0.5f) continue;
                 var at = Flat(other.Transform.Position);
                 var heading = Flat(other.Transform.Forward);
                 if (heading.LengthSquared() < 0.01f || MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > 0.6f) continue;

@@ -60,7 +60,7 @@ public static class CommandLine
         Arity = ArgumentArity.ZeroOrOne,
         Validators = { r => { if (r.Tokens.Count > 0 && r.Tokens[0].Value != "newcomer") r.AddError($"--autopilot takes nothing or newcomer (got '{r.Tokens[0].Value}')"); } },
     };
-    private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost\"");
+    private static readonly Option<bool> ExitOnOutcome = Flag("--exit-on-outcome", "quit at the first outcome panel and print \"won\" or \"lost: <reason>\"");
     private static readonly Option<bool> Headless = Flag("--headless", "run without a window or sound, at fixed 1/45 s frames, as fast as it goes");
     private static readonly Option<float?> Seconds = new("--seconds")
     {

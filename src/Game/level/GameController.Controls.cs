@@ -49,6 +49,10 @@ public sealed partial class GameController
         LOsepanel?.SetActive(false);
         LosepanelRadar?.SetActive(false);
         DriftPanel?.SetActive(false);
+        // The level is over: its crash rule ends with it (the rest of its set-up is taken back below).
+        CrashRuleArmed = false;
+        EnvironmentHit.HitToEnvironment = false;
+        LossReason = null;
 
         if (TimeManager.Instance is { } timer)
         {

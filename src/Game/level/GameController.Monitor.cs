@@ -37,7 +37,7 @@ public sealed partial class GameController
             speedRadar.SpeedRad = false;
         }
 
-        if (LevelCatalog.HasCrashRule(k) && EnvironmentHit.HitToEnvironment) ApplyCrashRule();
+        if (CrashRuleArmed && LevelCatalog.HasCrashRule(k) && EnvironmentHit.HitToEnvironment) ApplyCrashRule();
         if (LevelCatalog.IsDriftSetup(k)) UpdateDriftLabels();
 
         if (winpanel.IsShown())
@@ -55,7 +55,8 @@ public sealed partial class GameController
             if (Player?.GetComponent<Rigidbody>() is { } body) body.Constraints = BodyConstraints.FreezeAll;
             if (camObject.GetComponent<GarageCameraaa>() is { } orbit) orbit.Enabled = false;
         }
-        LevelOutcome.EndAsLost();
+        bool car = Player?.GetComponent<EnvironmentHit>()?.LastHitWasCar == true;
+        LevelOutcome.EndAsLost(car ? LevelOutcome.HitCar : LevelOutcome.HitObstacle);
         EnvironmentHit.HitToEnvironment = false;
     }
 

@@ -19,6 +19,8 @@ public sealed partial class GameController
         Time.TimeScale = 1f;
         Prefs.SetLevels(i);
         k = i;
+        CrashRuleArmed = true;
+        LossReason = null;
         EnvironmentHit.HitToEnvironment = false;
 
         PlaceCar(i);

@@ -66,6 +66,13 @@ public sealed partial class GameController : Component
     public SceneObject? three, two, one, Go;
     /// <summary>Number of the level started last.</summary>
     public int k;
+    /// <summary>
+    /// Whether the crash rule of level <see cref="k"/> is in force: from the level's start until Continue hands the car
+    /// back to free drive. (k itself stays after Continue; a rule still armed then froze the car at its first bump.)
+    /// </summary>
+    public bool CrashRuleArmed { get; private set; }
+    /// <summary>Why the running level is being lost (null while it is not), shown on the lose panels.</summary>
+    public string? LossReason;
     public SceneObject? Flash;
     public SceneObject? Indicator;
     public Label? MeterSpeed;

@@ -78,6 +78,7 @@ public sealed class TimeManager : Component
     // Runs every frame while the time stays at zero; each step is harmless to repeat.
     private void TimeOut()
     {
+        LevelOutcome.NoteLoss(LevelOutcome.TimeUp);
         FailPanel?.SetActive(true);
         if (Prefs.IsFreeDrive()) level?.SetActive(false);
         if (LevelCatalog.HasTimeoutCheckpointReset(Prefs.Levels()))

@@ -19,7 +19,7 @@ public sealed class Death : Component
     private void Hit(SceneObject other, Rigidbody? otherBody)
     {
         if (!other.CompareTag(SceneTags.Player) && !other.CompareTag(SceneTags.PlayerCol)) return;
-        LevelOutcome.EndAsLost();
+        LevelOutcome.EndAsLost(LevelOutcome.IntoWater);
         if (!Prefs.IsFreeDrive()) return;
         if (GameController.instance?.positionInstantiate.At(Prefs.Levels()) is not { } start) return;
         // Move the whole car: a report about its trigger volume must not tear that volume off the car.

@@ -26,6 +26,7 @@ public sealed class EndUp : Component
         if (other.Tag != SceneTags.PlayerCol || !Object.ActiveInHierarchy) return;
         level?.SetActive(false);
         bool driftShort = GameController.DriftCheck && DriftScore.TotalCoins < DriftCoins;
+        if (driftShort) LevelOutcome.NoteLoss(LevelOutcome.DriftShort(DriftScore.TotalCoins, DriftCoins));
         (driftShort ? DriftFailPanel : winPanel)?.SetActive(true);
         one?.SetActive(true);
         LevelOutcome.RefillTimer();

@@ -43,6 +43,7 @@ public sealed class EndUpRadar : Component
         Records.RecordKeeper.RadarTotal = total;
         if (total < TargetedSpeed)
         {
+            LevelOutcome.NoteLoss(LevelOutcome.RadarShort(total, TargetedSpeed));
             LosePanel?.SetActive(true);
             if (targetText is not null)
                 targetText.Text = TargetPrefix + TargetedSpeed.ToString(CultureInfo.InvariantCulture) + Unit;

@@ -20,7 +20,21 @@ public static class RecordsInLevel
                     && int.TryParse(button.Object.Name.AsSpan(6), out int level) && LevelCatalog.IsValid(level))
                     RecordBadges.AddToChoiceButton(button.Object, level);
         keeper.Object.AddComponent<GhostRecorder>().Keeper = keeper;
-        rt.CreateObject("Ghost").AddComponent<GhostCar>().Keeper = keeper;
+        var ghost = rt.CreateObject("Ghost").AddComponent<GhostCar>();
+        ghost.Keeper = keeper;
+        (ghost.Sign, ghost.SignCard, ghost.SignText) = GhostSign(rt);
         return keeper;
+    }
+
+    /// <summary>The label that floats over the ghost car: "Reference" or "Your best", under the HUD.</summary>
+    private static (SceneObject Sign, Engine.UI.UIRect Card, Engine.UI.Label Text) GhostSign(Runtime rt)
+    {
+        var layer = UiKit.Layer(rt, "Ghost Sign", 5);
+        layer.AddComponent<Engine.UI.CanvasGroup>();
+        var card = UiKit.Panel(layer, "Card", UiKit.TopLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150, 34), UiPalette.Panel.WithAlpha(0.55f), 14);
+        card.GetComponent<Engine.UI.Image>()!.BlocksPointer = false;
+        var text = UiKit.Label(card, "Text", GhostCar.ReferenceLabel, UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(144, 30), 20,
+            GhostCar.Tint.WithAlpha(1f), bold: true);
+        return (layer, card.GetComponent<Engine.UI.UIRect>()!, text);
     }
 }

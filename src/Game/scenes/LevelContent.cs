@@ -170,7 +170,7 @@ public static class LevelContent
         var traffic = o.AddComponent<TrafficSystem>();
         if (world.City is { } city)
         {
-            foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds));
+            foreach (var loop in city.Loops) traffic.Lanes.Add(new TrafficLane(loop.Points, loop.SpeedLimit, loop.Speeds, loop.LaneToRight));
             traffic.Crossings.AddRange(city.Crossings);
         }
         return o;

@@ -47,17 +47,19 @@ public static class LevelHud
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
+        BuildFirstHint(hud);
+
         var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
         streak.Object.Tag = SceneTags.DriftCoin;
 
         gc.winpanel = OutcomePanel(rt, gc, "Win Panel", "Level complete!", UiPalette.Go, tick, reward: true, out var winBody);
         gc.CalculatedDriftPoints1 = Label(winBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
-        gc.LOsepanel = OutcomePanel(rt, gc, "Lose Panel", "Level failed", UiPalette.Stop, tick, reward: false, out var loseBody);
+        gc.LOsepanel = OutcomePanel(rt, gc, "Lose Panel", "Level failed", UiPalette.Stop, tick, reward: false, out var loseBody, lost: true);
         gc.CalculatedDriftPoints2 = Label(loseBody, "Drift Points", "", Middle, Vector2.Zero, Wide, 26);
-        gc.LosepanelRadar = OutcomePanel(rt, gc, "Radar Lose Panel", "Not fast enough", UiPalette.Stop, tick, reward: false, out var radarBody);
+        gc.LosepanelRadar = OutcomePanel(rt, gc, "Radar Lose Panel", "Not fast enough", UiPalette.Stop, tick, reward: false, out var radarBody, lost: true);
         var radarLabels = (Label(radarBody, "Target", "", Middle, new Vector2(0, -20), Wide, 26),
                            Label(radarBody, "Captured", "", Middle, new Vector2(0, 20), Wide, 26));
-        gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
+        gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody, lost: true);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
         return new Parts(radarLabels.Item1, radarLabels.Item2, guide.Panel, guide.Text);
@@ -126,6 +128,16 @@ public static class LevelHud
         hud.AddComponent<FocusScope>().Set(pause, navigable: false);
     }
 
+    /// <summary>The first-time hint, at the top between the clock and the buttons: the controls and "follow the arrows".</summary>
+    private static void BuildFirstHint(SceneObject hud)
+    {
+        var hint = hud.AddComponent<FirstHint>();
+        hint.Panel = Panel(hud, "First Hint", Top, new Vector2(0, 120), new Vector2(640, 90), UiPalette.Panel, 24);
+        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 26), new Vector2(620, 34), 25, UiPalette.Text, bold: true);
+        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -22), new Vector2(620, 30), 21, UiPalette.Accent);
+        hint.Panel.SetActive(false);
+    }
+
     private static void BuildCountdown(SceneObject hud, GameController gc)
     {
         gc.counter = Group(hud, "Countdown", shown: false);
@@ -144,10 +156,11 @@ public static class LevelHud
     /// <summary>
     /// One outcome panel on its own layer: title, reward read-out, a body area for extra labels, and the buttons.
     /// Buttons for a level chosen in the menu (next, retry, home) and the free-drive continue button (hidden until
-    /// the panel finds itself in free drive) fade in with the panel's lower part.
+    /// the panel finds itself in free drive) fade in with the panel's lower part. A panel of a lost level says why
+    /// under its texts, and its focus starts on Retry.
     /// </summary>
     private static SceneObject OutcomePanel(Runtime rt, GameController gc, string name, string title, Color accent,
-        AudioClip? tick, bool reward, out SceneObject body)
+        AudioClip? tick, bool reward, out SceneObject body, bool lost = false)
     {
         var layer = Layer(rt, name, 50);
         Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
@@ -178,7 +191,11 @@ public static class LevelHud
         check.btn3 = Button(fade, "Home Button", "Home", Bottom, new Vector2(190, -60), size, gc.home, UiPalette.PanelLight, IconKind.Home).Object;
         check.btn4 = Button(fade, "Continue Button", "Drive on", Bottom, new Vector2(0, -60), new Vector2(240, 64), gc.Continue, UiPalette.Go, IconKind.Car).Object;
         check.btn4.SetActive(false);
-        layer.AddComponent<FocusScope>().Set(modal: true);
+        var retry = check.btn2.GetComponent<Button>()!;
+        layer.AddComponent<FocusScope>().Set(first: lost ? retry : null, modal: true);
+        if (lost)
+            layer.AddComponent<LossReasonLine>().Text =
+                Label(card, "Reason", " ", Top, new Vector2(0, 160), new Vector2(600, 34), 26, UiPalette.Text, bold: true);
         foreach (var (button, key) in new[] { (check.btn1, Key.Enter), (check.btn2, Key.R), (check.btn4, Key.Enter) })
             button.AddComponent<KeyShortcut>().Set(key, button.GetComponent<Button>()!);
         Button(fade, "Levels Button", "Levels", Bottom, new Vector2(0, -140), new Vector2(170, 50), gc.QuitMode, UiPalette.PanelLight, IconKind.Flag, 20);

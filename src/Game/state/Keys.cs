@@ -44,6 +44,8 @@ public static class Keys
     public const string Levels = "Levels";
     /// <summary>Float: sum of the radar captures of the running radar level.</summary>
     public const string RadarCalc = "RadarCalc";
+    /// <summary>1 once the first-time hint (the controls, "follow the arrows") has gone after a first checkpoint.</summary>
+    public const string FirstHintDone = "FirstHintDone";
     /// <summary>Text return flags: <see cref="FlagTrue"/> raises them, <see cref="FlagCleared"/> clears them.</summary>
     public const string NextPer = "NextPer", SetMode = "SetMode";
     /// <summary>Text: <see cref="FlagTrue"/> once the first menu start wrote the initial applied rim sets.</summary>

@@ -14,7 +14,7 @@ public sealed class FatalWater : Component
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != SceneTags.PlayerCol && other.Tag != SceneTags.Player) return;
-        LevelOutcome.EndAsLost();
+        LevelOutcome.EndAsLost(LevelOutcome.IntoWater);
         if (!Prefs.IsFreeDrive() || GameController.instance?.positionInstantiate.At(Prefs.Levels()) is not { } start) return;
         // In free drive the car is fished out and put back at the start of the level it was playing.
         var car = other.AttachedBody?.Object ?? other.Object;

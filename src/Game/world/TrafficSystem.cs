@@ -11,14 +11,17 @@ using Drivetown.Game.Objectives;
 namespace Drivetown.Game.World;
 
 /// <summary>A traffic lane: a closed loop of points along the right-hand lane of a road, with its speed limit.</summary>
-public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit, IReadOnlyList<float>? AdvisedSpeeds = null);
+/// <param name="LaneToRight">How far to the right the next lane the same way lies (0: none), where a car moves over to let a faster one by.</param>
+public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit, IReadOnlyList<float>? AdvisedSpeeds = null, float LaneToRight = 0);
 
 /// <summary>
 /// The city's traffic, kept where the player is: a small pool of autopilot cars that follow the lanes round the
 /// player's car. A car left far behind is taken off the road and put back on a lane some way off, out of the
 /// player's view ahead, so the streets round the player stay busy however far the player drives. The cars keep
 /// their distance, slow for the car ahead of them (the player's included) and wait at a crossing while a car on
-/// the crossing road is in it. Switched on and off with its object.
+/// the crossing road is in it. A car that the player's car comes up behind lets it by: in a passing lane it moves over
+/// to the lane on its right, elsewhere it pulls over towards the kerb and slows; it goes back once the player is by. Switched on and off with its
+/// object.
 /// </summary>
 public sealed class TrafficSystem : Component
 {
@@ -42,6 +45,9 @@ public sealed class TrafficSystem : Component
     private readonly List<Autopilot> _drivers = new();
     private readonly List<Transform> _cars = new();
     private readonly List<int> _laneOf = new();
+    /// <summary>Each car's own pace on its lane, and whether it is moved over to let the player by.</summary>
+    private readonly List<float> _pace = new();
+    private readonly List<bool> _yielding = new();
     private Transform? _player;
     private Random _random = new(7);
     private bool _spawned;
@@ -57,6 +63,30 @@ public sealed class TrafficSystem : Component
         if (_spawned) return;
         _spawned = true;
         if (CarCount < 0) CarCount = CountFor(Runtime.Settings.Number(GameSettings.TrafficDensity));
+        Spawn();
+    }
+
+    /// <summary>
+    /// Takes every car off the road and fills the streets round the player again from <paramref name="seed"/>: other
+    /// models, paints, places and paces (the pool as another start of the level would draw it).
+    /// </summary>
+    public void Respawn(int seed)
+    {
+        foreach (var car in _cars)
+        {
+            // Off the road at once (out of the physics world this step), gone at the end of the frame.
+            car.Object.SetActive(false);
+            Destroy(car.Object);
+        }
+        _drivers.Clear();
+        _cars.Clear();
+        _laneOf.Clear();
+        _pace.Clear();
+        _yielding.Clear();
+        _random = new Random(seed);
+        _nextCheck = 0;
+        _checkClock = 0;
+        Respawns = 0;
         Spawn();
     }
 
@@ -96,6 +126,8 @@ public sealed class TrafficSystem : Component
         _drivers.Add(driver);
         _cars.Add(car.Transform);
         _laneOf.Add(lane);
+        _pace.Add(0);
+        _yielding.Add(false);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -127,6 +159,9 @@ public sealed class TrafficSystem : Component
         driver.Loop = true;
         driver.PathChanged();
         driver.TargetSpeed = l.SpeedLimit * (0.85f + 0.15f * (float)_random.NextDouble());
+        driver.SideShift = 0;
+        _pace[car] = driver.TargetSpeed;
+        _yielding[car] = false;
         // Joining at the lane's pace rather than from a standstill in the middle of the road.
         if (driver.GetComponent<Rigidbody>() is { } body)
         {
@@ -140,6 +175,7 @@ public sealed class TrafficSystem : Component
     protected override void Update()
     {
         if (_cars.Count == 0) return;
+        LetThePlayerBy();
         _checkClock += Time.DeltaTime;
         // One car per check, spread over the interval, so no frame pays for the whole pool.
         float perCar = CheckInterval / _cars.Count;
@@ -149,6 +185,105 @@ public sealed class TrafficSystem : Component
             _nextCheck = (_nextCheck + 1) % _cars.Count;
             CheckLeaving(_nextCheck);
         }
+    }
+
+    /// <summary>Closer behind than this (m: about the gap a fast car keeps to one ahead) and not much slower, the player's car is let by.</summary>
+    public const float LetByBehind = 100f;
+    /// <summary>
+    /// Where there is no lane to move over to (or it is taken), how far a car pulls over towards the kerb, m: within its
+    /// own lane (1.2 m put cars on the kerb and against parked cars, stuck for good).
+    /// </summary>
+    public const float PullOver = 0.6f;
+    /// <summary>How much faster a car in a passing lane goes while the lane on its right is taken beside it, to get ahead of that car and move over in front of it.</summary>
+    public const float PullAhead = 1.25f;
+    /// <summary>The share of its pace a pulled-over car keeps while the player's car goes by.</summary>
+    public const float PulledOverPace = 0.6f;
+
+    /// <summary>
+    /// Cars move over for the player's car coming up behind: in a passing lane to the lane on their right when it is
+    /// free beside them, elsewhere over to the kerb and slower until the player is by; back into their lane once the
+    /// player is well past (or gone), when it is clear there.
+    /// </summary>
+    private void LetThePlayerBy()
+    {
+        PlayerPosition();
+        var player = _player is { } p && p.Object.ActiveInHierarchy ? p : null;
+        var playerBody = player?.Object.GetComponent<Rigidbody>();
+        float playerSpeed = playerBody is null ? 0 : Flat(playerBody.Velocity).Length();
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            var driver = _drivers[i];
+            var me = _cars[i];
+            bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver);
+            if (!_yielding[i])
+            {
+                if (!behind) continue;
+                _yielding[i] = true;
+            }
+            if (behind || (player is not null && PlayerAlongside(me, player.Position)))
+            {
+                float toRight = Lanes[_laneOf[i]].LaneToRight;
+                if (toRight > 0)
+                {
+                    // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
+                    // (pulling over or slowing in the passing lane would only block the player's way past more).
+                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift);
+                    if (over) driver.SideShift = toRight;
+                    driver.TargetSpeed = over ? _pace[i] : _pace[i] * PullAhead;
+                    continue;
+                }
+                driver.SideShift = PullOver;
+                driver.TargetSpeed = _pace[i] * PulledOverPace;
+                continue;
+            }
+            // The player is by (or gone): back into its own lane once it is clear there.
+            if (driver.SideShift != 0 && !LaneFree(i, -driver.CurrentShift)) continue;
+            driver.SideShift = 0;
+            driver.TargetSpeed = _pace[i];
+            _yielding[i] = false;
+        }
+    }
+
+    /// <summary>The player's car is coming up behind in this car's lane, not much slower than it.</summary>
+    private static bool PlayerBehind(Transform me, Vector3 player, float playerSpeed, Autopilot driver)
+    {
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        fwd = Vector3.Normalize(fwd);
+        var rel = Flat(player - me.Position);
+        float along = Vector3.Dot(rel, fwd);
+        if (along > -3f || along < -LetByBehind) return false;
+        // Across from the middle of this car's own lane (the car itself may be moved over from it).
+        float side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
+        return MathF.Abs(side) < 2.5f && playerSpeed > (driver.Vehicle?.Speed ?? 0) * 0.8f;
+    }
+
+    /// <summary>The player's car is beside this one or only just ahead: not yet by.</summary>
+    private static bool PlayerAlongside(Transform me, Vector3 player)
+    {
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        float along = Vector3.Dot(Flat(player - me.Position), Vector3.Normalize(fwd));
+        return along > -LetByBehind && along < 15f;
+    }
+
+    /// <summary>No other traffic car beside car <paramref name="car"/> (from a little behind to a little ahead) in the lane <paramref name="shift"/> m right of its own.</summary>
+    private bool LaneFree(int car, float shift)
+    {
+        var me = _cars[car];
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        fwd = Vector3.Normalize(fwd);
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        for (int i = 0; i < _cars.Count; i++)
+        {
+            if (i == car || !_cars[i].Object.ActiveInHierarchy) continue;
+            var rel = Flat(_cars[i].Position - me.Position);
+            float along = Vector3.Dot(rel, fwd);
+            if (along < -12f || along > 14f) continue;
+            if (MathF.Abs(Vector3.Dot(rel, right) - shift) < 2.2f) return false;
+        }
+        return true;
     }
 
     private void CheckLeaving(int car)
@@ -255,13 +390,14 @@ public sealed class TrafficSystem : Component
         if (fwd.LengthSquared() < 0.01f) return float.PositiveInfinity;
         fwd = Vector3.Normalize(fwd);
         int myIndex = _cars.IndexOf(me);
+        float horizon = ApproachHorizon(driver);
         foreach (var (centre2, radius) in Crossings)
         {
             var centre = new Vector3(centre2.X, 0, centre2.Y);
             var to = centre - pos;
             float along = Vector3.Dot(to, fwd);
             float dist = to.Length();
-            if (dist <= radius || along <= 0 || dist > radius + 14f) continue;
+            if (dist <= radius || along <= 0 || dist > radius + horizon) continue;
             if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
             if (Taken(centre, radius, fwd, dist, myIndex)) return MathF.Max(0, dist - radius - 3f) + driver.StopGap;
         }
@@ -270,19 +406,49 @@ public sealed class TrafficSystem : Component
 
     private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex)
     {
-        if (_player is not null && Crosses(_player, fwd) && Flat(_player.Position - centre).Length() < radius) return true;
+        // A player's car standing in the box (waiting for a car itself) does not hold the crossing: both waiting locked
+        // the crossing for good. Standing in this car's way it is still in the way (the car ahead check).
+        if (_player is not null && PlayerMoving() && Crosses(_player, fwd) && Flat(_player.Position - centre).Length() < radius) return true;
         for (int i = 0; i < _cars.Count; i++)
         {
-            if (i == myIndex || !Crosses(_cars[i], fwd)) continue;
+            if (i == myIndex || !(Crosses(_cars[i], fwd) || TurnsAcross(_drivers[i], fwd))) continue;
             var to = centre - Flat(_cars[i].Position);
             float dist = to.Length();
             if (dist < radius) return true;
             // On its way in on the crossing road, nearer than this car (or as near and first in the list).
-            bool coming = Vector3.Dot(to, Flat(_cars[i].Forward)) > 0 && dist < radius + 14f;
+            bool coming = Vector3.Dot(to, Flat(_cars[i].Forward)) > 0 && dist < radius + ApproachHorizon(_drivers[i]);
             if (coming && (dist < myDist - 1f || (MathF.Abs(dist - myDist) <= 1f && i < myIndex))) return true;
         }
         return false;
     }
+
+    /// <summary>
+    /// How far short of a crossing's box a car looks at it: far enough to stop before the box from its speed (a fast car
+    /// that saw a taken crossing only 14 m off drove on into it), never less than 14 m.
+    /// </summary>
+    private static float ApproachHorizon(Autopilot driver)
+    {
+        float speed = MathF.Max(0, driver.Vehicle?.Speed ?? 0);
+        return 14f + speed * speed / (2f * MathF.Max(1f, driver.PlannedBraking));
+    }
+
+    /// <summary>
+    /// Whether a car's way a few metres on runs across <paramref name="fwd"/>: a car about to turn across this car's road
+    /// (from the other way, left across its lanes), which its heading alone does not yet show.
+    /// </summary>
+    private static bool TurnsAcross(Autopilot other, Vector3 fwd)
+    {
+        if (other.Tracker.Count < 2) return false;
+        var way = Flat(other.Tracker.PointAhead(TurnLookAhead) - other.Transform.Position);
+        if (way.LengthSquared() < 1f) return false;
+        return MathF.Abs(Vector3.Dot(Vector3.Normalize(way), fwd)) < 0.6f;
+    }
+
+    /// <summary>How far along its lane a car's way is followed to see it turn, m.</summary>
+    private const float TurnLookAhead = 12f;
+
+    private bool PlayerMoving() =>
+        _player?.Object.GetComponent<Rigidbody>() is { } body && Flat(body.Velocity).LengthSquared() > 0.25f;
 
     private static bool Crosses(Transform other, Vector3 fwd)
     {

@@ -40,7 +40,8 @@ public class FamilyRuleTests
     {
         var run = new LevelRun(1, autopilot: true);
         ((Autopilot)StartedDriver(run)).TargetSpeed = 28f;
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.StartsWith("lost: Too slow at the radar: ", run.RunToOutcome());
+        Assert.EndsWith($" of {run.Design.Radar!.TargetedSpeed} km/h", run.Outcome);
         Assert.True(run.Controller.LosepanelRadar!.ActiveInHierarchy);
         Assert.False(run.Controller.LOsepanel!.ActiveInHierarchy);
         Assert.True(run.Prefs.Coins() < 3000, "a radar loss pays no reward (tyre squeal may pay a few streak coins)");
@@ -108,7 +109,7 @@ public class FamilyRuleTests
     {
         // Straight at the parked car to the left of the bay.
         var run = Scripted(4, DriveLeg.Forward(3f, V(196, 250), V(236, 250), V(241.8f, 254), V(241.8f, 262)));
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.Equal("lost: " + LevelOutcome.HitCar, run.RunToOutcome());
         Assert.True(run.Runtime.Time.GameTime < 25, $"lost only after {run.Runtime.Time.GameTime:F1} s");
         Assert.Equal(BodyConstraints.FreezeAll, run.Controller.Player!.GetComponent<Rigidbody>()!.Constraints);
         Assert.True(run.Prefs.Coins() < 3000, "a crash pays no reward");
@@ -139,7 +140,7 @@ public class FamilyRuleTests
     {
         var run = new LevelRun(31, autopilot: true);
         ((Autopilot)StartedDriver(run)).TargetSpeed = 12f; // far too slow for the 12 m gap
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.Equal("lost: " + LevelOutcome.IntoWater, run.RunToOutcome());
         Assert.True(run.Controller.LOsepanel!.ActiveInHierarchy);
         Assert.True(run.Runtime.Time.GameTime < 12, $"lost only after {run.Runtime.Time.GameTime:F1} s");
     }

@@ -1,3 +1,4 @@
+using Drivetown.Game.Level;
 using Drivetown.Game.Records;
 using Drivetown.Game.Objectives;
 using Drivetown.Game.State;
@@ -32,7 +33,7 @@ public class LevelPlayTests
     public void Waiting_at_the_start_runs_out_of_time(int level)
     {
         var run = new LevelRun(level, autopilot: false);
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.Equal("lost: " + LevelOutcome.TimeUp, run.RunToOutcome());
         Assert.True(run.Controller.LOsepanel!.ActiveInHierarchy);
         Assert.False(run.Controller.winpanel!.ActiveInHierarchy);
         Assert.Equal(0, run.Prefs.Coins());
@@ -49,7 +50,7 @@ public class LevelPlayTests
         var run = new LevelRun(level, autopilot: false);
         run.Runtime.Input.SetAxis("Vertical", 1f);
         run.Runtime.Input.SetAxis("Horizontal", 1f); // full lock: straight into the lane's right-hand wall
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.Equal("lost: " + LevelOutcome.HitObstacle, run.RunToOutcome());
         Assert.True(run.Runtime.Time.GameTime < 15, $"lost only after {run.Runtime.Time.GameTime:F1} s");
         Assert.True(run.Prefs.Coins() < 3000, "a crash pays no reward (skidding into the wall may pay a few streak coins)");
     }

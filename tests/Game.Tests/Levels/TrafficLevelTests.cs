@@ -14,11 +14,12 @@ public class TrafficLevelTests
 {
     /// <summary>
     /// Levels the autopilot cannot yet win reliably with traffic on. The radar runs need close to top speed at every
-    /// camera, and two traffic cars side by side at the ring's pace hold the autopilot back until the time runs out;
-    /// Crosstown starts in a junction where a car turning across the lane waits for the player as the player waits
-    /// for it; the Grand Tour's time is eaten by waits behind traffic.
+    /// camera: traffic now moves over or pulls over for the autopilot, but it still slows for every car in its look-ahead
+    /// as if that car stood still, and its captures fall short (level 1 by a few km/h). Crosstown is won, but at its
+    /// start junction the autopilot and a traffic car standing in front of it touch at a walking pace (after some
+    /// other levels in the same run; alone it is clean).
     /// </summary>
-    private static readonly int[] HeldUp = { 1, 9, 10, 11, 12, 14 };
+    private static readonly int[] HeldUp = { 1, 9, 11, 12, 14 };
 
     /// <summary>Levels the menu starts with traffic on (parking and stunts always run on empty streets).</summary>
     public static TheoryData<int> LevelsWithTraffic()
@@ -36,7 +37,6 @@ public class TrafficLevelTests
     [Theory(Skip = "held up by traffic past the time limit (see HeldUp)")]
     [InlineData(1)]
     [InlineData(9)]
-    [InlineData(10)]
     [InlineData(11)]
     [InlineData(12)]
     [InlineData(14)]

@@ -114,9 +114,11 @@ public class HazardTests
     {
         var (fx, col) = WithProp<Col>(false, 0, PropBehaviour.Vanishing);
         Hooks.CollisionEnter(col, Hooks.Hit(NotTheCar(fx)));
-        Assert.False(col.Object.IsDestroyed);
+        Assert.True(col.Object.ActiveInHierarchy);
         fx.Runner.Step();
-        Assert.True(col.Object.IsDestroyed);
+        // Gone from the level, which keeps it (switched off) to put it back when the level is played again.
+        Assert.False(col.Object.ActiveInHierarchy);
+        Assert.False(col.Object.IsDestroyed);
     }
 
     [Fact]

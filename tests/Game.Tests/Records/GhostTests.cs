@@ -183,6 +183,13 @@ public class GhostTests
         };
         Assert.NotEqual(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(moved));
         Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(LevelDesigns.Get(0)!));
+        // A new time limit drives the same line: the ghosts stay.
+        var retimed = new LevelDesign
+        {
+            Number = design.Number, Name = design.Name, Goal = design.Goal, Start = design.Start, TimeLimit = design.TimeLimit + 30,
+            Finish = design.Finish, Props = design.Props, GateWidth = design.GateWidth, Checkpoints = design.Checkpoints,
+        };
+        Assert.Equal(LevelLayout.Fingerprint(design), LevelLayout.Fingerprint(retimed));
     }
 
     [Fact]

@@ -54,7 +54,7 @@ public class RecordTests
     {
         using var save = new SaveFolder();
         var run = new RecordRun(save.Path, 0, holdSeconds: 1000);
-        Assert.Equal("lost", run.RunToOutcome());
+        Assert.StartsWith("lost", run.RunToOutcome());
         Assert.Null(RecordBook.Open(save.Path).Get(0));
         Assert.False(File.Exists(save.File(RecordBook.FileName)));
     }

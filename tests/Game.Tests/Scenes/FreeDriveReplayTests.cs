@@ -111,6 +111,71 @@ public class FreeDriveReplayTests
         Assert.Equal(fifteenLeft, TimerOf(fifteen).CurrentTime);
     }
 
+    [Theory]
+    [InlineData(2)] // careful driving
+    [InlineData(4)] // parking
+    public void A_bump_in_free_drive_after_a_level_with_the_crash_rule_freezes_the_car_for_good(int level)
+    {
+        var game = FreeDrive();
+        LoseOnTime(game, StartLevel(game, level));
+
+        // Free driving again: straight into a wall at a walking pace.
+        var car = game.Car;
+        var body = car.GetComponent<Engine.Physics.Rigidbody>()!;
+        var wall = game.Runtime.CreateObject("Wall");
+        wall.Transform.Position = car.Transform.Position + car.Transform.Forward * 6f + Vector3.UnitY;
+        wall.Transform.Rotation = car.Transform.Rotation;
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(6, 2, 1);
+        body.Velocity = car.Transform.Forward * 5f;
+        game.Runtime.Input.SetAxis("Vertical", 1f);
+        game.RunFor(2f);
+
+        game.Runtime.Input.SetAxis("Vertical", -1f);
+        var before = car.Transform.Position;
+        game.RunFor(2f);
+        game.Runtime.Input.SetAxis("Vertical", 0f);
+        Assert.NotEqual(Engine.Physics.BodyConstraints.FreezeAll, body.Constraints);
+        Assert.False(game.Controller.LOsepanel!.ActiveInHierarchy, "the bump ended a level that was over");
+        Assert.True(Vector3.Distance(before, car.Transform.Position) > 1f, "the car did not back away from the wall");
+
+        // The rule is still the level's own: played again, a bump ends it.
+        StartLevel(game, level);
+        EnvironmentHit.HitToEnvironment = true;
+        game.RunFor(0.2f);
+        Assert.True(game.Controller.LOsepanel!.ActiveInHierarchy, "the replayed level's crash rule is gone");
+    }
+
+    [Fact]
+    public void Props_of_level_9_that_vanish_or_turn_pass_through_stay_so_when_it_is_played_again()
+    {
+        var game = FreeDrive();
+        var nine = StartLevel(game, 9);
+        var vanishing = nine.GetComponentsInChildren<Col>().Select(c => c.Object).ToList();
+        var folding = nine.GetComponentsInChildren<ConvertTrigger>().Select(c => c.Object.GetComponent<Engine.Physics.BoxCollider>()!).ToList();
+        Assert.NotEmpty(vanishing);
+        Assert.NotEmpty(folding);
+        foreach (var prop in vanishing.Concat(folding.Select(f => f.Object))) RamInto(game, prop);
+        Assert.All(vanishing, v => Assert.False(v.ActiveInHierarchy, $"{v.Name} did not vanish at the touch"));
+        Assert.All(folding, f => Assert.True(f.IsTrigger, $"{f.Object.Name} did not fold away at the touch"));
+        LoseOnTime(game, nine);
+
+        nine = StartLevel(game, 9);
+        Assert.All(vanishing, v => Assert.True(v.ActiveInHierarchy, $"{v.Name} did not come back"));
+        Assert.All(folding, f => Assert.False(f.IsTrigger, $"{f.Object.Name} stayed pass-through"));
+    }
+
+    /// <summary>Drives the car into a prop from a few metres off, along the map's north.</summary>
+    private static void RamInto(ShippedGame game, SceneObject prop)
+    {
+        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
+        game.Car.Transform.SetPositionAndRotation(prop.Transform.Position - Vector3.UnitZ * 6f + Vector3.UnitY * 0.6f, Quaternion.Identity);
+        game.Runner.Step(ShippedGame.Frame);
+        body.Velocity = Vector3.UnitZ * 8f;
+        game.Runtime.Input.SetAxis("Vertical", 1f);
+        game.RunFor(1.5f);
+        game.Runtime.Input.SetAxis("Vertical", 0f);
+    }
+
     [Fact]
     public void Radar_popup_of_a_replayed_level_never_hides()
     {

@@ -41,16 +41,55 @@ public class TrafficAroundPlayerTests
     }
 
     [Fact]
-    public void Traffic_drives_through_crossing_traffic_and_off_its_lanes()
+    public void Traffic_ahead_never_lets_the_players_faster_car_by()
     {
         var game = new ShippedGame("--free-drive --traffic on").Started();
         var traffic = TrafficOf(game);
+        game.RunFor(1f);
+        var driver = traffic.Drivers[0];
+        foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
+        float ownPace = driver.TargetSpeed;
+
+        // The player's car comes up fast 20 m behind it, in its lane.
+        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position - driver.Transform.Forward * 20f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
+        game.Runner.Step(ShippedGame.Frame);
+        body.Velocity = driver.Transform.Forward * (driver.Vehicle!.Speed + 6f);
+        game.Runner.Step(ShippedGame.Frame);
+        Assert.True(driver.SideShift > 0, "the car ahead did not move over for the faster car behind it");
+        Assert.True(driver.SideShift >= TrafficSystem.PullOver);
+
+        // Once the player is well past, it goes back into its lane at its own pace.
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position + driver.Transform.Forward * 40f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
+        game.RunFor(0.5f);
+        Assert.Equal(0f, driver.SideShift);
+        Assert.Equal(ownPace, driver.TargetSpeed);
+    }
+
+    /// <summary>Seeds of the pool's draw (models, paints, places, paces): 7 is the game's own; one seed alone hid a crash.</summary>
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    [InlineData(5)]
+    [InlineData(13)]
+    [InlineData(42)]
+    [InlineData(64)]
+    public void Traffic_drives_through_crossing_traffic_and_off_its_lanes(int seed)
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        var traffic = TrafficOf(game);
+        traffic.Respawn(seed);
+        game.Runner.Step(ShippedGame.Frame);
         var crashes = new List<string>();
         foreach (var driver in traffic.Drivers)
             driver.Vehicle!.Collided += c =>
             {
                 if (c.Other.GetComponent<Engine.Vehicles.Autopilot>() is not null)
-                    crashes.Add($"{driver.Object.Name} hit {c.Other.Name} at {driver.Transform.Position} after {game.Runtime.Time.GameTime:F1} s");
+                    crashes.Add($"{driver.Object.Name} hit {c.Other.Name} at {driver.Transform.Position} heading {driver.Transform.Forward:F2} at {driver.Vehicle.Speed:F1} m/s after {game.Runtime.Time.GameTime:F1} s");
             };
         int samples = 0, offLane = 0;
         for (int frame = 0; frame < 45 * 60; frame++)

@@ -20,6 +20,9 @@ public sealed class EnvironmentHit : Component
         set => GameRun.Current.HitToEnvironment = value;
     }
 
+    /// <summary>Whether the contact that raised the flag last was with another car (for the lose panel's reason).</summary>
+    public bool LastHitWasCar { get; private set; }
+
     private Vehicle? _vehicle;
 
     protected override void Awake() => _vehicle = GetComponent<Vehicle>();
@@ -39,8 +42,12 @@ public sealed class EnvironmentHit : Component
     {
         int level = Prefs.Levels();
         if (LevelCatalog.IsParking(level) && IsExempt(collision)) return;
+        LastHitWasCar = IsCar(collision.OtherBody?.Object ?? collision.Other);
         HitToEnvironment = true;
     }
+
+    /// <summary>A driven car (traffic) or a level's parked car.</summary>
+    private static bool IsCar(SceneObject o) => o.GetComponent<Vehicle>() is not null || o.Name == nameof(Content.PropKind.ParkedCar);
 
     // The tag may sit on the object that was hit or, for a prop built from parts, on the part's own volume.
     private static bool IsExempt(Collision c) =>

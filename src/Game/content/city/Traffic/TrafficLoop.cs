@@ -26,6 +26,8 @@ public sealed class TrafficLoop
     /// <summary>Metres per second to drive at each point: the limit on straights, less before and through turns.</summary>
     public IReadOnlyList<float> Speeds { get; }
     public float SpeedLimit { get; }
+    /// <summary>How far to the right the next lane the same way lies, m (0: none; a car cannot move over to let one by).</summary>
+    public float LaneToRight { get; internal set; }
     public float Length { get; }
     public int Count => Points.Count;
 

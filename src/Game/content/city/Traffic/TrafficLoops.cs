@@ -35,10 +35,14 @@ internal static class TrafficLoops
         {
             // Counter-clockwise on the map the driver's right is outwards, so those lanes lie outside the centre line.
             var ccw = CityPlan.RingLoop(offset, 24);
+            // The ring's inner lanes are its passing lanes: the outer lane the same way lies one lane to their right.
+            float toRight = lane == "inner" ? RoadSegment.LaneWidth : 0;
             loops.Add(Finish($"ring.{lane}.ccw", Resample(ccw, MaxSpacing).Select(p => (p, RingSpeed)).ToList()));
+            loops[^1].LaneToRight = toRight;
             var cw = CityPlan.RingLoop(-offset, 24);
             cw.Reverse();
             loops.Add(Finish($"ring.{lane}.cw", Resample(cw, MaxSpacing).Select(p => (p, RingSpeed)).ToList()));
+            loops[^1].LaneToRight = toRight;
         }
         foreach (var (name, corners) in GridLoops)
         {
