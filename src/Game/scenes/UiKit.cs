@@ -10,6 +10,8 @@ namespace Drivetown.Game.Scenes;
 public static class UiPalette
 {
     public static readonly Color Panel = Color.Hex("#1E2A3AE6");
+    /// <summary>The panel's colour without its see-through: for a screen that covers the one it was opened from.</summary>
+    public static readonly Color PanelSolid = Color.Hex("#1E2A3AFF");
     public static readonly Color PanelLight = Color.Hex("#2C3E55F0");
     public static readonly Color Accent = Color.Hex("#FFB547");
     public static readonly Color Go = Color.Hex("#3CCB7F");
