@@ -127,7 +127,7 @@ internal sealed class RealWindow : IDisposable
     /// Runs an X tool and returns what it printed. A tool that hangs (a busy server) gets 20 s, is then
     /// stopped and run once more.
     /// </summary>
-    private static string Run(string tool, params string[] args)
+    public static string Run(string tool, params string[] args)
     {
         for (int attempt = 0; ; attempt++)
         {
