@@ -23,6 +23,11 @@ public static class Program
             return 0;
         }
         var options = line.Options!;
+        if (options.Preview == "screens")
+        {
+            foreach (var name in Game.Layout.Screens.Names) Console.WriteLine(name);
+            return 0;
+        }
         if (options.Headless)
         {
             var prefs = DesktopApp.OpenPreferences(options.DataDir);

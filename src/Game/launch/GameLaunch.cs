@@ -21,6 +21,11 @@ public static class GameLaunch
         Outcome = null;
         PlayerControls.Load(runtime);
         OnlineServices.Configure(runtime);
+        if (Layout.Screens.IsScreenPreview(options.Preview))
+        {
+            Layout.Screens.Open(runtime, options.Preview!["screen:".Length..]);
+            return;
+        }
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);

@@ -34,6 +34,8 @@ public sealed record LaunchOptions
     public string? Traffic { get; init; }
     /// <summary>Generated content to look at instead of the game (see <see cref="Content.ContentPreview"/>).</summary>
     public string? Preview { get; init; }
+    /// <summary>Open every screen at the window's size and report what is wrong with its layout, then exit.</summary>
+    public bool CheckLayout { get; init; }
     /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
     public string? Time { get; init; }
 
