@@ -50,7 +50,9 @@ public static class LayoutCheck
                 measure.Block(label.Text, box, label.FontSize * ScaleOf(ui, it.Object), label.Bold, out bool fits);
                 if (!fits) found.Add($"does not fit: '{it.Path}' (\"{Short(label.Text)}\") in {Describe(box)}");
             }
-            if (it.Text is { } l && behind is not null)
+            // A text fading in or out is not meant to be read yet, nor the caption of a button switched off (drawn dimmed).
+            if (it.Text is { } l && behind is not null && it.Alpha >= 0.9f
+                && ControlOf(it.Object)?.GetComponent<Button>() is not { Interactable: false })
             {
                 var back = behind(it.Rect);
                 var ink = Blend(back, l.Color, l.Color.A * it.Alpha);
@@ -103,6 +105,8 @@ public static class LayoutCheck
         var cut = Intersect(a.Rect, b.Rect);
         if (cut.W <= Slack || cut.H <= Slack) return false;
         if (IsAncestor(a.Object, b.Object) || IsAncestor(b.Object, a.Object)) return false;
+        // Pictures alone may lie on each other (markers on a map, a badge on a card): a text or a control must be involved.
+        if (IsDecoration(a) && IsDecoration(b)) return false;
         // The icon and the caption of one button, the badge on a card: one control's own parts.
         if (ControlOf(a.Object) is { } ca && ReferenceEquals(ca, ControlOf(b.Object))) return false;
         // Something on a plain panel that holds it whole (a sign's text on its sign).
@@ -110,6 +114,8 @@ public static class LayoutCheck
         if (IsBackdrop(b) && b.Rect.Holds(a.Rect, Slack)) return false;
         return true;
     }
+
+    private static bool IsDecoration(Item i) => i.Text is null && !i.Control && ControlOf(i.Object) is null;
 
     /// <summary>A plain panel: a picture with no text and no control of its own.</summary>
     private static bool IsBackdrop(Item i) => i.Picture is not null && i.Text is null && !i.Control && ControlOf(i.Object) is null;

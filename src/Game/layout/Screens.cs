@@ -147,7 +147,7 @@ public sealed class ScreenDriver
 
     public ScreenDriver Show(string name)
     {
-        (_rt.Objects.Find(name) ?? throw new InvalidOperationException($"no '{name}' to show")).SetActive(true);
+        (_rt.Objects.All.FirstOrDefault(o => o.Name == name && !o.IsDestroyed) ?? throw new InvalidOperationException($"no '{name}' to show")).SetActive(true);
         return Run(0.3f);
     }
 

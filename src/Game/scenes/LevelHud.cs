@@ -40,7 +40,9 @@ public static class LevelHud
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
-        var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
+        var streakPlate = Plate(hud, "Drift Streak Plate", new Vector2(0, 158), new Vector2(420, 50));
+        var streak = Label(streakPlate, "Drift Streak", " ", Middle, Vector2.Zero, new Vector2(400, 46), 34, UiPalette.Accent, bold: true);
+        streakPlate.GetComponent<PlateUnderText>()!.Text = streak;
         streak.Object.Tag = SceneTags.DriftCoin;
 
         gc.winpanel = OutcomePanel(rt, gc, "Win Panel", "Level complete!", UiPalette.Go, tick, reward: true, out var winBody);
@@ -53,6 +55,17 @@ public static class LevelHud
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+        var behind = hud.AddComponent<HudBehindPanels>();
+        behind.Panels.AddRange(new[] { gc.winpanel, gc.LOsepanel, gc.LosepanelRadar, gc.DriftPanel });
+    }
+
+    /// <summary>A dark plate for a read-out over the 3D view, shown while the read-out has text (see <see cref="PlateUnderText"/>).</summary>
+    private static SceneObject Plate(SceneObject hud, string name, Vector2 offset, Vector2 size)
+    {
+        var plate = Panel(hud, name, Top, offset, size, UiPalette.Panel, size.Y / 2);
+        plate.GetComponent<Image>()!.BlocksPointer = false;
+        plate.AddComponent<PlateUnderText>();
+        return plate;
     }
 
     /// <summary>The two labels of the radar lose panel (target and captured speed), for the radar finishes.</summary>
@@ -69,7 +82,9 @@ public static class LevelHud
 
     private static void BuildDriftLabels(SceneObject hud, GameController gc)
     {
-        gc.CalculatedDriftPoints = Label(hud, "Drift Points", "", Top, new Vector2(0, 105), Wide, 30, UiPalette.Accent, bold: true);
+        var plate = Plate(hud, "Drift Points Plate", new Vector2(0, 105), new Vector2(420, 46));
+        gc.CalculatedDriftPoints = Label(plate, "Drift Points", "", Middle, Vector2.Zero, new Vector2(400, 42), 30, UiPalette.Accent, bold: true);
+        plate.GetComponent<PlateUnderText>()!.Text = gc.CalculatedDriftPoints;
     }
 
     private static void BuildDriveButtons(SceneObject hud, GameController gc)
@@ -124,7 +139,7 @@ public static class LevelHud
         gc.three = Step("Three", "3", UiPalette.Text);
         gc.two = Step("Two", "2", UiPalette.Text);
         gc.one = Step("One", "1", UiPalette.Text);
-        gc.Go = Step("Go", "GO!", UiPalette.Go);
+        gc.Go = Step("Go", "GO!", UiPalette.GoText);
     }
 
     /// <summary>
@@ -138,8 +153,8 @@ public static class LevelHud
         var layer = Layer(rt, name, 50);
         Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
         var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(620, 420), UiPalette.Panel, 28);
-        var band = Panel(card, "Band", Top, new Vector2(0, 40), new Vector2(620, 80), accent.WithAlpha(0.9f), 28);
-        Label(band, "Title", title, Middle, Vector2.Zero, new Vector2(600, 70), 40, UiPalette.Text, bold: true);
+        var band = Panel(card, "Band", Top, new Vector2(0, 40), new Vector2(620, 80), accent, 28);
+        Label(band, "Title", title, Middle, Vector2.Zero, new Vector2(600, 70), 40, UiPalette.TextOn(accent), bold: true).Shadow = UiPalette.TextOn(accent) == UiPalette.Text;
         var rewardLabel = Label(card, "Reward", reward ? "" : " ", Top, new Vector2(0, 120), Wide, 32, UiPalette.Accent, bold: true);
         body = Group(card, "Body");
 

@@ -41,7 +41,7 @@ public static class OnFootScene
     private static readonly string[] CarHudNames =
     {
         "Speedometer", "Steer Left", "Steer Right", "Accelerate", "Brake", "Handbrake", "Forward", "Brake Pedal", "Gear",
-        "Fire", "Crosshair", "Lights Button", "Drift Points", "Drift Streak",
+        "Fire", "Crosshair", "Lights Button", "Drift Points Plate", "Drift Streak Plate",
     };
 
     private static Template? _walker;

@@ -279,7 +279,7 @@ public sealed class SettingsScreen
             var caption = b.Object.GetComponentInChildren<Label>(includeHidden: true)!;
             _refresh.Add(() => caption.Text = Capture.Waiting(a.Id, false) ? "Press a key…" : string.Join(", ", _rt.Input.Bindings.KeysOf(a.Id).Select(KeyName)));
         });
-        _keyConflicts = Label(page, "Key Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.Stop, TextAlign.Left);
+        _keyConflicts = Label(page, "Key Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.StopText, TextAlign.Left);
         _refresh.Add(() => _keyConflicts.Text = string.Join("   ", _rt.Input.Bindings.KeyConflicts()
             .Select(c => $"{KeyName(c.Key)} does {string.Join(" and ", c.Actions.Select(Meaning))}")));
         Button(page, "Reset Keys", "Reset to defaults", Top, new Vector2(420, RowY(RowsPerColumn)), new Vector2(220, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
@@ -304,7 +304,7 @@ public sealed class SettingsScreen
                 caption.Text = Capture.Waiting(a.Id, true) ? "Press a button…" : pads.Count == 0 ? "—" : string.Join(", ", pads.Select(PadName));
             });
         });
-        _padConflicts = Label(page, "Pad Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.Stop, TextAlign.Left);
+        _padConflicts = Label(page, "Pad Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.StopText, TextAlign.Left);
         _refresh.Add(() => _padConflicts.Text = string.Join("   ", _rt.Input.Bindings.PadConflicts()
             .Select(c => $"{PadName(c.Button)} does {string.Join(" and ", c.Actions.Select(Meaning))}")));
         Button(page, "Reset Pad", "Reset to defaults", Top, new Vector2(420, RowY(RowsPerColumn)), new Vector2(220, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
