@@ -152,6 +152,7 @@ internal sealed class MenuPanels
         coin.GetComponent<Image>()!.IconColor = UiPalette.Accent;
         _m.PriceText = Label(_m.PriceTag, "PriceText", "0", Middle, new Vector2(16, 0), new Vector2(130, 44), 26, UiPalette.Accent, bold: true);
 
+        _m.BuyRefused = NoticeLine(g, "Buy Refused", Bottom, new Vector2(140, -200), 400);
         _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -84), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
         Button(g, "Rewarded Video", "Watch a video: +500 coins", TopRight, new Vector2(-210, 130), new Vector2(380, 60), _m.ShowRewarded,
             UiPalette.Accent, IconKind.Play, 21).Object.AddComponent<RewardedVideoButton>();

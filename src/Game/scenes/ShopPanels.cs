@@ -90,6 +90,7 @@ internal sealed class ShopPanels
         priceCoin.GetComponent<Image>()!.Icon = IconKind.Coin;
         priceCoin.GetComponent<Image>()!.IconColor = UiPalette.Accent;
         shop.PriceText = Label(shop.PricePanel, "Shop Price Text", "0", Middle, new Vector2(16, 0), new Vector2(130, 50), 28, UiPalette.Accent, bold: true);
+        shop.BuyRefused = NoticeLine(panel, "Shop Buy Refused", BottomRight, new Vector2(-360, -222), 400);
         shop.BuyButton = Button(panel, "Shop Buy", "Buy", BottomRight, new Vector2(-360, -150), new Vector2(190, 70), shop.BuyRims, UiPalette.Accent, IconKind.Coin, 28).Object;
         shop.PlayBtn = Button(panel, "Apply", "Apply", BottomRight, new Vector2(-150, -70), new Vector2(210, 80), shop.Play, UiPalette.Go, IconKind.Check, 30).Object;
     }

@@ -129,6 +129,17 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A line on a plate, hidden until <see cref="Menu.Notice.Show"/> puts it up for a few seconds.</summary>
+    public static Menu.Notice NoticeLine(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float width)
+    {
+        var plate = Panel(parent, name, anchor, offset, new Vector2(width, 44), UiPalette.PanelSolid, 22);
+        plate.GetComponent<Image>()!.BlocksPointer = false;
+        var notice = plate.AddComponent<Menu.Notice>();
+        notice.Text = Label(plate, name + " Text", "", Middle, Vector2.Zero, new Vector2(width - 20, 40), 20, UiPalette.StopText, bold: true);
+        plate.SetActive(false);
+        return notice;
+    }
+
     /// <summary>A round on-screen control held down to feed an axis or key (drive buttons).</summary>
     public static HoldControl HoldButton(SceneObject parent, string name, IconKind icon, Vector2 anchor, Vector2 offset, float size,
         string? axis, float value = 1f, Key key = Key.None, Color? color = null)
