@@ -51,6 +51,9 @@ public static class Screens
             new("menu", d => d.Menu()),
             new("garage", d => d.Menu().Press("Garage Button").Run(1f)),
             new("shop", d => d.Menu().Press("Garage Button").Run(0.5f).Press("CustomizeBtn").Run(1f)),
+            new("shop-rims", d => d.Menu().Press("Garage Button").Run(0.5f).Press("CustomizeBtn").Run(0.5f).Press("Rims").Run(1f)),
+            new("shop-spoilers", d => d.Menu().Press("Garage Button").Run(0.5f).Press("CustomizeBtn").Run(0.5f).Press("Spoilers").Run(1f)),
+            new("shop-paint", d => d.Menu().Press("Garage Button").Run(0.5f).Press("CustomizeBtn").Run(0.5f).Press("Paint").Run(1f)),
             new("shop-refused", d =>
             {
                 d.Menu().Press("Garage Button").Run(0.5f).Press("Next Car").Run(0.5f).Press("BuyButton").Run(0.3f);
