@@ -114,14 +114,18 @@ public sealed class ScreenDriver
         return Run(2.5f);
     }
 
+    // Through the start-up scene and the menu first, as a player comes: what they leave running (the adverts, the
+    // connection sign) is there in the level too.
     public ScreenDriver Level(int level)
     {
+        Menu();
         GameLaunch.Start(_rt, new LaunchOptions { Level = level, Traffic = Keys.ModeFree });
         return Run(GameController.StartUpDelay + 0.2f);
     }
 
     public ScreenDriver FreeDrive()
     {
+        Menu();
         GameLaunch.Start(_rt, new LaunchOptions { FreeDrive = true, Traffic = Keys.ModeFree });
         return Run(1f);
     }

@@ -36,7 +36,8 @@ public static class LevelHud
         gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
         gc.Flash.SetActive(false);
 
-        var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 40), new Vector2(600, 48), UiPalette.Panel, 24);
+        // Below the top edge, where the "No internet connection" sign appears.
+        var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 96), new Vector2(600, 48), UiPalette.Panel, 24);
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
@@ -89,22 +90,23 @@ public static class LevelHud
 
     private static void BuildDriveButtons(SceneObject hud, GameController gc)
     {
+        // Clear of the advert strip along the bottom edge.
         const float s = 110;
-        HoldButton(hud, "Steer Left", IconKind.Left, BottomLeft, new Vector2(90, -90), s, "Horizontal", -1f);
-        HoldButton(hud, "Steer Right", IconKind.Right, BottomLeft, new Vector2(220, -90), s, "Horizontal", 1f);
+        HoldButton(hud, "Steer Left", IconKind.Left, BottomLeft, new Vector2(90, -112), s, "Horizontal", -1f);
+        HoldButton(hud, "Steer Right", IconKind.Right, BottomLeft, new Vector2(220, -112), s, "Horizontal", 1f);
 
-        gc.RaceBtn = HoldButton(hud, "Accelerate", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Vertical", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
-        gc.BrakeBtn = HoldButton(hud, "Brake", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Vertical", -1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
-        gc.HandBrakeBtn = HoldButton(hud, "Handbrake", IconKind.Down, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+        gc.RaceBtn = HoldButton(hud, "Accelerate", IconKind.Gas, BottomRight, new Vector2(-90, -112), s, "Vertical", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.BrakeBtn = HoldButton(hud, "Brake", IconKind.Brake, BottomRight, new Vector2(-220, -112), s, "Vertical", -1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.HandBrakeBtn = HoldButton(hud, "Handbrake", IconKind.Down, BottomRight, new Vector2(-340, -92), 80, "Jump", 1f).Object;
 
-        gc.ForwardBtn = HoldButton(hud, "Forward", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Fire2", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
-        gc.NewBrakeBtn = HoldButton(hud, "Brake Pedal", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Fire3", 1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
-        gc.GearBtn = HoldButton(hud, "Gear", IconKind.Gear, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+        gc.ForwardBtn = HoldButton(hud, "Forward", IconKind.Gas, BottomRight, new Vector2(-90, -112), s, "Fire2", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.NewBrakeBtn = HoldButton(hud, "Brake Pedal", IconKind.Brake, BottomRight, new Vector2(-220, -112), s, "Fire3", 1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.GearBtn = HoldButton(hud, "Gear", IconKind.Gear, BottomRight, new Vector2(-340, -92), 80, "Jump", 1f).Object;
         gc.ForwardBtn.SetActive(false);
         gc.NewBrakeBtn.SetActive(false);
         gc.GearBtn.SetActive(false);
 
-        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-330, -190), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
+        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-330, -212), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
         gc.FireBtn.SetActive(false);
         gc.CrossHair = hud.Runtime.CreateObject("Crosshair", hud);
         // Where the gun's line meets the road some 25 m ahead, just above the car's roof in the chase view.
