@@ -3,6 +3,9 @@ using System.Diagnostics;
 namespace Drivetown.Desktop.Tests;
 
 /// <summary>The game's own layout check over every screen, in a window of each size players use.</summary>
+/// <remarks>The whole program in a window, busy for most of a minute: not at the same time as the other such runs,
+/// whose timings it would upset.</remarks>
+[Collection("programs")]
 public class LayoutCheckTests
 {
     [DisplayTheory]

@@ -216,6 +216,7 @@ internal sealed class Shot
 /// road into a level, the rebound key driving the car, Escape opening and closing the pause panel, and the
 /// way back to the menu.
 /// </summary>
+[Collection("programs")]
 public class RealWindowTests
 {
     private static readonly (int, int, int) FocusRing = (0xFF, 0xD5, 0x4A);
