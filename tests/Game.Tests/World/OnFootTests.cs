@@ -275,4 +275,31 @@ public class OnFootTests
         Assert.Equal(GameScenes.Menu, rt.ActiveSceneIndex);
         Assert.True(rt.Input.CursorVisible);
     }
+
+    [Fact]
+    public void The_label_over_the_parked_car_turns_to_the_walker_and_reads_left_to_right()
+    {
+        var (rt, runner, sw, car) = FreeDrive();
+        GetOut(runner, sw);
+        var walker = sw.Move!.Transform;
+        // Walk round to the car's far side: the label must follow round and still read the right way.
+        foreach (var (h, v) in new[] { (0f, 0f), (1f, 0f), (0f, 1f) })
+        {
+            runner.SetAxis("Horizontal", h);
+            runner.SetAxis("Vertical", v);
+            runner.RunFor(0.6f, Frame);
+            runner.SetAxis("Horizontal", 0);
+            runner.SetAxis("Vertical", 0);
+            runner.Steps(2, Frame);
+            var panel = rt.Objects.Find("Car Label Panel")!.Transform;
+            Assert.True(panel.Object.ActiveInHierarchy);
+            var eye = walker.Find("Camera")!;
+            var toEye = eye.Position - panel.Position;
+            // A world panel is drawn x along its right, read from the side its forward points away from.
+            Assert.True(Vector3.Dot(panel.Forward, toEye) < 0, "the label shows the walker its back");
+            var look = Vector3.Normalize(-toEye);
+            var eyeRight = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, look));
+            Assert.True(Vector3.Dot(panel.Right, eyeRight) > 0.5f, "the label's text runs right to left for the walker");
+        }
+    }
 }
