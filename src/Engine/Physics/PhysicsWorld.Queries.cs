@@ -64,8 +64,15 @@ public sealed partial class PhysicsWorld
         bool found = _world!.DynamicTree.SweepCastSphere(radius, position, sweep, limit, _sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnore = null;
+        return SweepHit(found, proxy, pointB, normal, lambda, dir, out hit);
+    }
+
+    /// <summary>A sweep's result as a hit: the point on what was hit, its surface's normal, how far the shape went.</summary>
+    private static bool SweepHit(bool found, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, Vector3 dir, out RaycastHit hit)
+    {
+        hit = default;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody pb) return false;
-        // The library's sweep normal points from the sphere towards what it hit; report the surface's.
+        // The library's sweep normal points from the moving shape towards what it hit; report the surface's.
         var n = -normal.ToNumerics();
         if (n.LengthSquared() < 0.5f) n = -dir;
         else n = Vector3.Normalize(n);
@@ -96,12 +103,7 @@ public sealed partial class PhysicsWorld
         bool found = _world!.DynamicTree.SweepCastCapsule(radius, halfLength, upright, position, sweep, limit, _sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnore = null;
-        if (!found || proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody pb) return false;
-        var n = -normal.ToNumerics();
-        if (n.LengthSquared() < 0.5f) n = -dir;
-        else n = Vector3.Normalize(n);
-        hit = new RaycastHit(pointB.ToNumerics(), n, lambda, pb.ColliderOf(shape));
-        return true;
+        return SweepHit(found, proxy, pointB, normal, lambda, dir, out hit);
     }
 
     /// <summary>Adds every volume that overlaps the sphere to <paramref name="results"/>; returns how many were added.</summary>
