@@ -41,7 +41,8 @@ public static class LevelHud
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
-        var streakPlate = Plate(hud, "Drift Streak Plate", new Vector2(0, 158), new Vector2(420, 50));
+        // Under the level's banner (which may still be up when the first slide starts), over the car's roof.
+        var streakPlate = Plate(hud, "Drift Streak Plate", new Vector2(0, 308), new Vector2(420, 50));
         var streak = Label(streakPlate, "Drift Streak", " ", Middle, Vector2.Zero, new Vector2(400, 46), 34, UiPalette.Accent, bold: true);
         streakPlate.GetComponent<PlateUnderText>()!.Text = streak;
         streak.Object.Tag = SceneTags.DriftCoin;
