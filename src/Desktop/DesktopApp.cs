@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Drivetown.Desktop.Bench;
+using Drivetown.Desktop.Interface;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Input;
 using Drivetown.Engine.Scenes;
@@ -37,7 +38,10 @@ public static class DesktopApp
         }
         Raylib.SetTraceLogLevel(RaylibLogLevel);
         Rendering.NativeHeap.KeepFreedMemory();
-        var settings = OpenSettings(options.DataDir);
+        // The layout check and a screen's preview play through the game on their own store: the player's saves and
+        // settings are neither read (they would change what is shown) nor written.
+        bool scratch = options.CheckLayout || Game.Layout.Screens.IsScreenPreview(options.Preview);
+        var settings = scratch ? SettingsFile.InMemory(GameSettings.All) : OpenSettings(options.DataDir);
         Rendering.RasterThreads.Apply(settings.Number(GameSettings.RasterThreads));
         var flags = ConfigFlags.ResizableWindow;
         if (Rendering.GlInfo.WantMultisample()) flags |= ConfigFlags.Msaa4xHint;
@@ -56,7 +60,7 @@ public static class DesktopApp
             Raylib.SetWindowMinSize(320, 200);
             if (options.Fullscreen == true) Raylib.ToggleBorderlessWindowed();
 
-            prefs = OpenPreferences(options.DataDir);
+            prefs = scratch ? PreferenceStore.InMemory() : OpenPreferences(options.DataDir);
             var saves = prefs;
             XConnectionWatch.Install(() => saves.FlushNow());
             var device = new DesktopDevice();
@@ -65,6 +69,9 @@ public static class DesktopApp
             string renderer = Rendering.GlInfo.Renderer();
             if (Rendering.GlInfo.IsSoftware(renderer)) Log.Info($"graphics: software rendering ({renderer}); edges are not smoothed");
             runtime.Backend = backend;
+            if (options.CheckLayout)
+                return LayoutRun.Run(() => new Runtime(scenes(), PreferenceStore.InMemory()) { Device = new DesktopDevice(), Settings = SettingsFile.InMemory(GameSettings.All) },
+                    backend, stdout);
             if (start is not null) start(runtime);
             else runtime.LoadSceneNow(0);
 

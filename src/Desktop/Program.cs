@@ -34,6 +34,11 @@ public static class Program
             return 1;
         }
         var options = line.Options!;
+        if (options.Preview == "screens")
+        {
+            foreach (var name in Game.Layout.Screens.Names) Console.WriteLine(name);
+            return 0;
+        }
         if (options.ValidateLevel is string validate) return Drivetown.Game.Editor.LevelCommands.Validate(validate, Console.Out, Console.Error);
         if (options.LevelFile is string levelFile && Drivetown.Game.Content.LevelFileReader.ReadFile(levelFile).Error is string refused)
         {

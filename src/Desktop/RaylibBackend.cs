@@ -41,6 +41,9 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     public Action? BeforePresent { get; set; }
 
     public SceneRenderer Scene => _scene;
+    /// <summary>The interface's drawing and its fonts (the layout check measures with them).</summary>
+    internal UiRenderer Interface => _ui;
+    internal FontCache Fonts => _fonts;
     /// <summary>Last frame: milliseconds spent handing the 3D scene to the driver, and waiting for the frame before to be shown.</summary>
     /// <remarks>A software rasteriser finishes drawing a frame when it is shown, so the second is mostly its drawing time.</remarks>
     public double SceneMilliseconds { get; private set; }

@@ -53,4 +53,26 @@ public class InputLogicTests
         Assert.Equal(99, s.P99);
         Assert.Equal(10, s.BytesPerFrame);
     }
+
+    [RealWindowFact]
+    public void A_click_pressed_and_let_go_between_two_frames_is_kept_and_counts_as_a_press_and_a_release()
+    {
+        using var queue = ClickQueue.Open();
+        Assert.True(queue.Listening);
+        queue.Drain(counts: true);
+        RealWindow.Run("xdotool", "click", "1");
+        int presses = 0, releases = 0;
+        for (int i = 0; i < 40 && releases == 0; i++)
+        {
+            Thread.Sleep(25);
+            queue.Drain(counts: true);
+            (presses, releases) = (presses + queue.Presses, releases + queue.Releases);
+        }
+        Assert.Equal((1, 1), (presses, releases));
+        // Between two frames the button's state saw nothing: the queue makes it a click.
+        Assert.Equal((true, true), DesktopInput.PointerEdges(false, false, false, presses, releases));
+        // A press the state saw stays just a press; clicks outside the game (not counted) add nothing.
+        Assert.Equal((true, false), DesktopInput.PointerEdges(true, true, false, 1, 0));
+        Assert.Equal((false, false), DesktopInput.PointerEdges(false, false, false, 0, 0));
+    }
 }

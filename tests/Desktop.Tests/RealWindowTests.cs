@@ -127,7 +127,7 @@ internal sealed class RealWindow : IDisposable
     /// Runs an X tool and returns what it printed. A tool that hangs (a busy server) gets 20 s, is then
     /// stopped and run once more.
     /// </summary>
-    private static string Run(string tool, params string[] args)
+    public static string Run(string tool, params string[] args)
     {
         for (int attempt = 0; ; attempt++)
         {
@@ -216,6 +216,7 @@ internal sealed class Shot
 /// road into a level, the rebound key driving the car, Escape opening and closing the pause panel, and the
 /// way back to the menu.
 /// </summary>
+[Collection("programs")]
 public class RealWindowTests
 {
     private static readonly (int, int, int) FocusRing = (0xFF, 0xD5, 0x4A);

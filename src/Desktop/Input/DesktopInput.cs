@@ -21,6 +21,7 @@ internal sealed class DesktopInput
     private readonly HashSet<KeyboardKey> _queued = new();
 
     private bool _cursorShown = true;
+    private readonly ClickQueue _clicks = ClickQueue.Open();
 
     public void Poll(Runtime rt)
     {
@@ -130,6 +131,13 @@ internal sealed class DesktopInput
         return MathF.Sign(v) * (MathF.Abs(v) - InputMap.StickDeadZone) / (1 - InputMap.StickDeadZone);
     }
 
+    /// <summary>
+    /// This frame's press and release of the button: the state's own edges, or, when the state saw no change but the
+    /// queue holds a press and a release, a whole click that fell between two frames (it counts as pressed and let go).
+    /// </summary>
+    public static (bool Pressed, bool Released) PointerEdges(bool down, bool pressed, bool released, int queuedPresses, int queuedReleases) =>
+        !down && !pressed && !released && queuedPresses > 0 && queuedReleases > 0 ? (true, true) : (pressed, released);
+
     private void PollPointer(Runtime rt)
     {
         var input = rt.Input;
@@ -140,6 +148,10 @@ internal sealed class DesktopInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        // A whole click between two frames leaves the button's state as it was: the server's queue still has it.
+        bool inside = pos.X >= 0 && pos.Y >= 0 && pos.X < ui.ScreenWidth && pos.Y < ui.ScreenHeight;
+        _clicks.Drain(_cursorShown && inside);
+        (pressed, released) = PointerEdges(down, pressed, released, _clicks.Presses, _clicks.Releases);
         input.PointerPosition = pos;
         input.PointerDown = down;
         input.PointerPressed = pressed;

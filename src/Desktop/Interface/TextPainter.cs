@@ -105,13 +105,7 @@ internal sealed unsafe class TextPainter
         if (_layouts.TryGetValue(key, out var layout)) return layout;
         if (_layouts.Count > MaxCached) _layouts.Clear();
         var lines = new List<string>();
-        float fitted = size;
-        for (int attempt = 0; attempt < 6; attempt++)
-        {
-            Wrap(text, r.W, fitted, bold, lines);
-            if (lines.Count * fitted * 1.15f <= r.H * 1.05f || fitted <= size * 0.55f) break;
-            fitted *= 0.88f;
-        }
+        float fitted = Settle(text, r, size, bold, lines);
         var font = _fonts.Get(fitted, bold);
         layout = new Layout
         {
@@ -121,6 +115,22 @@ internal sealed unsafe class TextPainter
         };
         _layouts[key] = layout;
         return layout;
+    }
+
+    /// <summary>
+    /// Wraps the text into <paramref name="lines"/> for a box, shrinking it step by step (to about half at most) until
+    /// the lines fit the box's height; returns the size it settles on.
+    /// </summary>
+    public float Settle(string text, RectF r, float size, bool bold, List<string> lines)
+    {
+        float fitted = size;
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            Wrap(text, r.W, fitted, bold, lines);
+            if (lines.Count * fitted * 1.15f <= r.H * 1.05f || fitted <= size * 0.55f) break;
+            fitted *= 0.88f;
+        }
+        return fitted;
     }
 
     private void Wrap(string text, float width, float size, bool bold, List<string> lines)

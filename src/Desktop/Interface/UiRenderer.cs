@@ -113,6 +113,9 @@ internal sealed class UiRenderer : IDisposable
     /// a layer's reference rectangle is centred on its object, x along its right, y down its up axis,
     /// read from the side its forward points away from.
     /// </summary>
+    /// <summary>Leaves every text out (the layout check reads what is behind the texts).</summary>
+    public bool HideText { get; set; }
+
     public void DrawWorld(UiSystem ui)
     {
         if (!HasWorldLayers(ui)) return;
@@ -155,7 +158,7 @@ internal sealed class UiRenderer : IDisposable
             {
                 case EImage img: DrawImage(img, rect, n.Alpha, scale, button, screenHeight); break;
                 case Slider sl: DrawSlider(sl, rect, n.Alpha, screenHeight); break;
-                case Label lb: _text.DrawLabel(lb, rect, n.Alpha, scale); break;
+                case Label lb when !HideText: _text.DrawLabel(lb, rect, n.Alpha, scale); break;
             }
         }
     }

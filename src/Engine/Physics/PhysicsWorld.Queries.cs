@@ -6,7 +6,7 @@ using Jitter2.LinearMath;
 
 namespace Drivetown.Engine.Physics;
 
-/// <summary>Ray, sphere and overlap queries. They allocate nothing, so wheels can cast every step.</summary>
+/// <summary>Ray, sphere, capsule and overlap queries. They allocate nothing, so wheels can cast every step.</summary>
 public sealed partial class PhysicsWorld
 {
     private Rigidbody? _queryIgnore;
@@ -64,13 +64,46 @@ public sealed partial class PhysicsWorld
         bool found = _world!.DynamicTree.SweepCastSphere(radius, position, sweep, limit, _sweepFilter, null,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _queryIgnore = null;
+        return SweepHit(found, proxy, pointB, normal, lambda, dir, out hit);
+    }
+
+    /// <summary>A sweep's result as a hit: the point on what was hit, its surface's normal, how far the shape went.</summary>
+    private static bool SweepHit(bool found, IDynamicTreeProxy? proxy, JVector pointB, JVector normal, float lambda, Vector3 dir, out RaycastHit hit)
+    {
+        hit = default;
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody.Tag is not PhysicsBody pb) return false;
-        // The library's sweep normal points from the sphere towards what it hit; report the surface's.
+        // The library's sweep normal points from the moving shape towards what it hit; report the surface's.
         var n = -normal.ToNumerics();
         if (n.LengthSquared() < 0.5f) n = -dir;
         else n = Vector3.Normalize(n);
         hit = new RaycastHit(pointB.ToNumerics(), n, lambda, pb.ColliderOf(shape));
         return true;
+    }
+
+    /// <summary>
+    /// First volume hit by an upright capsule (<paramref name="height"/> from the bottom of one cap to the top of the
+    /// other, centred on <paramref name="center"/>) moving along a ray: a walker's body against the world.
+    /// <see cref="RaycastHit.Distance"/> is how far the capsule travelled.
+    /// </summary>
+    public bool CapsuleCast(Vector3 center, float radius, float height, Vector3 direction, float maxDistance, out RaycastHit hit,
+        Rigidbody? ignoreBody = null, bool hitTriggers = false)
+    {
+        hit = default;
+        if (!(radius > 0f) || !float.IsFinite(height)) return false;
+        float halfLength = MathF.Max(0f, height / 2f - radius);
+        if (halfLength == 0f) return SphereCast(center, radius, direction, maxDistance, out hit, ignoreBody, hitTriggers);
+        if (!PrepareCast(center, direction, maxDistance, out var dir)) return false;
+        _queryIgnore = ignoreBody;
+        _queryTriggers = hitTriggers;
+        _sweepFilter ??= AcceptProxy;
+        var position = center.ToJ();
+        var sweep = dir.ToJ();
+        var upright = JQuaternion.Identity;
+        float limit = float.IsPositiveInfinity(maxDistance) ? 1e6f : maxDistance;
+        bool found = _world!.DynamicTree.SweepCastCapsule(radius, halfLength, upright, position, sweep, limit, _sweepFilter, null,
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
+        _queryIgnore = null;
+        return SweepHit(found, proxy, pointB, normal, lambda, dir, out hit);
     }
 
     /// <summary>Adds every volume that overlaps the sphere to <paramref name="results"/>; returns how many were added.</summary>

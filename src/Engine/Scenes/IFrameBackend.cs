@@ -8,4 +8,7 @@ public interface IFrameBackend
 
     /// <summary>Draws the frame; calls <see cref="Runtime.RunGuiPass"/> for the immediate-mode interface.</summary>
     void Render(Runtime runtime);
+
+    /// <summary>The size in pixels the 3D picture was last drawn at (it may be smaller than the window); none without a window.</summary>
+    (int Width, int Height) SceneSize => (0, 0);
 }

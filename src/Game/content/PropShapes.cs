@@ -100,4 +100,45 @@ internal static class PropShapes
                 b.Cylinder(w - new Vector3(half, 0, 0), w + new Vector3(half, 0, 0), r, 10, Color.Hex("#1F2023"), true, Color.Hex("#8A9098"));
         }
     }
+
+    /// <summary>
+    /// A parked car of the catalogue filling a level's box of <paramref name="size"/> (width, height, length; base at 0):
+    /// which car and which colour follow from <paramref name="seed"/>, so a row of them is varied but the same every time.
+    /// </summary>
+    public static void ParkedCarIn(MeshBuilder b, Vector3 size, int seed)
+    {
+        int car = (int)((uint)seed % (uint)CarCatalog.Game.Count);
+        var colour = CityPalette.CarPaints[(int)((uint)(seed / 7 + seed) % (uint)CityPalette.CarPaints.Length)];
+        var (min, max) = CarFactory.Footprint(CarCatalog.Game.Body(car));
+        var extent = max - min;
+        // One scale for the whole car (no squashed bodies), the largest that keeps it inside the box.
+        float scale = MathF.Min(size.X / extent.X, MathF.Min(size.Y / extent.Y, size.Z / extent.Z));
+        var middle = (min + max) / 2;
+        var place = Matrix4x4.CreateTranslation(-middle.X, -min.Y, -middle.Z) * Matrix4x4.CreateScale(scale);
+        using (b.Push(place)) ParkedCar(b, car, colour);
+    }
+
+    /// <summary>
+    /// A barrier filling a level's box of <paramref name="size"/>: a grey concrete block with a band of red and white
+    /// blocks along both long sides and a darker cap, so it reads as a barrier to keep off and not as a bare slab.
+    /// </summary>
+    public static void Barrier(MeshBuilder b, Vector3 size)
+    {
+        var concrete = Color.Hex("#B7B2A8");
+        b.Box(new Vector3(0, size.Y / 2, 0), size, concrete);
+        b.Box(new Vector3(0, size.Y - 0.02f, 0), new Vector3(size.X + 0.02f, 0.04f, size.Z + 0.02f), Color.Hex("#8E8A82"), BoxFaces.AllButBottom);
+        bool alongZ = size.Z >= size.X;
+        float length = alongZ ? size.Z : size.X, depth = alongZ ? size.X : size.Z;
+        float band = MathF.Min(0.3f, size.Y * 0.35f), y = size.Y * 0.62f;
+        int blocks = Math.Max(1, (int)MathF.Round(length / 0.8f));
+        float each = length / blocks;
+        for (int i = 0; i < blocks; i++)
+        {
+            var colour = i % 2 == 0 ? Color.Hex("#C8372D") : Color.Hex("#F2F0EA");
+            float along = -length / 2 + each * (i + 0.5f);
+            var centre = alongZ ? new Vector3(0, y, along) : new Vector3(along, y, 0);
+            var blockSize = alongZ ? new Vector3(depth + 0.02f, band, each) : new Vector3(each, band, depth + 0.02f);
+            b.Box(centre, blockSize, colour, BoxFaces.AllButBottom);
+        }
+    }
 }

@@ -71,11 +71,17 @@ public static class CommandLine
     private static readonly Option<string?> Time = Text("--time", "T", "the city's time of day: cycle (the default), day, dusk or night",
         v => Array.IndexOf(DayNightScene.Modes, v) >= 0 ? null : $"--time wants cycle, day, dusk or night (got '{v}')");
     private static readonly Option<string?> Preview = Text("--preview", "WHAT",
-        "show generated content instead of the game: cars, car:N[:paint:rims:spoiler[:night]], props, or city:X,Z,HEADING[,HEIGHT]",
-        ContentPreview.Validate);
+        "show generated content instead of the game: cars, car:N[:paint:rims:spoiler[:night]], props, city:X,Z,HEADING[,HEIGHT], or one screen of the game: screen:NAME (screens lists the names)",
+        v => Layout.Screens.IsScreenPreview(v) ? Layout.Screens.Validate(v) : ContentPreview.Validate(v));
+    private static readonly Option<(int W, int H)?> CheckLayout = new("--check-layout")
+    {
+        HelpName = "WxH",
+        Description = "open every screen and panel in a WxH window and print each overlap, text that does not fit and text too faint to read; exit 1 when there is any",
+        CustomParser = r => ParseSize(r, "--check-layout"),
+    };
 
     /// <summary>The flags that only mean something with a window.</summary>
-    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden, Windowed, Fullscreen, Size, PaintIcons };
+    private static readonly Option[] WindowOnly = { Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden, Windowed, Fullscreen, Size, PaintIcons, CheckLayout };
 
     private static readonly RootCommand Root = BuildRoot();
 
@@ -85,7 +91,7 @@ public static class CommandLine
         // The library's own version flag prints the assembly's build number; the game's --version is in this table.
         foreach (var o in root.Options.Where(o => o is VersionOption).ToList()) root.Options.Remove(o);
         foreach (var o in new Option[] { DataDir, Windowed, Fullscreen, Size, Screenshot, Frames, BenchFrames, BenchBaseline, BenchNight, Hidden,
-                     Level, LevelFile, ValidateLevel, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview, PaintIcons, ShowVersion })
+                     Level, LevelFile, ValidateLevel, FreeDrive, Traffic, Autopilot, ExitOnOutcome, Headless, Seconds, Time, Preview, CheckLayout, PaintIcons, ShowVersion })
             root.Options.Add(o);
         return root;
     }
@@ -100,13 +106,15 @@ public static class CommandLine
         if (result.Action is HelpAction) return new CommandLineResult(null, true, null);
         if (result.GetValue(ShowVersion)) return new CommandLineResult(null, false, null, Version: true);
         var size = result.GetValue(Size);
+        var check = result.GetValue(CheckLayout);
         var o = new LaunchOptions
         {
             DataDir = result.GetValue(DataDir),
             Fullscreen = result.GetValue(Fullscreen) ? true : result.GetValue(Windowed) ? false : null,
-            Width = size?.W ?? 1280,
-            Height = size?.H ?? 720,
-            SizeGiven = size is not null,
+            Width = check?.W ?? size?.W ?? 1280,
+            Height = check?.H ?? size?.H ?? 720,
+            SizeGiven = size is not null || check is not null,
+            CheckLayout = check is not null,
             ScreenshotFile = result.GetValue(Screenshot),
             Frames = result.GetValue(Frames),
             BenchFrames = result.GetValue(BenchFrames),
@@ -166,6 +174,8 @@ public static class CommandLine
         if (o.Traffic is not null && !o.StartsInLevel) return "--traffic goes with --level N or --free-drive";
         if (o.PaintIcons is not null && (o.StartsInLevel || o.Preview is not null || o.ScreenshotFile is not null || o.BenchFrames is not null))
             return "--paint-icons only draws the icon: it cannot be used with --level, --free-drive, --preview, --screenshot or --bench-frames";
+        if (o.CheckLayout && (Given(Size) || o.Preview is not null || o.StartsInLevel || o.ScreenshotFile is not null || o.BenchFrames is not null))
+            return "--check-layout opens every screen itself at its own size: use it alone (with --data-dir at most)";
         if (o.Preview is not null && (o.StartsInLevel || o.Autopilot || o.ExitOnOutcome))
             return "--preview shows content instead of the game: it cannot be used with --level, --free-drive, --autopilot or --exit-on-outcome";
         return null;
@@ -198,7 +208,7 @@ public static class CommandLine
         },
     };
 
-    private static (int, int)? ParseSize(ArgumentResult r)
+    private static (int, int)? ParseSize(ArgumentResult r, string flag = "--size")
     {
         string s = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
         var parts = s.ToLowerInvariant().Split('x');
@@ -206,7 +216,7 @@ public static class CommandLine
             && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h)
             && w >= 320 && h >= 200 && w <= 16384 && h <= 16384)
             return (w, h);
-        r.AddError($"--size wants WIDTHxHEIGHT, at least 320x200 (got '{s}')");
+        r.AddError($"{flag} wants WIDTHxHEIGHT, at least 320x200 (got '{s}')");
         return null;
     }
 

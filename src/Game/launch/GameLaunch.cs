@@ -23,6 +23,11 @@ public static class GameLaunch
         run.Outcome = null;
         PlayerControls.Load(runtime);
         OnlineServices.Configure(runtime);
+        if (Layout.Screens.IsScreenPreview(options.Preview))
+        {
+            Layout.Screens.Open(runtime, options.Preview!["screen:".Length..]);
+            return;
+        }
         if (options.Preview is not null)
         {
             Content.ContentPreview.Build(runtime, options.Preview);

@@ -38,6 +38,8 @@ public sealed record LaunchOptions
     public string? Preview { get; init; }
     /// <summary>A folder to draw the game's icon into at the desktop sizes instead of playing (packaging).</summary>
     public string? PaintIcons { get; init; }
+    /// <summary>Open every screen at the window's size and report what is wrong with its layout, then exit.</summary>
+    public bool CheckLayout { get; init; }
     /// <summary>The city's time of day (cycle, day, dusk or night); null: the setting's.</summary>
     public string? Time { get; init; }
 

@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Globalization;
+using System.Numerics;
+using Drivetown.Engine.Vehicles;
+using Drivetown.Game.Content;
 using Drivetown.Engine.Physics;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Cameras;
@@ -63,7 +66,7 @@ public sealed partial class GameController
     private void UpdateSpeedometer()
     {
         if (MeterSpeed is null || CarVehicle is not { } vehicle) return;
-        long rounded = HudFormat.RoundWhole(HudFormat.DisplaySpeed(vehicle.Speed));
+        long rounded = HudFormat.RoundWhole(HudFormat.DisplaySpeed(SpeedOverGround(vehicle)));
         if (rounded != _shownSpeed || !ReferenceEquals(MeterSpeed.Text, _speedText))
         {
             _shownSpeed = rounded;
@@ -72,13 +75,25 @@ public sealed partial class GameController
         MeterSpeed.Text = _speedText!;
     }
 
+    /// <summary>What the speedometer reads: the speed across the ground, nothing once the car is under water.</summary>
+    private float SpeedOverGround(Vehicle vehicle)
+    {
+        if (vehicle.Body is not { } body) return vehicle.Speed;
+        var at = body.Transform.Position;
+        foreach (var water in _water ??= CityWater.All())
+            if (at.Y < water.SurfaceY && water.Area.Contains(new Vector2(at.X, at.Z))) return 0;
+        return HudFormat.OverGround(body.Velocity, vehicle.GroundVelocity, body.Transform.Forward);
+    }
+
+    private static List<WaterArea>? _water;
+
     private void UpdateGear()
     {
         if (GearText is null || CarSound is not { } sound) return;
         if (sound.Gear != _shownGear || !ReferenceEquals(GearText.Text, _gearText))
         {
             _shownGear = sound.Gear;
-            _gearText = sound.Gear.ToString(CultureInfo.InvariantCulture);
+            _gearText = HudFormat.Gear(sound.Gear);
         }
         GearText.Text = _gearText!;
     }

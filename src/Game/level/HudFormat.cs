@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 
 namespace Drivetown.Game.Level;
 
@@ -12,12 +13,26 @@ public static class HudFormat
     public static long RoundWhole(float value) =>
         float.IsFinite(value) ? (long)MathF.Round(value, MidpointRounding.AwayFromZero) : 0;
 
-    /// <summary>The "##" pattern: the value rounded to a whole number, and nothing at all when that is 0.</summary>
+    /// <summary>The value rounded to a whole number (a standing car reads 0, not a blank dial).</summary>
     public static string Whole(float value) => WholeText(RoundWhole(value));
 
-    /// <summary>A rounded whole number in the "##" pattern: empty for 0, a minus sign when negative.</summary>
-    public static string WholeText(long rounded) =>
-        rounded == 0 ? "" : rounded.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A rounded whole number: "0" for 0, a minus sign when negative.</summary>
+    public static string WholeText(long rounded) => rounded.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The car's speed over the ground in m/s, signed by its heading: its velocity relative to what it stands on,
+    /// across the ground only (falling or sinking adds nothing), along the way its nose points.
+    /// </summary>
+    public static float OverGround(Vector3 velocity, Vector3 groundVelocity, Vector3 forward)
+    {
+        var heading = forward with { Y = 0 };
+        if (heading.LengthSquared() < 1e-6f) return 0;
+        var across = (velocity - groundVelocity) with { Y = 0 };
+        return Vector3.Dot(across, Vector3.Normalize(heading));
+    }
+
+    /// <summary>The gear read-out: "R" in reverse, the gear's number otherwise.</summary>
+    public static string Gear(int gear) => gear < 0 ? "R" : gear.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The speedometer's value: |speed read-out × 4| (the caller rounds it).</summary>
     public static float DisplaySpeed(float speedReadout) => MathF.Abs(speedReadout * DisplaySpeedFactor);

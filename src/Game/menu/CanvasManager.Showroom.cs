@@ -56,12 +56,20 @@ public sealed partial class CanvasManager
         foreach (var spoiler in spoilers) spoiler.SetActive(false);
     }
 
+    /// <summary>Says how many coins a refused purchase lacks.</summary>
+    public Notice? BuyRefused;
+
     /// <summary>Buys the displayed car; the balance must be strictly above the price.</summary>
     public void BuyCar()
     {
         if (Price.ValueAt(i) is not int price) return;
         int coins = Prefs.Coins();
-        if (price >= coins) return;
+        if (price >= coins)
+        {
+            // Nothing else changes; the player is told how far off they are (the balance must end above zero).
+            BuyRefused?.Show(Notice.NotEnoughCoins(price - coins + 1));
+            return;
+        }
         Prefs.SetCoins(coins - price);
         Prefs.SetCarOwned(i);
     }

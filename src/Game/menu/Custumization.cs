@@ -149,6 +149,9 @@ public sealed class Custumization : Component
         MenuHelpers.PaintShownBody(this, CarPaint, Car, m);
     }
 
+    /// <summary>Says how many coins a refused purchase lacks.</summary>
+    public Notice? BuyRefused;
+
     /// <summary>Buys the previewed item of the open category; a balance equal to the price is enough.</summary>
     public void BuyRims()
     {
@@ -156,7 +159,11 @@ public sealed class Custumization : Component
         int item = Prefs.ShownPreview(category.Kind, category.Prices.Count);
         if (category.Prices.ValueAt(item) is not int price) return;
         int coins = Prefs.Coins();
-        if (coins < price) return;
+        if (coins < price)
+        {
+            BuyRefused?.Show(Notice.NotEnoughCoins(price - coins));
+            return;
+        }
         Prefs.SetCoins(coins - price);
         Prefs.SetPartOwned(Car, category.Kind, item);
     }

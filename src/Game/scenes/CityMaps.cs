@@ -55,7 +55,11 @@ public static class CityMaps
         mini.Arrows = arrows;
         mini.Map = image;
         mini.Group = group;
-        mini.RouteText = Label(frame, "Route", "", Bottom, new Vector2(0, 16), new Vector2(mini.Pixels + 40, 24), 16, UiPalette.TextDim);
+        // Under the frame, over the 3D view: on a plate of its own while it says something.
+        var plate = Panel(frame, "Route Plate", Bottom, new Vector2(0, 18), new Vector2(mini.Pixels + 40, 26), UiPalette.Panel, 13);
+        plate.GetComponent<Image>()!.BlocksPointer = false;
+        mini.RouteText = Label(plate, "Route", "", Middle, Vector2.Zero, new Vector2(mini.Pixels + 36, 24), 16, UiPalette.Text);
+        plate.AddComponent<PlateUnderText>().Text = mini.RouteText;
     }
 
     private static void AddRings(SceneObject map, LevelWorld world, List<Image> rings, List<Vector3> places, List<Color> colors, float size)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Drivetown.Engine.Device;
 using Drivetown.Engine.Rendering;
 using Drivetown.Engine.Scenes;
+using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
 using Drivetown.Game.World;
 using Drivetown.Game.State;
@@ -91,7 +92,32 @@ public static class DayNightScene
         look.City = world.City;
         if (world.City is not null) look.StreetLights = StreetLights.Build(rt, world.City.Root?.Transform);
         o.AddComponent<TimePanelKey>().Day = day;
+        BuildTimePanel(rt, o, day);
         return day;
+    }
+
+    /// <summary>The day's panel (shown with T in free drive): clock, time of day, day number and the time slider.</summary>
+    private static void BuildTimePanel(Runtime rt, SceneObject host, DayAndNightControl day)
+    {
+        day.StyledPanel = true;
+        var layer = UiKit.Layer(rt, "Time Panel", 30);
+        var card = UiKit.Panel(layer, "Time Card", UiKit.Left, new Vector2(190, -20), new Vector2(320, 230), UiPalette.Panel, 22);
+        var panel = host.AddComponent<TimePanel>();
+        panel.Day = day;
+        panel.Card = card;
+        UiKit.Label(card, "Time Title", "Time of day", UiKit.Top, new Vector2(0, 26), new Vector2(290, 28), 18, UiPalette.TextDim);
+        panel.Clock = UiKit.Label(card, "Time Clock", "", UiKit.Top, new Vector2(-50, 74), new Vector2(170, 56), 44, UiPalette.Text, bold: true);
+        panel.DayNumber = UiKit.Label(card, "Time Day", "", UiKit.Top, new Vector2(90, 74), new Vector2(110, 40), 20, UiPalette.TextDim);
+        panel.Period = UiKit.Label(card, "Time Name", "", UiKit.Top, new Vector2(0, 122), new Vector2(290, 32), 22, UiPalette.Accent, bold: true);
+        var s = rt.CreateObject("Time Slider", card);
+        s.AddComponent<UIRect>().Set(UiKit.Top, new Vector2(0, 166), new Vector2(260, 28));
+        var slider = s.AddComponent<Slider>();
+        slider.Min = 0;
+        slider.Max = 1;
+        slider.FillColor = UiPalette.Accent;
+        panel.Slider = slider;
+        UiKit.Label(card, "Time Hint", "T: hide", UiKit.Top, new Vector2(0, 204), new Vector2(290, 24), 16, UiPalette.TextDim);
+        card.SetActive(false);
     }
 
     private static void Renderer(SceneObject o, Mesh mesh, Material material)

@@ -43,13 +43,17 @@ public static class LevelHud
         gc.Flash = Cover(flashLayer, "Flash", Color.White.WithAlpha(0.45f));
         gc.Flash.SetActive(false);
 
-        var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 40), new Vector2(600, 48), UiPalette.Panel, 24);
+        // Below the top edge, where the "No internet connection" sign appears.
+        var mini = Panel(hud, "Free Drive Hint", Top, new Vector2(0, 96), new Vector2(600, 48), UiPalette.Panel, 24);
         mini.Tag = SceneTags.Mini;
         Label(mini, "Hint", "Free drive: find a glowing ring to start a level", Middle, Vector2.Zero, new Vector2(580, 40), 20, UiPalette.TextDim);
 
         BuildFirstHint(hud);
 
-        var streak = Label(hud, "Drift Streak", " ", Top, new Vector2(0, 150), Wide, 34, UiPalette.Accent, bold: true);
+        // Under the level's banner (which may still be up when the first slide starts), over the car's roof.
+        var streakPlate = Plate(hud, "Drift Streak Plate", new Vector2(0, 308), new Vector2(420, 50));
+        var streak = Label(streakPlate, "Drift Streak", " ", Middle, Vector2.Zero, new Vector2(400, 46), 34, UiPalette.Accent, bold: true);
+        streakPlate.GetComponent<PlateUnderText>()!.Text = streak;
         streak.Object.Tag = SceneTags.DriftCoin;
 
         gc.winpanel = OutcomePanel(rt, gc, "Win Panel", "Level complete!", UiPalette.Go, tick, reward: true, out var winBody);
@@ -62,7 +66,18 @@ public static class LevelHud
         gc.DriftPanel = OutcomePanel(rt, gc, "Drift Panel", "Not enough drift points", UiPalette.Accent, tick, reward: true, out var driftBody, lost: true);
         gc.CalculatedDriftPoints3 = Label(driftBody, "Drift Points", "", Middle, new Vector2(0, 0), Wide, 26);
         gc.PausePanel = BuildPausePanel(rt, gc);
+        var behind = hud.AddComponent<HudBehindPanels>();
+        behind.Panels.AddRange(new[] { gc.winpanel, gc.LOsepanel, gc.LosepanelRadar, gc.DriftPanel });
         return new Parts(radarLabels.Item1, radarLabels.Item2, guide.Panel, guide.Text);
+    }
+
+    /// <summary>A dark plate for a read-out over the 3D view, shown while the read-out has text (see <see cref="PlateUnderText"/>).</summary>
+    private static SceneObject Plate(SceneObject hud, string name, Vector2 offset, Vector2 size)
+    {
+        var plate = Panel(hud, name, Top, offset, size, UiPalette.Panel, size.Y / 2);
+        plate.GetComponent<Image>()!.BlocksPointer = false;
+        plate.AddComponent<PlateUnderText>();
+        return plate;
     }
 
     /// <summary>The distance to the next goal, beside the level's clock (clear of the counter and the radar board); the route guide writes it.</summary>
@@ -85,27 +100,30 @@ public static class LevelHud
 
     private static void BuildDriftLabels(SceneObject hud, GameController gc)
     {
-        gc.CalculatedDriftPoints = Label(hud, "Drift Points", "", Top, new Vector2(0, 105), Wide, 30, UiPalette.Accent, bold: true);
+        var plate = Plate(hud, "Drift Points Plate", new Vector2(0, 105), new Vector2(420, 46));
+        gc.CalculatedDriftPoints = Label(plate, "Drift Points", "", Middle, Vector2.Zero, new Vector2(400, 42), 30, UiPalette.Accent, bold: true);
+        plate.GetComponent<PlateUnderText>()!.Text = gc.CalculatedDriftPoints;
     }
 
     private static void BuildDriveButtons(SceneObject hud, GameController gc)
     {
+        // Clear of the advert strip along the bottom edge.
         const float s = 110;
-        HoldButton(hud, "Steer Left", IconKind.Left, BottomLeft, new Vector2(90, -90), s, "Horizontal", -1f);
-        HoldButton(hud, "Steer Right", IconKind.Right, BottomLeft, new Vector2(220, -90), s, "Horizontal", 1f);
+        HoldButton(hud, "Steer Left", IconKind.Left, BottomLeft, new Vector2(90, -112), s, "Horizontal", -1f);
+        HoldButton(hud, "Steer Right", IconKind.Right, BottomLeft, new Vector2(220, -112), s, "Horizontal", 1f);
 
-        gc.RaceBtn = HoldButton(hud, "Accelerate", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Vertical", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
-        gc.BrakeBtn = HoldButton(hud, "Brake", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Vertical", -1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
-        gc.HandBrakeBtn = HoldButton(hud, "Handbrake", IconKind.Down, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+        gc.RaceBtn = HoldButton(hud, "Accelerate", IconKind.Gas, BottomRight, new Vector2(-90, -112), s, "Vertical", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.BrakeBtn = HoldButton(hud, "Brake", IconKind.Brake, BottomRight, new Vector2(-220, -112), s, "Vertical", -1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.HandBrakeBtn = HoldButton(hud, "Handbrake", IconKind.Down, BottomRight, new Vector2(-340, -92), 80, "Jump", 1f).Object;
 
-        gc.ForwardBtn = HoldButton(hud, "Forward", IconKind.Gas, BottomRight, new Vector2(-90, -90), s, "Fire2", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
-        gc.NewBrakeBtn = HoldButton(hud, "Brake Pedal", IconKind.Brake, BottomRight, new Vector2(-220, -90), s, "Fire3", 1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
-        gc.GearBtn = HoldButton(hud, "Gear", IconKind.Gear, BottomRight, new Vector2(-340, -70), 80, "Jump", 1f).Object;
+        gc.ForwardBtn = HoldButton(hud, "Forward", IconKind.Gas, BottomRight, new Vector2(-90, -112), s, "Fire2", 1f, color: UiPalette.Go.WithAlpha(0.55f)).Object;
+        gc.NewBrakeBtn = HoldButton(hud, "Brake Pedal", IconKind.Brake, BottomRight, new Vector2(-220, -112), s, "Fire3", 1f, color: UiPalette.Stop.WithAlpha(0.55f)).Object;
+        gc.GearBtn = HoldButton(hud, "Gear", IconKind.Gear, BottomRight, new Vector2(-340, -92), 80, "Jump", 1f).Object;
         gc.ForwardBtn.SetActive(false);
         gc.NewBrakeBtn.SetActive(false);
         gc.GearBtn.SetActive(false);
 
-        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-330, -190), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
+        gc.FireBtn = HoldButton(hud, "Fire", IconKind.Fire, BottomRight, new Vector2(-330, -212), 96, null, 0, Key.F, UiPalette.Accent.WithAlpha(0.7f)).Object;
         gc.FireBtn.SetActive(false);
         gc.CrossHair = hud.Runtime.CreateObject("Crosshair", hud);
         // Where the gun's line meets the road some 25 m ahead, just above the car's roof in the chase view.
@@ -150,7 +168,7 @@ public static class LevelHud
         gc.three = Step("Three", "3", UiPalette.Text);
         gc.two = Step("Two", "2", UiPalette.Text);
         gc.one = Step("One", "1", UiPalette.Text);
-        gc.Go = Step("Go", "GO!", UiPalette.Go);
+        gc.Go = Step("Go", "GO!", UiPalette.GoText);
     }
 
     /// <summary>
@@ -165,8 +183,8 @@ public static class LevelHud
         var layer = Layer(rt, name, 50);
         Cover(layer, "Shade", UiPalette.Shade, blocksPointer: true);
         var card = Panel(layer, "Card", Middle, Vector2.Zero, new Vector2(620, 420), UiPalette.Panel, 28);
-        var band = Panel(card, "Band", Top, new Vector2(0, 40), new Vector2(620, 80), accent.WithAlpha(0.9f), 28);
-        Label(band, "Title", title, Middle, Vector2.Zero, new Vector2(600, 70), 40, UiPalette.Text, bold: true);
+        var band = Panel(card, "Band", Top, new Vector2(0, 40), new Vector2(620, 80), accent, 28);
+        Label(band, "Title", title, Middle, Vector2.Zero, new Vector2(600, 70), 40, UiPalette.TextOn(accent), bold: true).Shadow = UiPalette.TextOn(accent) == UiPalette.Text;
         var rewardLabel = Label(card, "Reward", reward ? "" : " ", Top, new Vector2(0, 120), Wide, 32, UiPalette.Accent, bold: true);
         body = Group(card, "Body");
 

@@ -73,7 +73,7 @@ internal sealed class MenuPanels
         coin.GetComponent<Image>()!.IconColor = UiPalette.Accent;
         _m.ScoreText = Label(coins, "ScoreText", "0", Middle, new Vector2(20, 0), new Vector2(150, 50), 30, UiPalette.Accent, bold: true);
 
-        _m.PlayButton = Button(_root, "PlayButton", "PLAY", BottomRight, new Vector2(-170, -70), new Vector2(260, 88),
+        _m.PlayButton = Button(_root, "PlayButton", "PLAY", BottomRight, new Vector2(-170, -92), new Vector2(260, 88),
             _m.PlayBtn, UiPalette.Go, IconKind.Play, 34).Object;
     }
 
@@ -81,11 +81,13 @@ internal sealed class MenuPanels
     {
         _m.MainPanel = Group(_root, "MainPanel");
         var p = _m.MainPanel;
-        Label(p, "Title", "DRIVETOWN", Left, new Vector2(250, -190), new Vector2(460, 90), 72, UiPalette.Accent, bold: true);
-        Label(p, "Tagline", "Seven cars. One city. Thirty-five challenges.", Left, new Vector2(250, -130), new Vector2(460, 40), 22, UiPalette.TextDim);
-        Button(p, "Garage Button", "Garage", Left, new Vector2(200, -60), BigButton, _m.Play, UiPalette.Info, IconKind.Car, 30);
-        Button(p, "Drive Button", "Drive", Left, new Vector2(200, 25), BigButton, _m.ModePanel, UiPalette.Info, IconKind.Flag, 30);
-        Button(p, "Look Button", "Look around", Left, new Vector2(200, 110), BigButton, _m.Playview, UiPalette.PanelLight, IconKind.Camera, 28);
+        // The name sits on a plate of its own: the showroom behind it is light in places.
+        Panel(p, "Title Plate", Left, new Vector2(250, -182), new Vector2(480, 132), UiPalette.Panel, 24).GetComponent<Image>()!.BlocksPointer = false;
+        Label(p, "Title", "DRIVETOWN", Left, new Vector2(250, -192), new Vector2(460, 90), 72, UiPalette.Accent, bold: true);
+        Label(p, "Tagline", "Seven cars. One city. Thirty-five challenges.", Left, new Vector2(250, -136), new Vector2(460, 40), 22, UiPalette.TextDim);
+        Button(p, "Garage Button", "Garage", Left, new Vector2(200, -66), BigButton, _m.Play, UiPalette.Info, IconKind.Car, 30);
+        Button(p, "Drive Button", "Drive", Left, new Vector2(200, 16), BigButton, _m.ModePanel, UiPalette.Info, IconKind.Flag, 30);
+        Button(p, "Look Button", "Look around", Left, new Vector2(200, 98), BigButton, _m.Playview, UiPalette.PanelLight, IconKind.Camera, 28);
         SettingsButton = Button(p, "Settings Button", "Settings", TopRight, new Vector2(-350, 52), new Vector2(180, 60), null, UiPalette.Panel, IconKind.Gear, 24);
     }
 
@@ -93,7 +95,7 @@ internal sealed class MenuPanels
     private void BuildExtras()
     {
         _m.Extras = Group(_root, "Extras");
-        var card = Panel(_m.Extras, "Sound Card", BottomLeft, new Vector2(250, -110), new Vector2(440, 170), UiPalette.Panel, 22);
+        var card = Panel(_m.Extras, "Sound Card", BottomLeft, new Vector2(250, -132), new Vector2(440, 170), UiPalette.Panel, 22);
 
         _m.MainAudioBtn = SoundToggle(card, "Music", IconKind.Music, new Vector2(-150, -38), _m.MainAudioOn, _m.MainAudioOff);
         _m.BtnAudioBtn = SoundToggle(card, "Clicks", IconKind.Sound, new Vector2(-150, 38), _m.BtnAudioOn, _m.BtnAudioOff);
@@ -106,11 +108,11 @@ internal sealed class MenuPanels
         float x = 580;
         if (StoreLinks.Current.StorePages.Count > 0)
         {
-            Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(x, -70), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
+            Button(_m.Extras, "More Games", "More games", BottomLeft, new Vector2(x, -92), new Vector2(200, 64), _m.Click, UiPalette.PanelLight, IconKind.Star, 22);
             x += 220;
         }
         if (StoreLinks.Current.DeveloperPage.Length > 0)
-            Button(_m.Extras, "Developer", "Our games", BottomLeft, new Vector2(x, -70), new Vector2(200, 64), _m.MoreGames, UiPalette.PanelLight, IconKind.Star, 22);
+            Button(_m.Extras, "Developer", "Our games", BottomLeft, new Vector2(x, -92), new Vector2(200, 64), _m.MoreGames, UiPalette.PanelLight, IconKind.Star, 22);
     }
 
     // Element 1 shows while the channel is on (press to switch off), element 0 while it is off.
@@ -145,24 +147,25 @@ internal sealed class MenuPanels
 
         for (int car = 0; car < _cars.Count; car++)
         {
-            var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -82), new Vector2(420, 110), UiPalette.Panel, 22);
+            var info = Panel(g, "CarInfo " + car, Bottom, new Vector2(-180, -102), new Vector2(420, 110), UiPalette.Panel, 22);
             Label(info, "Car Name", _cars[car].Name, TopLeft, new Vector2(210, 32), new Vector2(380, 40), 30, bold: true);
             Label(info, "Car Note", _cars[car].Note, TopLeft, new Vector2(210, 74), new Vector2(380, 30), 20, UiPalette.TextDim);
             info.SetActive(false);
             _m.carsInfo.Add(info);
         }
 
-        _m.PriceTag = Panel(g, "PriceTag", Bottom, new Vector2(140, -110), new Vector2(190, 54), UiPalette.Panel, 27);
+        _m.PriceTag = Panel(g, "PriceTag", Bottom, new Vector2(140, -146), new Vector2(190, 54), UiPalette.Panel, 27);
         var coin = Panel(_m.PriceTag, "Price Coin", Left, new Vector2(30, 0), new Vector2(34, 34), Color.Clear, 0);
         coin.GetComponent<Image>()!.Icon = IconKind.Coin;
         coin.GetComponent<Image>()!.IconColor = UiPalette.Accent;
         _m.PriceText = Label(_m.PriceTag, "PriceText", "0", Middle, new Vector2(16, 0), new Vector2(130, 44), 26, UiPalette.Accent, bold: true);
 
-        _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -48), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
+        _m.BuyRefused = NoticeLine(g, "Buy Refused", Bottom, new Vector2(140, -200), 400);
+        _m.BuyButton = Button(g, "BuyButton", "Buy", Bottom, new Vector2(140, -84), new Vector2(190, 64), _m.BuyCar, UiPalette.Accent, IconKind.Coin, 28).Object;
         Button(g, "Rewarded Video", "Watch a video: +500 coins", TopRight, new Vector2(-210, 130), new Vector2(380, 60), _m.ShowRewarded,
             UiPalette.Accent, IconKind.Play, 21).Object.AddComponent<RewardedVideoButton>();
-        Button(g, "CarSelect", "Drive last car", BottomRight, new Vector2(-170, -170), new Vector2(260, 64), _m.CarSelect, UiPalette.PanelLight, IconKind.Flag, 22);
-        _m.CustomizeBtn = Button(g, "CustomizeBtn", "Customize", Bottom, new Vector2(140, -80), new Vector2(220, 70), _m.CustomizationBtn, UiPalette.Info, IconKind.Wrench, 26).Object;
+        Button(g, "CarSelect", "Drive last car", BottomRight, new Vector2(-170, -190), new Vector2(260, 64), _m.CarSelect, UiPalette.PanelLight, IconKind.Flag, 22);
+        _m.CustomizeBtn = Button(g, "CustomizeBtn", "Customize", Bottom, new Vector2(140, -84), new Vector2(220, 70), _m.CustomizationBtn, UiPalette.Info, IconKind.Wrench, 26).Object;
     }
 
     private void BuildModes()
@@ -284,7 +287,7 @@ internal sealed class MenuPanels
     private void BuildOverlays()
     {
         _m.ViewControls = Group(_root, "ViewControls", shown: false);
-        var hint = Panel(_m.ViewControls, "View Hint", Bottom, new Vector2(0, -60), new Vector2(520, 60), UiPalette.Panel, 30);
+        var hint = Panel(_m.ViewControls, "View Hint", Bottom, new Vector2(0, -84), new Vector2(520, 60), UiPalette.Panel, 30);
         Label(hint, "Hint", "Drag to look around the car", Middle, Vector2.Zero, new Vector2(500, 50), 24);
 
         _m.RedirectionPanel = Group(_root, "RedirectionPanel", shown: false);

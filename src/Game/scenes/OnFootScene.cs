@@ -31,9 +31,18 @@ public static class OnFootScene
             sw.SwitchButton = button;
             sw.Caption = button.Object.GetComponentInChildren<Label>();
             button.Object.SetActive(false);
+            foreach (var name in CarHudNames)
+                if (hud.Transform.Find(name) is { } part) sw.CarHud.Add(part.Object);
         }
         return sw;
     }
+
+    /// <summary>The HUD's parts that belong to driving (see <see cref="LevelHud"/>), put away while on foot.</summary>
+    private static readonly string[] CarHudNames =
+    {
+        "Speedometer", "Steer Left", "Steer Right", "Accelerate", "Brake", "Handbrake", "Forward", "Brake Pedal", "Gear",
+        "Fire", "Crosshair", "Lights Button", "Drift Points Plate", "Drift Streak Plate",
+    };
 
     private static Template? _walker;
 

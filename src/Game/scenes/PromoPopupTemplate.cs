@@ -10,11 +10,14 @@ namespace Drivetown.Game.Scenes;
 /// <summary>The cross-promotion popup the menu creates once a promoted game's picture is on the device.</summary>
 public static class PromoPopupTemplate
 {
+    /// <summary>Over the menu's layers (it was drawn beneath them), under the adverts' signs.</summary>
+    public const int PopupOrder = 700;
+
     public static Template Create() => new("Promo Popup", Build);
 
     private static SceneObject Build(Runtime rt)
     {
-        var root = Layer(rt, "Promo Popup", 0);
+        var root = Layer(rt, "Promo Popup", PopupOrder);
         var layer = root.GetComponent<Canvas>()!;
         layer.ReferenceSize = new Vector2(1920, 1080);
         var fade = root.AddComponent<CanvasGroup>();

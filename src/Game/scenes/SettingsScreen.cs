@@ -70,7 +70,8 @@ public sealed class SettingsScreen
     private void BuildAll()
     {
         Cover(Layer, "Shade", UiPalette.Shade, blocksPointer: true);
-        var card = Panel(Layer, "Card", Middle, Vector2.Zero, new Vector2(1100, 660), UiPalette.Panel, 28);
+        // Solid: the menu's own buttons must not show through the rows.
+        var card = Panel(Layer, "Card", Middle, Vector2.Zero, new Vector2(1100, 660), UiPalette.PanelSolid, 28);
         Label(card, "Title", "Settings", Top, new Vector2(0, 40), new Vector2(600, 56), 40, bold: true);
         for (int t = 0; t < Tabs.Length; t++)
         {
@@ -190,6 +191,9 @@ public sealed class SettingsScreen
             new[] { ("400 m", 400.0), ("600 m", 600.0), ("800 m", 800.0), ("1000 m", 1000.0), ("1400 m", 1400.0) });
         NumberChoice(page, 5, "Traffic", GameSettings.TrafficDensity,
             new[] { ("Sparse", 0.35), ("Normal", 0.7), ("Full", 1.0) });
+        RowLabel(page, "3D picture now", -230, 6);
+        var size = Label(page, "Picture Size", "", Top, new Vector2(230, RowY(6)), new Vector2(300, 44), 22, UiPalette.TextDim);
+        size.Object.AddComponent<PictureSizeReadout>();
     }
 
     private static string Caption(string preset) => preset switch
@@ -227,41 +231,71 @@ public sealed class SettingsScreen
         FlagChoice(page, 3, "Pause when the window loses focus", GameSettings.PauseOnFocusLoss);
     }
 
-    private void BuildKeyboard(SceneObject page)
+    /// <summary>Action rows on a bindings page: two columns of this many, then the next page of them.</summary>
+    public const int RowsPerColumn = 6;
+    public const int RowsPerPage = 2 * RowsPerColumn;
+
+    /// <summary>
+    /// One row per action of the bindings, in their order, on as many pages as they need (with buttons to turn
+    /// them), so every action has a row of its own however many there are. <paramref name="row"/> fills one row
+    /// at the position given (the label's x, the value's x, the row's y).
+    /// </summary>
+    private void ActionPages(SceneObject page, string kind, Action<SceneObject, InputAction, float, float> row)
     {
         var actions = InputBindings.Actions;
+        int pages = (actions.Length + RowsPerPage - 1) / RowsPerPage;
+        var groups = new SceneObject[pages];
+        for (int p = 0; p < pages; p++)
+            groups[p] = Group(page, $"{kind} Rows {p + 1}", shown: p == 0);
         for (int i = 0; i < actions.Length; i++)
         {
-            var a = actions[i];
-            float x = i < 7 ? -270 : 270;
-            int row = i % 7;
-            Label(page, a.Id + " Key Label", a.Meaning, Top, new Vector2(x - 110, RowY(row) - 10), new Vector2(260, 40), 20, UiPalette.Text, TextAlign.Left);
-            var b = Button(page, a.Id + " Key", " ", Top, new Vector2(x + 150, RowY(row) - 10), new Vector2(220, 46),
+            int slot = i % RowsPerPage;
+            float x = slot < RowsPerColumn ? -270 : 270;
+            row(groups[i / RowsPerPage], actions[i], x, RowY(slot % RowsPerColumn) - 10);
+        }
+        if (pages < 2) return;
+        int shown = 0;
+        Label? counter = null;
+        void Turn(int by)
+        {
+            shown = (shown + by + pages) % pages;
+            for (int p = 0; p < pages; p++) groups[p].SetActive(p == shown);
+            counter!.Text = $"{shown + 1} / {pages}";
+        }
+        Button(page, kind + " Previous Rows", "", Top, new Vector2(-470, RowY(RowsPerColumn)), new Vector2(56, 46), () => Turn(-1),
+            UiPalette.PanelLight, IconKind.Left);
+        counter = Label(page, kind + " Rows Page", $"1 / {pages}", Top, new Vector2(-400, RowY(RowsPerColumn)), new Vector2(80, 46), 20, UiPalette.TextDim);
+        Button(page, kind + " Next Rows", "", Top, new Vector2(-330, RowY(RowsPerColumn)), new Vector2(56, 46), () => Turn(1),
+            UiPalette.PanelLight, IconKind.Right);
+    }
+
+    private void BuildKeyboard(SceneObject page)
+    {
+        ActionPages(page, "Keyboard", (rows, a, x, y) =>
+        {
+            Label(rows, a.Id + " Key Label", a.Meaning, Top, new Vector2(x - 110, y), new Vector2(260, 40), 20, UiPalette.Text, TextAlign.Left);
+            var b = Button(rows, a.Id + " Key", " ", Top, new Vector2(x + 150, y), new Vector2(220, 46),
                 () => Capture.Begin(a.Id, gamepad: false), UiPalette.Info, IconKind.None, 20);
             var caption = b.Object.GetComponentInChildren<Label>(includeHidden: true)!;
             _refresh.Add(() => caption.Text = Capture.Waiting(a.Id, false) ? "Press a key…" : string.Join(", ", _rt.Input.Bindings.KeysOf(a.Id).Select(KeyName)));
-        }
-        _keyConflicts = Label(page, "Key Conflicts", "", Top, new Vector2(-140, RowY(7) - 8), new Vector2(760, 40), 20, UiPalette.Stop, TextAlign.Left);
+        });
+        _keyConflicts = Label(page, "Key Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.StopText, TextAlign.Left);
         _refresh.Add(() => _keyConflicts.Text = string.Join("   ", _rt.Input.Bindings.KeyConflicts()
             .Select(c => $"{KeyName(c.Key)} does {string.Join(" and ", c.Actions.Select(Meaning))}")));
-        Button(page, "Reset Keys", "Reset to defaults", Top, new Vector2(400, RowY(7) - 8), new Vector2(240, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
+        Button(page, "Reset Keys", "Reset to defaults", Top, new Vector2(420, RowY(RowsPerColumn)), new Vector2(220, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
     }
 
     private void BuildGamepad(SceneObject page)
     {
-        var actions = InputBindings.Actions;
-        for (int i = 0; i < actions.Length; i++)
+        ActionPages(page, "Gamepad", (rows, a, x, y) =>
         {
-            var a = actions[i];
-            float x = i < 7 ? -270 : 270;
-            int row = i % 7;
-            Label(page, a.Id + " Pad Label", a.Meaning, Top, new Vector2(x - 110, RowY(row) - 10), new Vector2(260, 40), 20, UiPalette.Text, TextAlign.Left);
+            Label(rows, a.Id + " Pad Label", a.Meaning, Top, new Vector2(x - 110, y), new Vector2(260, 40), 20, UiPalette.Text, TextAlign.Left);
             if (!a.PadBindable)
             {
-                Label(page, a.Id + " Pad Note", a.PadNote!, Top, new Vector2(x + 150, RowY(row) - 10), new Vector2(220, 46), 20, UiPalette.TextDim);
-                continue;
+                Label(rows, a.Id + " Pad Note", a.PadNote!, Top, new Vector2(x + 150, y), new Vector2(220, 46), 20, UiPalette.TextDim);
+                return;
             }
-            var b = Button(page, a.Id + " Pad", " ", Top, new Vector2(x + 150, RowY(row) - 10), new Vector2(220, 46),
+            var b = Button(rows, a.Id + " Pad", " ", Top, new Vector2(x + 150, y), new Vector2(220, 46),
                 () => Capture.Begin(a.Id, gamepad: true), UiPalette.Info, IconKind.None, 20);
             var caption = b.Object.GetComponentInChildren<Label>(includeHidden: true)!;
             _refresh.Add(() =>
@@ -269,11 +303,11 @@ public sealed class SettingsScreen
                 var pads = _rt.Input.Bindings.PadOf(a.Id);
                 caption.Text = Capture.Waiting(a.Id, true) ? "Press a button…" : pads.Count == 0 ? "—" : string.Join(", ", pads.Select(PadName));
             });
-        }
-        _padConflicts = Label(page, "Pad Conflicts", "", Top, new Vector2(-140, RowY(7) - 8), new Vector2(760, 40), 20, UiPalette.Stop, TextAlign.Left);
+        });
+        _padConflicts = Label(page, "Pad Conflicts", "", Top, new Vector2(60, RowY(RowsPerColumn)), new Vector2(480, 46), 18, UiPalette.StopText, TextAlign.Left);
         _refresh.Add(() => _padConflicts.Text = string.Join("   ", _rt.Input.Bindings.PadConflicts()
             .Select(c => $"{PadName(c.Button)} does {string.Join(" and ", c.Actions.Select(Meaning))}")));
-        Button(page, "Reset Pad", "Reset to defaults", Top, new Vector2(400, RowY(7) - 8), new Vector2(240, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
+        Button(page, "Reset Pad", "Reset to defaults", Top, new Vector2(420, RowY(RowsPerColumn)), new Vector2(220, 46), ResetBindings, UiPalette.PanelLight, IconKind.Retry, 20);
     }
 
     private void ResetBindings()

@@ -64,12 +64,10 @@ internal sealed class ShopPanels
         var rims = _cars.RimSets;
         shop.rimPanel = ItemStrip(panel, "Rim Panel", rims.Count, shop.SetRim, (item, button) =>
         {
-            var img = button.GetComponent<Image>()!;
-            img.Color = rims[item].Face;
-            img.OutlineColor = rims[item].Lip;
-            img.OutlineWidth = 4;
-            img.Icon = IconKind.Gear;
-            img.IconColor = rims[item].Hub;
+            // The set's own rim, face on, on the item's plate.
+            var picture = Panel(button.Object, "Rim Picture", Middle, Vector2.Zero, ItemSize * 0.86f, Color.White, 0).GetComponent<Image>()!;
+            picture.Texture = RimIcons.Of(rims[item]);
+            picture.BlocksPointer = false;
         }, item => rims[item].Name);
         shop.spoilerPanel = ItemStrip(panel, "Spoiler Panel", Math.Min(SpoilerStyles.Count, SpoilerPrices.Length), shop.SetSpoiler,
             (_, button) => button.GetComponent<Image>()!.Icon = IconKind.Up, item => SpoilerStyles.Names[item]);
@@ -85,13 +83,14 @@ internal sealed class ShopPanels
             }, item => paints[item].Name));
         }
 
-        shop.PricePanel = Panel(panel, "Shop Price", BottomRight, new Vector2(-360, -70), new Vector2(190, 64), UiPalette.Panel, 32);
+        shop.PricePanel = Panel(panel, "Shop Price", BottomRight, new Vector2(-360, -92), new Vector2(190, 64), UiPalette.Panel, 32);
         var priceCoin = Panel(shop.PricePanel, "Price Coin", Left, new Vector2(32, 0), new Vector2(36, 36), Color.Clear, 0);
         priceCoin.GetComponent<Image>()!.Icon = IconKind.Coin;
         priceCoin.GetComponent<Image>()!.IconColor = UiPalette.Accent;
         shop.PriceText = Label(shop.PricePanel, "Shop Price Text", "0", Middle, new Vector2(16, 0), new Vector2(130, 50), 28, UiPalette.Accent, bold: true);
-        shop.BuyButton = Button(panel, "Shop Buy", "Buy", BottomRight, new Vector2(-360, -150), new Vector2(190, 70), shop.BuyRims, UiPalette.Accent, IconKind.Coin, 28).Object;
-        shop.PlayBtn = Button(panel, "Apply", "Apply", BottomRight, new Vector2(-150, -70), new Vector2(210, 80), shop.Play, UiPalette.Go, IconKind.Check, 30).Object;
+        shop.BuyRefused = NoticeLine(panel, "Shop Buy Refused", BottomRight, new Vector2(-360, -244), 400);
+        shop.BuyButton = Button(panel, "Shop Buy", "Buy", BottomRight, new Vector2(-360, -172), new Vector2(190, 70), shop.BuyRims, UiPalette.Accent, IconKind.Coin, 28).Object;
+        shop.PlayBtn = Button(panel, "Apply", "Apply", BottomRight, new Vector2(-150, -92), new Vector2(210, 80), shop.Play, UiPalette.Go, IconKind.Check, 30).Object;
     }
 
     /// <summary>A hidden strip of item buttons; each previews its item on the car.</summary>

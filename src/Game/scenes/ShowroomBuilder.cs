@@ -65,6 +65,13 @@ internal sealed class ShowroomBuilder
         return o;
     }
 
+    private static MeshRenderer Static(SceneObject o)
+    {
+        var r = o.GetComponent<MeshRenderer>()!;
+        r.IsStatic = true;
+        return r;
+    }
+
     private void BuildRoom()
     {
         var rs = _rt.System<RenderSettings>();
@@ -76,29 +83,20 @@ internal sealed class ShowroomBuilder
         rs.AmbientGround = Color.Hex("#2B2D33");
 
         var room = _rt.CreateObject("Showroom");
-        var floor = new MeshBuilder().Box(new Vector3(0, -0.05f, 0), new Vector3(40, 0.1f, 40), Color.Hex("#3A3F4A"));
-        Solid("Floor", room, floor.ToMesh("floor"), Color.White, 0.35f).GetComponent<MeshRenderer>()!.IsStatic = true;
+        Static(Solid("Floor", room, ShowroomMeshes.Floor().ToMesh("floor"), Color.White, 0.45f));
 
         var table = new MeshBuilder()
             .Cylinder(new Vector3(0, 0, 0), new Vector3(0, 0.12f, 0), 4.2f, 48, Color.Hex("#22252C"))
             .Torus(new Vector3(0, 0.12f, 0), Vector3.UnitY, 4.2f, 0.04f, 48, 4, Color.Hex("#FFB547"));
         Solid("Turntable", room, table.ToMesh("turntable"), Color.White, 0.5f);
 
-        // A curved back wall of tall panels with warm light strips between them.
-        var wall = new MeshBuilder();
-        var strips = new MeshBuilder();
-        for (int k = -6; k <= 6; k++)
-        {
-            float a = k * 0.2f;
-            var place = Matrix4x4.CreateRotationY(a) * Matrix4x4.CreateTranslation(MathF.Sin(a) * 14, 0, -MathF.Cos(a) * 14 + 2);
-            using (wall.Push(place)) wall.Box(new Vector3(0, 3.5f, 0), new Vector3(2.7f, 7, 0.3f), Color.Hex("#4B5470"));
-            using (strips.Push(place)) strips.Box(new Vector3(1.42f, 3.5f, 0.1f), new Vector3(0.1f, 6.2f, 0.1f), Color.Hex("#FFD9A0"));
-        }
-        Solid("Back Wall", room, wall.ToMesh("wall"), Color.White).GetComponent<MeshRenderer>()!.IsStatic = true;
-        var glow = Solid("Light Strips", room, strips.ToMesh("strips"), Color.White).GetComponent<MeshRenderer>()!;
-        glow.IsStatic = true;
-        glow.CastShadows = false;
-        glow.Material.Emission = Color.Hex("#FFD9A0");
+        Static(Solid("Walls", room, ShowroomMeshes.Walls().ToMesh("showroom walls"), Color.White, 0.15f));
+        Static(Solid("Pillars", room, ShowroomMeshes.Pillars().ToMesh("showroom pillars"), Color.White, 0.4f));
+        var ceiling = Static(Solid("Ceiling", room, ShowroomMeshes.Ceiling().ToMesh("showroom ceiling"), Color.White, 0.05f));
+        ceiling.CastShadows = false;
+        var lamps = Static(Solid("Lamps", room, ShowroomMeshes.Lamps().ToMesh("showroom lamps"), Color.White));
+        lamps.CastShadows = false;
+        lamps.Material.Emission = ShowroomMeshes.LampLight;
 
         var sun = _rt.CreateObject("Key Light", room);
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(50, -35, 0);
@@ -110,6 +108,7 @@ internal sealed class ShowroomBuilder
                      ("Fill Left", new Vector3(-5, 4, 4), Color.Hex("#9EC1FF")),
                      ("Fill Right", new Vector3(5, 4, 3), Color.Hex("#FFC89E")),
                      ("Rim Light", new Vector3(0, 5, -6), Color.White),
+                     ("Lamp Ring", new Vector3(0, 6.5f, 0), ShowroomMeshes.LampLight),
                  })
         {
             var l = _rt.CreateObject(name, room).At(pos).AddComponent<Light>();

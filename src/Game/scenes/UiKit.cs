@@ -10,15 +10,26 @@ namespace Drivetown.Game.Scenes;
 public static class UiPalette
 {
     public static readonly Color Panel = Color.Hex("#1E2A3AE6");
+    /// <summary>The panel's colour without its see-through: for a screen that covers the one it was opened from.</summary>
+    public static readonly Color PanelSolid = Color.Hex("#1E2A3AFF");
     public static readonly Color PanelLight = Color.Hex("#2C3E55F0");
     public static readonly Color Accent = Color.Hex("#FFB547");
-    public static readonly Color Go = Color.Hex("#3CCB7F");
-    public static readonly Color Stop = Color.Hex("#F0564A");
-    public static readonly Color Info = Color.Hex("#4AA8F0");
+    // Button and band fills: deep enough that the light text on them reads at 4.5:1 or better, hovered too.
+    public static readonly Color Go = Color.Hex("#197040");
+    public static readonly Color Stop = Color.Hex("#B03326");
+    public static readonly Color Info = Color.Hex("#1A62A6");
+    /// <summary>The same hues bright, for text and marks on the dark panels.</summary>
+    public static readonly Color GoText = Color.Hex("#3CCB7F");
+    public static readonly Color StopText = Color.Hex("#FF7A6E");
+    /// <summary>Dark text, for light fills (the amber Buy button).</summary>
+    public static readonly Color Ink = Color.Hex("#14202E");
     public static readonly Color Text = Color.Hex("#F4F7FB");
     public static readonly Color TextDim = Color.Hex("#B8C4D4");
     public static readonly Color Shade = Color.Hex("#00000080");
     public static readonly Color Clear = Color.Clear;
+
+    /// <summary>The text colour that reads on <paramref name="fill"/>: the light one where it reads well enough, else dark.</summary>
+    public static Color TextOn(Color fill) => Layout.LayoutCheck.Contrast(Text, fill) >= Layout.LayoutCheck.MinContrast ? Text : Ink;
 }
 
 /// <summary>Builds interface elements from a few readable calls. Sizes are reference pixels of a 1280x720 layout.</summary>
@@ -98,6 +109,8 @@ public static class UiKit
         if (onClick is not null) b.OnClick(onClick);
         if (caption.Length > 0)
         {
+            var fill = color ?? UiPalette.Info;
+            var ink = fill.A < 0.95f ? UiPalette.Text : UiPalette.TextOn(fill);
             if (icon != IconKind.None)
             {
                 var iconObj = parent.Runtime.CreateObject(name + " Icon", o);
@@ -105,13 +118,26 @@ public static class UiKit
                 var ii = iconObj.AddComponent<Image>();
                 ii.Color = Color.Clear;
                 ii.Icon = icon;
+                ii.IconColor = ink;
                 ii.BlocksPointer = false;
             }
             var text = Label(o, name + " Text", caption, Middle, new Vector2(icon != IconKind.None ? size.Y * 0.25f : 0, 0),
-                size - new Vector2(12, 4), fontSize, UiPalette.Text, TextAlign.Center, bold: true);
-            text.Shadow = true;
+                size - new Vector2(12, 4), fontSize, ink, TextAlign.Center, bold: true);
+            // A shadow under dark text would only blur it.
+            text.Shadow = ink == UiPalette.Text;
         }
         return b;
+    }
+
+    /// <summary>A line on a plate, hidden until <see cref="Menu.Notice.Show"/> puts it up for a few seconds.</summary>
+    public static Menu.Notice NoticeLine(SceneObject parent, string name, Vector2 anchor, Vector2 offset, float width)
+    {
+        var plate = Panel(parent, name, anchor, offset, new Vector2(width, 44), UiPalette.PanelSolid, 22);
+        plate.GetComponent<Image>()!.BlocksPointer = false;
+        var notice = plate.AddComponent<Menu.Notice>();
+        notice.Text = Label(plate, name + " Text", "", Middle, Vector2.Zero, new Vector2(width - 20, 40), 20, UiPalette.StopText, bold: true);
+        plate.SetActive(false);
+        return notice;
     }
 
     /// <summary>A round on-screen control held down to feed an axis or key (drive buttons).</summary>

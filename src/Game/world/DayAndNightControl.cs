@@ -135,9 +135,12 @@ public sealed class DayAndNightControl : Component
         return "";
     }
 
+    /// <summary>Whether a panel of the game's own look shows the day instead of the plain boxes below.</summary>
+    public bool StyledPanel;
+
     protected override void OnGUI()
     {
-        if (!showUI) return;
+        if (!showUI || StyledPanel) return;
         if (_dayShown != currentDay || _dayText.Length == 0)
         {
             _dayShown = currentDay;

@@ -12,7 +12,9 @@ namespace Drivetown.Game.World;
 /// Free drive's way out of the car and back in: the key or the button parks the car and puts the player beside
 /// its door, seen through their own eyes; near the car again, the same key or button puts them back at the
 /// wheel. Only in free drive, with no level running and the game not stopped. While game time is stopped the
-/// walker stands still (look included).
+/// walker stands still (look included). The car's own read-outs and pedals are put away while walking.
+/// It owns the cursor: hidden for mouse look while the player walks, shown whenever time stops (pause, settings,
+/// map) or they are back at the wheel; a new scene starts with it shown.
 /// </summary>
 public sealed class OnFootSwitch : Component
 {
@@ -29,6 +31,10 @@ public sealed class OnFootSwitch : Component
     public Label? Caption;
     /// <summary>The label over the parked car, shown while the player is on foot.</summary>
     public SceneObject? CarLabel;
+
+    /// <summary>The car's HUD (speedometer, pedals, steering buttons): put away while on foot.</summary>
+    public List<SceneObject> CarHud { get; } = new();
+    private readonly List<SceneObject> _putAway = new();
 
     /// <summary>The point on the car that the signs face ("Pass"): the walker bears that tag while on foot.</summary>
     public const string PassPointName = "Pass Point";
@@ -48,6 +54,17 @@ public sealed class OnFootSwitch : Component
         if (_move is not null && OnFoot is not null) _move.Enabled = Time.TimeScale > 0;
         if (Input.GetKeyDown(SwitchKey)) Switch();
         RefreshButton();
+    }
+
+    // After every Update, so a pause or a resume of this very frame is followed at once.
+    protected override void LateUpdate()
+    {
+        bool hidden = OnFoot is not null && Time.TimeScale > 0;
+        if (hidden == Input.CursorVisible)
+        {
+            if (hidden) Input.HideCursor();
+            else Input.ShowCursor();
+        }
     }
 
     /// <summary>Gets out when driving, back in when on foot near the car; otherwise nothing.</summary>
@@ -80,6 +97,10 @@ public sealed class OnFootSwitch : Component
         if (_move is not null) _move.Object.Tag = SceneTags.Pass;
         _car.Transform.Find(PassPointName)?.Object.SetActive(false);
         CarLabel?.SetActive(true);
+        // Only what was shown comes back: which pedals a level shows stays its own choice.
+        _putAway.Clear();
+        foreach (var o in CarHud)
+            if (o.ActiveSelf) { o.SetActive(false); _putAway.Add(o); }
     }
 
     private void GetIn()
@@ -91,7 +112,8 @@ public sealed class OnFootSwitch : Component
         if (_car?.GetComponent<VehiclePause>() is { } park) park.Paused = false;
         _car?.Transform.Find(PassPointName)?.Object.SetActive(true);
         CarLabel?.SetActive(false);
-        Input.ShowCursor();
+        foreach (var o in _putAway) if (!o.IsDestroyed) o.SetActive(true);
+        _putAway.Clear();
     }
 
     private void RefreshButton()

@@ -72,4 +72,20 @@ public class RaycastTests
         Assert.Equal(2, f.World.OverlapSphere(new Vector3(0.9f, 0, 0), 0.5f, found, hitTriggers: true));
         Assert.Contains(found, c => c.Object == zone);
     }
+
+    [Theory]
+    [InlineData(1.0f, true)]     // a wall at chest height
+    [InlineData(0.05f, false)]   // a kerb under the capsule's bottom
+    [InlineData(2.6f, false)]    // a sign above its top
+    public void An_upright_capsule_cast_meets_what_stands_between_its_ends(float boxY, bool hits)
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("thing", new Vector3(5f, boxY, 0), new Vector3(1f, 0.1f, 4f));
+        // A 1.5 m capsule of radius 0.35 centred 1.05 m up: from 0.3 m to 1.8 m.
+        bool found = f.World.CapsuleCast(new Vector3(0, 1.05f, 0), 0.35f, 1.5f, Vector3.UnitX, 10f, out var hit);
+        Assert.Equal(hits, found);
+        if (!hits) return;
+        Assert.Equal(5f - 0.5f - 0.35f, hit.Distance, 2);
+        Assert.True(hit.Normal.X < -0.99f, $"normal {hit.Normal}");
+    }
 }

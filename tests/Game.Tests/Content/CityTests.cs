@@ -12,8 +12,9 @@ public class CityTests
 {
     private static CityBlueprint City => CityBuilder.Blueprint;
 
+    /// <summary>What a car can run into: solid, and reaching down below the highest roof (tree canopies hang above).</summary>
     private static IEnumerable<CityBox> SolidObstacles =>
-        City.Boxes.Where(b => b.Kind is not ("Ground" or "Water" or "Water Volume") && !b.IsTrigger);
+        City.Boxes.Where(b => b.Kind is not ("Ground" or "Water" or "Water Volume") && !b.IsTrigger && b.Center.Y - b.Size.Y / 2 < 2.3f);
 
     [Fact]
     public void Nothing_in_the_city_casts_its_shadow_as_a_moving_object_would()

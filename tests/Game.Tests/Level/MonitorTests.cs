@@ -2,40 +2,55 @@ using Drivetown.Engine.Physics;
 using Drivetown.Game.Tests.Fixtures;
 using Drivetown.Game.Objectives;
 using Drivetown.Game.Level;
+using System.Numerics;
 
 namespace Drivetown.Game.Tests.Level;
 
 public class MonitorTests
 {
     [Theory]
-    [InlineData(0f, "")]
-    [InlineData(-5f, "20")]
-    [InlineData(0.1f, "")]     // 0.4 rounds to 0: nothing shown
-    [InlineData(31.3f, "125")]
-    [InlineData(0.125f, "1")]  // 0.5 rounds away from zero
-    public void Speedometer_shows_four_times_the_read_out_rounded_and_blank_at_zero(float speed, string expected)
+    [InlineData(0f, 0f, "0")]        // standing still: a 0, not a blank dial
+    [InlineData(10f, 0f, "40")]
+    [InlineData(-5f, 0f, "20")]      // backwards reads as a speed too
+    public void Speedometer_reads_four_times_the_speed_over_the_ground(float forward, float down, string expected)
     {
-        var fx = ShippedGame.MenuLevel(0);
-        fx.Player.Vehicle.PinnedSpeed = speed;
-        fx.Runner.Step();
-        Assert.Equal(expected, fx.Controller.MeterSpeed!.Text);
+        var game = new ShippedGame("--free-drive --traffic off").Started();
+        var body = game.Car.GetComponent<Rigidbody>()!;
+        var dial = game.Controller.MeterSpeed!;
+        body.Velocity = game.Car.Transform.Forward with { Y = 0 } * forward + new Vector3(0, down, 0);
+        game.Runner.Step(ShippedGame.Frame);
+        Assert.InRange(float.Parse(dial.Text, System.Globalization.CultureInfo.InvariantCulture), float.Parse(expected) - 2, float.Parse(expected) + 2);
+        if (expected == "0") Assert.Equal("0", dial.Text);
     }
 
     [Fact]
-    public void Speedometer_and_gear_follow_changes()
+    public void Speedometer_reads_nothing_for_a_car_sinking_in_the_harbour_and_reverse_reads_R()
+    {
+        var game = new ShippedGame("--free-drive --traffic off").Started();
+        var body = game.Car.GetComponent<Rigidbody>()!;
+        var harbour = Drivetown.Game.Content.CityWater.Harbour;
+        var under = new Vector3(harbour.Area.Center.X, harbour.SurfaceY - 0.3f, game.Car.Transform.Position.Z);
+        Assert.True(harbour.Area.Contains(new Vector2(under.X, under.Z)));
+        game.Car.Transform.Position = under;
+        body.Velocity = game.Car.Transform.Forward * 18f;
+        game.Runner.Step(ShippedGame.Frame);
+        Assert.Equal("0", game.Controller.MeterSpeed!.Text);
+
+        Assert.Equal(("R", "1", "0"), (HudFormat.Gear(-1), HudFormat.Gear(1), HudFormat.Gear(0)));
+    }
+
+    [Fact]
+    public void The_gear_read_out_follows_the_gearbox_and_reads_R_backing_away()
     {
         var fx = ShippedGame.MenuLevel(0);
-        // Backing away: the gearbox reads reverse while the read-out is held at 10.
         fx.Runner.SetAxis("Vertical", -1f);
         fx.RunFor(1.5f);
-        fx.Player.Vehicle.PinnedSpeed = 10f;
         fx.Runner.Step();
-        Assert.Equal(("40", "-1"), (fx.Controller.MeterSpeed!.Text, fx.Controller.GearText!.Text));
-        fx.Controller.MeterSpeed.Text = "stale";
+        Assert.Equal("R", fx.Controller.GearText!.Text);
         fx.Runner.SetAxis("Vertical", 1f);
         Assert.True(fx.Runner.RunUntil(() => fx.Player.Sound.Gear >= 1, 5f));
         fx.Runner.Step();
-        Assert.Equal(("40", fx.Player.Sound.Gear.ToString()), (fx.Controller.MeterSpeed.Text, fx.Controller.GearText.Text));
+        Assert.Equal(fx.Player.Sound.Gear.ToString(), fx.Controller.GearText.Text);
     }
 
     [Fact]

@@ -50,6 +50,41 @@ public class MenuSceneTests
         Assert.Same(CameraTarget.instance!.TargetPositions[0], CameraTarget.instance.Target);
     }
 
+    [Theory]
+    [InlineData(0, false)]     // a car at exactly the balance is refused too: the balance must stay above zero
+    [InlineData(-1, false)]
+    [InlineData(1, true)]
+    public void A_refused_purchase_changes_nothing_and_says_how_many_coins_are_missing(int spare, bool bought)
+    {
+        var prefs = PreferenceStore.InMemory();
+        int price = CarCatalog.Game.Prices[1], rimPrice = CarCatalog.Game.RimPrices[3];
+        prefs.SetInt("Coins", price + spare);
+        var runner = OpenMenu(prefs);
+        Press(runner, "Garage Button");
+        Press(runner, "Next Car");
+        Press(runner, "BuyButton");
+        var notice = runner.Runtime.Objects.All.First(o => o.Name == "Buy Refused");
+        Assert.Equal(bought, prefs.GetInt("Car1") == 1);
+        Assert.Equal(!bought, notice.ActiveInHierarchy);
+        if (bought) return;
+        Assert.Equal(price + spare, prefs.GetInt("Coins"));
+        Assert.Equal($"Not enough coins: {1 - spare} more needed", notice.GetComponentInChildren<Label>()!.Text);
+        runner.RunFor(Notice.ShownFor + 0.5f);
+        Assert.False(notice.ActiveInHierarchy);
+
+        // In the shop a balance equal to the price is enough, so one coin short is one more needed.
+        prefs.SetInt("Coins", rimPrice - 1);
+        Press(runner, "Previous Car");
+        Press(runner, "CustomizeBtn");
+        Press(runner, "Rims");
+        Press(runner, "Rim Panel Item 3");
+        Press(runner, "Shop Buy");
+        var shopNotice = runner.Runtime.Objects.All.First(o => o.Name == "Shop Buy Refused");
+        Assert.Equal("Not enough coins: 1 more needed", shopNotice.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(rimPrice - 1, prefs.GetInt("Coins"));
+        Assert.NotEqual(1, prefs.GetInt("Car0Rim3"));
+    }
+
     [Fact]
     public void A_player_buys_a_car_and_rims_and_drives_to_a_parking_level()
     {

@@ -52,7 +52,7 @@ public class RadarTests
 
     [Theory]
     [InlineData(30f, "SPPED CAPTURED : 120 KM/H", 120f)]
-    [InlineData(0.1f, "SPPED CAPTURED :  KM/H", 0.4f)]
+    [InlineData(0.1f, "SPPED CAPTURED : 0 KM/H", 0.4f)]
     [InlineData(-5f, "SPPED CAPTURED : -20 KM/H", -20f)]
     public void A_radar_gate_captures_four_times_the_speed(float speed, string popup, float total)
     {

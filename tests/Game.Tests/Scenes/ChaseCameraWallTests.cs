@@ -64,4 +64,35 @@ public class ChaseCameraWallTests
         var settled = PlayerView.DrawingCamera(game.Runtime)!.Transform.Position - game.Car.Transform.Position;
         Assert.InRange(settled.Y, 1.5f, 4f);
     }
+
+    [Fact]
+    public void Chase_camera_stays_out_of_a_street_trees_leaves_behind_the_car()
+    {
+        var game = new ShippedGame("--free-drive --traffic off").Started();
+        var roads = CityBuilder.Blueprint.Roads;
+        // A street tree with road 6 m from it: the car stands there with its tail to the tree, the camera's place in the leaves.
+        var (at, heading, trunk) = CityBuilder.Blueprint.Boxes.Where(b => b.Kind == "Tree")
+            .SelectMany(b => new[] { 0f, 90f, 180f, 270f }.Select(h =>
+            {
+                var back = new Vector2(MathF.Sin(h * MathF.PI / 180), MathF.Cos(h * MathF.PI / 180));
+                var spot = new Vector2(b.Center.X, b.Center.Z) + back * 6f;
+                return (Spot: spot, Heading: h, OnRoad: roads.IsOnRoad(spot, 2.5f), Trunk: b.Center);
+            }))
+            .Where(c => c.OnRoad).Select(c => (new Vector3(c.Spot.X, 0.6f, c.Spot.Y), c.Heading, c.Trunk)).First();
+        game.Car.Transform.SetPositionAndRotation(at, MathUtil.FromEulerDegrees(0, heading, 0));
+        var physics = game.Runtime.System<PhysicsWorld>();
+        var touching = new List<Collider>();
+        for (int i = 0; i < 8; i++)
+        {
+            game.RunFor(0.25f);
+            var eye = PlayerView.DrawingCamera(game.Runtime)!.Transform.Position;
+            touching.Clear();
+            physics.OverlapSphere(eye, 0.2f, touching);
+            Assert.True(touching.Count == 0, $"the camera is inside {string.Join(", ", touching.Select(c => c.Object.Name))}");
+            // The leaves as drawn: a ball of at least 1.9 m round the trunk's top, 3.7 to 5.8 m up whatever the tree's size.
+            float up = Math.Clamp(eye.Y, 3.7f, 5.8f);
+            float fromLeaves = Vector3.Distance(eye, new Vector3(trunk.X, up, trunk.Z));
+            Assert.True(fromLeaves > 1.9f, $"the camera is {fromLeaves:F2} m from the middle of the leaves");
+        }
+    }
 }

@@ -180,4 +180,65 @@ public class SettingsScreenTests
         if (skipped.Length > 0 && InputBindings.Actions.Any(a => a.Id == skipped))
             Assert.Equal(InputBindings.Action(skipped).DefaultKeys, b.KeysOf(skipped));
     }
+
+    /// <summary>Clicks where the player would: at the middle of <paramref name="name"/>, pressed and let go within one frame.</summary>
+    private static void ClickAt(KeyboardAndGamepadTests.Game g, string name)
+    {
+        var at = g.Find<UIRect>(name).ScreenRect.Center;
+        g.Rt.System<UiSystem>().SetPointers(new[] { new PointerSample(0, at, false, Pressed: true, Released: true) });
+        g.Runner.Step(1f / 45f);
+    }
+
+    [Theory]
+    [InlineData("Keyboard", " Key")]
+    [InlineData("Gamepad", " Pad")]
+    public void Every_action_has_its_own_row_that_nothing_covers_on_one_of_the_bindings_pages(string tab, string suffix)
+    {
+        var g = Menu();
+        g.Press(tab + " Tab");
+        var ui = g.Rt.System<UiSystem>();
+        var seen = new List<string>();
+        int pages = (InputBindings.Actions.Length + SettingsScreen.RowsPerPage - 1) / SettingsScreen.RowsPerPage;
+        for (int page = 0; page < pages; page++)
+        {
+            ui.LayoutScreen();
+            var shown = InputBindings.Actions.Where(a => g.Shown(a.Id + suffix + " Label")).ToList();
+            Assert.InRange(shown.Count, 1, SettingsScreen.RowsPerPage);
+            foreach (var a in shown)
+            {
+                seen.Add(a.Id);
+                string value = g.Shown(a.Id + suffix) ? a.Id + suffix : a.Id + " Pad Note";
+                var rect = g.Find<UIRect>(value).ScreenRect;
+                if (g.Shown(a.Id + suffix))
+                    Assert.Same(g.Find<Button>(a.Id + suffix), UiLayout.ControlFor(ui.HitTest(rect.Center)!));
+                foreach (var other in shown.Where(o => o != a))
+                {
+                    string ov = g.Shown(other.Id + suffix) ? other.Id + suffix : other.Id + " Pad Note";
+                    Assert.False(rect.Overlaps(g.Find<UIRect>(ov).ScreenRect), $"{a.Id} and {other.Id} overlap");
+                }
+            }
+            if (page + 1 < pages) g.Press(tab + " Next Rows");
+        }
+        Assert.Equal(InputBindings.Actions.Select(a => a.Id), seen);
+    }
+
+    [Fact]
+    public void Clicking_the_full_screen_key_rebinds_full_screen_and_nothing_else()
+    {
+        var g = Menu();
+        g.Press("Keyboard Tab");
+        while (!g.Shown("fullscreen Key")) g.Press("Keyboard Next Rows");
+        ClickAt(g, "fullscreen Key");
+        g.Key(Key.I);
+        Assert.Equal("fullscreen=I", g.Rt.Settings.Text(GameSettings.KeyboardBindings));
+        Assert.Equal(InputBindings.Action("reset").DefaultKeys, g.Rt.Input.Bindings.KeysOf("reset"));
+    }
+
+    [Fact]
+    public void The_screen_covers_the_menu_with_a_solid_card()
+    {
+        var g = Menu();
+        var card = g.Rt.Objects.Find("Settings")!.Transform.Find("Card")!.Object.GetComponent<Image>()!;
+        Assert.Equal(1f, card.Color.A);
+    }
 }

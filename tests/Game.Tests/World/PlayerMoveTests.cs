@@ -100,19 +100,6 @@ public class PlayerMoveTests
     }
 
     [Fact]
-    public void The_cursor_hides_when_the_character_appears_and_escape_shows_it_for_good()
-    {
-        var (rt, _, _) = Walker();
-        Assert.False(rt.Input.CursorVisible);
-        rt.RunFrame(Frame);
-        rt.Input.TapKey(Key.Escape);
-        rt.RunFrame(Frame);
-        Assert.True(rt.Input.CursorVisible);
-        for (int i = 0; i < 10; i++) rt.RunFrame(Frame);
-        Assert.True(rt.Input.CursorVisible);
-    }
-
-    [Fact]
     public void Stopped_game_time_stops_the_walk()
     {
         var (rt, move, _) = Walker();

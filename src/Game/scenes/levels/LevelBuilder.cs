@@ -30,9 +30,10 @@ public static partial class LevelBuilder
         var clock = Label(clockPanel, "Time", "", Middle, Vector2.Zero, new Vector2(190, 56), 36, UiPalette.Text, bold: true);
         var counterPanel = Panel(hud, "Counter Panel", TopLeft, new Vector2(150, 110), new Vector2(260, 40), UiPalette.Panel, 14);
         var counterLabel = Label(counterPanel, "Counter", "", Middle, Vector2.Zero, new Vector2(250, 34), 20, UiPalette.Text);
-        var banner = Panel(hud, "Banner", Top, new Vector2(0, 250), new Vector2(640, 110), UiPalette.Panel, 24);
-        Label(banner, "Name", d.Name, Top, new Vector2(0, 32), new Vector2(620, 48), 38, UiPalette.Accent, bold: true);
-        Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -28), new Vector2(620, 36), 22, UiPalette.Text);
+        // Narrow enough to clear the read-outs down the left, high enough to clear the gun's crosshair; the goal may take two lines.
+        var banner = Panel(hud, "Banner", Top, new Vector2(0, 215), new Vector2(520, 130), UiPalette.Panel, 24);
+        Label(banner, "Name", d.Name, Top, new Vector2(0, 30), new Vector2(500, 44), 36, UiPalette.Accent, bold: true);
+        Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -34), new Vector2(500, 56), 22, UiPalette.Text);
         banner.AddComponent<FadeAway>();
 
         var (gates, finish) = d.Radar is { } radar ? BuildRadarCourse(rt, group, hud, d, radar, w)

@@ -59,6 +59,12 @@ public static class LevelVisuals
             case PropKind.Ramp:
                 mb.Wedge(new Vector3(0, size.Y / 2, 0), size, color);
                 break;
+            case PropKind.ParkedCar:
+                PropShapes.ParkedCarIn(mb, size, (int)MathF.Round(p.Position.X * 3 + p.Position.Z * 7));
+                break;
+            case PropKind.Wall or PropKind.Barrier:
+                PropShapes.Barrier(mb, size);
+                break;
             default:
                 mb.Box(new Vector3(0, size.Y / 2, 0), size, color);
                 break;

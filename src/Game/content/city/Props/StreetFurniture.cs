@@ -77,7 +77,14 @@ internal static class StreetFurniture
         draft.Prop(new PropPlacement(mesh, CityLookKind.Solid, new Vector3(p.X, 0, p.Y), (float)rng.NextDouble() * 360f, scale) { Reach = PropMeshes.ReachTree });
         var trunk = PropMeshes.TreeTrunk * new Vector3(scale, 1, scale);
         draft.Box("Tree", new Vector3(p.X, trunk.Y / 2, p.Y), trunk);
+        // The leaves are solid too, well above any car's roof: the chase camera stops short of them instead of
+        // looking out from inside the canopy.
+        var (bottom, top, width) = kind == 2 ? (3.0f, 7.5f, 2.2f) : (3.0f, 6.4f, 3.2f);
+        draft.Box(TreeCanopy, new Vector3(p.X, (bottom + top) / 2 * scale, p.Y), new Vector3(width * scale, (top - bottom) * scale, width * scale));
     }
+
+    /// <summary>The kind of a tree's leaves' box (the trunk's is "Tree").</summary>
+    public const string TreeCanopy = "Tree Canopy";
 
     public static void Bench(CityDraft draft, Vector2 p, float heading)
     {
