@@ -10,7 +10,7 @@ namespace Drivetown.Game.Level;
 /// <summary>
 /// The hint on the first level a player ever plays: the controls to drive and steer (the keys, or the gamepad's when
 /// the pad was used last) and to follow the arrows. It goes for good after the first checkpoint; on a level without
-/// checkpoints, at its end. A level left before that shows it again next time.
+/// checkpoints, at its end. A level left before that shows it again next time. It shows once the level's banner has gone.
 /// </summary>
 public sealed class FirstHint : Component
 {
@@ -31,11 +31,14 @@ public sealed class FirstHint : Component
             return;
         }
         bool show = LevelRunning(out bool passedFirst, out bool ended);
+        // After the level's banner, in the place it leaves: the two would cover each other.
+        bool waiting = show && !ended && LevelBanner.IsUp(GameController.instance);
         if (show && (passedFirst || ended))
         {
             Prefs.SetInt(Keys.FirstHintDone, 1);
             show = false;
         }
+        if (waiting) show = false;
         if (Panel is not null && Panel.ActiveSelf != show) Panel.SetActive(show);
         if (show) RefreshText();
     }

@@ -75,6 +75,8 @@ public sealed partial class GameController : Component
     public string? LossReason;
     public SceneObject? Flash;
     public SceneObject? Indicator;
+    /// <summary>Each level's intro banner by level number (see <see cref="LevelBanner"/>).</summary>
+    public readonly Dictionary<int, SceneObject> Banners = new();
     public Label? MeterSpeed;
     public Label? GearText;
     /// <summary>The car's drive force as the scene tuned it, restored when returning to free driving.</summary>

@@ -104,7 +104,9 @@ public sealed class GhostCar : Component
         if (Sign is null || SignCard is null) return;
         var ui = Runtime.System<UiSystem>();
         var point = Vector2.Zero;
-        bool onScreen = camera is not null && ScreenPoint(camera, at, ui.ScreenWidth, ui.ScreenHeight, out point);
+        // Under the level's banner the sign would cover its name and goal: it waits until the banner has gone.
+        bool onScreen = camera is not null && !Level.LevelBanner.IsUp(Level.GameController.instance)
+            && ScreenPoint(camera, at, ui.ScreenWidth, ui.ScreenHeight, out point);
         if (SignCard.Object.ActiveSelf != onScreen) SignCard.Object.SetActive(onScreen);
         if (!onScreen) return;
         float scale = UiLayout.ScaleFor(Sign.GetComponent<Canvas>()!, ui.ScreenWidth, ui.ScreenHeight);

@@ -19,11 +19,30 @@ public class FirstHintTests
         for (float t = 0; t < seconds; t += LevelRun.Frame) run.Runtime.RunFrame(LevelRun.Frame);
     }
 
+    /// <summary>The hint waits for the level's banner (its name and goal) to fade: one message at a time.</summary>
+    private static void RunPastBanner(LevelRun run)
+    {
+        var fade = new Drivetown.Game.World.FadeAway();
+        RunFor(run, fade.Hold + fade.Fade + 0.2f);
+    }
+
+    [Fact]
+    public void The_hint_waits_for_the_level_banner_instead_of_covering_it()
+    {
+        var run = new LevelRun(0, autopilot: false);
+        RunFor(run, 1f);
+        Assert.True(LevelBanner.IsUp(run.Controller));
+        Assert.False(Hint(run).ActiveInHierarchy, "the hint was drawn over the level's banner");
+        RunPastBanner(run);
+        Assert.False(LevelBanner.IsUp(run.Controller));
+        Assert.True(Hint(run).ActiveInHierarchy, "no hint once the banner had gone");
+    }
+
     [Fact]
     public void The_first_hint_shows_the_wrong_controls_or_stays_after_the_first_checkpoint()
     {
         var run = new LevelRun(0, autopilot: true);
-        RunFor(run, 1f);
+        RunPastBanner(run);
         Assert.True(Hint(run).ActiveInHierarchy, "no hint on the first level played");
         Assert.Equal("W to drive, S to brake, A and D to steer", Controls(run));
 
@@ -49,10 +68,10 @@ public class FirstHintTests
     public void A_level_left_before_its_first_checkpoint_shows_the_hint_again()
     {
         var run = new LevelRun(0, autopilot: false);
-        RunFor(run, 1f);
+        RunPastBanner(run);
         Assert.True(Hint(run).ActiveInHierarchy);
         run.Controller.retry();
-        RunFor(run, 1f);
+        RunPastBanner(run);
         Assert.True(Hint(run).ActiveInHierarchy, "the hint went before the player passed a checkpoint");
     }
 }

@@ -278,4 +278,25 @@ public class AdsTests
         var button = game.Runtime.Objects.All.First(o => o.Name == "Rewarded Video" && o.ActiveInHierarchy).GetComponent<Engine.UI.Button>()!;
         Assert.True(button.Interactable, "the rewarded video stayed grey");
     }
+
+    [Fact]
+    public void A_banner_never_offers_a_car_the_player_has_bought()
+    {
+        using var f = Online();
+        var prefs = PreferenceStore.InMemory();
+        var cars = Drivetown.Game.Content.CarCatalog.Game;
+        for (int car = 0; car < cars.Count; car++) prefs.SetCarOwned(car);
+        var game = new OnlineGame(f, prefs).ToMenu();
+        var banner = game.Ads.BottomBanner!;
+        Assert.IsType<HouseBanner>(banner);
+        var shown = new HashSet<string>();
+        for (int i = 0; i < 200; i++)
+        {
+            banner.Load();
+            shown.Add(game.Runtime.Objects.All.Where(o => o.Name == "Line" && o.ActiveInHierarchy)
+                .Select(o => o.GetComponent<Drivetown.Engine.UI.Label>()!.Text).FirstOrDefault(t => t.Length > 0) ?? "");
+        }
+        Assert.DoesNotContain(shown, t => t.StartsWith("Buy it for", StringComparison.Ordinal));
+        Assert.Contains(HouseAdContent.OwnedLine, shown);
+    }
 }

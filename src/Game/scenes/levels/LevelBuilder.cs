@@ -35,6 +35,7 @@ public static partial class LevelBuilder
         Label(banner, "Name", d.Name, Top, new Vector2(0, 30), new Vector2(500, 44), 36, UiPalette.Accent, bold: true);
         Label(banner, "Goal", d.Goal, Bottom, new Vector2(0, -34), new Vector2(500, 56), 22, UiPalette.Text);
         banner.AddComponent<FadeAway>();
+        w.Controller.Banners[d.Number] = banner;
 
         var (gates, finish) = d.Radar is { } radar ? BuildRadarCourse(rt, group, hud, d, radar, w)
             : d.Parking is { } spot ? (new List<SceneObject>(), BuildParkingSpot(rt, group, spot, w))

@@ -52,7 +52,7 @@ public sealed class HouseAdNetwork : IAdNetworkClient
         return new HouseInterstitial(_cardLayer, unitId, () => Pick(), CardCooldown);
     }
 
-    private HouseAdContent Pick() => HouseAdContent.All[_random(HouseAdContent.All.Count)];
+    private HouseAdContent Pick() => HouseAdContent.All[_random(HouseAdContent.All.Count)].For(_host.Runtime.Prefs);
 }
 
 /// <summary>A house banner: a strip along the bottom or a 320 x 320 square in the bottom-right corner.</summary>
