@@ -181,7 +181,11 @@ public sealed class ScreenDriver
     public ScreenDriver Advert()
     {
         var ads = AdsManager.instance ?? throw new InvalidOperationException("no adverts in this scene");
-        var card = ads.AdNetwork?.CreateInterstitial(ads.InterId) ?? throw new InvalidOperationException("no advert network");
+        if (ads.AdNetwork is null) throw new InvalidOperationException("no advert network");
+        // A card of the game's own network, ready at once: the game's cards wait out their load time (and a
+        // newcomer's grace), which would leave nothing on the screen to judge. The longest advert is the one shown.
+        int longest = Enumerable.Range(0, HouseAdContent.All.Count).MaxBy(i => HouseAdContent.All[i].Line.Length);
+        var card = new HouseAdNetwork(ads.Object, _ => longest, cardCooldownSeconds: 0).CreateInterstitial(ads.InterId);
         card.Load();
         card.Show();
         return Run(0.5f);
