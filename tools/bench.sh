@@ -6,17 +6,20 @@
 # paused level 0). Runs taken in turn see the same load on a shared machine, so compare the ratios, not
 # single figures.
 #
-#   bash tools/bench.sh [menu|free|level N] [--rounds R] [--frames F] [--against DIR] [--size WxH] [--scale S] [--no-idle]
+#   bash tools/bench.sh [menu|free|level N] [--rounds R] [--frames F] [--against DIR] [--against-setting KEY=VALUE]
+#                       [--size WxH] [--scale S] [--no-idle]
 #
 # --against DIR  also runs another build's output folder (with its Drivetown.dll) in the same rounds,
 #                so a change is measured before and after in one interleaved run.
+# --against-setting KEY=VALUE  runs the against side with a game setting changed (repeatable); without
+#                --against that side is this build, e.g. graphics.shadowResolution=0 prices the sun's shadows.
 # --scale S      draws the game's 3D scene at this fraction of the window (graphics.renderScale; 0 automatic).
 # --no-idle      leaves out the idle runs (about half a minute a build and round).
 # Needs a display (DISPLAY, e.g. an Xvfb server).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-scene=(); rounds=3; frames=400; against=""; size="1280x720"; scale=""; idle=1
+scene=(); rounds=3; frames=400; against=""; against_env=(); size="1280x720"; scale=""; idle=1
 while (($#)); do
     case "$1" in
         menu) scene=(); shift ;;
@@ -25,10 +28,13 @@ while (($#)); do
         --rounds) rounds="$2"; shift 2 ;;
         --frames) frames="$2"; shift 2 ;;
         --against) against="$2"; shift 2 ;;
+        --against-setting)
+            [[ "${2:-}" == *=* ]] || { echo "--against-setting needs KEY=VALUE" >&2; exit 2; }
+            key="${2%%=*}"; key="${key//[.-]/_}"; against_env+=("DRIVETOWN_${key^^}=${2#*=}"); shift 2 ;;
         --size) size="$2"; shift 2 ;;
         --scale) scale="$2"; shift 2 ;;
         --no-idle) idle=0; shift ;;
-        -h|--help) sed -n '2,15p' "$0"; exit 0 ;;
+        -h|--help) sed -n '2,18p' "$0"; exit 0 ;;
         *) echo "unknown argument '$1' (try --help)" >&2; exit 2 ;;
     esac
 done
@@ -37,18 +43,22 @@ done
 dotnet build src/Desktop -c Release -nologo -v quiet -clp:ErrorsOnly >/dev/null
 game="src/Desktop/bin/Release/net10.0/Drivetown.dll"
 [[ -z "$against" || -f "$against/Drivetown.dll" ]] || { echo "no Drivetown.dll in $against" >&2; exit 2; }
+against_dll="${against:+$against/Drivetown.dll}"
+if [[ -z "$against_dll" && ${#against_env[@]} -gt 0 ]]; then against_dll="$game"; fi
 
 data=$(mktemp -d); out=$(mktemp)
 trap 'rm -rf "$data" "$out"' EXIT
 
 # The game's runs draw at the scale asked for (the bare loop has no scale).
 scale_env=(); [[ -z "$scale" ]] || scale_env=(DRIVETOWN_GRAPHICS_RENDERSCALE="$scale")
+# The settings a side's runs take: the scale, and for the against side its own changed settings.
+side_env() { if [[ "$1" == *against ]]; then echo "${scale_env[@]}" "${against_env[@]}"; else echo "${scale_env[@]}"; fi; }
 
 # One run: prints "label threads median p99 cpu main bytes".
 run() {
     local label="$1" threads="$2" dll="$3"; shift 3
     local text
-    text=$(env "${scale_env[@]}" LP_NUM_THREADS="$threads" dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" "$@" 2>/dev/null) || true
+    text=$(env $(side_env "$label") LP_NUM_THREADS="$threads" dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" "$@" 2>/dev/null) || true
     if [[ "$label" == game && -z "$threads" ]]; then grep -o 'stages per frame: .*' <<<"$text" | sed 's/^/  /' || true; fi
     local cpu main med p99 bytes
     cpu=$(grep -o 'processor time per frame: [0-9.]* ms over all' <<<"$text" | grep -o '[0-9.]*' | head -1)
@@ -64,7 +74,7 @@ run() {
 # A paced run: the game at the scene's own rate; prints "paced-label rate median p99 cpu".
 paced() {
     local label="$1" dll="$2" text med p99 cpu
-    text=$(env "${scale_env[@]}" DRIVETOWN_BENCH_PACED=1 dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" 2>/dev/null) || true
+    text=$(env $(side_env "$label") DRIVETOWN_BENCH_PACED=1 dotnet "$dll" --data-dir "$data" --size "$size" "${scene[@]}" --bench-frames "$frames" 2>/dev/null) || true
     med=$(grep -o 'median [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
     p99=$(grep -o 'p99 [0-9.]*' <<<"$text" | grep -o '[0-9.]*$')
     cpu=$(grep -o 'processor time per frame: [0-9.]* ms over all' <<<"$text" | grep -o '[0-9.]*' | head -1)
@@ -82,9 +92,9 @@ cpu_of() { awk -v hz="$(getconf CLK_TCK)" '{ printf "%.3f", ($14 + $15) / hz }' 
 idle_run() {
     local label="$1" dll="$2" what="$3" pid a b wid
     if [[ "$what" == menu ]]; then
-        env "${scale_env[@]}" dotnet "$dll" --data-dir "$data" --size "$size" --seconds 30 >/dev/null 2>&1 &
+        env $(side_env "$label") dotnet "$dll" --data-dir "$data" --size "$size" --seconds 30 >/dev/null 2>&1 &
     else
-        env "${scale_env[@]}" dotnet "$dll" --data-dir "$data" --size "$size" --level 0 --seconds 30 >/dev/null 2>&1 &
+        env $(side_env "$label") dotnet "$dll" --data-dir "$data" --size "$size" --level 0 --seconds 30 >/dev/null 2>&1 &
     fi
     pid=$!
     sleep 6
@@ -104,14 +114,14 @@ for threads in "" 4; do
         echo "round $r, rasteriser threads: ${threads:-auto, the game picks}"
         run game "$threads" "$game"
         run bare "$threads" "$game" --bench-baseline
-        if [[ -n "$against" ]]; then run against "$threads" "$against/Drivetown.dll"; fi
+        if [[ -n "$against_dll" ]]; then run against "$threads" "$against_dll"; fi
         if [[ -z "$threads" ]]; then
             paced game "$game"
-            if [[ -n "$against" ]]; then paced against "$against/Drivetown.dll"; fi
+            if [[ -n "$against_dll" ]]; then paced against "$against_dll"; fi
             if ((idle)); then
                 for what in menu $(command -v xdotool >/dev/null && echo paused); do
                     idle_run game "$game" "$what"
-                    if [[ -n "$against" ]]; then idle_run against "$against/Drivetown.dll" "$what"; fi
+                    if [[ -n "$against_dll" ]]; then idle_run against "$against_dll" "$what"; fi
                 done
             fi
         fi
