@@ -59,12 +59,8 @@ public class TrafficLevelTests
     [Fact]
     public void The_autopilot_does_not_drive_into_a_traffic_car_standing_across_its_route()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
-        run.Runtime.RunFrame(LevelRun.Frame);
-        var player = run.Controller.Player!;
-        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
-        var pilot = player.GetComponent<Autopilot>()!;
-        var traffic = run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!;
+        var (run, pilot, traffic) = AutopilotAtTheWheel();
+        var player = pilot.Object;
         var bumps = player.AddComponent<TrafficBumps>();
 
         // One traffic car stalled across the route 40 m ahead; the rest taken off the road.
@@ -90,12 +86,7 @@ public class TrafficLevelTests
     [Fact]
     public void A_car_driving_on_ahead_holds_the_autopilot_back_less_than_one_standing_there()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
-        run.Runtime.RunFrame(LevelRun.Frame);
-        var player = run.Controller.Player!;
-        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
-        var pilot = player.GetComponent<Autopilot>()!;
-        var traffic = run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!;
+        var (_, pilot, traffic) = AutopilotAtTheWheel();
         var ahead = traffic.Drivers[0];
         foreach (var d in traffic.Drivers) if (d != ahead) d.Object.SetActive(false);
         // Near: from a standstill the autopilot looks only as far ahead as it needs to stop and a little more.
@@ -121,11 +112,7 @@ public class TrafficLevelTests
     [Fact]
     public void Looking_out_for_traffic_makes_no_garbage()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
-        run.Runtime.RunFrame(LevelRun.Frame);
-        var player = run.Controller.Player!;
-        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
-        var pilot = player.GetComponent<Autopilot>()!;
+        var (run, pilot, _) = AutopilotAtTheWheel();
         var lookout = TrafficLookout.ForLevel();
         for (int i = 0; i < 45; i++) { run.Runtime.RunFrame(LevelRun.Frame); lookout.Measure(pilot); }
 
@@ -143,6 +130,16 @@ public class TrafficLevelTests
             garbage += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.Equal(0, garbage);
+    }
+
+    /// <summary>Rush Hour with traffic on, run until the autopilot has taken the wheel.</summary>
+    private static (LevelRun Run, Autopilot Pilot, TrafficSystem Traffic) AutopilotAtTheWheel()
+    {
+        var run = new LevelRun(7, autopilot: true, traffic: true);
+        run.Runtime.RunFrame(LevelRun.Frame);
+        var player = run.Controller.Player!;
+        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
+        return (run, player.GetComponent<Autopilot>()!, run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
