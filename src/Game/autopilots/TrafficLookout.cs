@@ -29,6 +29,10 @@ public sealed class TrafficLookout
     public const float EdgeOver = 0.6f;
     /// <summary>Held up this long (s), the autopilot looks for a free lane.</summary>
     public const float PatienceSeconds = 0.6f;
+    /// <summary>A car ahead is taken to brake up to this many times harder than this car plans to (its room to stop is that much shorter).</summary>
+    public const float LeadBraking = 2f;
+    /// <summary>No moving over a lane this close before a crossing (m), nor this many seconds of driving before one.</summary>
+    public const float JunctionClear = 20f, JunctionSeconds = 0.8f;
     /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
     private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
     private static readonly float[] Shifts = { 0f, EdgeOver, -EdgeOver, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
@@ -70,7 +74,9 @@ public sealed class TrafficLookout
         // Moving across, the lane being left counts too until the car is over.
         if (MathF.Abs(me.CurrentShift - me.SideShift) > 0.5f)
             ahead = MathF.Min(ahead, InLane(me, traffic, me.CurrentShift, range, false));
-        _heldUp = float.IsFinite(ahead) && me.PlannedSpeed > speed - 1f ? _heldUp + dt : 0;
+        // Held up only where the car in the way keeps this car below the pace it would drive.
+        float allowed = MathF.Sqrt(2f * me.PlannedBraking * MathF.Max(0, ahead - me.StopGap));
+        _heldUp = float.IsFinite(ahead) && me.PlannedSpeed > speed - 1f && allowed < me.PlannedSpeed + 1f ? _heldUp + dt : 0;
         // Moved over and caught on something solid the rays missed (a kerb, a post): back onto the route, and stay.
         _wedged = me.SideShift != 0 && !float.IsFinite(ahead) && speed < 0.5f && me.PlannedSpeed > 2f ? _wedged + dt : 0;
         // Over in another lane, keep looking along it for anything standing there.
@@ -88,24 +94,40 @@ public sealed class TrafficLookout
             _wedged = 0;
         }
 
-        if (_heldUp > PatienceSeconds && _sinceShift > 1.5f)
+        // No overtaking into a crossing: a car moved over a lane met the crossing traffic and the kerbs of the turn.
+        // Standing (held in the box by a car in front of it), it may still edge round that car.
+        bool junction = speed > 3f && CrossingWithin(me, traffic, MathF.Max(JunctionClear, speed * JunctionSeconds));
+        if (_heldUp > PatienceSeconds && _sinceShift > 1.5f && !junction)
         {
             foreach (float shift in Shifts)
             {
                 // One lane over at a time, never across a lane to the far one.
                 if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f ||
-                    !LaneFree(me, traffic, shift, MathF.Min(range, 70f)) || !NoneAlongside(me, traffic, shift)) continue;
+                    !LaneFree(me, traffic, shift, range) || !NoneAlongside(me, traffic, shift)) continue;
                 me.SideShift = shift;
                 _sinceShift = _heldUp = 0;
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
             }
         }
-        else if (me.SideShift != 0 && _sinceShift > ReturnAfter(me.SideShift) && LaneFree(me, traffic, 0, range))
+        else if (me.SideShift != 0 && (_sinceShift > ReturnAfter(me.SideShift) || junction) && LaneFree(me, traffic, 0, range))
         {
             me.SideShift = 0;
             _sinceShift = 0;
         }
         return ahead;
+    }
+
+    /// <summary>Whether a crossing's box lies on the route within <paramref name="distance"/> m ahead (or the car is in one).</summary>
+    private bool CrossingWithin(Autopilot me, TrafficSystem traffic, float distance)
+    {
+        Sample(me, 0, distance);
+        foreach (var (centre2, radius) in traffic.Crossings)
+        {
+            var centre = new Vector3(centre2.X, 0, centre2.Y);
+            for (int i = 0; i < _samples; i++)
+                if (Vector3.DistanceSquared(_lane[i], centre) < radius * radius) return true;
+        }
+        return false;
     }
 
     /// <summary>
@@ -208,12 +230,12 @@ public sealed class TrafficLookout
             if (ReferenceEquals(other, me) || !other.Object.ActiveInHierarchy) continue;
             var at = Flat(other.Transform.Position);
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
-            best = MathF.Min(best, AlongLane(at));
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            best = MathF.Min(best, AlongLane(at, velocity, me.PlannedBraking));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
-            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t));
+            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t, velocity, me.PlannedBraking));
         }
         return MathF.Min(best, CrossingTaken(traffic, here, forward));
     }
@@ -268,10 +290,22 @@ public sealed class TrafficLookout
         }
     }
 
-    private float AlongLane(Vector3 at)
+    /// <summary>
+    /// How far along the sampled lane a car at <paramref name="at"/> is in the way, or +∞. A car moving on along the lane
+    /// counts further off by the way it needs to stop braking twice as hard as this car plans to: following it is safe
+    /// while this car can stop in that room, however hard it brakes (taking it as standing held a fast car far back).
+    /// </summary>
+    private float AlongLane(Vector3 at, Vector3 velocity, float braking)
     {
         for (int i = 0; i < _samples; i++)
-            if (Vector3.DistanceSquared(_lane[i], at) < LaneHalfWidth * LaneHalfWidth) return MathF.Max(0, i * Step - CarLength);
+        {
+            if (Vector3.DistanceSquared(_lane[i], at) >= LaneHalfWidth * LaneHalfWidth) continue;
+            float dist = MathF.Max(0, i * Step - CarLength);
+            var way = i + 1 < _samples ? _lane[i + 1] - _lane[i] : i > 0 ? _lane[i] - _lane[i - 1] : Vector3.Zero;
+            if (way.LengthSquared() < 0.01f) return dist;
+            float on = MathF.Max(0, Vector3.Dot(velocity, Vector3.Normalize(way)));
+            return dist + on * on / (2f * LeadBraking * MathF.Max(1f, braking));
+        }
         return float.PositiveInfinity;
     }
 

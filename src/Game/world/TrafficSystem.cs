@@ -196,6 +196,8 @@ public sealed class TrafficSystem : Component
     public const float PullOver = 0.6f;
     /// <summary>How much faster a car in a passing lane goes while the lane on its right is taken beside it, to get ahead of that car and move over in front of it.</summary>
     public const float PullAhead = 1.25f;
+    /// <summary>How much slower a car in a passing lane goes while the car beside it in the lane on its right is a little ahead, to drop in behind that car.</summary>
+    public const float DropBack = 0.75f;
     /// <summary>The share of its pace a pulled-over car keeps while the player's car goes by.</summary>
     public const float PulledOverPace = 0.6f;
 
@@ -227,9 +229,11 @@ public sealed class TrafficSystem : Component
                 {
                     // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
                     // (pulling over or slowing in the passing lane would only block the player's way past more).
-                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift);
+                    float blocker = float.NaN;
+                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
                     if (over) driver.SideShift = toRight;
-                    driver.TargetSpeed = over ? _pace[i] : _pace[i] * PullAhead;
+                    // Pulling ahead of a car beside or behind it in that lane, or dropping back behind one a little ahead.
+                    driver.TargetSpeed = over ? _pace[i] : blocker > 4f ? _pace[i] * DropBack : _pace[i] * PullAhead;
                     continue;
                 }
                 driver.SideShift = PullOver;
@@ -237,7 +241,7 @@ public sealed class TrafficSystem : Component
                 continue;
             }
             // The player is by (or gone): back into its own lane once it is clear there.
-            if (driver.SideShift != 0 && !LaneFree(i, -driver.CurrentShift)) continue;
+            if (driver.SideShift != 0 && !LaneFree(i, -driver.CurrentShift, out _)) continue;
             driver.SideShift = 0;
             driver.TargetSpeed = _pace[i];
             _yielding[i] = false;
@@ -268,8 +272,9 @@ public sealed class TrafficSystem : Component
     }
 
     /// <summary>No other traffic car beside car <paramref name="car"/> (from a little behind to a little ahead) in the lane <paramref name="shift"/> m right of its own.</summary>
-    private bool LaneFree(int car, float shift)
+    private bool LaneFree(int car, float shift, out float blocker)
     {
+        blocker = float.NaN;
         var me = _cars[car];
         var fwd = Flat(me.Forward);
         if (fwd.LengthSquared() < 0.01f) return false;
@@ -278,12 +283,20 @@ public sealed class TrafficSystem : Component
         for (int i = 0; i < _cars.Count; i++)
         {
             if (i == car || !_cars[i].Object.ActiveInHierarchy) continue;
-            var rel = Flat(_cars[i].Position - me.Position);
-            float along = Vector3.Dot(rel, fwd);
-            if (along < -12f || along > 14f) continue;
-            if (MathF.Abs(Vector3.Dot(rel, right) - shift) < 2.2f) return false;
+            if (!Beside(me, _cars[i].Position, fwd, right, shift)) continue;
+            blocker = Vector3.Dot(Flat(_cars[i].Position - me.Position), fwd);
+            return false;
         }
-        return true;
+        // The player's car counts too: moving over onto it (it may be moving over itself to get by) put the two side by
+        // side, each standing for the other.
+        return _player is not { } player || !player.Object.ActiveInHierarchy || !Beside(me, player.Position, fwd, right, shift);
+    }
+
+    private static bool Beside(Transform me, Vector3 other, Vector3 fwd, Vector3 right, float shift)
+    {
+        var rel = Flat(other - me.Position);
+        float along = Vector3.Dot(rel, fwd);
+        return along >= -12f && along <= 14f && MathF.Abs(Vector3.Dot(rel, right) - shift) < 2.2f;
     }
 
     private void CheckLeaving(int car)

@@ -13,11 +13,12 @@ namespace Drivetown.Game.Tests.Levels;
 public class TrafficLevelTests
 {
     /// <summary>
-    /// Levels the autopilot cannot yet win reliably with traffic on. The radar runs need close to top speed at every
-    /// camera: traffic now moves over or pulls over for the autopilot, but it still slows for every car in its look-ahead
-    /// as if that car stood still, and its captures fall short (level 1 by a few km/h). Crosstown is won, but at its
-    /// start junction the autopilot and a traffic car standing in front of it touch at a walking pace (after some
-    /// other levels in the same run; alone it is clean).
+    /// Levels the autopilot cannot yet win with traffic on. All four need close to top speed at their cameras or speed
+    /// gates on busy two-lane roads: traffic moves over or pulls over for the autopilot, and it now follows a car that
+    /// drives on more closely than one standing, but with both lanes of a road taken it still passes some cameras
+    /// behind a car (level 1 by a few km/h, level 11 under its speed gate). Crosstown is won, but at its start junction the
+    /// autopilot and a traffic car standing in front of it touch at a walking pace (after some other levels in the same
+    /// run; alone it is clean).
     /// </summary>
     private static readonly int[] HeldUp = { 1, 9, 11, 12, 14 };
 
@@ -58,12 +59,8 @@ public class TrafficLevelTests
     [Fact]
     public void The_autopilot_does_not_drive_into_a_traffic_car_standing_across_its_route()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
-        run.Runtime.RunFrame(LevelRun.Frame);
-        var player = run.Controller.Player!;
-        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
-        var pilot = player.GetComponent<Autopilot>()!;
-        var traffic = run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!;
+        var (run, pilot, traffic) = AutopilotAtTheWheel();
+        var player = pilot.Object;
         var bumps = player.AddComponent<TrafficBumps>();
 
         // One traffic car stalled across the route 40 m ahead; the rest taken off the road.
@@ -87,13 +84,35 @@ public class TrafficLevelTests
     }
 
     [Fact]
+    public void A_car_driving_on_ahead_holds_the_autopilot_back_less_than_one_standing_there()
+    {
+        var (_, pilot, traffic) = AutopilotAtTheWheel();
+        var ahead = traffic.Drivers[0];
+        foreach (var d in traffic.Drivers) if (d != ahead) d.Object.SetActive(false);
+        // Near: from a standstill the autopilot looks only as far ahead as it needs to stop and a little more.
+        var at = pilot.Tracker.PointAhead(12f);
+        var way = Vector3.Normalize(Flat(pilot.Tracker.PointAhead(14f) - at));
+        ahead.Transform.SetPositionAndRotation(at + new Vector3(0, 0.3f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(way.X, way.Z)));
+        var body = ahead.GetComponent<Rigidbody>()!;
+
+        body.Velocity = Vector3.Zero;
+        float standing = TrafficLookout.ForLevel().Measure(pilot);
+        body.Velocity = way * 20f;
+        float driving = TrafficLookout.ForLevel().Measure(pilot);
+        body.Velocity = -way * 20f;
+        float coming = TrafficLookout.ForLevel().Measure(pilot);
+
+        // Standing, it is where it stands (less a car's length); driving on at 20 m/s, its room to stop counts as well.
+        Assert.InRange(standing, 7f, 11f);
+        Assert.InRange(driving - standing, 15f, 25f);
+        // Coming the other way it earns no room at all: it is met sooner, not later.
+        Assert.True(coming <= standing, $"oncoming {coming} m, standing {standing} m");
+    }
+
+    [Fact]
     public void Looking_out_for_traffic_makes_no_garbage()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
-        run.Runtime.RunFrame(LevelRun.Frame);
-        var player = run.Controller.Player!;
-        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
-        var pilot = player.GetComponent<Autopilot>()!;
+        var (run, pilot, _) = AutopilotAtTheWheel();
         var lookout = TrafficLookout.ForLevel();
         for (int i = 0; i < 45; i++) { run.Runtime.RunFrame(LevelRun.Frame); lookout.Measure(pilot); }
 
@@ -111,6 +130,16 @@ public class TrafficLevelTests
             garbage += GC.GetAllocatedBytesForCurrentThread() - before;
         }
         Assert.Equal(0, garbage);
+    }
+
+    /// <summary>Rush Hour with traffic on, run until the autopilot has taken the wheel.</summary>
+    private static (LevelRun Run, Autopilot Pilot, TrafficSystem Traffic) AutopilotAtTheWheel()
+    {
+        var run = new LevelRun(7, autopilot: true, traffic: true);
+        run.Runtime.RunFrame(LevelRun.Frame);
+        var player = run.Controller.Player!;
+        while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);
+        return (run, player.GetComponent<Autopilot>()!, run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
