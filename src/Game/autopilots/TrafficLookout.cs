@@ -42,7 +42,8 @@ public sealed class TrafficLookout
 
     private readonly Func<TrafficSystem?> _traffic;
     private readonly Vector3[] _lane = new Vector3[MaxSamples];
-    private readonly List<Collider> _found = new();
+    // Room from the start: grown mid-drive at a crowded spot it made garbage once (seen as a rare test failure).
+    private readonly List<Collider> _found = new(64);
     private int _samples;
     private float _heldUp, _sinceShift = 99f, _wedged, _sinceSolidCheck;
 

@@ -69,10 +69,15 @@ public class RecordsFrameGarbageTests
         Assert.NotNull(car.Shown);
         Assert.True(recorder.Recording);
         // The level's own read-outs make a little (the clock's text when a second flips, two or three times in the
-        // window): the ghost's parts add nothing to it. Anything they made every frame would add 24 bytes or more each.
+        // window): the ghost's parts add nothing to it. Anything they made every frame would add 24 bytes or more each,
+        // in every window with the ghost; the least of two windows each way leaves out a one-off, as for the map.
         long with = BytesOverFrames(runner);
         car.Enabled = recorder.Enabled = false;
         long without = BytesOverFrames(runner);
+        car.Enabled = recorder.Enabled = true;
+        with = Math.Min(with, BytesOverFrames(runner));
+        car.Enabled = recorder.Enabled = false;
+        without = Math.Min(without, BytesOverFrames(runner));
         Assert.True(with <= without + 8 * Frames, $"{with} bytes over {Frames} frames with the ghost, {without} without");
     }
 }
