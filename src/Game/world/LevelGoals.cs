@@ -34,7 +34,7 @@ public static class LevelGoals
 {
     /// <summary>The running level's object group, or null in free drive between levels.</summary>
     public static SceneObject? RunningGroup(GameController gc) =>
-        gc.k >= 0 && gc.k < gc.levels.Count && gc.levels[gc.k] is { ActiveInHierarchy: true } group ? group : null;
+        gc.levels.At(gc.k) is { ActiveInHierarchy: true } group ? group : null;
 
     /// <summary>The shown goal nearest to <paramref name="from"/>, or null when the level shows none.</summary>
     public static LevelGoal? Nearest(SceneObject group, Vector3 from, List<LevelGoal> scratch)
