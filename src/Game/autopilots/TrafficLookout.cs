@@ -224,6 +224,7 @@ public sealed class TrafficLookout
         var forward = Flat(me.Transform.Forward);
         if (forward.LengthSquared() > 0.01f) forward = Vector3.Normalize(forward);
         float best = float.PositiveInfinity;
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
         var drivers = traffic.Drivers;
         for (int i = 0; i < drivers.Count; i++)
         {
@@ -232,6 +233,7 @@ public sealed class TrafficLookout
             var at = Flat(other.Transform.Position);
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            at = WhereWhenMet(other, at, velocity, here, forward, speed);
             best = MathF.Min(best, AlongLane(at, velocity, me.PlannedBraking));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
@@ -278,6 +280,33 @@ public sealed class TrafficLookout
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Where a car ahead stands across the road by the time this car comes up to it: a car moving aside (to let this
+    /// one by, or to a lane) has moved on towards where it is going by then, at its own rate. Taking it where it stood
+    /// braked the autopilot for a car that was already out of its way when it got there.
+    /// </summary>
+    /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
+    private const float SideWaysShare = 0.6f;
+
+    private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
+    {
+        // From where the car is (its wheels follow the asked-for shift a good second late), not where it is asked to be.
+        if (other.Tracker.Count < 2) return at;
+        float pending = other.SideShift - other.Tracker.CrossTrack;
+        if (MathF.Abs(pending) < 0.05f) return at;
+        var heading = Flat(other.Transform.Forward);
+        if (heading.LengthSquared() < 0.01f) return at;
+        heading = Vector3.Normalize(heading);
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        // Going back into its lane it is taken there already: it may come back into this car's way.
+        if (MathF.Abs(other.SideShift) < MathF.Abs(other.Tracker.CrossTrack)) return at + right * pending;
+        float closing = speed - Vector3.Dot(velocity, forward);
+        float along = Vector3.Dot(at - here, forward) - CarLength;
+        if (closing < 1f || along <= 0) return at;
+        float reach = other.ShiftRate * SideWaysShare * along / closing;
+        return at + right * Math.Clamp(pending, -reach, reach);
     }
 
     private void Sample(Autopilot me, float shift, float range)

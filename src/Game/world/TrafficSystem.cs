@@ -48,6 +48,8 @@ public sealed class TrafficSystem : Component
     /// <summary>Each car's own pace on its lane, and whether it is moved over to let the player by.</summary>
     private readonly List<float> _pace = new();
     private readonly List<bool> _yielding = new();
+    /// <summary>Which way a car moved aside for the player's car: +1 to its right (the kerb, or the next lane), -1 to its left.</summary>
+    private readonly List<int> _yieldSide = new();
     private Transform? _player;
     private Random _random = new(7);
     private bool _spawned;
@@ -83,6 +85,7 @@ public sealed class TrafficSystem : Component
         _laneOf.Clear();
         _pace.Clear();
         _yielding.Clear();
+        _yieldSide.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -128,6 +131,7 @@ public sealed class TrafficSystem : Component
         _laneOf.Add(lane);
         _pace.Add(0);
         _yielding.Add(false);
+        _yieldSide.Add(1);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -190,10 +194,23 @@ public sealed class TrafficSystem : Component
     /// <summary>Closer behind than this (m: about the gap a fast car keeps to one ahead) and not much slower, the player's car is let by.</summary>
     public const float LetByBehind = 100f;
     /// <summary>
+    /// A player's car closing fast is heard further back: as far as it closes in this many seconds, up to
+    /// <see cref="LetByFar"/> m (at 45 m/s on a car doing 20, a car 100 m ahead had moved aside too late for it).
+    /// </summary>
+    public const float LetBySeconds = 6f, LetByFar = 170f;
+    /// <summary>
     /// Where there is no lane to move over to (or it is taken), how far a car pulls over towards the kerb, m: within its
     /// own lane (1.2 m put cars on the kerb and against parked cars, stuck for good).
     /// </summary>
     public const float PullOver = 0.6f;
+    /// <summary>
+    /// How far a car moves to the left within its lane when the player's car comes up on its right (on the line between
+    /// two lanes the same way): with the car in the next lane pulled over to its kerb, the two leave a lane's width
+    /// between them, as drivers open a way for an ambulance.
+    /// </summary>
+    public const float MoveLeft = 0.8f;
+    /// <summary>The player's car this far right of a car's lane (m) or more comes up on its right, and the car moves left.</summary>
+    public const float OnTheRight = 0.9f;
     /// <summary>How much faster a car in a passing lane goes while the lane on its right is taken beside it, to get ahead of that car and move over in front of it.</summary>
     public const float PullAhead = 1.25f;
     /// <summary>How much slower a car in a passing lane goes while the car beside it in the lane on its right is a little ahead, to drop in behind that car.</summary>
@@ -202,9 +219,11 @@ public sealed class TrafficSystem : Component
     public const float PulledOverPace = 0.6f;
 
     /// <summary>
-    /// Cars move over for the player's car coming up behind: in a passing lane to the lane on their right when it is
-    /// free beside them, elsewhere over to the kerb and slower until the player is by; back into their lane once the
-    /// player is well past (or gone), when it is clear there.
+    /// Cars move over for the player's car coming up behind: away from the side it comes up on. Behind them or on their
+    /// left, in a passing lane to the lane on their right when it is free beside them, elsewhere over to the kerb and
+    /// slower until the player is by; on their right (the player's car on the line between two lanes), to the left
+    /// within the lane, so that with the car in the next lane at its kerb a way opens between them. Back into their
+    /// lane once the player is well past (or gone), when it is clear there.
     /// </summary>
     private void LetThePlayerBy()
     {
@@ -216,14 +235,24 @@ public sealed class TrafficSystem : Component
         {
             var driver = _drivers[i];
             var me = _cars[i];
-            bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver);
+            float reach = LetByReach(playerSpeed, driver.Vehicle?.Speed ?? 0);
+            float side = 0;
+            bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver, reach, out side);
             if (!_yielding[i])
             {
                 if (!behind) continue;
                 _yielding[i] = true;
+                // Chosen once, so that the player's car moving across behind does not swing the car from side to side.
+                _yieldSide[i] = side > OnTheRight ? -1 : 1;
             }
-            if (behind || (player is not null && PlayerAlongside(me, player.Position)))
+            if (behind || (player is not null && PlayerAlongside(me, player.Position, reach)))
             {
+                if (_yieldSide[i] < 0)
+                {
+                    driver.SideShift = -MoveLeft;
+                    driver.TargetSpeed = _pace[i] * PulledOverPace;
+                    continue;
+                }
                 float toRight = Lanes[_laneOf[i]].LaneToRight;
                 if (toRight > 0)
                 {
@@ -248,27 +277,35 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    /// <summary>The player's car is coming up behind in this car's lane, not much slower than it.</summary>
-    private static bool PlayerBehind(Transform me, Vector3 player, float playerSpeed, Autopilot driver)
+    /// <summary>How far behind a car the player's car is let by: further the faster it closes in.</summary>
+    private static float LetByReach(float playerSpeed, float mySpeed) =>
+        Math.Clamp((playerSpeed - mySpeed) * LetBySeconds, LetByBehind, LetByFar);
+
+    /// <summary>
+    /// The player's car is coming up behind in this car's lane, not much slower than it; <paramref name="side"/> is how
+    /// far right of the middle of this car's own lane it is.
+    /// </summary>
+    private static bool PlayerBehind(Transform me, Vector3 player, float playerSpeed, Autopilot driver, float reach, out float side)
     {
+        side = 0;
         var fwd = Flat(me.Forward);
         if (fwd.LengthSquared() < 0.01f) return false;
         fwd = Vector3.Normalize(fwd);
         var rel = Flat(player - me.Position);
         float along = Vector3.Dot(rel, fwd);
-        if (along > -3f || along < -LetByBehind) return false;
+        if (along > -3f || along < -reach) return false;
         // Across from the middle of this car's own lane (the car itself may be moved over from it).
-        float side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
+        side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
         return MathF.Abs(side) < 2.5f && playerSpeed > (driver.Vehicle?.Speed ?? 0) * 0.8f;
     }
 
     /// <summary>The player's car is beside this one or only just ahead: not yet by.</summary>
-    private static bool PlayerAlongside(Transform me, Vector3 player)
+    private static bool PlayerAlongside(Transform me, Vector3 player, float reach)
     {
         var fwd = Flat(me.Forward);
         if (fwd.LengthSquared() < 0.01f) return false;
         float along = Vector3.Dot(Flat(player - me.Position), Vector3.Normalize(fwd));
-        return along > -LetByBehind && along < 15f;
+        return along > -reach && along < 15f;
     }
 
     /// <summary>No other traffic car beside car <paramref name="car"/> (from a little behind to a little ahead) in the lane <paramref name="shift"/> m right of its own.</summary>
