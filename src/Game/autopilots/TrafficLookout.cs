@@ -289,16 +289,20 @@ public sealed class TrafficLookout
     /// </summary>
     /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
     private const float SideWaysShare = 0.6f;
+    /// <summary>Further than this from its lane (m), a car is not where its lane puts it, and is taken where it stands.</summary>
+    private const float OffItsLane = 4.5f;
 
     private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
     {
         // From where the car is (its wheels follow the asked-for shift a good second late), not where it is asked to be.
-        if (other.Tracker.Count < 2) return at;
+        // Only a car driving along its lane beside this car's way: one stalled, knocked off its lane or crossing stays put.
+        if (!other.Enabled || other.Tracker.Count < 2 || MathF.Abs(other.Tracker.CrossTrack) > OffItsLane) return at;
         float pending = other.SideShift - other.Tracker.CrossTrack;
         if (MathF.Abs(pending) < 0.05f) return at;
         var heading = Flat(other.Transform.Forward);
         if (heading.LengthSquared() < 0.01f) return at;
         heading = Vector3.Normalize(heading);
+        if (MathF.Abs(Vector3.Dot(heading, forward)) < 0.9f) return at;
         var right = new Vector3(heading.Z, 0, -heading.X);
         // Going back into its lane it is taken there already: it may come back into this car's way.
         if (MathF.Abs(other.SideShift) < MathF.Abs(other.Tracker.CrossTrack)) return at + right * pending;

@@ -48,8 +48,18 @@ public sealed class TrafficSystem : Component
     /// <summary>Each car's own pace on its lane, and whether it is moved over to let the player by.</summary>
     private readonly List<float> _pace = new();
     private readonly List<bool> _yielding = new();
-    /// <summary>Which way a car moved aside for the player's car: +1 to its right (the kerb, or the next lane), -1 to its left.</summary>
-    private readonly List<int> _yieldSide = new();
+    /// <summary>How a car moved aside for the player's car.</summary>
+    private readonly List<Aside> _aside = new();
+
+    private enum Aside
+    {
+        /// <summary>The player's car behind it: to the next lane on its right, or its kerb.</summary>
+        Right,
+        /// <summary>The player's car coming up on its right: to the left within its lane.</summary>
+        Left,
+        /// <summary>The player's car coming the other way along its lane: to its kerb, slower, until it is by.</summary>
+        Oncoming,
+    }
     private Transform? _player;
     private Random _random = new(7);
     private bool _spawned;
@@ -85,7 +95,7 @@ public sealed class TrafficSystem : Component
         _laneOf.Clear();
         _pace.Clear();
         _yielding.Clear();
-        _yieldSide.Clear();
+        _aside.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -131,7 +141,7 @@ public sealed class TrafficSystem : Component
         _laneOf.Add(lane);
         _pace.Add(0);
         _yielding.Add(false);
-        _yieldSide.Add(1);
+        _aside.Add(Aside.Right);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -238,18 +248,22 @@ public sealed class TrafficSystem : Component
             float reach = LetByReach(playerSpeed, driver.Vehicle?.Speed ?? 0);
             float side = 0;
             bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver, reach, out side);
+            bool oncoming = !behind && player is not null && PlayerOncoming(me, player.Position, playerBody?.Velocity ?? Vector3.Zero, driver);
             if (!_yielding[i])
             {
-                if (!behind) continue;
+                if (!behind && !oncoming) continue;
                 _yielding[i] = true;
                 // Chosen once, so that the player's car moving across behind does not swing the car from side to side.
-                _yieldSide[i] = side > OnTheRight ? -1 : 1;
+                _aside[i] = oncoming ? Aside.Oncoming : side > OnTheRight ? Aside.Left : Aside.Right;
             }
-            if (behind || (player is not null && PlayerAlongside(me, player.Position, reach)))
+            bool notBy = _aside[i] == Aside.Oncoming
+                ? oncoming || (player is not null && PlayerAhead(me, player.Position))
+                : behind || (player is not null && PlayerAlongside(me, player.Position, reach));
+            if (notBy)
             {
-                if (_yieldSide[i] < 0)
+                if (_aside[i] != Aside.Right)
                 {
-                    driver.SideShift = -MoveLeft;
+                    driver.SideShift = _aside[i] == Aside.Left ? -MoveLeft : PullOver;
                     driver.TargetSpeed = _pace[i] * PulledOverPace;
                     continue;
                 }
@@ -297,6 +311,34 @@ public sealed class TrafficSystem : Component
         // Across from the middle of this car's own lane (the car itself may be moved over from it).
         side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
         return MathF.Abs(side) < 2.5f && playerSpeed > (driver.Vehicle?.Speed ?? 0) * 0.8f;
+    }
+
+    /// <summary>How far ahead (m) a player's car coming the other way in or across this car's lane has it pull over.</summary>
+    public const float OncomingAhead = 120f;
+
+    /// <summary>
+    /// The player's car is coming the other way ahead, in this car's lane or across its line (passing a car on its own
+    /// side of the road): pulled over to the kerb, the two pass each other where neither could alone.
+    /// </summary>
+    private static bool PlayerOncoming(Transform me, Vector3 player, Vector3 playerVelocity, Autopilot driver)
+    {
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        fwd = Vector3.Normalize(fwd);
+        var rel = Flat(player - me.Position);
+        float along = Vector3.Dot(rel, fwd);
+        if (along < 3f || along > OncomingAhead || Vector3.Dot(Flat(playerVelocity), fwd) > -3f) return false;
+        float side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
+        return MathF.Abs(side) < 2.6f;
+    }
+
+    /// <summary>The player's car is still ahead of this one (coming the other way): not yet by.</summary>
+    private static bool PlayerAhead(Transform me, Vector3 player)
+    {
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        float along = Vector3.Dot(Flat(player - me.Position), Vector3.Normalize(fwd));
+        return along > -6f && along < OncomingAhead;
     }
 
     /// <summary>The player's car is beside this one or only just ahead: not yet by.</summary>

@@ -20,7 +20,7 @@ public class TrafficLevelTests
     /// autopilot and a traffic car standing in front of it touch at a walking pace (after some other levels in the same
     /// run; alone it is clean).
     /// </summary>
-    private static readonly int[] HeldUp = { 1, 9, 11, 12, 14 };
+    private static readonly int[] HeldUp = { 9 };
 
     /// <summary>Levels the menu starts with traffic on (parking and stunts always run on empty streets).</summary>
     public static TheoryData<int> LevelsWithTraffic()
@@ -36,11 +36,7 @@ public class TrafficLevelTests
     public void The_autopilot_wins_with_traffic_on_without_driving_into_it(int level) => WinsAmongTraffic(level);
 
     [Theory(Skip = "held up by traffic past the time limit (see HeldUp)")]
-    [InlineData(1)]
     [InlineData(9)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(14)]
     public void The_autopilot_wins_the_levels_traffic_still_holds_it_up_in(int level) => WinsAmongTraffic(level);
 
     private static void WinsAmongTraffic(int level)
