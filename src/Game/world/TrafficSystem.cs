@@ -51,12 +51,27 @@ public sealed class TrafficSystem : Component
     /// <summary>How a car moved aside for the player's car.</summary>
     private readonly List<Aside> _aside = new();
 
+    /// <summary>What each car does about the player's car coming to the crossing ahead of it on the crossing road.</summary>
+    private readonly List<GiveWay> _giveWay = new();
+
+    private enum GiveWay
+    {
+        /// <summary>No player's car coming to a crossing ahead.</summary>
+        None,
+        /// <summary>Stops short of the box until the player's car is through.</summary>
+        Waits,
+        /// <summary>Too near to stop when the player's car came: drives on through, and the player waits.</summary>
+        Goes,
+    }
+
     private enum Aside
     {
         /// <summary>The player's car behind it: to the next lane on its right, or its kerb.</summary>
         Right,
-        /// <summary>The player's car coming up on its right: to the left within its lane.</summary>
+        /// <summary>The player's car coming up on its right, with the next lane the same way there: to the left within its lane.</summary>
         Left,
+        /// <summary>The player's car coming up on its right where there is only the kerb: on in its lane at its pace (moving either way squeezed one of them).</summary>
+        Hold,
         /// <summary>The player's car coming the other way along its lane: to its kerb, slower, until it is by.</summary>
         Oncoming,
     }
@@ -96,6 +111,7 @@ public sealed class TrafficSystem : Component
         _pace.Clear();
         _yielding.Clear();
         _aside.Clear();
+        _giveWay.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -142,6 +158,7 @@ public sealed class TrafficSystem : Component
         _pace.Add(0);
         _yielding.Add(false);
         _aside.Add(Aside.Right);
+        _giveWay.Add(GiveWay.None);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -176,6 +193,7 @@ public sealed class TrafficSystem : Component
         driver.SideShift = 0;
         _pace[car] = driver.TargetSpeed;
         _yielding[car] = false;
+        _giveWay[car] = GiveWay.None;
         // Joining at the lane's pace rather than from a standstill in the middle of the road.
         if (driver.GetComponent<Rigidbody>() is { } body)
         {
@@ -254,8 +272,10 @@ public sealed class TrafficSystem : Component
                 if (!behind && !oncoming) continue;
                 _yielding[i] = true;
                 // Chosen once, so that the player's car moving across behind does not swing the car from side to side.
-                _aside[i] = oncoming ? Aside.Oncoming : side > OnTheRight ? Aside.Left : Aside.Right;
+                _aside[i] = oncoming ? Aside.Oncoming : side <= OnTheRight ? Aside.Right : Lanes[_laneOf[i]].LaneToRight > 0 ? Aside.Left : Aside.Hold;
             }
+            // Once the player's car is back straight behind, a car that held its lane pulls over after all.
+            if (_aside[i] == Aside.Hold && behind && side <= OnTheRight) _aside[i] = Aside.Right;
             bool notBy = _aside[i] == Aside.Oncoming
                 ? oncoming || (player is not null && PlayerAhead(me, player.Position))
                 : behind || (player is not null && PlayerAlongside(me, player.Position, reach));
@@ -263,8 +283,8 @@ public sealed class TrafficSystem : Component
             {
                 if (_aside[i] != Aside.Right)
                 {
-                    driver.SideShift = _aside[i] == Aside.Left ? -MoveLeft : PullOver;
-                    driver.TargetSpeed = _pace[i] * PulledOverPace;
+                    driver.SideShift = _aside[i] switch { Aside.Left => -MoveLeft, Aside.Hold => 0, _ => PullOver };
+                    driver.TargetSpeed = _aside[i] == Aside.Hold ? _pace[i] : _pace[i] * PulledOverPace;
                     continue;
                 }
                 float toRight = Lanes[_laneOf[i]].LaneToRight;
@@ -483,6 +503,7 @@ public sealed class TrafficSystem : Component
         fwd = Vector3.Normalize(fwd);
         int myIndex = _cars.IndexOf(me);
         float horizon = ApproachHorizon(driver);
+        bool playerComing = false;
         foreach (var (centre2, radius) in Crossings)
         {
             var centre = new Vector3(centre2.X, 0, centre2.Y);
@@ -491,10 +512,50 @@ public sealed class TrafficSystem : Component
             float dist = to.Length();
             if (dist <= radius || along <= 0 || dist > radius + horizon) continue;
             if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
-            if (Taken(centre, radius, fwd, dist, myIndex)) return MathF.Max(0, dist - radius - 3f) + driver.StopGap;
+            float stop = MathF.Max(0, dist - radius - 3f) + driver.StopGap;
+            if (Taken(centre, radius, fwd, dist, myIndex)) return stop;
+            if (myIndex < 0 || !PlayerComing(centre, radius, fwd)) continue;
+            // Decided once as the player's car comes, so that it neither wavers nor leaves the player's car guessing.
+            playerComing = true;
+            if (_giveWay[myIndex] == GiveWay.None) _giveWay[myIndex] = CanStopShort(driver, dist - radius) ? GiveWay.Waits : GiveWay.Goes;
+            if (_giveWay[myIndex] == GiveWay.Waits) return stop;
         }
+        if (!playerComing && myIndex >= 0) _giveWay[myIndex] = GiveWay.None;
         return float.PositiveInfinity;
     }
+
+    /// <summary>
+    /// Whether car <paramref name="driver"/> is stopping short of a crossing to let the player's car through it first
+    /// (as drivers do for an ambulance): the player's car need not wait for it.
+    /// </summary>
+    public bool GivesWayToPlayer(Autopilot driver)
+    {
+        int i = _drivers.IndexOf(driver);
+        return i >= 0 && _giveWay[i] == GiveWay.Waits;
+    }
+
+    /// <summary>The player's car is on its way into the crossing's box on the crossing road, near enough to be let through first.</summary>
+    private bool PlayerComing(Vector3 centre, float radius, Vector3 fwd)
+    {
+        if (_player is null || !_player.Object.ActiveInHierarchy || !Crosses(_player, fwd)) return false;
+        if (_player.Object.GetComponent<Rigidbody>() is not { } body) return false;
+        float playerSpeed = Flat(body.Velocity).Length();
+        if (playerSpeed < 2f) return false;
+        var to = centre - Flat(_player.Position);
+        float dist = to.Length();
+        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * 5f);
+        return dist > radius && dist < horizon && Vector3.Dot(to, Flat(_player.Forward)) > 0;
+    }
+
+    /// <summary>Whether a car can stop <paramref name="room"/> m on, short of a crossing's box, braking no harder than <see cref="GiveWayBraking"/> times its plan.</summary>
+    private static bool CanStopShort(Autopilot driver, float room)
+    {
+        float speed = MathF.Max(0, driver.Vehicle?.Speed ?? 0);
+        return speed * speed / (2f * GiveWayBraking * MathF.Max(1f, driver.PlannedBraking)) < room - 3f;
+    }
+
+    /// <summary>How much harder than it plans to a car may brake to give way to the player's car at a crossing.</summary>
+    public const float GiveWayBraking = 1.2f;
 
     private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex)
     {
