@@ -323,14 +323,14 @@ public sealed class TrafficLookout
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
             foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t, velocity, me.PlannedBraking));
         }
-        return MathF.Min(best, CrossingTaken(traffic, here, forward));
+        return MathF.Min(best, CrossingTaken(traffic, here, forward, speed));
     }
 
     /// <summary>
     /// Short of a crossing ahead on the lane while a car on the crossing road is in it or on its way in: the distance
     /// to where the lane enters it, or +∞. Once in it the car drives on out.
     /// </summary>
-    private float CrossingTaken(TrafficSystem traffic, Vector3 here, Vector3 forward)
+    private float CrossingTaken(TrafficSystem traffic, Vector3 here, Vector3 forward, float speed)
     {
         float best = float.PositiveInfinity;
         foreach (var (centre2, radius) in traffic.Crossings)
@@ -362,21 +362,29 @@ public sealed class TrafficLookout
                 // Stopping short of the box to let this car through first, it does not take it.
                 if (d > radius + 1f && traffic.GivesWayToPlayer(other)) continue;
                 bool coming = d < radius + 12f && Vector3.Dot(to, heading) > 0;
-                if (d < radius + 1f || coming) { best = MathF.Max(0, dist - 2f); break; }
+                if (!(d < radius + 1f || coming)) continue;
+                // Through and out of the box well before this car gets there, it is no reason to slow down.
+                float through = (Vector3.Dot(to, Vector3.Normalize(heading)) + radius + CarLength) / MathF.Max(0.5f, pace);
+                if (pace > 2f && speed > 3f && through + ClearMargin < dist / speed) continue;
+                best = MathF.Max(0, dist - 2f);
+                break;
             }
         }
         return best;
     }
+
+    /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
+    private const float SideWaysShare = 0.6f;
+    /// <summary>Further than this from its lane (m), a car is not where its lane puts it, and is taken where it stands.</summary>
+    private const float OffItsLane = 4.5f;
+    /// <summary>Seconds a crossing car must be out of a crossing's box before this car gets there for it not to count.</summary>
+    private const float ClearMargin = 1.5f;
 
     /// <summary>
     /// Where a car ahead stands across the road by the time this car comes up to it: a car moving aside (to let this
     /// one by, or to a lane) has moved on towards where it is going by then, at its own rate. Taking it where it stood
     /// braked the autopilot for a car that was already out of its way when it got there.
     /// </summary>
-    /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
-    private const float SideWaysShare = 0.6f;
-    /// <summary>Further than this from its lane (m), a car is not where its lane puts it, and is taken where it stands.</summary>
-    private const float OffItsLane = 4.5f;
 
     private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
     {
