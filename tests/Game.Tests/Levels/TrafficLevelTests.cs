@@ -13,10 +13,7 @@ namespace Drivetown.Game.Tests.Levels;
 public class TrafficLevelTests
 {
     /// <summary>
-    /// Levels the autopilot cannot yet win with traffic on. All four need close to top speed at their cameras or speed
-    /// gates on busy two-lane roads: traffic moves over or pulls over for the autopilot, and it now follows a car that
-    /// drives on more closely than one standing, but with both lanes of a road taken it still passes some cameras
-    /// behind a car (level 1 by a few km/h, level 11 under its speed gate). Crosstown is won, but at its start junction the
+    /// Levels the autopilot cannot yet win cleanly with traffic on. Crosstown is won, but at its start junction the
     /// autopilot and a traffic car standing in front of it touch at a walking pace (after some other levels in the same
     /// run; alone it is clean).
     /// </summary>
