@@ -543,9 +543,12 @@ public sealed class TrafficSystem : Component
         if (playerSpeed < 2f) return false;
         var to = centre - Flat(_player.Position);
         float dist = to.Length();
-        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * 5f);
+        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * PlayerBraking);
         return dist > radius && dist < horizon && Vector3.Dot(to, Flat(_player.Forward)) > 0;
     }
+
+    /// <summary>How hard (m/s²) the player's car is taken to brake, judging from how far off it counts as coming to a crossing.</summary>
+    private const float PlayerBraking = 5f;
 
     /// <summary>Whether a car can stop <paramref name="room"/> m on, short of a crossing's box, braking no harder than <see cref="GiveWayBraking"/> times its plan.</summary>
     private static bool CanStopShort(Autopilot driver, float room)
