@@ -293,8 +293,10 @@ public sealed class TrafficSystem : Component
                     // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
                     // (pulling over or slowing in the passing lane would only block the player's way past more).
                     float blocker = float.NaN;
-                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
-                    if (over) driver.SideShift = toRight;
+                    bool over = driver.SideShift >= toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
+                    // Over there towards its kerb, as a car in that lane does: the player's car may come by on the line
+                    // between the lanes.
+                    if (over) driver.SideShift = toRight + PullOver;
                     // Pulling ahead of a car beside or behind it in that lane, or dropping back behind one a little ahead.
                     driver.TargetSpeed = over ? _pace[i] : blocker > 4f ? _pace[i] * DropBack : _pace[i] * PullAhead;
                     continue;
