@@ -9,11 +9,12 @@ namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// The level autopilot's eyes for city traffic, driving as a careful driver would. It reports how far along its own
-/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is; a car crossing the route
-/// counts where it will be in a moment too, so the autopilot waits for it to pass rather than meet it in the
-/// junction). Held up behind a car, it moves over a lane when that lane is clear of cars and nothing solid stands in
-/// the way, and back onto the route once the route is clear again. Works on fixed buffers and the pool's own lists,
-/// so it makes no garbage per frame.
+/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is, or where it will be when met
+/// if it is moving aside; a car crossing the route counts where it will be in a moment too, so the autopilot waits for
+/// it to pass rather than meet it in the junction, unless it will be through first or is giving way). Held up behind a
+/// car, it moves over a lane when that lane is clear of cars and nothing solid stands in the way (onto the far side of
+/// the road only with a long stretch of it seen clear and no bend ahead), and back onto the route once the route is
+/// clear again. Works on fixed buffers and the pool's own lists, so it makes no garbage per frame.
 /// </summary>
 public sealed class TrafficLookout
 {
@@ -33,6 +34,16 @@ public sealed class TrafficLookout
     public const float LeadBraking = 2f;
     /// <summary>No moving over a lane this close before a crossing (m), nor this many seconds of driving before one.</summary>
     public const float JunctionClear = 20f, JunctionSeconds = 0.8f;
+    /// <summary>No moving over a whole lane this close before a bend of more than <see cref="BendDegrees"/> (m), nor this many seconds of driving before one.</summary>
+    public const float BendClear = 40f, BendSeconds = 3f, BendDegrees = 20f;
+    /// <summary>A car coming up behind is looked for as far back as it closes in this many seconds (and 15 m more).</summary>
+    public const float BehindSeconds = 2.5f;
+    /// <summary>How far behind (m) a car not closing in still counts as beside this one.</summary>
+    private const float BesideBehind = 6f;
+    /// <summary>Seconds of closing on a car coming the other way that a lane must be seen clear of it to pass in.</summary>
+    public const float PassSeconds = 4f;
+    /// <summary>A car whose centre is this near a lane's centre line is in that lane (not beside it).</summary>
+    private const float InTheLane = 1.2f;
     /// <summary>Seconds ahead a crossing or oncoming car's way is followed.</summary>
     private static readonly float[] Foresight = { 0.6f, 1.2f, 1.8f, 2.4f };
     private static readonly float[] Shifts = { 0f, EdgeOver, -EdgeOver, LaneShift / 2, -LaneShift / 2, LaneShift, -LaneShift };
@@ -98,24 +109,58 @@ public sealed class TrafficLookout
         // No overtaking into a crossing: a car moved over a lane met the crossing traffic and the kerbs of the turn.
         // Standing (held in the box by a car in front of it), it may still edge round that car.
         bool junction = speed > 3f && CrossingWithin(me, traffic, MathF.Max(JunctionClear, speed * JunctionSeconds));
+        // Nor a whole lane over (onto the far side of the road, or its centre line) into a bend, whose far side is not
+        // seen: in the ring's corners the autopilot met cars coming the other way and braked to a stop across a lane.
+        bool bend = BendWithin(me, MathF.Max(BendClear, speed * BendSeconds));
         if (_heldUp > PatienceSeconds && _sinceShift > 1.5f && !junction)
         {
             foreach (float shift in Shifts)
             {
                 // One lane over at a time, never across a lane to the far one.
-                if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f ||
+                if (shift == me.SideShift || MathF.Abs(shift - me.SideShift) > LaneShift + 0.01f || (bend && WholeLane(shift)) ||
                     !LaneFree(me, traffic, shift, range) || !NoneAlongside(me, traffic, shift)) continue;
                 me.SideShift = shift;
                 _sinceShift = _heldUp = 0;
                 return MathF.Min(ahead, InLane(me, traffic, shift, range, false));
             }
         }
-        else if (me.SideShift != 0 && (_sinceShift > ReturnAfter(me.SideShift) || junction) && LaneFree(me, traffic, 0, range))
+        else if (me.SideShift != 0 && (_sinceShift > ReturnAfter(me.SideShift) || junction) && LaneFree(me, traffic, 0, range) &&
+                 NoneAlongside(me, traffic, 0))
         {
             me.SideShift = 0;
             _sinceShift = 0;
         }
+        else if (WholeLane(me.SideShift) && (bend || junction || !OncomingClear(me, traffic, me.SideShift)) && NoneAlongside(me, traffic, 0) &&
+                 !float.IsFinite(InLane(me, traffic, 0, MergeRoom(speed), false)))
+        {
+            // Passing on the far side with a bend, a crossing or a car coming the other way ahead: back in at the first
+            // gap beside, even behind the car being passed (waiting for the whole lane to clear kept it out there).
+            me.SideShift = 0;
+            _sinceShift = 0;
+        }
         return ahead;
+    }
+
+    /// <summary>The room along its own lane (m) a car passing on the far side needs to pull back in.</summary>
+    private static float MergeRoom(float speed) => 12f + speed * 0.8f;
+
+    private static bool WholeLane(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f;
+
+    /// <summary>Whether the route turns by more than <see cref="BendDegrees"/> within <paramref name="distance"/> m ahead.</summary>
+    private bool BendWithin(Autopilot me, float distance)
+    {
+        Sample(me, 0, distance);
+        if (_samples < 3) return false;
+        var start = _lane[1] - _lane[0];
+        if (start.LengthSquared() < 1e-4f) return false;
+        start = Vector3.Normalize(start);
+        float cos = MathF.Cos(BendDegrees * MathF.PI / 180f);
+        for (int i = 2; i < _samples; i++)
+        {
+            var way = _lane[i] - _lane[i - 1];
+            if (way.LengthSquared() > 1e-4f && Vector3.Dot(Vector3.Normalize(way), start) < cos) return true;
+        }
+        return false;
     }
 
     /// <summary>Whether a crossing's box lies on the route within <paramref name="distance"/> m ahead (or the car is in one).</summary>
@@ -138,9 +183,13 @@ public sealed class TrafficLookout
     /// </summary>
     private static float ReturnAfter(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f ? 3f : 10f;
 
-    /// <summary>No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route.</summary>
+    /// <summary>
+    /// No car beside or just behind the car in the lane <paramref name="shift"/> metres right of the route; a car coming
+    /// up faster counts from further back, by the way it closes in <see cref="BehindSeconds"/>.
+    /// </summary>
     private static bool NoneAlongside(Autopilot me, TrafficSystem traffic, float shift)
     {
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
         var here = Flat(me.Transform.Position);
         var forward = Flat(me.Transform.Forward);
         if (forward.LengthSquared() < 0.01f) return false;
@@ -155,13 +204,48 @@ public sealed class TrafficLookout
             if (!other.Object.ActiveInHierarchy) continue;
             var rel = Flat(other.Transform.Position) - here;
             float along = Vector3.Dot(rel, forward);
-            if (along > -15f && along < 3f && MathF.Abs(Vector3.Dot(rel, right) - across) < LaneHalfWidth) return false;
+            float closing = Vector3.Dot(Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero), forward) - speed;
+            // A car coming the other way that has gone by is no longer in the way.
+            if (closing < -speed - 1f && along < -2f) continue;
+            // One not closing in (standing behind in a queue, say) only counts beside: pulling in ahead of it is safe.
+            float back = closing > 0.5f ? 15f + closing * BehindSeconds : BesideBehind;
+            if (along > -back && along < 3f && MathF.Abs(Vector3.Dot(rel, right) - across) < LaneHalfWidth) return false;
         }
         return true;
     }
 
     private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
-        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me);
+        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me) && OncomingClear(me, traffic, shift);
+
+    /// <summary>
+    /// Whether the lane <paramref name="shift"/> m right of the route is clear of cars coming the other way in it for as
+    /// far as both close in <see cref="PassSeconds"/> (a pass on the far side of the road is only started with a long
+    /// stretch of it seen clear). Cars beside that lane (pulled over, or in their own lane beside a pass on the centre
+    /// line) do not count.
+    /// </summary>
+    private bool OncomingClear(Autopilot me, TrafficSystem traffic, float shift)
+    {
+        var forward = Flat(me.Transform.Forward);
+        if (forward.LengthSquared() < 0.01f) return false;
+        forward = Vector3.Normalize(forward);
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
+        bool sampled = false;
+        var drivers = traffic.Drivers;
+        for (int i = 0; i < drivers.Count; i++)
+        {
+            var other = drivers[i];
+            if (!other.Object.ActiveInHierarchy) continue;
+            var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            float towards = -Vector3.Dot(velocity, forward);
+            if (towards < 1f) continue;
+            if (!sampled) { Sample(me, shift, MaxSamples * Step); sampled = true; }
+            var at = Flat(other.Transform.Position);
+            float clear = (speed + towards) * PassSeconds;
+            for (int k = 0; k < _samples && k * Step < clear; k++)
+                if (Vector3.DistanceSquared(_lane[k], at) < InTheLane * InTheLane) return false;
+        }
+        return true;
+    }
 
     /// <summary>
     /// Whether the sampled lane is road: level with the ground under the car (no kerb, pavement or verge), and a ray
@@ -224,6 +308,7 @@ public sealed class TrafficLookout
         var forward = Flat(me.Transform.Forward);
         if (forward.LengthSquared() > 0.01f) forward = Vector3.Normalize(forward);
         float best = float.PositiveInfinity;
+        float speed = MathF.Max(0, me.Vehicle?.Speed ?? 0);
         var drivers = traffic.Drivers;
         for (int i = 0; i < drivers.Count; i++)
         {
@@ -232,20 +317,21 @@ public sealed class TrafficLookout
             var at = Flat(other.Transform.Position);
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
+            at = WhereWhenMet(other, at, velocity, here, forward, speed);
             best = MathF.Min(best, AlongLane(at, velocity, me.PlannedBraking));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
             foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t, velocity, me.PlannedBraking));
         }
-        return MathF.Min(best, CrossingTaken(traffic, here, forward));
+        return MathF.Min(best, CrossingTaken(traffic, here, forward, speed));
     }
 
     /// <summary>
     /// Short of a crossing ahead on the lane while a car on the crossing road is in it or on its way in: the distance
     /// to where the lane enters it, or +∞. Once in it the car drives on out.
     /// </summary>
-    private float CrossingTaken(TrafficSystem traffic, Vector3 here, Vector3 forward)
+    private float CrossingTaken(TrafficSystem traffic, Vector3 here, Vector3 forward, float speed)
     {
         float best = float.PositiveInfinity;
         foreach (var (centre2, radius) in traffic.Crossings)
@@ -267,17 +353,58 @@ public sealed class TrafficLookout
                 if (!other.Object.ActiveInHierarchy) continue;
                 // A crossing car that stands (waiting for this car, or for another) does not take the crossing: waiting
                 // for it in turn locked both for good. One standing in this car's lane is in the way all the same.
-                if ((other.Vehicle?.Speed ?? 0) < 0.5f) continue;
+                float pace = other.Vehicle?.Speed ?? 0;
+                if (pace < 0.5f) continue;
                 var at = Flat(other.Transform.Position);
                 var heading = Flat(other.Transform.Forward);
                 if (heading.LengthSquared() < 0.01f || MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > 0.6f) continue;
                 var to = centre - at;
                 float d = to.Length();
+                // Stopping short of the box to let this car through first, it does not take it.
+                if (d > radius + 1f && traffic.GivesWayToPlayer(other)) continue;
                 bool coming = d < radius + 12f && Vector3.Dot(to, heading) > 0;
-                if (d < radius + 1f || coming) { best = MathF.Max(0, dist - 2f); break; }
+                if (!(d < radius + 1f || coming)) continue;
+                // Through and out of the box well before this car gets there, it is no reason to slow down.
+                float through = (Vector3.Dot(to, Vector3.Normalize(heading)) + radius + CarLength) / MathF.Max(0.5f, pace);
+                if (pace > 2f && speed > 3f && through + ClearMargin < dist / speed) continue;
+                best = MathF.Max(0, dist - 2f);
+                break;
             }
         }
         return best;
+    }
+
+    /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
+    private const float SideWaysShare = 0.6f;
+    /// <summary>Further than this from its lane (m), a car is not where its lane puts it, and is taken where it stands.</summary>
+    private const float OffItsLane = 4.5f;
+    /// <summary>Seconds a crossing car must be out of a crossing's box before this car gets there for it not to count.</summary>
+    private const float ClearMargin = 1.5f;
+
+    /// <summary>
+    /// Where a car ahead stands across the road by the time this car comes up to it: a car moving aside (to let this
+    /// one by, or to a lane) has moved on towards where it is going by then, at its own rate. Taking it where it stood
+    /// braked the autopilot for a car that was already out of its way when it got there.
+    /// </summary>
+    private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
+    {
+        // From where the car is (its wheels follow the asked-for shift a good second late), not where it is asked to be.
+        // Only a car driving along its lane beside this car's way: one stalled, knocked off its lane or crossing stays put.
+        if (!other.Enabled || other.Tracker.Count < 2 || MathF.Abs(other.Tracker.CrossTrack) > OffItsLane) return at;
+        float pending = other.SideShift - other.Tracker.CrossTrack;
+        if (MathF.Abs(pending) < 0.05f) return at;
+        var heading = Flat(other.Transform.Forward);
+        if (heading.LengthSquared() < 0.01f) return at;
+        heading = Vector3.Normalize(heading);
+        if (MathF.Abs(Vector3.Dot(heading, forward)) < 0.9f) return at;
+        var right = new Vector3(heading.Z, 0, -heading.X);
+        // Going back into its lane it is taken there already: it may come back into this car's way.
+        if (MathF.Abs(other.SideShift) < MathF.Abs(other.Tracker.CrossTrack)) return at + right * pending;
+        float closing = speed - Vector3.Dot(velocity, forward);
+        float along = Vector3.Dot(at - here, forward) - CarLength;
+        if (closing < 1f || along <= 0) return at;
+        float reach = other.ShiftRate * SideWaysShare * along / closing;
+        return at + right * Math.Clamp(pending, -reach, reach);
     }
 
     private void Sample(Autopilot me, float shift, float range)

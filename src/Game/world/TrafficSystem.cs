@@ -48,6 +48,33 @@ public sealed class TrafficSystem : Component
     /// <summary>Each car's own pace on its lane, and whether it is moved over to let the player by.</summary>
     private readonly List<float> _pace = new();
     private readonly List<bool> _yielding = new();
+    /// <summary>How a car moved aside for the player's car.</summary>
+    private readonly List<Aside> _aside = new();
+
+    /// <summary>What each car does about the player's car coming to the crossing ahead of it on the crossing road.</summary>
+    private readonly List<GiveWay> _giveWay = new();
+
+    private enum GiveWay
+    {
+        /// <summary>No player's car coming to a crossing ahead.</summary>
+        None,
+        /// <summary>Stops short of the box until the player's car is through.</summary>
+        Waits,
+        /// <summary>Too near to stop when the player's car came: drives on through, and the player waits.</summary>
+        Goes,
+    }
+
+    private enum Aside
+    {
+        /// <summary>The player's car behind it: to the next lane on its right, or its kerb.</summary>
+        Right,
+        /// <summary>The player's car coming up on its right, with the next lane the same way there: to the left within its lane.</summary>
+        Left,
+        /// <summary>The player's car coming up on its right where there is only the kerb: on in its lane at its pace (moving either way squeezed one of them).</summary>
+        Hold,
+        /// <summary>The player's car coming the other way along its lane: to its kerb, slower, until it is by.</summary>
+        Oncoming,
+    }
     private Transform? _player;
     private Random _random = new(7);
     private bool _spawned;
@@ -83,6 +110,8 @@ public sealed class TrafficSystem : Component
         _laneOf.Clear();
         _pace.Clear();
         _yielding.Clear();
+        _aside.Clear();
+        _giveWay.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -128,6 +157,8 @@ public sealed class TrafficSystem : Component
         _laneOf.Add(lane);
         _pace.Add(0);
         _yielding.Add(false);
+        _aside.Add(Aside.Right);
+        _giveWay.Add(GiveWay.None);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -142,7 +173,7 @@ public sealed class TrafficSystem : Component
     }
 
     /// <summary>Places car <paramref name="car"/> on lane point <paramref name="index"/>, driving on along the lane from there.</summary>
-    private void PutOnLane(int car, int lane, int index)
+    internal void PutOnLane(int car, int lane, int index)
     {
         var l = Lanes[lane];
         var driver = _drivers[car];
@@ -162,6 +193,7 @@ public sealed class TrafficSystem : Component
         driver.SideShift = 0;
         _pace[car] = driver.TargetSpeed;
         _yielding[car] = false;
+        _giveWay[car] = GiveWay.None;
         // Joining at the lane's pace rather than from a standstill in the middle of the road.
         if (driver.GetComponent<Rigidbody>() is { } body)
         {
@@ -190,10 +222,23 @@ public sealed class TrafficSystem : Component
     /// <summary>Closer behind than this (m: about the gap a fast car keeps to one ahead) and not much slower, the player's car is let by.</summary>
     public const float LetByBehind = 100f;
     /// <summary>
+    /// A player's car closing fast is heard further back: as far as it closes in this many seconds, up to
+    /// <see cref="LetByFar"/> m (at 45 m/s on a car doing 20, a car 100 m ahead had moved aside too late for it).
+    /// </summary>
+    public const float LetBySeconds = 6f, LetByFar = 170f;
+    /// <summary>
     /// Where there is no lane to move over to (or it is taken), how far a car pulls over towards the kerb, m: within its
     /// own lane (1.2 m put cars on the kerb and against parked cars, stuck for good).
     /// </summary>
     public const float PullOver = 0.6f;
+    /// <summary>
+    /// How far a car moves to the left within its lane when the player's car comes up on its right (on the line between
+    /// two lanes the same way): with the car in the next lane pulled over to its kerb, the two leave a lane's width
+    /// between them, as drivers open a way for an ambulance.
+    /// </summary>
+    public const float MoveLeft = 0.8f;
+    /// <summary>The player's car this far right of a car's lane (m) or more comes up on its right, and the car moves left.</summary>
+    public const float OnTheRight = 0.9f;
     /// <summary>How much faster a car in a passing lane goes while the lane on its right is taken beside it, to get ahead of that car and move over in front of it.</summary>
     public const float PullAhead = 1.25f;
     /// <summary>How much slower a car in a passing lane goes while the car beside it in the lane on its right is a little ahead, to drop in behind that car.</summary>
@@ -202,9 +247,11 @@ public sealed class TrafficSystem : Component
     public const float PulledOverPace = 0.6f;
 
     /// <summary>
-    /// Cars move over for the player's car coming up behind: in a passing lane to the lane on their right when it is
-    /// free beside them, elsewhere over to the kerb and slower until the player is by; back into their lane once the
-    /// player is well past (or gone), when it is clear there.
+    /// Cars move over for the player's car coming up behind: away from the side it comes up on. Behind them or on their
+    /// left, in a passing lane to the lane on their right when it is free beside them, elsewhere over to the kerb and
+    /// slower until the player is by; on their right (the player's car on the line between two lanes), to the left
+    /// within the lane, so that with the car in the next lane at its kerb a way opens between them. Back into their
+    /// lane once the player is well past (or gone), when it is clear there.
     /// </summary>
     private void LetThePlayerBy()
     {
@@ -216,22 +263,40 @@ public sealed class TrafficSystem : Component
         {
             var driver = _drivers[i];
             var me = _cars[i];
-            bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver);
+            float reach = LetByReach(playerSpeed, driver.Vehicle?.Speed ?? 0);
+            float side = 0;
+            bool behind = player is not null && PlayerBehind(me, player.Position, playerSpeed, driver, reach, out side);
+            bool oncoming = !behind && player is not null && PlayerOncoming(me, player.Position, playerBody?.Velocity ?? Vector3.Zero, driver);
             if (!_yielding[i])
             {
-                if (!behind) continue;
+                if (!behind && !oncoming) continue;
                 _yielding[i] = true;
+                // Chosen once, so that the player's car moving across behind does not swing the car from side to side.
+                _aside[i] = oncoming ? Aside.Oncoming : side <= OnTheRight ? Aside.Right : Lanes[_laneOf[i]].LaneToRight > 0 ? Aside.Left : Aside.Hold;
             }
-            if (behind || (player is not null && PlayerAlongside(me, player.Position)))
+            // Once the player's car is back straight behind, a car that held its lane pulls over after all.
+            if (_aside[i] == Aside.Hold && behind && side <= OnTheRight) _aside[i] = Aside.Right;
+            bool notBy = _aside[i] == Aside.Oncoming
+                ? oncoming || (player is not null && PlayerAhead(me, player.Position))
+                : behind || (player is not null && PlayerAlongside(me, player.Position, reach));
+            if (notBy)
             {
+                if (_aside[i] != Aside.Right)
+                {
+                    driver.SideShift = _aside[i] switch { Aside.Left => -MoveLeft, Aside.Hold => 0, _ => PullOver };
+                    driver.TargetSpeed = _aside[i] == Aside.Hold ? _pace[i] : _pace[i] * PulledOverPace;
+                    continue;
+                }
                 float toRight = Lanes[_laneOf[i]].LaneToRight;
                 if (toRight > 0)
                 {
                     // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
                     // (pulling over or slowing in the passing lane would only block the player's way past more).
                     float blocker = float.NaN;
-                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
-                    if (over) driver.SideShift = toRight;
+                    bool over = driver.SideShift >= toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
+                    // Over there towards its kerb, as a car in that lane does: the player's car may come by on the line
+                    // between the lanes.
+                    if (over) driver.SideShift = toRight + PullOver;
                     // Pulling ahead of a car beside or behind it in that lane, or dropping back behind one a little ahead.
                     driver.TargetSpeed = over ? _pace[i] : blocker > 4f ? _pace[i] * DropBack : _pace[i] * PullAhead;
                     continue;
@@ -248,27 +313,63 @@ public sealed class TrafficSystem : Component
         }
     }
 
-    /// <summary>The player's car is coming up behind in this car's lane, not much slower than it.</summary>
-    private static bool PlayerBehind(Transform me, Vector3 player, float playerSpeed, Autopilot driver)
+    /// <summary>How far behind a car the player's car is let by: further the faster it closes in.</summary>
+    private static float LetByReach(float playerSpeed, float mySpeed) =>
+        Math.Clamp((playerSpeed - mySpeed) * LetBySeconds, LetByBehind, LetByFar);
+
+    /// <summary>
+    /// The player's car is coming up behind in this car's lane, not much slower than it; <paramref name="side"/> is how
+    /// far right of the middle of this car's own lane it is.
+    /// </summary>
+    private static bool PlayerBehind(Transform me, Vector3 player, float playerSpeed, Autopilot driver, float reach, out float side)
+    {
+        side = 0;
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        fwd = Vector3.Normalize(fwd);
+        var rel = Flat(player - me.Position);
+        float along = Vector3.Dot(rel, fwd);
+        if (along > -3f || along < -reach) return false;
+        // Across from the middle of this car's own lane (the car itself may be moved over from it).
+        side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
+        return MathF.Abs(side) < 2.5f && playerSpeed > (driver.Vehicle?.Speed ?? 0) * 0.8f;
+    }
+
+    /// <summary>How far ahead (m) a player's car coming the other way in or across this car's lane has it pull over.</summary>
+    public const float OncomingAhead = 120f;
+
+    /// <summary>
+    /// The player's car is coming the other way ahead, in this car's lane or across its line (passing a car on its own
+    /// side of the road): pulled over to the kerb, the two pass each other where neither could alone.
+    /// </summary>
+    private static bool PlayerOncoming(Transform me, Vector3 player, Vector3 playerVelocity, Autopilot driver)
     {
         var fwd = Flat(me.Forward);
         if (fwd.LengthSquared() < 0.01f) return false;
         fwd = Vector3.Normalize(fwd);
         var rel = Flat(player - me.Position);
         float along = Vector3.Dot(rel, fwd);
-        if (along > -3f || along < -LetByBehind) return false;
-        // Across from the middle of this car's own lane (the car itself may be moved over from it).
+        if (along < 3f || along > OncomingAhead || Vector3.Dot(Flat(playerVelocity), fwd) > -3f) return false;
         float side = Vector3.Dot(rel, new Vector3(fwd.Z, 0, -fwd.X)) + driver.CurrentShift;
-        return MathF.Abs(side) < 2.5f && playerSpeed > (driver.Vehicle?.Speed ?? 0) * 0.8f;
+        return MathF.Abs(side) < 2.6f;
     }
 
-    /// <summary>The player's car is beside this one or only just ahead: not yet by.</summary>
-    private static bool PlayerAlongside(Transform me, Vector3 player)
+    /// <summary>The player's car is still ahead of this one (coming the other way): not yet by.</summary>
+    private static bool PlayerAhead(Transform me, Vector3 player)
     {
         var fwd = Flat(me.Forward);
         if (fwd.LengthSquared() < 0.01f) return false;
         float along = Vector3.Dot(Flat(player - me.Position), Vector3.Normalize(fwd));
-        return along > -LetByBehind && along < 15f;
+        return along > -6f && along < OncomingAhead;
+    }
+
+    /// <summary>The player's car is beside this one or only just ahead: not yet by.</summary>
+    private static bool PlayerAlongside(Transform me, Vector3 player, float reach)
+    {
+        var fwd = Flat(me.Forward);
+        if (fwd.LengthSquared() < 0.01f) return false;
+        float along = Vector3.Dot(Flat(player - me.Position), Vector3.Normalize(fwd));
+        return along > -reach && along < 15f;
     }
 
     /// <summary>No other traffic car beside car <paramref name="car"/> (from a little behind to a little ahead) in the lane <paramref name="shift"/> m right of its own.</summary>
@@ -404,6 +505,7 @@ public sealed class TrafficSystem : Component
         fwd = Vector3.Normalize(fwd);
         int myIndex = _cars.IndexOf(me);
         float horizon = ApproachHorizon(driver);
+        bool playerComing = false;
         foreach (var (centre2, radius) in Crossings)
         {
             var centre = new Vector3(centre2.X, 0, centre2.Y);
@@ -412,10 +514,53 @@ public sealed class TrafficSystem : Component
             float dist = to.Length();
             if (dist <= radius || along <= 0 || dist > radius + horizon) continue;
             if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
-            if (Taken(centre, radius, fwd, dist, myIndex)) return MathF.Max(0, dist - radius - 3f) + driver.StopGap;
+            float stop = MathF.Max(0, dist - radius - 3f) + driver.StopGap;
+            if (Taken(centre, radius, fwd, dist, myIndex)) return stop;
+            if (myIndex < 0 || !PlayerComing(centre, radius, fwd)) continue;
+            // Decided once as the player's car comes, so that it neither wavers nor leaves the player's car guessing.
+            playerComing = true;
+            if (_giveWay[myIndex] == GiveWay.None) _giveWay[myIndex] = CanStopShort(driver, dist - radius) ? GiveWay.Waits : GiveWay.Goes;
+            if (_giveWay[myIndex] == GiveWay.Waits) return stop;
         }
+        if (!playerComing && myIndex >= 0) _giveWay[myIndex] = GiveWay.None;
         return float.PositiveInfinity;
     }
+
+    /// <summary>
+    /// Whether car <paramref name="driver"/> is stopping short of a crossing to let the player's car through it first
+    /// (as drivers do for an ambulance): the player's car need not wait for it.
+    /// </summary>
+    public bool GivesWayToPlayer(Autopilot driver)
+    {
+        int i = _drivers.IndexOf(driver);
+        return i >= 0 && _giveWay[i] == GiveWay.Waits;
+    }
+
+    /// <summary>The player's car is on its way into the crossing's box on the crossing road, near enough to be let through first.</summary>
+    private bool PlayerComing(Vector3 centre, float radius, Vector3 fwd)
+    {
+        if (_player is null || !_player.Object.ActiveInHierarchy || !Crosses(_player, fwd)) return false;
+        if (_player.Object.GetComponent<Rigidbody>() is not { } body) return false;
+        float playerSpeed = Flat(body.Velocity).Length();
+        if (playerSpeed < 2f) return false;
+        var to = centre - Flat(_player.Position);
+        float dist = to.Length();
+        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * PlayerBraking);
+        return dist > radius && dist < horizon && Vector3.Dot(to, Flat(_player.Forward)) > 0;
+    }
+
+    /// <summary>How hard (m/s²) the player's car is taken to brake, judging from how far off it counts as coming to a crossing.</summary>
+    private const float PlayerBraking = 5f;
+
+    /// <summary>Whether a car can stop <paramref name="room"/> m on, short of a crossing's box, braking no harder than <see cref="GiveWayBraking"/> times its plan.</summary>
+    private static bool CanStopShort(Autopilot driver, float room)
+    {
+        float speed = MathF.Max(0, driver.Vehicle?.Speed ?? 0);
+        return speed * speed / (2f * GiveWayBraking * MathF.Max(1f, driver.PlannedBraking)) < room - 3f;
+    }
+
+    /// <summary>How much harder than it plans to a car may brake to give way to the player's car at a crossing.</summary>
+    public const float GiveWayBraking = 1.2f;
 
     private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex)
     {
