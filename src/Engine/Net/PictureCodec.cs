@@ -13,9 +13,18 @@ public static class PictureCodec
     public const int DefaultMaxBytes = 4 << 20;
     public const int DefaultMaxSide = 2048;
 
+    [ThreadStatic] private static int _workOnThisThread;
+
+    /// <summary>
+    /// How many pictures the calling thread has decoded or encoded: a frame loop checks by this that the heavy picture
+    /// work went to a worker (a count, where a timing would depend on how loaded the machine is).
+    /// </summary>
+    public static int WorkDoneOnThisThread => _workOnThisThread;
+
     /// <summary>The picture, or null with <paramref name="error"/> saying why it was refused.</summary>
     public static Picture? TryDecode(byte[] bytes, out string? error, int maxBytes = DefaultMaxBytes, int maxSide = DefaultMaxSide)
     {
+        _workOnThisThread++;
         error = null;
         if (bytes.Length == 0) { error = "empty"; return null; }
         if (bytes.Length > maxBytes) { error = $"{bytes.Length} bytes, more than {maxBytes}"; return null; }
@@ -50,6 +59,7 @@ public static class PictureCodec
 
     public static byte[] EncodePng(Picture picture)
     {
+        _workOnThisThread++;
         using var output = new MemoryStream();
         new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height,
             StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);

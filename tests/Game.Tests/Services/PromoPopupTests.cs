@@ -98,7 +98,7 @@ public class PromoPopupTests
 
     /// <summary>Pictures are decoded and written on a worker thread: however large they are, no frame waits for them.</summary>
     [Fact]
-    public void Sixteen_large_pictures_arriving_and_the_popup_opening_hold_up_no_frame()
+    public void Sixteen_large_pictures_arriving_and_the_popup_opening_are_decoded_off_the_frame_thread()
     {
         using var f = new ServicesFixture();
         f.Settings.Set(GameSettings.AdsEnabled, false);
@@ -109,24 +109,18 @@ public class PromoPopupTests
         for (int i = 0; i < 16; i++) f.Server.Bytes($"/images/p{i}.png", big);
         var game = new OnlineGame(f).ToMenu();
 
-        // How long one such picture takes to decode on this machine (the least of the work a picture costs), measured alongside.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        PictureCodec.TryDecode(big, out _, FileLoader.MaxPictureBytes, FileLoader.MaxPictureSide);
-        double onePicture = clock.Elapsed.TotalSeconds;
-
-        double longest = 0;
+        // The frames run on this thread: none of them may decode or write a picture itself.
+        int before = PictureCodec.WorkDoneOnThisThread;
         var end = DateTime.UtcNow.AddSeconds(120);
         int Saved() => Directory.Exists(f.PromoFolder) ? Directory.GetFiles(f.PromoFolder, "p*.png").Length : 0;
         while ((Saved() < 16 || Popup(game) is null) && DateTime.UtcNow < end)
         {
-            clock.Restart();
             game.Runner.Step();
-            longest = Math.Max(longest, clock.Elapsed.TotalSeconds);
             Thread.Sleep(1);
         }
         Assert.Equal(16, Saved());
         Assert.NotNull(Popup(game)); // and the popup that shows one of them opened without decoding it then
-        Assert.True(longest < onePicture / 2, $"the longest frame took {longest * 1000:0} ms; decoding one picture takes {onePicture * 1000:0} ms");
+        Assert.Equal(0, PictureCodec.WorkDoneOnThisThread - before);
     }
 
     /// <summary>A picture at the largest size kept that still packs within the byte cap.</summary>
