@@ -275,6 +275,15 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>A flat colour from the vertices: the middle of a panel, where its distance field has nothing to do.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
+        """;
+
     /// <summary>
     /// A rounded rectangle drawn from its distance field: smooth edges at any size, with an optional outline.
     /// </summary>
