@@ -48,11 +48,12 @@ internal sealed class RoundRects : IDisposable
         Raylib.SetShaderValue(_shader, _outline, GlMath.Rgba(outline), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _soft, soft, ShaderUniformDataType.Float);
-        // Deeper inside than the rounded corners and the soft edge and outline reach, the distance field gives
-        // the fill colour itself: that middle is drawn plainly and the field only over the frame around it, for
-        // the same pixels. A software rasteriser pays for the field in every pixel it covers, and a level's
-        // panels and bars cover a fifth of the screen.
-        float band = MathF.Max(radius, MathF.Max(0.75f + soft, outlineWidth > 0 ? outlineWidth + 0.75f : 0)) + 0.5f;
+        // Deeper inside than the soft edge and the outline reach (m), the distance field gives the fill colour
+        // itself: the biggest rectangle in there (its corners on the corner arcs shrunk by m, at 45 degrees) is
+        // drawn plainly and the field only over the frame around it, for the same pixels. A software rasteriser
+        // pays for the field in every pixel it covers, and a level's panels and buttons cover a fifth of the screen.
+        float m = MathF.Max(0.75f + soft, outlineWidth > 0 ? outlineWidth + 0.75f : 0);
+        float band = MathF.Max(m, radius - (radius - m) / MathF.Sqrt(2)) + 0.5f;
         float iw = w - 2 * band, ih = h - 2 * band;
         Raylib.BeginShaderMode(_shader);
         if (iw * ih < PlainMiddleArea || fill.A <= 0.003f)
