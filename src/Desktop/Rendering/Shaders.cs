@@ -26,6 +26,8 @@ internal static class Shaders
         #ifdef SHADOWS
         uniform mat4 lightVP;
         out vec3 fragLightPos;      // where the sun's shadow map sees this point (its box is orthographic, so this interpolates exactly)
+        uniform float shadowBias;   // one texel's width in depth units
+        flat out float faceBias;    // how far the facet stays clear of its own shadow
         #endif
         #ifndef UNLIT
         in vec3 vertexNormal;       // the facet's normal on the triangle's last corner (see GpuMesh)
@@ -76,6 +78,12 @@ internal static class Shaders
             float ndl = max(dot(n, -sunDir), 0.0);
             faceAmbient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
             faceSun = vec4(sunColor * ndl, ndl);
+        #ifdef SHADOWS
+            // Slope-scaled: across the filter's reach (a texel either way) a surface lit at a slant changes
+            // depth by the tangent of the sun's angle per texel; stay clear of that.
+            float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
+            faceBias = shadowBias * (1.0 + 2.0 * slope);
+        #endif
         #if defined(GLOSS) || defined(LAMPS)
             faceNormal = n;
         #endif
@@ -121,7 +129,7 @@ internal static class Shaders
         #ifdef SHADOWS
         in vec3 fragLightPos;
         uniform sampler2DShadow shadowMap;  // compares in the sampler, blending the 2x2 texels around the point
-        uniform float shadowBias;   // one texel's width in depth units
+        flat in float faceBias;
         uniform vec3 shadowArea;    // the shaded area's middle in the map (xy) and the scale taking its half width to 1
         #endif
         #ifdef LAMPS
@@ -133,13 +141,10 @@ internal static class Shaders
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float shadowAt(vec3 p, float ndl)
+        float shadowAt(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled: across the filter's reach (a texel either way) a surface lit at a slant changes
-            // depth by the tangent of the sun's angle per texel; stay clear of that.
-            float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
-            float d = p.z - shadowBias * (1.0 + 2.0 * slope);
+            float d = p.z - faceBias;
             // One blended comparison: the sampler compares the four texels around the point and blends
             // them, an edge one texel soft. Four of them (a 3x3 tent) looked a little smoother but cost
             // the software rasteriser about a millisecond a frame.
@@ -164,7 +169,7 @@ internal static class Shaders
             float dist = length(toEye);
             float ndl = faceSun.a;
         #ifdef SHADOWS
-            float sh = ndl > 0.0 ? shadowAt(fragLightPos, ndl) : 1.0;
+            float sh = ndl > 0.0 ? shadowAt(fragLightPos) : 1.0;
         #else
             float sh = 1.0;
         #endif
