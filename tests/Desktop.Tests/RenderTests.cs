@@ -428,6 +428,30 @@ public class RenderTests(WindowFixture window)
         Assert.True(differ < 150, $"{differ} pixels differ between the cube with shared corners and the one with corners of its own");
     }
 
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void The_sky_shows_its_gradient_where_nothing_is_drawn_and_not_over_what_is(float scale) => window.AtScale(scale, () =>
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            var s = rt.System<RenderSettings>();
+            s.SkyTop = new Color(0.1f, 0.2f, 0.9f);
+            s.SkyHorizon = s.FogColor = new Color(0.9f, 0.9f, 0.8f);
+            TestScenes.Sun(rt, pitch: 60, yaw: 180);
+            // Looking a little up over a red box on the left: sky everywhere else.
+            TestScenes.Camera(rt, Vector3.Zero, new Vector3(0, 0.4f, 1));
+            TestScenes.Box(rt, new Vector3(-2.5f, 1, 6), new Vector3(2, 6, 1), Color.Red);
+        });
+        var top = pic.At(0.75f, 0.05f);
+        var low = pic.At(0.75f, 0.95f);
+        Assert.True(top.B > top.R + 80, $"the top of the sky is {top}, not the sky's blue");
+        Assert.True(low.R > top.R + 60, $"the sky near the horizon ({low}) is no paler than at the top ({top})");
+        Assert.True(IsRed(pic.At(0.3f, 0.6f)), $"the box is {pic.At(0.3f, 0.6f)}: the sky drew over it");
+        return true;
+    });
+
     [DisplayFact]
     public void MirroredObjectStillShowsItsFront()
     {
