@@ -32,6 +32,31 @@ public class InterfaceTests(WindowFixture window)
     }
 
     [DisplayFact]
+    public void A_see_through_panel_is_one_even_colour_across_its_middle_and_frame()
+    {
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            // 300x150 pixels with 20-pixel corners at the window's half size; see-through, so a pixel blended
+            // twice where the plainly drawn middle meets the frame around it would show darker, one missed lighter.
+            var panel = TestScenes.Panel(rt, TestScenes.Overlay(rt), new Vector2(640, 360), new Vector2(600, 300), new Color(0.9f, 0.2f, 0.1f, 0.6f));
+            panel.GetComponent<Image>()!.CornerRadius = 40;
+        });
+        var middle = pic[320, 180];
+        Assert.True(middle.R > middle.G + 60, $"no panel at the centre: {middle}");
+        int odd = 0;
+        for (int x = 173; x <= 467; x++) if (Differs(pic[x, 180], middle)) odd++;
+        for (int y = 108; y <= 252; y++) if (Differs(pic[320, y], middle)) odd++;
+        Assert.True(odd == 0, $"{odd} pixels across the panel's middle row and column differ from its centre ({middle})");
+        // And the corners stay round: just inside the panel's box at each corner is the backdrop.
+        var backdrop = pic[20, 20];
+        foreach (var (x, y) in new[] { (174, 109), (465, 109), (174, 250), (465, 250) })
+            Assert.False(Differs(pic[x, y], backdrop), $"({x}, {y}) is {pic[x, y]}, not the backdrop {backdrop}: a square corner");
+    }
+
+    private static bool Differs(Raylib_cs.Color a, Raylib_cs.Color b) => Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 3;
+
+    [DisplayFact]
     public void OpacityGroupAtZeroDrawsNothing()
     {
         var empty = window.Render(Backdrop);

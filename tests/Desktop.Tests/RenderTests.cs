@@ -361,6 +361,97 @@ public class RenderTests(WindowFixture window)
             Assert.True(IsRed(pic.At(fx, fy)), $"({fx}, {fy}) is {pic.At(fx, fy)}");
     }
 
+    /// <summary>
+    /// A cube from six quads through <paramref name="bake"/>: with <paramref name="shared"/> its eight corners
+    /// are shared by the three faces meeting there and carry rounded normals, else each face has its own four
+    /// corners with the face's normal.
+    /// </summary>
+    private static Mesh Cube(Matrix4x4 bake, bool shared)
+    {
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var idx = new List<int>();
+        var corner = new Dictionary<Vector3, int>();
+        foreach (var axis in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            // u x w = axis, so the quad winds towards the outside.
+            var u = MathF.Abs(axis.Y) > 0.5f ? Vector3.UnitZ * axis.Y : Vector3.UnitY;
+            var w = Vector3.Cross(axis, u);
+            int Corner(Vector3 p)
+            {
+                p = Vector3.Transform(p, bake);
+                if (shared && corner.TryGetValue(p, out int i)) return i;
+                v.Add(p);
+                n.Add(shared ? Vector3.Normalize(p) : Vector3.Normalize(Vector3.TransformNormal(axis, bake)));
+                if (shared) corner[p] = v.Count - 1;
+                return v.Count - 1;
+            }
+            int a = Corner(axis - u - w), b = Corner(axis + u - w), c = Corner(axis + u + w), d = Corner(axis - u + w);
+            idx.AddRange(new[] { a, b, c, a, c, d });
+        }
+        var m = new Mesh("cube") { Vertices = v.ToArray(), Normals = n.ToArray(), Indices = idx.ToArray() };
+        m.MarkChanged();
+        return m;
+    }
+
+    [DisplayTheory]
+    [InlineData("single")]
+    [InlineData("static")]
+    [InlineData("instanced")]
+    [InlineData("stretched")]
+    public void A_cube_whose_faces_share_corners_is_lit_face_by_face_like_one_with_corners_of_its_own(string how)
+    {
+        var turn = Matrix4x4.CreateRotationX(0.25f) * Matrix4x4.CreateRotationY(0.5f);
+        var stretch = new Vector3(1.6f, 0.7f, 1);
+        Picture Scene(bool shared) => window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            TestScenes.Sun(rt, pitch: 40, yaw: 60);
+            TestScenes.Camera(rt, new Vector3(2.5f, 3.5f, -5.5f), Vector3.Zero);
+            // The stretched cube is turned then stretched by its placement, where its copy with corners of its own
+            // has both baked in: its faces are no longer square to each other, so their normals must be bent to match.
+            var mesh = Cube(how == "stretched" && !shared ? turn * Matrix4x4.CreateScale(stretch) : turn, shared);
+            foreach (float x in how == "instanced" ? new[] { -1.8f, 1.8f } : new[] { 0f })
+            {
+                var o = rt.CreateObject("Cube").At(new Vector3(x, 0, 0));
+                if (how == "stretched" && shared) o.Transform.LocalScale = stretch;
+                o.AddComponent(new MeshRenderer { Mesh = mesh, Material = new Material { Color = new Color(0.9f, 0.6f, 0.3f) }, IsStatic = how == "static" });
+            }
+        });
+        Picture own = Scene(shared: false), sharing = Scene(shared: true);
+        // The cube shows, with faces of more than one shade, so the comparison below is of something.
+        float cx = how == "instanced" ? 0.36f : 0.5f;
+        var face = own.At(cx, 0.5f);
+        Assert.True(face.R > face.B + 40, $"no cube at the centre: {face}");
+        var shades = new HashSet<int>();
+        for (int y = 60; y < 300; y += 8) for (int x = 60; x < 580; x += 8) { var c = own[x, y]; if (c.R > c.B + 40) shades.Add(c.R / 12); }
+        Assert.True(shades.Count >= 3, $"the cube's faces show {shades.Count} shades");
+        int differ = sharing.CountDifferent(own, 0, 0, own.Width, own.Height);
+        Assert.True(differ < 150, $"{differ} pixels differ between the cube with shared corners and the one with corners of its own");
+    }
+
+    [DisplayTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void The_sky_shows_its_gradient_where_nothing_is_drawn_and_not_over_what_is(float scale) => window.AtScale(scale, () =>
+    {
+        var pic = window.Render(rt =>
+        {
+            TestScenes.PlainAir(rt);
+            var s = rt.System<RenderSettings>();
+            s.SkyTop = new Color(0.1f, 0.2f, 0.9f);
+            s.SkyHorizon = s.FogColor = new Color(0.9f, 0.9f, 0.8f);
+            TestScenes.Sun(rt, pitch: 60, yaw: 180);
+            // Looking a little up over a red box on the left: sky everywhere else.
+            TestScenes.Camera(rt, Vector3.Zero, new Vector3(0, 0.4f, 1));
+            TestScenes.Box(rt, new Vector3(-2.5f, 1, 6), new Vector3(2, 6, 1), Color.Red);
+        });
+        var top = pic.At(0.75f, 0.05f);
+        var low = pic.At(0.75f, 0.95f);
+        Assert.True(top.B > top.R + 80, $"the top of the sky is {top}, not the sky's blue");
+        Assert.True(low.R > top.R + 60, $"the sky near the horizon ({low}) is no paler than at the top ({top})");
+        Assert.True(IsRed(pic.At(0.3f, 0.6f)), $"the box is {pic.At(0.3f, 0.6f)}: the sky drew over it");
+        return true;
+    });
+
     [DisplayFact]
     public void MirroredObjectStillShowsItsFront()
     {

@@ -30,7 +30,7 @@ internal static class BaselineLoop
             if (r.Mesh is null) continue;
             if (!uploaded.TryGetValue(r.Mesh, out var gpu))
             {
-                gpu = new GpuMesh(false);
+                gpu = new GpuMesh(false) { FacetNormals = false };
                 gpu.Sync(r.Mesh);
                 uploaded[r.Mesh] = gpu;
                 owned.Add(gpu);

@@ -1,8 +1,8 @@
 namespace Drivetown.Desktop.Rendering;
 
 /// <summary>
-/// GLSL 330 programs. Surfaces are flat-shaded: each pixel's normal comes from the screen-space slope of
-/// its world position, turned to face the eye, so every triangle reads as one clean facet whatever
+/// GLSL 330 programs. Surfaces are flat-shaded: each triangle is lit by its own facet's normal (carried on
+/// its last corner, see GpuMesh), turned to face the eye, so every triangle reads as one clean facet whatever
 /// normals the mesh carries. Light: a warm sun with soft (PCF) shadows, hemisphere ambient from the
 /// sky, horizon and ground colours, a little gloss, emission, and distance fog.
 /// </summary>
@@ -26,6 +26,22 @@ internal static class Shaders
         #ifdef SHADOWS
         uniform mat4 lightVP;
         out vec3 fragLightPos;      // where the sun's shadow map sees this point (its box is orthographic, so this interpolates exactly)
+        uniform float shadowBias;   // one texel's width in depth units
+        flat out float faceBias;    // how far the facet stays clear of its own shadow
+        #endif
+        #ifndef UNLIT
+        in vec3 vertexNormal;       // the facet's normal on the triangle's last corner (see GpuMesh)
+        uniform vec3 cameraPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientEquator;
+        uniform vec3 ambientGround;
+        flat out vec3 faceAmbient;  // the sky's light on the facet
+        flat out vec4 faceSun;      // the sun's light on the facet if nothing shades it; a: how square it faces the sun
+        #if defined(GLOSS) || defined(LAMPS)
+        flat out vec3 faceNormal;
+        #endif
         #endif
         #ifdef INSTANCED
         layout(location = 12) in mat4 instanceTransform;
@@ -35,10 +51,12 @@ internal static class Shaders
         void main()
         {
         #ifdef INSTANCED
-            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            mat4 model = instanceTransform;
+            vec4 wp = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * wp;
         #else
-            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            mat4 model = matModel;
+            vec4 wp = model * vec4(vertexPosition, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPos = wp.xyz;
@@ -48,6 +66,27 @@ internal static class Shaders
         #endif
         #ifdef SHADOWS
             fragLightPos = (lightVP * wp).xyz * 0.5 + 0.5;
+        #endif
+        #ifndef UNLIT
+            // The facet's light is the same over all of it, so it is worked out here, once for each triangle (a
+            // flat value comes from the last corner). The normal goes through the placement's cofactors, which
+            // keep it square to the surface under any stretch, and is turned to the eye: a flat facet faces the
+            // eye or not all over, so both sides are lit as seen.
+            mat3 m = mat3(model);
+            vec3 n = normalize(cross(m[1], m[2]) * vertexNormal.x + cross(m[2], m[0]) * vertexNormal.y + cross(m[0], m[1]) * vertexNormal.z);
+            if (dot(n, cameraPos - wp.xyz) < 0.0) n = -n;
+            float ndl = max(dot(n, -sunDir), 0.0);
+            faceAmbient = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
+            faceSun = vec4(sunColor * ndl, ndl);
+        #ifdef SHADOWS
+            // Slope-scaled: across the filter's reach (a texel either way) a surface lit at a slant changes
+            // depth by the tangent of the sun's angle per texel; stay clear of that.
+            float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
+            faceBias = shadowBias * (1.0 + 2.0 * slope);
+        #endif
+        #if defined(GLOSS) || defined(LAMPS)
+            faceNormal = n;
+        #endif
         #endif
         }
         """;
@@ -72,23 +111,25 @@ internal static class Shaders
         uniform sampler2D texture0;
         #endif
         #ifndef UNLIT
+        flat in vec3 faceAmbient;
+        flat in vec4 faceSun;
         uniform vec3 cameraPos;
-        uniform vec3 sunDir;        // direction the sunlight travels
-        uniform vec3 sunColor;      // colour times intensity
-        uniform vec3 ambientSky;
-        uniform vec3 ambientEquator;
-        uniform vec3 ambientGround;
         uniform vec3 fogColor;
         uniform vec2 fogRange;      // start, end; end <= start switches fog off
+        #endif
+        #if defined(GLOSS) || defined(LAMPS)
+        flat in vec3 faceNormal;
         #endif
         #ifdef GLOSS
         uniform float gloss;
         uniform vec3 skyTop;
+        uniform vec3 sunDir;        // direction the sunlight travels
+        uniform vec3 sunColor;      // colour times intensity
         #endif
         #ifdef SHADOWS
         in vec3 fragLightPos;
         uniform sampler2DShadow shadowMap;  // compares in the sampler, blending the 2x2 texels around the point
-        uniform float shadowBias;   // one texel's width in depth units
+        flat in float faceBias;
         uniform vec3 shadowArea;    // the shaded area's middle in the map (xy) and the scale taking its half width to 1
         #endif
         #ifdef LAMPS
@@ -100,13 +141,10 @@ internal static class Shaders
         out vec4 finalColor;
 
         #ifdef SHADOWS
-        float shadowAt(vec3 p, float ndl)
+        float shadowAt(vec3 p)
         {
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            // Slope-scaled: across the filter's reach (a texel either way) a surface lit at a slant changes
-            // depth by the tangent of the sun's angle per texel; stay clear of that.
-            float slope = clamp(sqrt(max(1.0 - ndl * ndl, 0.0)) / max(ndl, 1e-3), 0.0, 10.0);
-            float d = p.z - shadowBias * (1.0 + 2.0 * slope);
+            float d = p.z - faceBias;
             // One blended comparison: the sampler compares the four texels around the point and blends
             // them, an edge one texel soft. Four of them (a 3x3 tent) looked a little smoother but cost
             // the software rasteriser about a millisecond a frame.
@@ -129,19 +167,16 @@ internal static class Shaders
         #else
             vec3 toEye = cameraPos - fragPos;
             float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            vec3 n = normalize(cross(dFdx(fragPos), dFdy(fragPos)));
-            if (dot(n, v) < 0.0) n = -n;
-
-            vec3 l = -sunDir;
-            float ndl = max(dot(n, l), 0.0);
+            float ndl = faceSun.a;
         #ifdef SHADOWS
-            float sh = ndl > 0.0 ? shadowAt(fragLightPos, ndl) : 1.0;
+            float sh = ndl > 0.0 ? shadowAt(fragLightPos) : 1.0;
         #else
             float sh = 1.0;
         #endif
-            vec3 hemi = n.y >= 0.0 ? mix(ambientEquator, ambientSky, n.y) : mix(ambientEquator, ambientGround, -n.y);
-            vec3 light = hemi + sunColor * ndl * sh;
+            vec3 light = faceAmbient + faceSun.rgb * sh;
+        #if defined(GLOSS) || defined(LAMPS)
+            vec3 n = faceNormal;
+        #endif
         #ifdef LAMPS
             // Lamps (headlights, street lights): a soft fall-off to nothing at their range.
             for (int i = 0; i < pointCount; i++)
@@ -154,7 +189,8 @@ internal static class Shaders
         #endif
             vec3 col = base.rgb * light;
         #ifdef GLOSS
-            vec3 h = normalize(l + v);
+            vec3 v = toEye / max(dist, 1e-4);
+            vec3 h = normalize(v - sunDir);
             float spec = pow(max(dot(n, h), 0.0), mix(16.0, 256.0, gloss)) * gloss * sh;
             float fres = pow(1.0 - max(dot(n, v), 0.0), 4.0) * gloss;
             col = mix(col, skyTop * 1.1, fres * 0.35) + sunColor * spec * 0.8;
@@ -242,6 +278,15 @@ internal static class Shaders
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
+        """;
+
+    /// <summary>A flat colour from the vertices: the middle of a panel, where its distance field has nothing to do.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor; }
         """;
 
     /// <summary>

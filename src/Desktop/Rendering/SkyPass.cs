@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Drivetown.Desktop.Rendering;
 
-/// <summary>The sky behind everything: a full-screen gradient with the sun's glow, drawn before the scene.</summary>
+/// <summary>The sky behind everything: a full-screen gradient with the sun's glow, drawn after the solid scene where it left room.</summary>
 internal sealed class SkyPass : IDisposable
 {
     private readonly Shader _shader;
@@ -35,9 +35,11 @@ internal sealed class SkyPass : IDisposable
         Raylib.SetShaderValue(_shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
         Raylib.BeginShaderMode(_shader);
         // A full-screen quad at the far end of the depth range, depth-tested but not written,
-        // so only the pixels the scene left empty are shaded.
+        // so only the pixels the scene left empty are shaded. Not culled: the scene before it turns the
+        // culled side round for its mirrored view, which would throw the whole quad away.
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         const float z = -0.99999f;
@@ -47,6 +49,7 @@ internal sealed class SkyPass : IDisposable
         Rlgl.Vertex3f(width, 0, z);
         Rlgl.End();
         Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
     }
