@@ -60,8 +60,10 @@ game="src/Desktop/bin/Release/net10.0/Drivetown.dll"
 against_dll="${against:+$against/Drivetown.dll}"
 if [[ -z "$against_dll" && ${#against_env[@]} -gt 0 ]]; then against_dll="$game"; fi
 
-data=$(mktemp -d); out=$(mktemp)
-trap 'rm -rf "$data" "$out"' EXIT
+data=$(mktemp -d); out=$(mktemp); peer_pid=""
+# The peer does not always stop on a polite signal: a bench stopped halfway takes it down for good.
+trap '[[ -z "$peer_pid" ]] || kill -9 "$peer_pid" 2>/dev/null; rm -rf "$data" "$out"' EXIT
+trap 'exit 130' INT TERM
 
 # The peer: SuperTuxKart, when installed (it is no dependency of the game; the bench only measures against it).
 peer_bin=$(command -v supertuxkart || { [[ -x /usr/games/supertuxkart ]] && echo /usr/games/supertuxkart; } || true)
@@ -172,8 +174,9 @@ peer_run() {
     peer_config >"$home/config/supertuxkart/config-0.10/config.xml"
     HOME="$home" XDG_CONFIG_HOME="$home/config" XDG_DATA_HOME="$home/data" XDG_CACHE_HOME="$peer_cache" \
         LP_NUM_THREADS="$threads" stdbuf -oL -eL "$peer_bin" --profile-time="$peer_seconds" --numkarts=4 \
-        --track="$peer_track" --screensize="$size" --windowed --xmas=2 --easter=2 --fps-debug >"$log" 2>&1 &
-    pid=$!; started=$SECONDS
+        --aiNP=tux,gnu,pidgin,konqi --seed=1 --track="$peer_track" --screensize="$size" --windowed --xmas=2 --easter=2 \
+        --fps-debug >"$log" 2>&1 &
+    pid=$!; started=$SECONDS; peer_pid=$pid
     : >"$samples"
     while kill -0 "$pid" 2>/dev/null; do
         ticks=$(awk '{ print $14 + $15 }' "/proc/$pid/stat" 2>/dev/null) || break
@@ -187,6 +190,7 @@ peer_run() {
         sleep 0.25
     done
     wait "$pid" 2>/dev/null || true
+    peer_pid=""
     awk -v hz="$(getconf CLK_TCK)" -v warm="$peer_warmup" -v label="$label" -v threads="${threads:-auto}" '
         FILENAME == ARGV[1] { if (match($0, /fps: time [0-9.]+ .* dt [0-9.]+/)) {
             split(substr($0, RSTART, RLENGTH), f, " "); if (f[3] + 0 > 0 && ++race > warm) dts[++nd] = 1000 * f[7] } next }

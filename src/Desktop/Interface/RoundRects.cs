@@ -5,19 +5,72 @@ using EColor = Drivetown.Engine.Rendering.Color;
 
 namespace Drivetown.Desktop.Interface;
 
-/// <summary>Rounded rectangles with smooth edges and optional outline, drawn from a distance field.</summary>
+/// <summary>
+/// Rounded rectangles with smooth edges and optional outline, drawn from a distance field. Each rectangle's
+/// corners carry its fill and where they lie from its centre, so a run of rectangles of one shape (size,
+/// corners, outline) is a single draw: the corner map's route is up to 48 such dots, and on a software
+/// rasteriser a draw of their own cost each more than the few pixels it covers. Anything else drawn between
+/// rectangles calls <see cref="Finish"/> first.
+/// </summary>
 internal sealed class RoundRects : IDisposable
 {
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragOffset;
+        out vec4 fragColor;
+        void main()
+        {
+            fragOffset = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec2 fragOffset;         // this pixel from the rectangle's centre, in pixels
+        in vec4 fragColor;          // fill
+        uniform vec3 shape;         // half width, half height, corner radius, in pixels
+        uniform vec4 outline;
+        uniform float outlineWidth;
+        uniform float soft;         // blur for drop shadows, in pixels
+        out vec4 finalColor;
+        void main()
+        {
+            float radius = shape.z;
+            vec2 q = abs(fragOffset) - shape.xy + radius;
+            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
+            float aa = 0.75 + soft;
+            float inside = 1.0 - smoothstep(-aa, aa, d);
+            vec4 c = fragColor;
+            if (outlineWidth > 0.0)
+            {
+                float o = smoothstep(-outlineWidth - 0.75, -outlineWidth + 0.75, d);
+                c = mix(fragColor, outline, o);
+            }
+            finalColor = vec4(c.rgb, c.a * inside);
+        }
+        """;
+
     private readonly Shader _shader;
-    private readonly int _rect, _radius, _fill, _outline, _outlineWidth, _soft;
+    private readonly int _shape, _outline, _outlineWidth, _soft;
     private readonly bool _valid;
+    /// <summary>Whether this shader is in use, with rectangles waiting in raylib's batch.</summary>
+    private bool _open;
+    /// <summary>The shape, outline and blur the shader holds now (shared by a run of rectangles).</summary>
+    private Vector3 _shownShape = new(-1);
+    private Vector4 _shownOutline;
+    private float _shownWidth = -1, _shownSoft = -1;
 
     public RoundRects()
     {
-        _shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.RoundRectFragment);
+        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
-        _rect = Loc("rect"); _radius = Loc("radius"); _fill = Loc("fill");
-        _outline = Loc("outline"); _outlineWidth = Loc("outlineWidth"); _soft = Loc("soft");
+        _shape = Loc("shape"); _outline = Loc("outline"); _outlineWidth = Loc("outlineWidth"); _soft = Loc("soft");
     }
 
     private int Loc(string n) => Raylib.GetShaderLocation(_shader, n);
@@ -25,9 +78,8 @@ internal sealed class RoundRects : IDisposable
     /// <summary>Draw as plain geometry (panels standing in the 3D world, where screen pixels mean nothing).</summary>
     public bool AsGeometry { get; set; }
 
-    /// <summary>Draws in screen pixels (y down); <paramref name="screenHeight"/> turns it into GL's bottom-up pixels.</summary>
-    public void Draw(float x, float y, float w, float h, float radius, EColor fill, EColor outline, float outlineWidth,
-        float screenHeight, float soft = 0)
+    /// <summary>Draws in screen pixels (y down).</summary>
+    public void Draw(float x, float y, float w, float h, float radius, EColor fill, EColor outline, float outlineWidth, float soft = 0)
     {
         if (w <= 0 || h <= 0) return;
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(w, h) / 2));
@@ -39,17 +91,45 @@ internal sealed class RoundRects : IDisposable
             if (outlineWidth > 0 && outline.A > 0.003f) Raylib.DrawRectangleRoundedLinesEx(rec, round, 12, outlineWidth, GlMath.ToRl(outline));
             return;
         }
-        Rlgl.DrawRenderBatchActive();
+        if (!_open)
+        {
+            Raylib.BeginShaderMode(_shader);
+            _open = true;
+        }
+        var shape = new Vector3(w / 2, h / 2, radius);
+        var rgba = GlMath.Rgba(outline);
+        if (shape != _shownShape || rgba != _shownOutline || outlineWidth != _shownWidth || soft != _shownSoft)
+        {
+            // The rectangles waiting are of the shape set before.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetShaderValue(_shader, _shape, shape, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, _outline, rgba, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _soft, soft, ShaderUniformDataType.Float);
+            (_shownShape, _shownOutline, _shownWidth, _shownSoft) = (shape, rgba, outlineWidth, soft);
+        }
         float pad = 1 + soft;
-        Raylib.SetShaderValue(_shader, _rect, new Vector4(x, screenHeight - y - h, w, h), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _radius, radius, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _fill, GlMath.Rgba(fill), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outline, GlMath.Rgba(outline), ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _outlineWidth, outlineWidth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _soft, soft, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_shader);
-        Raylib.DrawRectangleRec(new Rectangle(x - pad, y - pad, w + 2 * pad, h + 2 * pad), Raylib_cs.Color.White);
+        float hw = w / 2 + pad, hh = h / 2 + pad;
+        float cx = x + w / 2, cy = y + h / 2;
+        var c = GlMath.ToRl(fill);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(-hw, -hh); Rlgl.Vertex2f(cx - hw, cy - hh);
+        Rlgl.TexCoord2f(-hw, hh); Rlgl.Vertex2f(cx - hw, cy + hh);
+        Rlgl.TexCoord2f(hw, hh); Rlgl.Vertex2f(cx + hw, cy + hh);
+        Rlgl.TexCoord2f(hw, -hh); Rlgl.Vertex2f(cx + hw, cy - hh);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Draws the rectangles waiting and leaves the shader: call before drawing anything else.</summary>
+    public void Finish()
+    {
+        if (!_open) return;
         Raylib.EndShaderMode();
+        _open = false;
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
