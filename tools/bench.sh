@@ -22,14 +22,15 @@
 #                --no-peer leaves it out. Its race is timed from its own frame log (--fps-debug) and its
 #                processor read from /proc; its settings live in a temporary home, its texture cache in
 #                ~/.cache/drivetown-bench (the first run fills it: a few minutes).
-# --peer-track NAME  the peer's track (default candela_city, a town like ours).
+# --peer-track NAME  the peer's track (default olivermath: its town, candela_city, and lighthouse stop for
+#                seconds at fixed places on a software rasteriser, race after race).
 # --peer-screenshot FILE  saves the screen in the middle of the first peer race (check it drew a race).
 # Needs a display (DISPLAY, e.g. an Xvfb server).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
 scene=(); rounds=3; frames=400; against=""; against_env=(); size="1280x720"; scale=""; idle=1
-peer=auto; peer_track=candela_city; peer_shot=""
+peer=auto; peer_track=olivermath; peer_shot=""
 while (($#)); do
     case "$1" in
         menu) scene=(); shift ;;
@@ -74,7 +75,8 @@ if [[ "$peer" == auto ]]; then peer=$([[ -n "$peer_bin" ]] && echo yes || echo n
 # Its converted textures are kept between benches (making them takes minutes); its settings are fresh each run.
 peer_cache="${XDG_CACHE_HOME:-$HOME/.cache}/drivetown-bench/peer"
 # Its profile mode steps the race by each frame's time, at most a 20th of a second: race seconds enough for
-# at least the frames asked for, and the first 60 frames left out as warm-up as the game's are.
+# at least the frames asked for (the race is ended once they are counted), the first 60 left out as warm-up
+# as the game's are.
 peer_warmup=60; peer_seconds=$(( (frames + peer_warmup) / 20 + 1 ))
 
 # The game's runs draw at the scale asked for (the bare loop has no scale).
@@ -164,7 +166,7 @@ EOF
 }
 
 # One peer race in its profile mode (4 computer-driven karts, the camera behind the last): prints
-# "LABEL threads median p99 cpu 0 0" (LABEL peer, or peer-warm for the race that fills the texture cache,
+# "LABEL threads median p99 cpu stalls 0" (LABEL peer, or peer-warm for the race that fills the texture cache,
 # which no summary reads). Frame times are the "dt" of its per-frame log while the race runs;
 # processor time is read from /proc four times a second beside the count of race frames logged so far.
 peer_run() {
@@ -185,8 +187,10 @@ peer_run() {
         if [[ -n "$peer_shot" ]] && ((n > frames / 2)); then
             import -window root "$peer_shot" 2>/dev/null && echo "  peer screenshot: $peer_shot"; peer_shot=""
         fi
-        # A software rasteriser's thread has been seen to spin for good in the peer: give up on that race.
-        if ((SECONDS - started > 600)); then kill -9 "$pid" 2>/dev/null; echo "peer run stuck: left out" >&2; break; fi
+        # Enough frames counted: the rest of the race is not needed. On a software rasteriser the peer's lightest
+        # pipeline stops for seconds to minutes at some places of each track (one of its rasteriser threads busy,
+        # no frame coming): after four minutes the race is ended and judged on the frames it has.
+        if ((n >= peer_warmup + frames || SECONDS - started > 240)); then kill -9 "$pid" 2>/dev/null; break; fi
         sleep 0.25
     done
     wait "$pid" 2>/dev/null || true
@@ -200,12 +204,23 @@ peer_run() {
             for (i = 1; i <= ns && c[i] < warm; i++); a = i
             for (j = ns; j > a && c[j] >= c[ns]; j--);
             if (nd < 50 || j <= a || c[j] - c[a] < 50) { print "peer run failed: " nd " race frames logged" > "/dev/stderr"; exit }
+            for (i = 1; i <= nd; i++) if (dts[i] > 1000) stalls++
             for (i = 1; i <= nd; i++) for (k = i + 1; k <= nd; k++) if (dts[k] < dts[i]) { x = dts[i]; dts[i] = dts[k]; dts[k] = x }
             med = nd % 2 ? dts[(nd + 1) / 2] : (dts[nd / 2] + dts[nd / 2 + 1]) / 2
             p99 = dts[int(0.99 * (nd - 1)) + 1]
-            printf "%s %s %.3f %.3f %.3f 0 0\n", label, threads, med, p99, 1000 * (t[j] - t[a]) / hz / (c[j] - c[a])
+            # Processor per frame over stretches of 30 frames, the median of them: a race that stalls (a texture
+            # still being converted, a core busy for seconds with no frame) would otherwise make it look heavier.
+            nw = 0
+            for (s = a; s < j; s = e) {
+                for (e = s + 1; e < j && c[e] - c[s] < 30; e++);
+                if (c[e] - c[s] >= 30) w[++nw] = 1000 * (t[e] - t[s]) / hz / (c[e] - c[s])
+            }
+            for (i = 1; i <= nw; i++) for (k = i + 1; k <= nw; k++) if (w[k] < w[i]) { x = w[i]; w[i] = w[k]; w[k] = x }
+            cpu = nw == 0 ? 1000 * (t[j] - t[a]) / hz / (c[j] - c[a]) : nw % 2 ? w[(nw + 1) / 2] : (w[nw / 2] + w[nw / 2 + 1]) / 2
+            # The sixth field counts the frames over a second (the stalls), for the round line only.
+            printf "%s %s %.3f %.3f %.3f %d 0\n", label, threads, med, p99, cpu, stalls
         }' "$log" "$samples" | tee -a "$out" | \
-        awk -v track="$peer_track" '{ printf "  %-10s threads %-3s median %6.2f ms  p99 %6.2f ms  processor %6.1f ms  (SuperTuxKart, %s, 4 karts)\n", $1, $2, $3, $4, $5, track }'
+        awk -v track="$peer_track" '{ printf "  %-10s threads %-3s median %6.2f ms  p99 %6.2f ms  processor %6.1f ms  (SuperTuxKart, %s, 4 karts; %d frames over a second)\n", $1, $2, $3, $4, $5, track, $6 }'
 }
 
 # The peer turns its textures into its own cached form on first use, a core busy for minutes in the middle

@@ -14,25 +14,9 @@ namespace Drivetown.Desktop.Interface;
 /// </summary>
 internal sealed class RoundRects : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragOffset;
-        out vec4 fragColor;
-        void main()
-        {
-            fragOffset = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
-        in vec2 fragOffset;         // this pixel from the rectangle's centre, in pixels
+        in vec2 fragTexCoord;       // this pixel from the rectangle's centre, in pixels
         in vec4 fragColor;          // fill
         uniform vec3 shape;         // half width, half height, corner radius, in pixels
         uniform vec4 outline;
@@ -42,7 +26,7 @@ internal sealed class RoundRects : IDisposable
         void main()
         {
             float radius = shape.z;
-            vec2 q = abs(fragOffset) - shape.xy + radius;
+            vec2 q = abs(fragTexCoord) - shape.xy + radius;
             float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
             float aa = 0.75 + soft;
             float inside = 1.0 - smoothstep(-aa, aa, d);
@@ -68,7 +52,7 @@ internal sealed class RoundRects : IDisposable
 
     public RoundRects()
     {
-        _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        _shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Fragment);
         _valid = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         _shape = Loc("shape"); _outline = Loc("outline"); _outlineWidth = Loc("outlineWidth"); _soft = Loc("soft");
     }
