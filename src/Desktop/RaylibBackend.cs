@@ -2,6 +2,7 @@ using Drivetown.Desktop.Audio;
 using Drivetown.Desktop.Input;
 using Drivetown.Desktop.Interface;
 using Drivetown.Desktop.Rendering;
+using Drivetown.Engine.Device;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game;
@@ -164,7 +165,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         _scene.Render(runtime, w, h);
         SceneMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        DrawInterface(runtime, h);
+        DrawInterface(runtime, h, (w, h));
         Rlgl.DrawRenderBatchActive();
         GlDirect.Flush();
         _framePending = true;
@@ -215,7 +216,7 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
         _target.DrawStretched(w, h);
         _stretchedDraws = _targetDraws;
         double scene = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        DrawInterface(runtime, h);
+        DrawInterface(runtime, h, (_target.Width, _target.Height));
         Rlgl.DrawRenderBatchActive();
         // The next frame's scene, from this frame's state (a frame just drawn now is not drawn twice). A scene
         // that would draw the same picture again (a settled menu) keeps the one it has. What it shows is
@@ -277,22 +278,27 @@ internal sealed class RaylibBackend : IFrameBackend, IDisposable
     }
 
     /// <summary>The interface over the scene at the window's full size, then any capture of the finished frame.</summary>
-    private void DrawInterface(Runtime runtime, int h)
+    /// <summary>The interface over the frame's 3D picture, which is <paramref name="picture"/> pixels in size before any stretch.</summary>
+    private void DrawInterface(Runtime runtime, int h, (int Width, int Height) picture)
     {
         long start = Engine.Timing.FrameStages.Now();
-        try { DrawInterfaceNow(runtime, h); }
+        try { DrawInterfaceNow(runtime, h, picture); }
         finally { runtime.Stages.Add(Engine.Timing.FrameStage.Interface, start); }
     }
 
-    private void DrawInterfaceNow(Runtime runtime, int h)
+    private void DrawInterfaceNow(Runtime runtime, int h, (int Width, int Height) picture)
     {
-        _ui.DrawScreen(runtime.System<UiSystem>(), h);
-        _ui.DrawGui(_gui, h);
+        _ui.DrawScreen(runtime.System<UiSystem>());
+        _ui.DrawGui(_gui);
 
         if (CaptureTo is { } file)
         {
             CaptureTo = null;
             CaptureSucceeded = Screenshot.Save(file);
+            // Whether the picture in the file is sharp: the size the 3D scene was drawn at (the automatic scale's choice).
+            if (CaptureSucceeded == true)
+                Log.Info($"screenshot of the {Raylib.GetScreenWidth()}x{h} window, its 3D scene drawn at {picture.Width}x{picture.Height}" +
+                         (picture == (Raylib.GetScreenWidth(), h) ? " (full size)" : ""));
         }
         BeforePresent?.Invoke();
     }

@@ -87,6 +87,44 @@ public class InterfaceTests(WindowFixture window)
         var side = pic.At(0.5f + 220f / 1280, 0.5f);
         Assert.True(side.R > 200 && side.B < 50, $"the lower layer's visible part is {side}");
     }
+
+    /// <summary>
+    /// Rounded panels one after another are drawn together: each must keep its own size, corners, outline and
+    /// colour, not those of the panel drawn before it in the same run.
+    /// </summary>
+    [DisplayFact]
+    public void RoundedPanelsInOneRunKeepTheirOwnShapeAndColour()
+    {
+        var empty = window.Render(Backdrop);
+        var pic = window.Render(rt =>
+        {
+            Backdrop(rt);
+            var layer = TestScenes.Overlay(rt);
+            // A wide bar, then two round dots of one size (the window is half the design size).
+            TestScenes.Panel(rt, layer, new Vector2(400, 200), new Vector2(600, 100), Color.Red).GetComponent<Image>()!.CornerRadius = 20;
+            TestScenes.Panel(rt, layer, new Vector2(400, 500), new Vector2(60, 60), Color.Blue).GetComponent<Image>()!.CornerRadius = 30;
+            var ringed = TestScenes.Panel(rt, layer, new Vector2(600, 500), new Vector2(60, 60), Color.Green).GetComponent<Image>()!;
+            ringed.CornerRadius = 30;
+            ringed.OutlineColor = Color.White;
+            ringed.OutlineWidth = 6;
+            TestScenes.Panel(rt, layer, new Vector2(800, 500), new Vector2(60, 60), Color.Blue).GetComponent<Image>()!.CornerRadius = 30;
+        });
+        bool Empty(int x, int y) => pic.CountDifferent(empty, x, y, 1, 1) == 0;
+        var bar = pic[330, 100];
+        Assert.True(bar.R > 200 && bar.B < 60, $"the bar's far end is {bar}");
+        var dot = pic[200, 250];
+        Assert.True(dot.B > 200 && dot.R < 60, $"the first dot's middle is {dot}");
+        Assert.True(Empty(187, 237), "the first dot's corner is filled: it lost its round corners");
+        Assert.True(Empty(260, 250), "the first dot reaches out like the bar drawn before it");
+        var ringedMiddle = pic[300, 250];
+        Assert.True(ringedMiddle.G > 200 && ringedMiddle.R < 60 && ringedMiddle.B < 60, $"the second dot's middle is {ringedMiddle}");
+        var rim = pic[313, 250];
+        Assert.True(rim.R > 200 && rim.G > 200 && rim.B > 200, $"the second dot's outline is {rim}");
+        var last = pic[400, 250];
+        Assert.True(last.B > 200 && last.G < 60, $"the third dot's middle is {last}");
+        var lastEdge = pic[413, 250];
+        Assert.True(lastEdge.B > 200 && lastEdge.R < 60, $"the third dot took the second one's outline: its edge is {lastEdge}");
+    }
 }
 
 [Collection("window")]

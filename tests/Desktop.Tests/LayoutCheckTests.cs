@@ -18,6 +18,10 @@ public class LayoutCheckTests
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Drivetown.dll"));
         psi.ArgumentList.Add("--check-layout");
         psi.ArgumentList.Add(size);
+        // A data folder of its own: the default one may be held by a game the machine's player has open.
+        var data = Directory.CreateTempSubdirectory("drivetown-layout-");
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(data.FullName);
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();
@@ -27,6 +31,7 @@ public class LayoutCheckTests
         Assert.True(p.ExitCode == 0 && faults.Count == 0,
             $"exit {p.ExitCode}; {faults.Count} faults:\n{string.Join("\n", faults.Take(40))}\n{stderr.Result}");
         Assert.Contains($"screens at {size}, nothing found", stdout);
+        data.Delete(recursive: true);
     }
 
     [Fact]

@@ -4,7 +4,10 @@ using Drivetown.Engine.Scenes;
 using Drivetown.Engine.Storage;
 using Drivetown.Engine.UI;
 using Drivetown.Game;
+using Drivetown.Game.Launch;
+using Drivetown.Game.Level;
 using Drivetown.Game.Scenes;
+using Drivetown.Game.State;
 
 namespace Drivetown.Desktop.Tests;
 
@@ -71,6 +74,25 @@ public class RestingFrameTests(WindowFixture window)
             Assert.Equal(30, rested);
             return 0;
         });
+    }
+
+    /// <summary>
+    /// A paused level rests as a menu does: nothing on its HUD may move with real time while the game stands
+    /// still (the corner map's goal marker once pulsed on, keeping a paused level at two and a half cores).
+    /// </summary>
+    [DisplayFact]
+    public void A_paused_level_with_its_goal_on_the_corner_map_is_not_drawn_again_every_frame()
+    {
+        var rt = new Runtime(GameScenes.Create(), PreferenceStore.InMemory());
+        GameLaunch.Start(rt, new LaunchOptions { Level = 0, Traffic = Keys.ModeFree });
+        window.Render(rt, 45 * 4);
+        var map = rt.Objects.FindComponent<Drivetown.Game.World.MiniMap>()!;
+        Assert.True(map.GoalDot!.Object.ActiveInHierarchy, "level 0 shows no goal on its corner map");
+        GameController.instance!.Pause();
+        for (int i = 0; i < 90; i++) Rests(rt);
+        int rested = 0;
+        for (int i = 0; i < 30; i++) if (Rests(rt)) rested++;
+        Assert.Equal(30, rested);
     }
 
     [DisplayTheory]

@@ -24,7 +24,7 @@ internal sealed class UiRenderer : IDisposable
         _text = new TextPainter(fonts);
     }
 
-    public void DrawScreen(UiSystem ui, int screenHeight)
+    public void DrawScreen(UiSystem ui)
     {
         _frame++;
         var nodes = ui.LayoutScreen();
@@ -37,9 +37,10 @@ internal sealed class UiRenderer : IDisposable
                 canvas = c;
                 scale = UiLayout.ScaleFor(c, ui.ScreenWidth, ui.ScreenHeight);
             }
-            if (canvas is not null) DrawNode(n, scale, screenHeight);
-            if (ui.Focus.Visible && ui.Focus.Focused is { } focused && focused.Object == n.Object) DrawFocus(n.Rect, scale, screenHeight);
+            if (canvas is not null) DrawNode(n, scale);
+            if (ui.Focus.Visible && ui.Focus.Focused is { } focused && focused.Object == n.Object) DrawFocus(n.Rect, scale);
         }
+        _rects.Finish();
         Rlgl.DrawRenderBatchActive();
         if (_frame % 300 == 0) _textures.EvictUnused(_frame, 600);
     }
@@ -135,7 +136,7 @@ internal sealed class UiRenderer : IDisposable
             var toWorld = Matrix4x4.CreateTranslation(-size.X / 2, -size.Y / 2, 0) * Matrix4x4.CreateScale(ws, -ws, ws) * c.Transform.WorldMatrix;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf(GlMath.ToRl(toWorld));
-            foreach (var n in _worldNodes) DrawNode(n, 1, 0);
+            foreach (var n in _worldNodes) DrawNode(n, 1);
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
@@ -144,7 +145,7 @@ internal sealed class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawNode(in UiNode n, float scale, float screenHeight)
+    private void DrawNode(in UiNode n, float scale)
     {
         var obj = n.Object;
         var rect = n.Rect;
@@ -156,14 +157,14 @@ internal sealed class UiRenderer : IDisposable
             if (!comp.Enabled) continue;
             switch (comp)
             {
-                case EImage img: DrawImage(img, rect, n.Alpha, scale, button, screenHeight); break;
-                case Slider sl: DrawSlider(sl, rect, n.Alpha, screenHeight); break;
-                case Label lb when !HideText: _text.DrawLabel(lb, rect, n.Alpha, scale); break;
+                case EImage img: DrawImage(img, rect, n.Alpha, scale, button); break;
+                case Slider sl: DrawSlider(sl, rect, n.Alpha); break;
+                case Label lb when !HideText: _rects.Finish(); _text.DrawLabel(lb, rect, n.Alpha, scale); break;
             }
         }
     }
 
-    private void DrawImage(EImage img, RectF r, float alpha, float scale, Button? button, float screenHeight)
+    private void DrawImage(EImage img, RectF r, float alpha, float scale, Button? button)
     {
         var color = img.Color;
         if (button is not null)
@@ -177,6 +178,7 @@ internal sealed class UiRenderer : IDisposable
         float radius = img.CornerRadius * scale;
         if (img.Texture is { } tex)
         {
+            _rects.Finish();
             var t = _textures.Get(tex, _frame);
             var uv = img.UvRect;
             var source = new Rectangle(uv.X * tex.Width, uv.Y * tex.Height, uv.W * tex.Width, uv.H * tex.Height);
@@ -186,56 +188,56 @@ internal sealed class UiRenderer : IDisposable
         else if (a > 0.003f || img.OutlineWidth > 0)
         {
             _rects.Draw(r.X, r.Y, r.W, r.H, radius, color.WithAlpha(a), img.OutlineColor.WithAlpha(img.OutlineColor.A * alpha),
-                img.OutlineWidth * scale, screenHeight);
+                img.OutlineWidth * scale);
         }
         if (img.Icon != IconKind.None)
         {
-            if (!_rects.AsGeometry) Rlgl.DrawRenderBatchActive();
+            _rects.Finish();
             IconPainter.Draw(img.Icon, r, img.IconColor, alpha);
         }
     }
 
-    private void DrawSlider(Slider s, RectF r, float alpha, float screenHeight)
+    private void DrawSlider(Slider s, RectF r, float alpha)
     {
         float t = s.NormalizedValue;
         if (s.Vertical)
         {
             float w = MathF.Min(r.W, MathF.Max(6, r.W * 0.4f));
             float x = r.X + (r.W - w) / 2;
-            _rects.Draw(x, r.Y, w, r.H, w / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0, screenHeight);
+            _rects.Draw(x, r.Y, w, r.H, w / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0);
             float fh = r.H * t;
-            _rects.Draw(x, r.Y + r.H - fh, w, fh, w / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0, screenHeight);
+            _rects.Draw(x, r.Y + r.H - fh, w, fh, w / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0);
             float k = r.W * 0.9f;
             _rects.Draw(r.X + (r.W - k) / 2, r.Y + r.H - fh - k / 2, k, k, k / 2, s.HandleColor.WithAlpha(alpha),
-                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f), screenHeight);
+                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f));
         }
         else
         {
             float h = MathF.Min(r.H, MathF.Max(6, r.H * 0.4f));
             float y = r.Y + (r.H - h) / 2;
-            _rects.Draw(r.X, y, r.W, h, h / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0, screenHeight);
+            _rects.Draw(r.X, y, r.W, h, h / 2, s.TrackColor.WithAlpha(s.TrackColor.A * alpha), EColor.Clear, 0);
             float fw = r.W * t;
-            _rects.Draw(r.X, y, fw, h, h / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0, screenHeight);
+            _rects.Draw(r.X, y, fw, h, h / 2, s.FillColor.WithAlpha(s.FillColor.A * alpha), EColor.Clear, 0);
             float k = r.H * 0.9f;
             _rects.Draw(r.X + fw - k / 2, r.Y + (r.H - k) / 2, k, k, k / 2, s.HandleColor.WithAlpha(alpha),
-                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f), screenHeight);
+                new EColor(0, 0, 0, 0.25f * alpha), MathF.Max(1, k * 0.06f));
         }
     }
 
     private static readonly EColor FocusColor = EColor.Hex("#FFD54A");
 
     /// <summary>The keyboard and gamepad focus: a bright ring just outside the control.</summary>
-    private void DrawFocus(RectF r, float scale, float screenHeight)
+    private void DrawFocus(RectF r, float scale)
     {
         float gap = 5 * scale, width = 4 * scale;
         float radius = MathF.Min(r.W, r.H) * 0.3f + gap;
-        _rects.Draw(r.X - gap, r.Y - gap, r.W + 2 * gap, r.H + 2 * gap, radius, EColor.Clear, FocusColor, width, screenHeight);
+        _rects.Draw(r.X - gap, r.Y - gap, r.W + 2 * gap, r.H + 2 * gap, radius, EColor.Clear, FocusColor, width);
     }
 
     private static RectF Shrink(RectF r, float d) => new(r.X + d, r.Y + d, MathF.Max(0, r.W - 2 * d), MathF.Max(0, r.H - 2 * d));
 
     /// <summary>Draws the immediate-mode interface's commands.</summary>
-    public void DrawGui(GuiFrame gui, float screenHeight)
+    public void DrawGui(GuiFrame gui)
     {
         float s = gui.Scale;
         foreach (var c in gui.Commands)
@@ -244,26 +246,30 @@ internal sealed class UiRenderer : IDisposable
             switch (c.Kind)
             {
                 case GuiCommandKind.Box:
-                    _rects.Draw(r.X, r.Y, r.W, r.H, 6 * s, new EColor(0.08f, 0.1f, 0.14f, 0.78f), new EColor(1, 1, 1, 0.12f), 1 * s, screenHeight);
+                    _rects.Draw(r.X, r.Y, r.W, r.H, 6 * s, new EColor(0.08f, 0.1f, 0.14f, 0.78f), new EColor(1, 1, 1, 0.12f), 1 * s);
+                    _rects.Finish();
                     _text.Draw(c.Text, r, Gui.FontSize * s, false, TextAlign.Center, EColor.White, 1, false);
                     break;
                 case GuiCommandKind.Label:
+                    _rects.Finish();
                     _text.Draw(c.Text, r, Gui.FontSize * s, false, TextAlign.Left, EColor.White, 1, true);
                     break;
                 case GuiCommandKind.Button:
                     _rects.Draw(r.X, r.Y, r.W, r.H, 6 * s, c.Hot ? new EColor(0.15f, 0.45f, 0.8f, 0.95f) : new EColor(0.2f, 0.55f, 0.95f, 0.92f),
-                        EColor.Clear, 0, screenHeight);
+                        EColor.Clear, 0);
+                    _rects.Finish();
                     _text.Draw(c.Text, r, Gui.FontSize * s, true, TextAlign.Center, EColor.White, 1, false);
                     break;
                 case GuiCommandKind.VerticalSlider:
                     float w = r.W * 0.4f;
-                    _rects.Draw(r.X + (r.W - w) / 2, r.Y, w, r.H, w / 2, new EColor(0.08f, 0.1f, 0.14f, 0.8f), EColor.Clear, 0, screenHeight);
+                    _rects.Draw(r.X + (r.W - w) / 2, r.Y, w, r.H, w / 2, new EColor(0.08f, 0.1f, 0.14f, 0.8f), EColor.Clear, 0);
                     float ky = r.Y + r.H * MathUtil.Clamp01(c.Value);
                     _rects.Draw(r.X, ky - r.W / 2, r.W, r.W, r.W / 2, c.Hot ? new EColor(0.75f, 0.9f, 1f) : EColor.White,
-                        new EColor(0, 0, 0, 0.3f), 1 * s, screenHeight);
+                        new EColor(0, 0, 0, 0.3f), 1 * s);
                     break;
             }
         }
+        _rects.Finish();
         Rlgl.DrawRenderBatchActive();
     }
 

@@ -288,35 +288,4 @@ internal static class Shaders
         out vec4 finalColor;
         void main() { finalColor = fragColor; }
         """;
-
-    /// <summary>
-    /// A rounded rectangle drawn from its distance field: smooth edges at any size, with an optional outline.
-    /// </summary>
-    public const string RoundRectFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform vec4 rect;          // x, y (top-left, GL pixels from the bottom), width, height
-        uniform float radius;
-        uniform vec4 fill;
-        uniform vec4 outline;
-        uniform float outlineWidth;
-        uniform float soft;         // blur for drop shadows, in pixels
-        out vec4 finalColor;
-        void main()
-        {
-            vec2 p = gl_FragCoord.xy - (rect.xy + rect.zw * 0.5);
-            vec2 q = abs(p) - rect.zw * 0.5 + radius;
-            float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - radius;
-            float aa = 0.75 + soft;
-            float inside = 1.0 - smoothstep(-aa, aa, d);
-            vec4 c = fill;
-            if (outlineWidth > 0.0)
-            {
-                float o = smoothstep(-outlineWidth - 0.75, -outlineWidth + 0.75, d);
-                c = mix(fill, outline, o);
-            }
-            finalColor = vec4(c.rgb, c.a * inside);
-        }
-        """;
 }

@@ -97,7 +97,8 @@ public sealed class MiniMap : Component
         var at = MapMarkers.Offset(guide!.Goal!.Value.Position, Centre, view, Pixels);
         float far = MathF.Max(MathF.Abs(at.X), MathF.Abs(at.Y));
         if (far > edge) at *= edge / far;
-        _pulse += Time.UnscaledDeltaTime;
+        // Game time: a paused level holds the marker still, so its picture rests instead of being drawn anew every frame.
+        _pulse += Time.DeltaTime;
         float size = 14 + 3 * MathF.Sin(_pulse * 6f);
         GoalDot.Object.GetComponent<UIRect>()!.Set(new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         GoalDot.CornerRadius = size / 2;
@@ -111,7 +112,7 @@ public sealed class MiniMap : Component
             _shownChanges = book.Changes;
             for (int f = 0; f < _standing.Length; f++) _standing[f] = MapMarkers.FamilyStanding(book, (LevelFamily)f);
         }
-        _pulse += Time.UnscaledDeltaTime;
+        _pulse += Time.DeltaTime;
         int routed = CityRoute.Current?.Level is int level ? (int)(LevelCatalog.FamilyOf(level) ?? LevelFamily.Trial) : -1;
         float edge = Pixels / 2 - 9;
         for (int f = 0; f < Rings.Count; f++)
