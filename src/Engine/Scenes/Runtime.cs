@@ -171,6 +171,7 @@ public sealed class Runtime
         Lifecycle.CompactIfNeeded();
         foreach (var s in _systems) s.OnSceneUnloaded();
         ActiveSceneIndex = index;
+        Time.StartSceneSteps();
         // Whatever hid the cursor (mouse look) went with the old scene: the new one starts with it in the player's hand.
         Input.ShowCursor();
         Prefs.FlushNow();

@@ -39,6 +39,14 @@ public sealed class Time
     /// <summary>Game time not yet consumed by physics steps.</summary>
     internal double FixedAccumulator { get; set; }
 
+    /// <summary>
+    /// A new scene's physics steps start on its first frame, as in a runtime that has just begun. The few
+    /// milliseconds the last scene's frames left unstepped belong to that scene; carried over, they would shift
+    /// every step of the new one against its frames, and a level played after another (or retried) would play
+    /// out differently from the same level played first.
+    /// </summary>
+    internal void StartSceneSteps() => FixedAccumulator = 0;
+
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

@@ -37,6 +37,7 @@ public sealed class GameRun : RuntimeSystem
     public off? Off { get; set; }
     public RecordKeeper? Records { get; set; }
     public CityRoute? Route { get; set; }
+    public RouteGuide? Guide { get; set; }
     public CameraTarget? MenuCamera { get; set; }
     public CanvasManager? Menu { get; set; }
     public Custumization? Shop { get; set; }

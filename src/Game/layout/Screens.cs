@@ -80,6 +80,8 @@ public static class Screens
         {
             int level = LevelCatalog.LevelsOf((LevelFamily)f)[0];
             list.Add(new($"hud-{Slug(LevelFamilies.Of(f).Name)}", d => d.Level(level).Run(3.5f)));
+            // The first-time hint comes once the banner has gone, over the same HUD.
+            list.Add(new($"hint-{Slug(LevelFamilies.Of(f).Name)}", d => d.Level(level).Run(7f)));
         }
         list.Add(new("hud-free-drive", d => d.FreeDrive().Run(1f)));
         list.Add(new("on-foot", d => d.FreeDrive().Key(OnFootSwitch.SwitchKey).Run(1f)));

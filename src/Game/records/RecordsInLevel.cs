@@ -31,7 +31,7 @@ public static class RecordsInLevel
     {
         var layer = UiKit.Layer(rt, "Ghost Sign", 5);
         layer.AddComponent<Engine.UI.CanvasGroup>();
-        var card = UiKit.Panel(layer, "Card", UiKit.TopLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150, 34), UiPalette.Panel.WithAlpha(0.55f), 14);
+        var card = UiKit.Panel(layer, "Card", UiKit.TopLeft, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(150, 34), UiPalette.Panel.WithAlpha(0.75f), 14);
         card.GetComponent<Engine.UI.Image>()!.BlocksPointer = false;
         var text = UiKit.Label(card, "Text", GhostCar.ReferenceLabel, UiKit.Middle, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(144, 30), 20,
             GhostCar.Tint.WithAlpha(1f), bold: true);

@@ -150,10 +150,11 @@ public static class LevelHud
     private static void BuildFirstHint(SceneObject hud)
     {
         var hint = hud.AddComponent<FirstHint>();
-        // Where the level's banner was (it shows after the banner): below the drift points, above the car.
-        hint.Panel = Panel(hud, "First Hint", Top, new Vector2(0, 178), new Vector2(640, 86), UiPalette.Panel, 24);
-        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 26), new Vector2(620, 34), 25, UiPalette.Text, bold: true);
-        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -22), new Vector2(620, 30), 21, UiPalette.Accent);
+        // Where the level's banner was (it shows after the banner): below the drift points, above the car, and narrow
+        // enough to leave the radar's read-out on the left uncovered.
+        hint.Panel = Panel(hud, "First Hint", Top, new Vector2(0, 178), new Vector2(600, 86), UiPalette.Panel, 24);
+        hint.Controls = Label(hint.Panel, "Controls", " ", Top, new Vector2(0, 26), new Vector2(580, 34), 25, UiPalette.Text, bold: true);
+        Label(hint.Panel, "Follow", FirstHint.FollowText, Bottom, new Vector2(0, -22), new Vector2(580, 30), 21, UiPalette.Accent);
         hint.Panel.SetActive(false);
     }
 

@@ -3,6 +3,7 @@ using Drivetown.Engine.Physics;
 using Drivetown.Engine.Scenes;
 using Drivetown.Engine.UI;
 using Drivetown.Game.Content;
+using Drivetown.Game.Launch;
 using Drivetown.Game.Level;
 
 namespace Drivetown.Game.World;
@@ -14,8 +15,8 @@ namespace Drivetown.Game.World;
 /// </summary>
 public sealed class RouteGuide : Component
 {
-    /// <summary>The guide of the running level scene.</summary>
-    public static RouteGuide? Current { get; private set; }
+    /// <summary>The guide of the running level scene (the current runtime's).</summary>
+    public static RouteGuide? Current => GameRun.Current.Guide;
 
     /// <summary>
     /// The guide's colour on the road, the corner map and the HUD: a lime that no gate, marking or car wears, bright
@@ -70,11 +71,11 @@ public sealed class RouteGuide : Component
     /// <summary>Metres along the guide to the goal.</summary>
     public float Distance { get; private set; }
 
-    protected override void Awake() => Current = this;
+    protected override void Awake() => GameRun.Of(Runtime).Guide = this;
 
     protected override void OnDestroy()
     {
-        if (Current == this) Current = null;
+        if (GameRun.Of(Runtime).Guide == this) GameRun.Of(Runtime).Guide = null;
     }
 
     protected override void LateUpdate()

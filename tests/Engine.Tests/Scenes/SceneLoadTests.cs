@@ -65,4 +65,31 @@ public class SceneLoadTests
         Assert.Null(runner.FindWithTag("Crate"));
         Assert.True(box.IsDestroyed);
     }
+
+    [Fact]
+    public void A_loaded_scene_steps_its_physics_as_a_first_scene_does_whatever_the_last_one_left_unstepped()
+    {
+        var catalog = TestScenes.Of(_ => { }, _ => { });
+        var first = new HeadlessRunner(catalog).Load(1);
+        var later = new HeadlessRunner(catalog).Load(0);
+        // Four frames of 1/45 s leave 0.009 s short of the fifth step.
+        later.Steps(4);
+        later.Load(1);
+
+        Assert.Equal(StepsPerFrame(first), StepsPerFrame(later));
+    }
+
+    /// <summary>Physics steps in each of the next twenty frames.</summary>
+    private static int[] StepsPerFrame(HeadlessRunner runner)
+    {
+        var counter = runner.Runtime.System<StepCounter>();
+        var steps = new int[20];
+        for (int f = 0; f < steps.Length; f++)
+        {
+            int before = counter.Steps;
+            runner.Step();
+            steps[f] = counter.Steps - before;
+        }
+        return steps;
+    }
 }

@@ -17,8 +17,9 @@ public class TrafficLevelTests
     /// gates on busy two-lane roads: traffic moves over or pulls over for the autopilot, and it now follows a car that
     /// drives on more closely than one standing, but with both lanes of a road taken it still passes some cameras
     /// behind a car (level 1 by a few km/h, level 11 under its speed gate). Crosstown is won, but at its start junction the
-    /// autopilot and a traffic car standing in front of it touch at a walking pace (after some other levels in the same
-    /// run; alone it is clean).
+    /// autopilot and a traffic car standing in front of it touch at a walking pace, 5.8 s and 7.7 s in, and it noses into
+    /// another at 3.7 m/s 66 s in: in every run, the first in a process as well as after other levels (a run does not
+    /// depend on what ran before it; see <see cref="EarlierRunsTests"/>).
     /// </summary>
     private static readonly int[] HeldUp = { 9 };
 
