@@ -173,7 +173,7 @@ public sealed class TrafficSystem : Component
     }
 
     /// <summary>Places car <paramref name="car"/> on lane point <paramref name="index"/>, driving on along the lane from there.</summary>
-    private void PutOnLane(int car, int lane, int index)
+    internal void PutOnLane(int car, int lane, int index)
     {
         var l = Lanes[lane];
         var driver = _drivers[car];

@@ -129,10 +129,66 @@ public class TrafficLevelTests
         Assert.Equal(0, garbage);
     }
 
-    /// <summary>Rush Hour with traffic on, run until the autopilot has taken the wheel.</summary>
-    private static (LevelRun Run, Autopilot Pilot, TrafficSystem Traffic) AutopilotAtTheWheel()
+    [Fact]
+    public void Two_cars_side_by_side_ahead_open_a_way_for_the_fast_autopilot_between_them()
     {
-        var run = new LevelRun(7, autopilot: true, traffic: true);
+        // Speed Trap: the route runs west along the line between the ring's two lanes that way, both lanes taken.
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 1);
+        var bumps = pilot.Object.AddComponent<TrafficBumps>();
+        var west = -Vector3.UnitX;
+        var inner = OnlyOnLane(traffic, 0, new Vector3(330, 0, -CityPlan.RingHalf + 1.75f), west);
+        var outer = OnlyOnLane(traffic, 1, new Vector3(330, 0, -CityPlan.RingHalf + 5.25f), west, keep: inner);
+
+        float gapAsPassed = float.NaN, speedAsPassed = float.NaN, top = 0, slowedBy = 0;
+        while (run.Runtime.Time.GameTime < 30 && float.IsNaN(gapAsPassed))
+        {
+            run.Runtime.RunFrame(LevelRun.Frame);
+            float speed = pilot.Vehicle!.Speed;
+            top = MathF.Max(top, speed);
+            slowedBy = MathF.Max(slowedBy, top - speed);
+            if (pilot.Transform.Position.X > MathF.Max(inner.Transform.Position.X, outer.Transform.Position.X)) continue;
+            gapAsPassed = outer.Transform.Position.Z - inner.Transform.Position.Z;
+            speedAsPassed = speed;
+        }
+
+        // Drawn apart from a lane's width (3.5 m) to room for a car between them, and the autopilot never slowed for them.
+        Assert.True(gapAsPassed > 4.6f, $"the cars were {gapAsPassed:F2} m apart as the autopilot went between them");
+        Assert.True(slowedBy < 0.5f && speedAsPassed > 1.3f * traffic.Lanes[0].SpeedLimit,
+            $"the autopilot slowed by {slowedBy:F1} m/s and went by at {speedAsPassed:F1} m/s");
+        Assert.Empty(bumps.Hit);
+    }
+
+    /// <summary>Takes every traffic car off the road but car <paramref name="car"/> (and <paramref name="keep"/>), and puts it on the lane point nearest <paramref name="at"/> whose lane runs along <paramref name="way"/>.</summary>
+    private static Autopilot OnlyOnLane(TrafficSystem traffic, int car, Vector3 at, Vector3 way, Autopilot? keep = null)
+    {
+        var driver = traffic.Drivers[car];
+        foreach (var d in traffic.Drivers) if (d != driver && d != keep) d.Object.SetActive(false);
+        driver.Object.SetActive(true);
+        int bestLane = -1, bestIndex = -1;
+        float best = float.MaxValue;
+        for (int l = 0; l < traffic.Lanes.Count; l++)
+        {
+            var points = traffic.Lanes[l].Points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var next = points[(i + 1) % points.Count];
+                var rel = Flat(points[i] - at);
+                float along = Vector3.Dot(rel, way), across = (rel - way * along).Length();
+                // Lane points lie metres apart along it: the nearest across first.
+                float d = across * 100f + MathF.Abs(along);
+                if (d < best && MathF.Abs(along) < 8f && Vector3.Dot(Vector3.Normalize(Flat(next - points[i])), way) > 0.95f)
+                    (best, bestLane, bestIndex) = (d, l, i);
+            }
+        }
+        Assert.True(best < 50f, $"no lane along {way} near {at}");
+        traffic.PutOnLane(car, bestLane, bestIndex);
+        return driver;
+    }
+
+    /// <summary>Rush Hour with traffic on, run until the autopilot has taken the wheel.</summary>
+    private static (LevelRun Run, Autopilot Pilot, TrafficSystem Traffic) AutopilotAtTheWheel(int level = 7)
+    {
+        var run = new LevelRun(level, autopilot: true, traffic: true);
         run.Runtime.RunFrame(LevelRun.Frame);
         var player = run.Controller.Player!;
         while (player.GetComponent<Autopilot>() is null && run.Runtime.Time.GameTime < 10) run.Runtime.RunFrame(LevelRun.Frame);

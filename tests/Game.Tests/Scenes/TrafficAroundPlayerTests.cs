@@ -66,6 +66,34 @@ public class TrafficAroundPlayerTests
         Assert.Equal(ownPace, driver.TargetSpeed);
     }
 
+    [Fact]
+    public void Traffic_coming_the_other_way_holds_its_line_into_the_players_car_on_its_side_of_the_road()
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        var traffic = TrafficOf(game);
+        game.RunFor(1f);
+        var driver = traffic.Drivers[0];
+        foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
+        float ownPace = driver.TargetSpeed;
+
+        // The player's car comes the other way 50 m ahead of it, half over the line into its lane (passing a car).
+        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * driver.Transform.Rotation;
+        var left = Vector3.Cross(driver.Transform.Forward, Vector3.UnitY);
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position + driver.Transform.Forward * 50f + left * 1.2f + Vector3.UnitY * 0.3f, facing);
+        game.Runner.Step(ShippedGame.Frame);
+        body.Velocity = -driver.Transform.Forward * 15f;
+        game.Runner.Step(ShippedGame.Frame);
+        Assert.True(driver.SideShift >= TrafficSystem.PullOver, "the car did not pull over for the player's car coming at it in its lane");
+        Assert.True(driver.TargetSpeed < ownPace, "the car did not slow for the player's car coming at it in its lane");
+
+        // Once the player's car is by, it goes back into its lane at its own pace.
+        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position - driver.Transform.Forward * 30f + Vector3.UnitY * 0.3f, facing);
+        game.RunFor(0.5f);
+        Assert.Equal(0f, driver.SideShift);
+        Assert.Equal(ownPace, driver.TargetSpeed);
+    }
+
     /// <summary>Seeds of the pool's draw (models, paints, places, paces): 7 is the game's own; one seed alone hid a crash.</summary>
     [Theory]
     [InlineData(7)]
