@@ -9,11 +9,12 @@ namespace Drivetown.Game.Autopilots;
 
 /// <summary>
 /// The level autopilot's eyes for city traffic, driving as a careful driver would. It reports how far along its own
-/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is; a car crossing the route
-/// counts where it will be in a moment too, so the autopilot waits for it to pass rather than meet it in the
-/// junction). Held up behind a car, it moves over a lane when that lane is clear of cars and nothing solid stands in
-/// the way, and back onto the route once the route is clear again. Works on fixed buffers and the pool's own lists,
-/// so it makes no garbage per frame.
+/// route ahead the nearest traffic car is in the way (a car in the lane counts where it is, or where it will be when met
+/// if it is moving aside; a car crossing the route counts where it will be in a moment too, so the autopilot waits for
+/// it to pass rather than meet it in the junction, unless it will be through first or is giving way). Held up behind a
+/// car, it moves over a lane when that lane is clear of cars and nothing solid stands in the way (onto the far side of
+/// the road only with a long stretch of it seen clear and no bend ahead), and back onto the route once the route is
+/// clear again. Works on fixed buffers and the pool's own lists, so it makes no garbage per frame.
 /// </summary>
 public sealed class TrafficLookout
 {
@@ -409,7 +410,6 @@ public sealed class TrafficLookout
     /// one by, or to a lane) has moved on towards where it is going by then, at its own rate. Taking it where it stood
     /// braked the autopilot for a car that was already out of its way when it got there.
     /// </summary>
-
     private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
     {
         // From where the car is (its wheels follow the asked-for shift a good second late), not where it is asked to be.

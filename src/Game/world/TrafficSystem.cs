@@ -294,8 +294,10 @@ public sealed class TrafficSystem : Component
                     // In a passing lane: over to the next lane once it is free beside the car, pulling ahead meanwhile
                     // (pulling over or slowing in the passing lane would only block the player's way past more).
                     float blocker = float.NaN;
-                    bool over = driver.SideShift == toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
-                    if (over) driver.SideShift = toRight;
+                    bool over = driver.SideShift >= toRight || LaneFree(i, toRight - driver.CurrentShift, out blocker);
+                    // Over there towards its kerb, as a car in that lane does: the player's car may come by on the line
+                    // between the lanes.
+                    if (over) driver.SideShift = toRight + PullOver;
                     // Pulling ahead of a car beside or behind it in that lane, or dropping back behind one a little ahead.
                     driver.TargetSpeed = over ? _pace[i] : blocker > 4f ? _pace[i] * DropBack : _pace[i] * PullAhead;
                     continue;
@@ -549,9 +551,12 @@ public sealed class TrafficSystem : Component
         if (playerSpeed < 2f) return false;
         var to = centre - Flat(_player.Position);
         float dist = to.Length();
-        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * 5f);
+        float horizon = radius + 14f + playerSpeed * playerSpeed / (2f * PlayerBraking);
         return dist > radius && dist < horizon && Vector3.Dot(to, Flat(_player.Forward)) > 0;
     }
+
+    /// <summary>How hard (m/s²) the player's car is taken to brake, judging from how far off it counts as coming to a crossing.</summary>
+    private const float PlayerBraking = 5f;
 
     /// <summary>Whether a car can stop <paramref name="room"/> m on, short of a crossing's box, braking no harder than <see cref="GiveWayBraking"/> times its plan.</summary>
     private static bool CanStopShort(Autopilot driver, float room)

@@ -43,56 +43,117 @@ public class TrafficAroundPlayerTests
     [Fact]
     public void Traffic_ahead_never_lets_the_players_faster_car_by()
     {
-        var game = new ShippedGame("--free-drive --traffic on").Started();
-        var traffic = TrafficOf(game);
-        game.RunFor(1f);
-        var driver = traffic.Drivers[0];
-        foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
-        float ownPace = driver.TargetSpeed;
+        var (game, driver, ownPace) = OneCarOnTheRoad();
 
         // The player's car comes up fast 20 m behind it, in its lane.
-        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
-        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position - driver.Transform.Forward * 20f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
-        game.Runner.Step(ShippedGame.Frame);
-        body.Velocity = driver.Transform.Forward * (driver.Vehicle!.Speed + 6f);
-        game.Runner.Step(ShippedGame.Frame);
+        PlayerCarComes(game, driver.Transform.Position - driver.Transform.Forward * 20f, driver.Transform.Rotation,
+            driver.Transform.Forward * (driver.Vehicle!.Speed + 6f));
         Assert.True(driver.SideShift > 0, "the car ahead did not move over for the faster car behind it");
         Assert.True(driver.SideShift >= TrafficSystem.PullOver);
 
         // Once the player is well past, it goes back into its lane at its own pace.
-        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position + driver.Transform.Forward * 40f + Vector3.UnitY * 0.3f, driver.Transform.Rotation);
-        game.RunFor(0.5f);
-        Assert.Equal(0f, driver.SideShift);
-        Assert.Equal(ownPace, driver.TargetSpeed);
+        BackInItsLaneOnceBy(game, driver, ownPace, driver.Transform.Position + driver.Transform.Forward * 40f, driver.Transform.Rotation);
     }
 
     [Fact]
     public void Traffic_coming_the_other_way_holds_its_line_into_the_players_car_on_its_side_of_the_road()
+    {
+        var (game, driver, ownPace) = OneCarOnTheRoad();
+
+        // The player's car comes the other way 50 m ahead of it, half over the line into its lane (passing a car).
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * driver.Transform.Rotation;
+        var left = Vector3.Cross(driver.Transform.Forward, Vector3.UnitY);
+        PlayerCarComes(game, driver.Transform.Position + driver.Transform.Forward * 50f + left * 1.2f, facing, -driver.Transform.Forward * 15f);
+        Assert.True(driver.SideShift >= TrafficSystem.PullOver, "the car did not pull over for the player's car coming at it in its lane");
+        Assert.True(driver.TargetSpeed < ownPace, "the car did not slow for the player's car coming at it in its lane");
+
+        // Once the player's car is by, it goes back into its lane at its own pace.
+        BackInItsLaneOnceBy(game, driver, ownPace, driver.Transform.Position - driver.Transform.Forward * 30f, facing);
+    }
+
+    /// <summary>Free drive with traffic, every car but one taken off the road; that car and its own pace.</summary>
+    private static (ShippedGame Game, Engine.Vehicles.Autopilot Driver, float Pace) OneCarOnTheRoad()
     {
         var game = new ShippedGame("--free-drive --traffic on").Started();
         var traffic = TrafficOf(game);
         game.RunFor(1f);
         var driver = traffic.Drivers[0];
         foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
-        float ownPace = driver.TargetSpeed;
+        return (game, driver, driver.TargetSpeed);
+    }
 
-        // The player's car comes the other way 50 m ahead of it, half over the line into its lane (passing a car).
-        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * driver.Transform.Rotation;
-        var left = Vector3.Cross(driver.Transform.Forward, Vector3.UnitY);
-        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position + driver.Transform.Forward * 50f + left * 1.2f + Vector3.UnitY * 0.3f, facing);
+    /// <summary>Puts the player's car at <paramref name="at"/> moving at <paramref name="velocity"/>, and lets the traffic see it once.</summary>
+    private static void PlayerCarComes(ShippedGame game, Vector3 at, Quaternion facing, Vector3 velocity)
+    {
+        game.Car.Transform.SetPositionAndRotation(at + Vector3.UnitY * 0.3f, facing);
         game.Runner.Step(ShippedGame.Frame);
-        body.Velocity = -driver.Transform.Forward * 15f;
+        game.Car.GetComponent<Engine.Physics.Rigidbody>()!.Velocity = velocity;
         game.Runner.Step(ShippedGame.Frame);
-        Assert.True(driver.SideShift >= TrafficSystem.PullOver, "the car did not pull over for the player's car coming at it in its lane");
-        Assert.True(driver.TargetSpeed < ownPace, "the car did not slow for the player's car coming at it in its lane");
+    }
 
-        // Once the player's car is by, it goes back into its lane at its own pace.
-        game.Car.Transform.SetPositionAndRotation(driver.Transform.Position - driver.Transform.Forward * 30f + Vector3.UnitY * 0.3f, facing);
+    private static void BackInItsLaneOnceBy(ShippedGame game, Engine.Vehicles.Autopilot driver, float ownPace, Vector3 playerAt, Quaternion facing)
+    {
+        game.Car.Transform.SetPositionAndRotation(playerAt + Vector3.UnitY * 0.3f, facing);
         game.RunFor(0.5f);
         Assert.Equal(0f, driver.SideShift);
         Assert.Equal(ownPace, driver.TargetSpeed);
     }
+
+    [Fact]
+    public void Traffic_drives_into_a_crossing_in_front_of_the_players_car_coming_on_the_crossing_road()
+    {
+        var game = new ShippedGame("--free-drive --traffic on").Started();
+        var traffic = TrafficOf(game);
+        game.RunFor(1f);
+        var (centre2, radius) = traffic.Crossings[0];
+        var centre = new Vector3(centre2.X, 0, centre2.Y);
+        var driver = traffic.Drivers[0];
+        foreach (var d in traffic.Drivers) if (d != driver) d.Object.SetActive(false);
+        var way = OnLaneTowards(traffic, 0, centre, 60f);
+
+        // The player's car stands on the crossing road 35 m off, in its own lane, while the car gets under way.
+        var across = new Vector3(way.Z, 0, -way.X);
+        var body = game.Car.GetComponent<Engine.Physics.Rigidbody>()!;
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-across.X, -across.Z));
+        game.Car.Transform.SetPositionAndRotation(centre + across * 35f + way * 1.75f + Vector3.UnitY * 0.3f, heading);
+        game.RunFor(3.5f);
+        Assert.InRange(Vector3.Distance(Flat(driver.Transform.Position), centre), 20f, 45f);
+        Assert.False(traffic.GivesWayToPlayer(driver));
+
+        // Then it comes at 12 m/s.
+        body.Velocity = -across * 12f;
+        game.RunFor(0.2f);
+        Assert.True(traffic.GivesWayToPlayer(driver), "the car did not give way to the player's car coming on the crossing road");
+
+        // It stops short of the box.
+        for (int i = 0; i < 45 * 2; i++)
+        {
+            game.Runner.Step(ShippedGame.Frame);
+            Assert.True(Vector3.Distance(Flat(driver.Transform.Position), centre) > radius, "the car drove into the crossing in front of the player's car");
+        }
+    }
+
+    /// <summary>Puts traffic car <paramref name="car"/> on a lane <paramref name="distance"/> m short of <paramref name="centre"/>, driving towards it; returns its way.</summary>
+    private static Vector3 OnLaneTowards(TrafficSystem traffic, int car, Vector3 centre, float distance)
+    {
+        for (int l = 0; l < traffic.Lanes.Count; l++)
+        {
+            var points = traffic.Lanes[l].Points;
+            for (int i = 0; i < points.Count; i++)
+            {
+                var to = Flat(centre - points[i]);
+                var way = Flat(points[(i + 1) % points.Count] - points[i]);
+                if (MathF.Abs(to.Length() - distance) > 4f || way.LengthSquared() < 0.01f) continue;
+                way = Vector3.Normalize(way);
+                if (Vector3.Dot(way, Vector3.Normalize(to)) < 0.99f) continue;
+                traffic.PutOnLane(car, l, i);
+                return way;
+            }
+        }
+        throw new InvalidOperationException($"no lane leads into the crossing at {centre}");
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     /// <summary>Seeds of the pool's draw (models, paints, places, paces): 7 is the game's own; one seed alone hid a crash.</summary>
     [Theory]
