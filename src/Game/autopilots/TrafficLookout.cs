@@ -108,7 +108,7 @@ public sealed class TrafficLookout
         }
         // Back onto the route only with room there beside and ahead: going back at once put the autopilot into the back
         // of the car it was passing. Until then it stops short of what stands in its way.
-        if (_wedged > 1f && RoomToGoBack(me, traffic, speed))
+        if (_wedged > 1f && RoomToGoBack(me, traffic, BackInRoom))
         {
             me.SideShift = 0;
             _sinceShift = -8f;
@@ -141,7 +141,7 @@ public sealed class TrafficLookout
             me.SideShift = 0;
             _sinceShift = 0;
         }
-        else if (WholeLane(me.SideShift) && (bend || junction || !OncomingClear(me, traffic, me.SideShift)) && RoomToGoBack(me, traffic, speed))
+        else if (WholeLane(me.SideShift) && (bend || junction || !OncomingClear(me, traffic, me.SideShift)) && RoomToGoBack(me, traffic, MergeRoom(speed)))
         {
             // Passing on the far side with a bend, a crossing or a car coming the other way ahead: back in at the first
             // gap beside, even behind the car being passed (waiting for the whole lane to clear kept it out there).
@@ -154,9 +154,15 @@ public sealed class TrafficLookout
     /// <summary>The room along its own lane (m) a car passing on the far side needs to pull back in.</summary>
     private static float MergeRoom(float speed) => 12f + speed * 0.8f;
 
-    /// <summary>Whether the route's own lane has room to pull back into: no car beside, none within <see cref="MergeRoom"/> ahead.</summary>
-    private bool RoomToGoBack(Autopilot me, TrafficSystem traffic, float speed) =>
-        NoneAlongside(me, traffic, 0) && !float.IsFinite(InLane(me, traffic, 0, MergeRoom(speed), false));
+    /// <summary>Whether the route's own lane has room to pull back into: no car beside, none within <paramref name="room"/> m ahead.</summary>
+    private bool RoomToGoBack(Autopilot me, TrafficSystem traffic, float room) =>
+        NoneAlongside(me, traffic, 0) && !float.IsFinite(InLane(me, traffic, 0, room, false));
+
+    /// <summary>
+    /// The room ahead in its own lane (m) the autopilot needs to go back in from something solid in the lane it moved to:
+    /// clear of the car it passes, not of the whole queue (waiting for that beside a kerb stood it there for good).
+    /// </summary>
+    private const float BackInRoom = CarLength + 4f;
 
     private static bool WholeLane(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f;
 

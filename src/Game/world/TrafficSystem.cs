@@ -17,7 +17,8 @@ public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit
 /// <summary>
 /// The city's traffic, kept where the player is: a small pool of autopilot cars that follow the lanes round the
 /// player's car. A car left far behind is taken off the road and put back on a lane some way off, out of the
-/// player's view ahead, so the streets round the player stay busy however far the player drives. The cars keep
+/// player's view ahead, so the streets round the player stay busy however far the player drives; so is one that makes no
+/// way with nothing it knows of in its way (nosed into a prop standing in its lane), once out of the player's sight. The cars keep
 /// their distance, slow for the car ahead of them (the player's included) and wait at a crossing while a car on
 /// the crossing road is in it (one turning left across the other way waits as well for the player's car coming that
 /// way). A car that the player's car comes up behind lets it by: in a passing lane it moves over
@@ -51,6 +52,12 @@ public sealed class TrafficSystem : Component
     private readonly List<bool> _yielding = new();
     /// <summary>How a car moved aside for the player's car.</summary>
     private readonly List<Aside> _aside = new();
+
+    /// <summary>
+    /// Seconds each car has made no way along its lane with nothing it knows of in its way (nosed into something solid,
+    /// backing off and pressing on again), and how far along its lane it was when that began.
+    /// </summary>
+    private readonly List<float> _stuckFor = new(), _stuckFrom = new();
 
     /// <summary>What each car does about the player's car coming to the crossing ahead of it on the crossing road.</summary>
     private readonly List<GiveWay> _giveWay = new();
@@ -113,6 +120,8 @@ public sealed class TrafficSystem : Component
         _yielding.Clear();
         _aside.Clear();
         _giveWay.Clear();
+        _stuckFor.Clear();
+        _stuckFrom.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -160,6 +169,8 @@ public sealed class TrafficSystem : Component
         _yielding.Add(false);
         _aside.Add(Aside.Right);
         _giveWay.Add(GiveWay.None);
+        _stuckFor.Add(0);
+        _stuckFrom.Add(0);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -195,6 +206,8 @@ public sealed class TrafficSystem : Component
         _pace[car] = driver.TargetSpeed;
         _yielding[car] = false;
         _giveWay[car] = GiveWay.None;
+        _stuckFor[car] = 0;
+        _stuckFrom[car] = driver.Tracker.Travelled;
         // Joining at the lane's pace rather than from a standstill in the middle of the road.
         if (driver.GetComponent<Rigidbody>() is { } body)
         {
@@ -209,6 +222,7 @@ public sealed class TrafficSystem : Component
     {
         if (_cars.Count == 0) return;
         LetThePlayerBy();
+        WatchForStuck();
         _checkClock += Time.DeltaTime;
         // One car per check, spread over the interval, so no frame pays for the whole pool.
         float perCar = CheckInterval / _cars.Count;
@@ -401,16 +415,54 @@ public sealed class TrafficSystem : Component
         return along >= -12f && along <= 14f && MathF.Abs(Vector3.Dot(rel, right) - shift) < 2.2f;
     }
 
+    /// <summary>
+    /// Seconds a car makes no way with nothing it knows of in its way before it is taken off the road, out of the player's
+    /// sight: one nosed into a level's prop in its lane pressed on for good, a queue growing behind it.
+    /// </summary>
+    public const float StuckSeconds = 6f;
+
+    /// <summary>A car has made way once it is this far on along its lane from where it began to make none, m.</summary>
+    private const float MadeWay = 6f;
+
+    private void WatchForStuck()
+    {
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            var tracker = _drivers[i].Tracker;
+            // On a loop, past its start counts on (backing off counts back, not all the way round).
+            float on = tracker.Travelled - _stuckFrom[i];
+            if (on < -tracker.Length / 2) on += tracker.Length;
+            else if (on > tracker.Length / 2) on -= tracker.Length;
+            if (float.IsFinite(_drivers[i].ObstacleAhead) || on > MadeWay)
+            {
+                _stuckFor[i] = 0;
+                _stuckFrom[i] = tracker.Travelled;
+            }
+            else _stuckFor[i] += Time.DeltaTime;
+        }
+    }
+
     private void CheckLeaving(int car)
     {
         var player = PlayerPosition();
         var at = _cars[car].Position;
         bool upset = _cars[car].Up.Y < 0.3f;
-        if (!upset && Flat(at - player).Length() <= LeaveBeyond) return;
+        bool stuck = _stuckFor[car] > StuckSeconds && OutOfSight(at, player);
+        if (!upset && !stuck && Flat(at - player).Length() <= LeaveBeyond) return;
         var heading = _player?.Forward ?? Vector3.Zero;
         if (!FindSpot(player, SpawnNear, SpawnFar, heading, out int lane, out int index)) return;
         PutOnLane(car, lane, index);
         Respawns++;
+    }
+
+    /// <summary>Where a car may leave the road or join it unseen: beyond <see cref="SpawnNear"/>, and ahead of the player only beyond <see cref="SpawnAheadFar"/>.</summary>
+    private bool OutOfSight(Vector3 at, Vector3 player)
+    {
+        var d = Flat(at - player);
+        float dist = d.Length();
+        if (dist < SpawnNear) return false;
+        var look = Flat(_player?.Forward ?? Vector3.Zero);
+        return dist >= SpawnAheadFar || look.LengthSquared() < 0.01f || Vector3.Dot(d, Vector3.Normalize(look)) <= dist * 0.5f;
     }
 
     /// <summary>

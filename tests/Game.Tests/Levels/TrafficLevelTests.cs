@@ -294,6 +294,39 @@ public class TrafficLevelTests
         Assert.Empty(bumps.Hit);
     }
 
+    [Theory]
+    [InlineData(101.75f, -30f, 0f)]   // north of the start, behind the autopilot setting off west
+    [InlineData(40f, -101.75f, 90f)]  // ahead, coming east towards the autopilot in the other lane
+    public void A_traffic_car_nosed_into_something_in_its_lane_leaves_the_road_out_of_the_players_sight(float x, float z, float heading)
+    {
+        // Crosstown's start; a bin stands in a traffic lane and one traffic car drives into it (as into a level's crate).
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 9);
+        var way = new Vector3(MathF.Sin(heading * MathF.PI / 180f), 0, MathF.Cos(heading * MathF.PI / 180f));
+        var bin = run.Runtime.CreateObject("Bin");
+        bin.Transform.Position = new Vector3(x, 0.6f, z);
+        bin.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+        var car = OnlyOnLane(traffic, 0, new Vector3(x, 0, z) - way * 25f, way);
+
+        var last = car.Transform.Position;
+        float stuckThere = 0;
+        bool left = false;
+        while (run.Runtime.Time.GameTime < 30 && !left)
+        {
+            last = car.Transform.Position;
+            run.Runtime.RunFrame(LevelRun.Frame);
+            left = Vector3.Distance(car.Transform.Position, last) > 10f;
+            if (Vector3.Distance(car.Transform.Position, bin.Transform.Position) < 4f) stuckThere += LevelRun.Frame;
+        }
+
+        Assert.True(stuckThere > 2f, "the car never came up against the bin");
+        Assert.True(left, $"the car still presses on against the bin at {car.Transform.Position}");
+        // Where it stood it was out of the player's sight as it went: far off, and not ahead on the way west.
+        var seen = Flat(last - pilot.Transform.Position);
+        Assert.InRange(seen.Length(), TrafficSystem.SpawnNear, TrafficSystem.LeaveBeyond); // nearer it was seen; further, any car leaves
+        Assert.True(seen.Length() >= TrafficSystem.SpawnAheadFar || Vector3.Dot(Vector3.Normalize(seen), Flat(pilot.Transform.Forward)) <= 0.5f,
+            "it left the road ahead of the player's car, in sight");
+    }
+
     /// <summary>Takes every traffic car off the road but car <paramref name="car"/> (and <paramref name="keep"/>), and leaves it stalled at <paramref name="at"/> facing <paramref name="heading"/> degrees (0: north, 90: east).</summary>
     private static Autopilot Stall(TrafficSystem traffic, int car, Vector3 at, float heading, params Autopilot[] keep)
     {
