@@ -22,6 +22,10 @@ public sealed class TrafficLookout
     public const float LaneHalfWidth = 2.2f;
     /// <summary>From a car's middle to the middle of its rounded nose (its half length less its half width), m.</summary>
     public const float NoseReach = 1.3f;
+    /// <summary>A car heading within about 20 degrees of this car's way (either way) is along it, not turned across it.</summary>
+    private const float AlongTheWay = 0.94f;
+    /// <summary>Faster than this (m/s), a car along this car's way drives on along its lane rather than standing in it.</summary>
+    private const float MovingOn = 3f;
     /// <summary>Steps along the route between two checks, m.</summary>
     public const float Step = 1.5f;
     /// <summary>Centre to centre, a car in the way this far along the route is touching: reported less this much.</summary>
@@ -345,7 +349,13 @@ public sealed class TrafficLookout
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
             at = WhereWhenMet(other, at, velocity, here, forward, speed);
+            // Standing or turned across this car's way, its nose or tail reaches into the lane; one driving along it
+            // (moving over, say) is taken by its middle (taken by its nose, cars moving over on the ring held the
+            // autopilot back).
             var heading = Flat(other.Transform.Forward);
+            if (heading.LengthSquared() < 0.01f ||
+                (velocity.LengthSquared() > MovingOn * MovingOn && MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > AlongTheWay))
+                heading = Vector3.Zero;
             best = MathF.Min(best, AlongLane(at, heading, velocity, me.PlannedBraking));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
