@@ -20,6 +20,12 @@ public sealed class TrafficLookout
 {
     /// <summary>A car whose centre is this near the lane's centre line is in the way.</summary>
     public const float LaneHalfWidth = 2.2f;
+    /// <summary>From a car's middle to the middle of its rounded nose (its half length less its half width), m.</summary>
+    public const float NoseReach = 1.3f;
+    /// <summary>A car heading within about 20 degrees of this car's way (either way) is along it, not turned across it.</summary>
+    private const float AlongTheWay = 0.94f;
+    /// <summary>Faster than this (m/s), a car along this car's way drives on along its lane rather than standing in it.</summary>
+    private const float MovingOn = 3f;
     /// <summary>Steps along the route between two checks, m.</summary>
     public const float Step = 1.5f;
     /// <summary>Centre to centre, a car in the way this far along the route is touching: reported less this much.</summary>
@@ -57,6 +63,8 @@ public sealed class TrafficLookout
     private readonly List<Collider> _found = new(64);
     private int _samples;
     private float _heldUp, _sinceShift = 99f, _wedged, _sinceSolidCheck;
+    /// <summary>How far ahead along the lane moved over to something solid was last seen there, m (+∞: nothing).</summary>
+    private float _solidAhead = float.PositiveInfinity;
 
     /// <param name="traffic">The traffic pool to watch (null or switched off: nothing is in the way).</param>
     public TrafficLookout(Func<TrafficSystem?> traffic) => _traffic = traffic;
@@ -93,18 +101,25 @@ public sealed class TrafficLookout
         _wedged = me.SideShift != 0 && !float.IsFinite(ahead) && speed < 0.5f && me.PlannedSpeed > 2f ? _wedged + dt : 0;
         // Over in another lane, keep looking along it for anything standing there.
         _sinceSolidCheck += dt;
-        if (me.SideShift != 0 && _sinceSolidCheck > 0.2f)
+        _solidAhead -= speed * dt;
+        if (me.SideShift == 0) _solidAhead = float.PositiveInfinity;
+        else if (_sinceSolidCheck > 0.2f)
         {
             _sinceSolidCheck = 0;
             Sample(me, me.SideShift, range);
-            if (!NothingSolid(me)) _wedged = 2f;
+            _solidAhead = SolidAlong(me);
+            if (float.IsFinite(_solidAhead)) _wedged = 2f;
         }
-        if (_wedged > 1f)
+        // Back onto the route only with room there beside and ahead: going back at once put the autopilot into the back
+        // of the car it was passing. Until then it stops short of what stands in its way.
+        if (_wedged > 1f && RoomToGoBack(me, traffic, BackInRoom))
         {
             me.SideShift = 0;
             _sinceShift = -8f;
             _wedged = 0;
+            _solidAhead = float.PositiveInfinity;
         }
+        else if (float.IsFinite(_solidAhead)) ahead = MathF.Min(ahead, MathF.Max(0, _solidAhead));
 
         // No overtaking into a crossing: a car moved over a lane met the crossing traffic and the kerbs of the turn.
         // Standing (held in the box by a car in front of it), it may still edge round that car.
@@ -130,8 +145,7 @@ public sealed class TrafficLookout
             me.SideShift = 0;
             _sinceShift = 0;
         }
-        else if (WholeLane(me.SideShift) && (bend || junction || !OncomingClear(me, traffic, me.SideShift)) && NoneAlongside(me, traffic, 0) &&
-                 !float.IsFinite(InLane(me, traffic, 0, MergeRoom(speed), false)))
+        else if (WholeLane(me.SideShift) && (bend || junction || !OncomingClear(me, traffic, me.SideShift)) && RoomToGoBack(me, traffic, MergeRoom(speed)))
         {
             // Passing on the far side with a bend, a crossing or a car coming the other way ahead: back in at the first
             // gap beside, even behind the car being passed (waiting for the whole lane to clear kept it out there).
@@ -143,6 +157,16 @@ public sealed class TrafficLookout
 
     /// <summary>The room along its own lane (m) a car passing on the far side needs to pull back in.</summary>
     private static float MergeRoom(float speed) => 12f + speed * 0.8f;
+
+    /// <summary>Whether the route's own lane has room to pull back into: no car beside, none within <paramref name="room"/> m ahead.</summary>
+    private bool RoomToGoBack(Autopilot me, TrafficSystem traffic, float room) =>
+        NoneAlongside(me, traffic, 0) && !float.IsFinite(InLane(me, traffic, 0, room, false));
+
+    /// <summary>
+    /// The room ahead in its own lane (m) the autopilot needs to go back in from something solid in the lane it moved to:
+    /// clear of the car it passes, not of the whole queue (waiting for that beside a kerb stood it there for good).
+    /// </summary>
+    private const float BackInRoom = CarLength + 4f;
 
     private static bool WholeLane(float shift) => MathF.Abs(shift) > LaneShift / 2 + 0.01f;
 
@@ -215,7 +239,7 @@ public sealed class TrafficLookout
     }
 
     private bool LaneFree(Autopilot me, TrafficSystem traffic, float shift, float range) =>
-        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && NothingSolid(me) && OncomingClear(me, traffic, shift);
+        !float.IsFinite(InLane(me, traffic, shift, range + 20f, true)) && !float.IsFinite(SolidAlong(me)) && OncomingClear(me, traffic, shift);
 
     /// <summary>
     /// Whether the lane <paramref name="shift"/> m right of the route is clear of cars coming the other way in it for as
@@ -248,24 +272,27 @@ public sealed class TrafficLookout
     }
 
     /// <summary>
-    /// Whether the sampled lane is road: level with the ground under the car (no kerb, pavement or verge), and a ray
-    /// along it at bonnet height meets nothing but traffic.
+    /// How far along the sampled lane (m) it stops being road, or +∞: where it is no longer level with the ground under
+    /// the car (a kerb, pavement or verge), or a ray along it at bonnet height meets something other than traffic.
     /// </summary>
-    private bool NothingSolid(Autopilot me)
+    private float SolidAlong(Autopilot me)
     {
         var physics = me.Runtime.TryGetSystem<PhysicsWorld>();
-        if (physics is null || me.Vehicle?.Body is not { } body) return true;
+        if (physics is null || me.Vehicle?.Body is not { } body) return float.PositiveInfinity;
         var from = me.Transform.Position + Vector3.UnitY * 0.7f;
-        if (!GroundHeight(physics, from, body, out float road)) return false;
+        if (GroundHeight(physics, from, body, out float road) != Ground.Road) return 0;
         for (int i = 1; i < _samples && i <= 24; i += 2)
         {
-            if (!GroundHeight(physics, _lane[i] with { Y = from.Y }, body, out float there) || MathF.Abs(there - road) > 0.08f)
-                return false;
+            var ground = GroundHeight(physics, _lane[i] with { Y = from.Y }, body, out float there);
+            // A traffic car standing on the lane hides the road under it: traffic is watched for on its own (taking it
+            // for a kerb sent the autopilot back into its own lane beside the car it was passing).
+            if (ground == Ground.Traffic) continue;
+            if (ground == Ground.None || MathF.Abs(there - road) > 0.08f) return i * Step;
             // Anything standing on it (a kerb, a post, a bin) from a hand's breadth above the road up to the roof.
             _found.Clear();
             physics.OverlapSphere(_lane[i] with { Y = road + 1.0f }, 0.9f, _found, body);
             foreach (var c in _found)
-                if (c.AttachedBody?.Object.GetComponent<Autopilot>() is null) return false;
+                if (c.AttachedBody?.Object.GetComponent<Autopilot>() is null) return i * Step;
         }
         foreach (int i in SolidChecks)
         {
@@ -279,17 +306,21 @@ public sealed class TrafficLookout
             var side = new Vector3(dir.Z, 0, -dir.X);
             if (Solid(physics, from, dir, len, body) || Solid(physics, from + side, dir, len, body) ||
                 Solid(physics, from - side, dir, len, body))
-                return false;
+                return i * Step;
         }
-        return true;
+        return float.PositiveInfinity;
     }
 
-    private static bool GroundHeight(PhysicsWorld physics, Vector3 above, Rigidbody body, out float height)
+    private enum Ground { Road, Traffic, None }
+
+    /// <summary>The height of what lies under <paramref name="above"/>: the ground, a traffic car, or nothing.</summary>
+    private static Ground GroundHeight(PhysicsWorld physics, Vector3 above, Rigidbody body, out float height)
     {
-        bool found = physics.Raycast(above + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, body) &&
-                     hit.Body?.Object.GetComponent<Autopilot>() is null;
-        height = found ? hit.Point.Y : 0;
-        return found;
+        height = 0;
+        if (!physics.Raycast(above + Vector3.UnitY * 2f, -Vector3.UnitY, 6f, out var hit, body)) return Ground.None;
+        if (hit.Body?.Object.GetComponent<Autopilot>() is not null) return Ground.Traffic;
+        height = hit.Point.Y;
+        return Ground.Road;
     }
 
     private static bool Solid(PhysicsWorld physics, Vector3 from, Vector3 dir, float len, Rigidbody body) =>
@@ -318,11 +349,18 @@ public sealed class TrafficLookout
             if (Vector3.DistanceSquared(at, here) > (range + 50f) * (range + 50f)) continue;
             var velocity = Flat(other.Vehicle?.Body?.Velocity ?? Vector3.Zero);
             at = WhereWhenMet(other, at, velocity, here, forward, speed);
-            best = MathF.Min(best, AlongLane(at, velocity, me.PlannedBraking));
+            // Standing or turned across this car's way, its nose or tail reaches into the lane; one driving along it
+            // (moving over, say) is taken by its middle (taken by its nose, cars moving over on the ring held the
+            // autopilot back).
+            var heading = Flat(other.Transform.Forward);
+            if (heading.LengthSquared() < 0.01f ||
+                (velocity.LengthSquared() > MovingOn * MovingOn && MathF.Abs(Vector3.Dot(Vector3.Normalize(heading), forward)) > AlongTheWay))
+                heading = Vector3.Zero;
+            best = MathF.Min(best, AlongLane(at, heading, velocity, me.PlannedBraking));
             float pace = velocity.Length();
             // Where it will be in a moment counts too, unless it is behind (a car following would seem to be ahead).
             if (pace < 1f || Vector3.Dot(at - here, forward) < -2f) continue;
-            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t, velocity, me.PlannedBraking));
+            foreach (float t in Foresight) best = MathF.Min(best, AlongLane(at + velocity * t, heading, velocity, me.PlannedBraking));
         }
         return MathF.Min(best, CrossingTaken(traffic, here, forward, speed));
     }
@@ -376,6 +414,8 @@ public sealed class TrafficLookout
 
     /// <summary>The share of its asked-for sideways rate a car is taken to move across at (its wheels lag behind it).</summary>
     private const float SideWaysShare = 0.6f;
+    /// <summary>Slower than this (m/s), a car is taken to stay where it is across the road: it cannot move over standing.</summary>
+    private const float MovingPace = 1f;
     /// <summary>Further than this from its lane (m), a car is not where its lane puts it, and is taken where it stands.</summary>
     private const float OffItsLane = 4.5f;
     /// <summary>Seconds a crossing car must be out of a crossing's box before this car gets there for it not to count.</summary>
@@ -389,8 +429,11 @@ public sealed class TrafficLookout
     private static Vector3 WhereWhenMet(Autopilot other, Vector3 at, Vector3 velocity, Vector3 here, Vector3 forward, float speed)
     {
         // From where the car is (its wheels follow the asked-for shift a good second late), not where it is asked to be.
-        // Only a car driving along its lane beside this car's way: one stalled, knocked off its lane or crossing stays put.
-        if (!other.Enabled || other.Tracker.Count < 2 || MathF.Abs(other.Tracker.CrossTrack) > OffItsLane) return at;
+        // Only a car driving along its lane beside this car's way: one stalled, knocked off its lane or crossing stays put,
+        // and so does one standing in a queue (its wheels cannot take it sideways: taken as moving over, a car standing
+        // asked to pull over was left out of the lane, and the autopilot drove into it).
+        if (!other.Enabled || other.Tracker.Count < 2 || MathF.Abs(other.Tracker.CrossTrack) > OffItsLane ||
+            velocity.LengthSquared() < MovingPace * MovingPace) return at;
         float pending = other.SideShift - other.Tracker.CrossTrack;
         if (MathF.Abs(pending) < 0.05f) return at;
         var heading = Flat(other.Transform.Forward);
@@ -419,22 +462,40 @@ public sealed class TrafficLookout
     }
 
     /// <summary>
-    /// How far along the sampled lane a car at <paramref name="at"/> is in the way, or +∞. A car moving on along the lane
-    /// counts further off by the way it needs to stop braking twice as hard as this car plans to: following it is safe
-    /// while this car can stop in that room, however hard it brakes (taking it as standing held a fast car far back).
+    /// How far along the sampled lane a car at <paramref name="at"/> facing <paramref name="heading"/> is in the way, or
+    /// +∞. A car moving on along the lane counts further off by the way it needs to stop braking twice as hard as this
+    /// car plans to: following it is safe while this car can stop in that room, however hard it brakes (taking it as
+    /// standing held a fast car far back). A car turned across the lane with its middle beside it is in the way where its
+    /// nose or tail reaches in (the autopilot drove into the nose of a car standing half across the lane, turning at a
+    /// crossing, its middle out of the lane).
     /// </summary>
-    private float AlongLane(Vector3 at, Vector3 velocity, float braking)
+    private float AlongLane(Vector3 at, Vector3 heading, Vector3 velocity, float braking)
     {
+        int first = FirstInLane(at, Vector3.Zero);
+        if (first < 0 && heading.LengthSquared() > 0.01f) first = FirstInLane(at, Vector3.Normalize(heading) * NoseReach);
+        if (first < 0) return float.PositiveInfinity;
+        float dist = MathF.Max(0, first * Step - CarLength);
+        var way = first + 1 < _samples ? _lane[first + 1] - _lane[first] : first > 0 ? _lane[first] - _lane[first - 1] : Vector3.Zero;
+        if (way.LengthSquared() < 0.01f) return dist;
+        float on = MathF.Max(0, Vector3.Dot(velocity, Vector3.Normalize(way)));
+        return dist + on * on / (2f * LeadBraking * MathF.Max(1f, braking));
+    }
+
+    /// <summary>
+    /// The first lane sample within <see cref="LaneHalfWidth"/> of the line from <paramref name="at"/> less
+    /// <paramref name="reach"/> to <paramref name="at"/> plus it (a car's middle, or its length less its width's rounding), or -1.
+    /// </summary>
+    private int FirstInLane(Vector3 at, Vector3 reach)
+    {
+        float lengthSq = reach.LengthSquared();
         for (int i = 0; i < _samples; i++)
         {
-            if (Vector3.DistanceSquared(_lane[i], at) >= LaneHalfWidth * LaneHalfWidth) continue;
-            float dist = MathF.Max(0, i * Step - CarLength);
-            var way = i + 1 < _samples ? _lane[i + 1] - _lane[i] : i > 0 ? _lane[i] - _lane[i - 1] : Vector3.Zero;
-            if (way.LengthSquared() < 0.01f) return dist;
-            float on = MathF.Max(0, Vector3.Dot(velocity, Vector3.Normalize(way)));
-            return dist + on * on / (2f * LeadBraking * MathF.Max(1f, braking));
+            var p = _lane[i];
+            var nearest = at;
+            if (lengthSq > 0) nearest += reach * Math.Clamp(Vector3.Dot(p - at, reach) / lengthSq, -1f, 1f);
+            if (Vector3.DistanceSquared(p, nearest) < LaneHalfWidth * LaneHalfWidth) return i;
         }
-        return float.PositiveInfinity;
+        return -1;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

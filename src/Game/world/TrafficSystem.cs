@@ -17,9 +17,11 @@ public sealed record TrafficLane(IReadOnlyList<Vector3> Points, float SpeedLimit
 /// <summary>
 /// The city's traffic, kept where the player is: a small pool of autopilot cars that follow the lanes round the
 /// player's car. A car left far behind is taken off the road and put back on a lane some way off, out of the
-/// player's view ahead, so the streets round the player stay busy however far the player drives. The cars keep
+/// player's view ahead, so the streets round the player stay busy however far the player drives; so is one that makes no
+/// way with nothing it knows of in its way (nosed into a prop standing in its lane), once out of the player's sight. The cars keep
 /// their distance, slow for the car ahead of them (the player's included) and wait at a crossing while a car on
-/// the crossing road is in it. A car that the player's car comes up behind lets it by: in a passing lane it moves over
+/// the crossing road is in it (one turning left across the other way waits as well for the player's car coming that
+/// way). A car that the player's car comes up behind lets it by: in a passing lane it moves over
 /// to the lane on its right, elsewhere it pulls over towards the kerb and slows; it goes back once the player is by. Switched on and off with its
 /// object.
 /// </summary>
@@ -50,6 +52,12 @@ public sealed class TrafficSystem : Component
     private readonly List<bool> _yielding = new();
     /// <summary>How a car moved aside for the player's car.</summary>
     private readonly List<Aside> _aside = new();
+
+    /// <summary>
+    /// Seconds each car has made no way along its lane with nothing it knows of in its way (nosed into something solid,
+    /// backing off and pressing on again), and how far along its lane it was when that began.
+    /// </summary>
+    private readonly List<float> _stuckFor = new(), _stuckFrom = new();
 
     /// <summary>What each car does about the player's car coming to the crossing ahead of it on the crossing road.</summary>
     private readonly List<GiveWay> _giveWay = new();
@@ -112,6 +120,8 @@ public sealed class TrafficSystem : Component
         _yielding.Clear();
         _aside.Clear();
         _giveWay.Clear();
+        _stuckFor.Clear();
+        _stuckFrom.Clear();
         _random = new Random(seed);
         _nextCheck = 0;
         _checkClock = 0;
@@ -159,6 +169,8 @@ public sealed class TrafficSystem : Component
         _yielding.Add(false);
         _aside.Add(Aside.Right);
         _giveWay.Add(GiveWay.None);
+        _stuckFor.Add(0);
+        _stuckFrom.Add(0);
         // Sized once for the longest lane, so that moving the car to another lane later makes no garbage.
         PutOnLane(_drivers.Count - 1, LongestLane(), 0);
         PutOnLane(_drivers.Count - 1, lane, index);
@@ -194,6 +206,8 @@ public sealed class TrafficSystem : Component
         _pace[car] = driver.TargetSpeed;
         _yielding[car] = false;
         _giveWay[car] = GiveWay.None;
+        _stuckFor[car] = 0;
+        _stuckFrom[car] = driver.Tracker.Travelled;
         // Joining at the lane's pace rather than from a standstill in the middle of the road.
         if (driver.GetComponent<Rigidbody>() is { } body)
         {
@@ -208,6 +222,7 @@ public sealed class TrafficSystem : Component
     {
         if (_cars.Count == 0) return;
         LetThePlayerBy();
+        WatchForStuck();
         _checkClock += Time.DeltaTime;
         // One car per check, spread over the interval, so no frame pays for the whole pool.
         float perCar = CheckInterval / _cars.Count;
@@ -400,16 +415,54 @@ public sealed class TrafficSystem : Component
         return along >= -12f && along <= 14f && MathF.Abs(Vector3.Dot(rel, right) - shift) < 2.2f;
     }
 
+    /// <summary>
+    /// Seconds a car makes no way with nothing it knows of in its way before it is taken off the road, out of the player's
+    /// sight: one nosed into a level's prop in its lane pressed on for good, a queue growing behind it.
+    /// </summary>
+    public const float StuckSeconds = 6f;
+
+    /// <summary>A car has made way once it is this far on along its lane from where it began to make none, m.</summary>
+    private const float MadeWay = 6f;
+
+    private void WatchForStuck()
+    {
+        for (int i = 0; i < _drivers.Count; i++)
+        {
+            var tracker = _drivers[i].Tracker;
+            // On a loop, past its start counts on (backing off counts back, not all the way round).
+            float on = tracker.Travelled - _stuckFrom[i];
+            if (on < -tracker.Length / 2) on += tracker.Length;
+            else if (on > tracker.Length / 2) on -= tracker.Length;
+            if (float.IsFinite(_drivers[i].ObstacleAhead) || on > MadeWay)
+            {
+                _stuckFor[i] = 0;
+                _stuckFrom[i] = tracker.Travelled;
+            }
+            else _stuckFor[i] += Time.DeltaTime;
+        }
+    }
+
     private void CheckLeaving(int car)
     {
         var player = PlayerPosition();
         var at = _cars[car].Position;
         bool upset = _cars[car].Up.Y < 0.3f;
-        if (!upset && Flat(at - player).Length() <= LeaveBeyond) return;
+        bool stuck = _stuckFor[car] > StuckSeconds && OutOfSight(at, player);
+        if (!upset && !stuck && Flat(at - player).Length() <= LeaveBeyond) return;
         var heading = _player?.Forward ?? Vector3.Zero;
         if (!FindSpot(player, SpawnNear, SpawnFar, heading, out int lane, out int index)) return;
         PutOnLane(car, lane, index);
         Respawns++;
+    }
+
+    /// <summary>Where a car may leave the road or join it unseen: beyond <see cref="SpawnNear"/>, and ahead of the player only beyond <see cref="SpawnAheadFar"/>.</summary>
+    private bool OutOfSight(Vector3 at, Vector3 player)
+    {
+        var d = Flat(at - player);
+        float dist = d.Length();
+        if (dist < SpawnNear) return false;
+        var look = Flat(_player?.Forward ?? Vector3.Zero);
+        return dist >= SpawnAheadFar || look.LengthSquared() < 0.01f || Vector3.Dot(d, Vector3.Normalize(look)) <= dist * 0.5f;
     }
 
     /// <summary>
@@ -515,8 +568,10 @@ public sealed class TrafficSystem : Component
             if (dist <= radius || along <= 0 || dist > radius + horizon) continue;
             if ((to - fwd * along).Length() > radius) continue; // beside the road, not ahead on it
             float stop = MathF.Max(0, dist - radius - 3f) + driver.StopGap;
-            if (Taken(centre, radius, fwd, dist, myIndex)) return stop;
-            if (myIndex < 0 || !PlayerComing(centre, radius, fwd)) continue;
+            // Only the player's car coming the other way is waited for so (traffic meeting traffic goes by who comes first).
+            bool turningLeft = _player is not null && Coming(_player, fwd) && TurnsLeftAcross(driver, centre, radius, fwd);
+            if (Taken(centre, radius, fwd, dist, myIndex, turningLeft)) return stop;
+            if (myIndex < 0 || !PlayerComing(centre, radius, fwd, turningLeft)) continue;
             // Decided once as the player's car comes, so that it neither wavers nor leaves the player's car guessing.
             playerComing = true;
             if (_giveWay[myIndex] == GiveWay.None) _giveWay[myIndex] = CanStopShort(driver, dist - radius) ? GiveWay.Waits : GiveWay.Goes;
@@ -536,10 +591,13 @@ public sealed class TrafficSystem : Component
         return i >= 0 && _giveWay[i] == GiveWay.Waits;
     }
 
-    /// <summary>The player's car is on its way into the crossing's box on the crossing road, near enough to be let through first.</summary>
-    private bool PlayerComing(Vector3 centre, float radius, Vector3 fwd)
+    /// <summary>
+    /// The player's car is on its way into the crossing's box on the crossing road (or the other way, with this car turning
+    /// left across its way), near enough to be let through first.
+    /// </summary>
+    private bool PlayerComing(Vector3 centre, float radius, Vector3 fwd, bool turningLeft)
     {
-        if (_player is null || !_player.Object.ActiveInHierarchy || !Crosses(_player, fwd)) return false;
+        if (_player is null || !_player.Object.ActiveInHierarchy || !InTheWay(_player, fwd, turningLeft)) return false;
         if (_player.Object.GetComponent<Rigidbody>() is not { } body) return false;
         float playerSpeed = Flat(body.Velocity).Length();
         if (playerSpeed < 2f) return false;
@@ -562,11 +620,12 @@ public sealed class TrafficSystem : Component
     /// <summary>How much harder than it plans to a car may brake to give way to the player's car at a crossing.</summary>
     public const float GiveWayBraking = 1.2f;
 
-    private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex)
+    /// <param name="turningLeft">This car turns left across the lanes coming the other way: the player's car coming that way takes the crossing too.</param>
+    private bool Taken(Vector3 centre, float radius, Vector3 fwd, float myDist, int myIndex, bool turningLeft)
     {
         // A player's car standing in the box (waiting for a car itself) does not hold the crossing: both waiting locked
         // the crossing for good. Standing in this car's way it is still in the way (the car ahead check).
-        if (_player is not null && PlayerMoving() && Crosses(_player, fwd) && Flat(_player.Position - centre).Length() < radius) return true;
+        if (_player is not null && PlayerMoving() && InTheWay(_player, fwd, turningLeft) && Flat(_player.Position - centre).Length() < radius) return true;
         for (int i = 0; i < _cars.Count; i++)
         {
             if (i == myIndex || !(Crosses(_cars[i], fwd) || TurnsAcross(_drivers[i], fwd))) continue;
@@ -604,6 +663,46 @@ public sealed class TrafficSystem : Component
 
     /// <summary>How far along its lane a car's way is followed to see it turn, m.</summary>
     private const float TurnLookAhead = 12f;
+
+    /// <summary>
+    /// Whether a car's lane turns left in the crossing's box ahead, across the lanes coming the other way. Such a car gives
+    /// way there to a car coming the other way, as a driver turning left does: driving on into its turn, it stood half
+    /// across the oncoming lane with its nose at the player's car coming straight on.
+    /// </summary>
+    private static bool TurnsLeftAcross(Autopilot driver, Vector3 centre, float radius, Vector3 fwd)
+    {
+        if (driver.Tracker.Count < 2) return false;
+        var right = new Vector3(fwd.Z, 0, -fwd.X);
+        float reach = Flat(centre - driver.Transform.Position).Length() + 2f * radius;
+        var last = Flat(driver.Tracker.PointAhead(0));
+        for (float s = TurnStep; s <= reach; s += TurnStep)
+        {
+            var p = Flat(driver.Tracker.PointAhead(s));
+            var way = p - last;
+            last = p;
+            if (way.LengthSquared() < 0.01f || Flat(p - centre).LengthSquared() > radius * radius) continue;
+            way = Vector3.Normalize(way);
+            // Turned more than 60 degrees to the left of the way in.
+            if (Vector3.Dot(way, fwd) < 0.5f && Vector3.Dot(way, right) < 0) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Steps along a car's lane in looking for its turn in a crossing, m.</summary>
+    private const float TurnStep = 2f;
+
+    /// <summary>
+    /// Whether another car's way runs into this one's at a crossing: on the crossing road, or coming the other way when
+    /// this car turns left across its lanes.
+    /// </summary>
+    private static bool InTheWay(Transform other, Vector3 fwd, bool turningLeft) =>
+        Crosses(other, fwd) || (turningLeft && Coming(other, fwd));
+
+    private static bool Coming(Transform other, Vector3 fwd)
+    {
+        var f = Flat(other.Forward);
+        return f.LengthSquared() >= 0.01f && Vector3.Dot(Vector3.Normalize(f), fwd) < -0.6f;
+    }
 
     private bool PlayerMoving() =>
         _player?.Object.GetComponent<Rigidbody>() is { } body && Flat(body.Velocity).LengthSquared() > 0.25f;

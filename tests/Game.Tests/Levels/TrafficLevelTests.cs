@@ -13,12 +13,12 @@ namespace Drivetown.Game.Tests.Levels;
 public class TrafficLevelTests
 {
     /// <summary>
-    /// Levels the autopilot cannot yet win cleanly with traffic on. Crosstown is won, but at its start junction the
-    /// autopilot and a traffic car standing in front of it touch at a walking pace, 5.8 s and 7.7 s in, and it noses into
-    /// another at 3.7 m/s 66 s in: in every run, the first in a process as well as after other levels (a run does not
-    /// depend on what ran before it; see <see cref="EarlierRunsTests"/>).
+    /// Levels the autopilot cannot yet win with traffic on, or not without touching a traffic car: none now. Crosstown was
+    /// the last: at its start junction a traffic car turning left across the autopilot's way stood half across its lane
+    /// and the autopilot drove into its nose, and later it pulled back in beside a car it was passing (see the tests
+    /// below named after each).
     /// </summary>
-    private static readonly int[] HeldUp = { 9 };
+    private static readonly int[] HeldUp = { };
 
     /// <summary>Levels the menu starts with traffic on (parking and stunts always run on empty streets).</summary>
     public static TheoryData<int> LevelsWithTraffic()
@@ -32,10 +32,6 @@ public class TrafficLevelTests
     [Theory]
     [MemberData(nameof(LevelsWithTraffic))]
     public void The_autopilot_wins_with_traffic_on_without_driving_into_it(int level) => WinsAmongTraffic(level);
-
-    [Theory(Skip = "held up by traffic past the time limit (see HeldUp)")]
-    [InlineData(9)]
-    public void The_autopilot_wins_the_levels_traffic_still_holds_it_up_in(int level) => WinsAmongTraffic(level);
 
     private static void WinsAmongTraffic(int level)
     {
@@ -179,6 +175,168 @@ public class TrafficLevelTests
         }
         Assert.True(best < 50f, $"no lane along {way} near {at}");
         traffic.PutOnLane(car, bestLane, bestIndex);
+        return driver;
+    }
+
+    [Fact]
+    public void A_traffic_car_turning_left_waits_in_its_lane_for_the_autopilot_coming_the_other_way()
+    {
+        // Crosstown as it starts: the autopilot sets off west out of the junction where the downtown loops coming east
+        // turn left (north), and one of those comes up to the junction as it does.
+        var run = new LevelRun(9, autopilot: true, traffic: true);
+        run.Runtime.RunFrame(LevelRun.Frame);
+        var traffic = run.Controller.TrafficSystem!.GetComponent<TrafficSystem>()!;
+        var player = run.Controller.Player!.Transform;
+        var bumps = run.Controller.Player!.AddComponent<TrafficBumps>();
+        var junction = new Vector3(100, 0, -100);
+
+        // Until the autopilot is by, a car coming east to the junction keeps its nose on its side of the centre line.
+        Autopilot? turner = null;
+        float furthestNose = float.NegativeInfinity;
+        while (run.Runtime.Time.GameTime < 10 && player.Position.X > 70f)
+        {
+            run.Runtime.RunFrame(LevelRun.Frame);
+            foreach (var car in traffic.Drivers)
+            {
+                var at = car.Transform.Position;
+                if (!car.Object.ActiveInHierarchy || at.X > player.Position.X - 2f || Flat(at - junction).Length() > 16f || car.Transform.Forward.X < 0.3f) continue;
+                if (Vector3.Dot(Flat(car.Tracker.PointAhead(40f) - at), Vector3.UnitZ) < 10f) continue; // not turning left here
+                turner = car;
+                furthestNose = MathF.Max(furthestNose, (at + car.Transform.Forward * 2.2f).Z);
+            }
+        }
+
+        Assert.NotNull(turner);
+        Assert.True(furthestNose < -100.6f, $"{turner!.Object.Name}'s nose came to z = {furthestNose:F2}, across the way west (centre line at -100)");
+        Assert.Empty(bumps.Hit);
+        // And once the autopilot is by, it turns.
+        for (int i = 0; i < 45 * 5; i++) run.Runtime.RunFrame(LevelRun.Frame);
+        Assert.True(turner.Transform.Position.Z > -95f, $"{turner.Object.Name} still stands at {turner.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(80f, -100.9f, 45f)]
+    [InlineData(80f, -101.2f, 30f)]
+    public void The_autopilot_does_not_drive_into_the_nose_of_a_car_standing_turned_across_its_lane(float x, float z, float heading)
+    {
+        // Its middle beside the autopilot's lane (2.7 m and 3 m off the route) but its nose in it, as a car turning stands.
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 9);
+        var bumps = pilot.Object.AddComponent<TrafficBumps>();
+        var standing = Stall(traffic, 0, new Vector3(x, 0, z), heading);
+
+        while (run.Runtime.Time.GameTime < 12 && pilot.Transform.Position.X > x - 10f) run.Runtime.RunFrame(LevelRun.Frame);
+
+        Assert.Empty(bumps.Hit);
+        Assert.True(pilot.Transform.Position.X < x - 10f, $"the autopilot did not get past the car standing at {standing.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_autopilot_moved_over_does_not_pull_back_in_beside_the_car_it_is_passing(bool binOnTheCentreLine)
+    {
+        // Crosstown's start, the autopilot over on the centre line beside a car pulled over to its kerb, and ahead a car
+        // standing across the way (the road under it is not a kerb to flee back into the lane from) or a bin on the
+        // centre line (something solid there, to stop short of until there is room to go back).
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 9);
+        var bumps = pilot.Object.AddComponent<TrafficBumps>();
+        var beside = Stall(traffic, 0, new Vector3(84, 0, -97.6f), 270f);
+        if (binOnTheCentreLine)
+        {
+            var bin = run.Runtime.CreateObject("Bin");
+            bin.Transform.Position = new Vector3(62, 0.6f, -100.2f);
+            bin.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1.2f, 0.8f);
+        }
+        else Stall(traffic, 1, new Vector3(62, 0, -100f), 0f, beside);
+        pilot.SideShift = -TrafficLookout.LaneShift / 2;
+
+        bool backInBeside = false;
+        while (run.Runtime.Time.GameTime < 10)
+        {
+            run.Runtime.RunFrame(LevelRun.Frame);
+            float along = beside.Transform.Position.X - pilot.Transform.Position.X;
+            backInBeside |= pilot.SideShift == 0 && along > -5f && along < 5f;
+        }
+
+        Assert.False(backInBeside, "the autopilot turned back into its lane beside the car it was passing");
+        Assert.Empty(bumps.Hit);
+    }
+
+    [Fact]
+    public void The_autopilot_keeps_seeing_a_car_standing_in_a_queue_while_it_is_asked_to_pull_over()
+    {
+        // Crosstown's start, the autopilot over on the centre line: a car stalled in its lane ahead, and one standing
+        // queued behind that, asked to pull over for the autopilot but unable to move over standing. Taken as moving
+        // over, it dropped out of the autopilot's sight with its side still in the way: the autopilot braked for the car
+        // beyond it, too late for this one (in a Crosstown run it drove into it at 10 m/s).
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 9);
+        var bumps = pilot.Object.AddComponent<TrafficBumps>();
+        var queued = OnlyOnLane(traffic, 1, new Vector3(66, 0, -98.25f), -Vector3.UnitX);
+        queued.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        Stall(traffic, 0, new Vector3(60, 0, -98.25f), 270f, queued);
+        pilot.SideShift = -TrafficLookout.LaneShift / 2;
+
+        bool askedAside = false;
+        float overstated = 0;
+        while (run.Runtime.Time.GameTime < 6)
+        {
+            run.Runtime.RunFrame(LevelRun.Frame);
+            askedAside |= queued.SideShift > 0 && queued.Vehicle!.Speed < 0.5f;
+            // In the lane the autopilot drives in (the route runs west along z = -98.25; its right is north).
+            float ahead = pilot.Transform.Position.X - queued.Transform.Position.X;
+            float across = queued.Transform.Position.Z - (-98.25f + pilot.CurrentShift);
+            if (ahead > 5f && ahead < 15f && MathF.Abs(across) < 2f)
+                overstated = MathF.Max(overstated, MathF.Min(pilot.ObstacleAhead, 99f) - (ahead - TrafficLookout.CarLength));
+        }
+
+        Assert.True(askedAside, "the queued car was never asked to pull over standing");
+        Assert.True(overstated < 2f, $"the autopilot saw up to {overstated:F1} m more room than there was to the standing car in its way");
+        Assert.Empty(bumps.Hit);
+    }
+
+    [Theory]
+    [InlineData(101.75f, -30f, 0f)]   // north of the start, behind the autopilot setting off west
+    [InlineData(40f, -101.75f, 90f)]  // ahead, coming east towards the autopilot in the other lane
+    public void A_traffic_car_nosed_into_something_in_its_lane_leaves_the_road_out_of_the_players_sight(float x, float z, float heading)
+    {
+        // Crosstown's start; a bin stands in a traffic lane and one traffic car drives into it (as into a level's crate).
+        var (run, pilot, traffic) = AutopilotAtTheWheel(level: 9);
+        var way = new Vector3(MathF.Sin(heading * MathF.PI / 180f), 0, MathF.Cos(heading * MathF.PI / 180f));
+        var bin = run.Runtime.CreateObject("Bin");
+        bin.Transform.Position = new Vector3(x, 0.6f, z);
+        bin.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+        var car = OnlyOnLane(traffic, 0, new Vector3(x, 0, z) - way * 25f, way);
+
+        var last = car.Transform.Position;
+        float stuckThere = 0;
+        bool left = false;
+        while (run.Runtime.Time.GameTime < 30 && !left)
+        {
+            last = car.Transform.Position;
+            run.Runtime.RunFrame(LevelRun.Frame);
+            left = Vector3.Distance(car.Transform.Position, last) > 10f;
+            if (Vector3.Distance(car.Transform.Position, bin.Transform.Position) < 4f) stuckThere += LevelRun.Frame;
+        }
+
+        Assert.True(stuckThere > 2f, "the car never came up against the bin");
+        Assert.True(left, $"the car still presses on against the bin at {car.Transform.Position}");
+        // Where it stood it was out of the player's sight as it went: far off, and not ahead on the way west.
+        var seen = Flat(last - pilot.Transform.Position);
+        Assert.InRange(seen.Length(), TrafficSystem.SpawnNear, TrafficSystem.LeaveBeyond); // nearer it was seen; further, any car leaves
+        Assert.True(seen.Length() >= TrafficSystem.SpawnAheadFar || Vector3.Dot(Vector3.Normalize(seen), Flat(pilot.Transform.Forward)) <= 0.5f,
+            "it left the road ahead of the player's car, in sight");
+    }
+
+    /// <summary>Takes every traffic car off the road but car <paramref name="car"/> (and <paramref name="keep"/>), and leaves it stalled at <paramref name="at"/> facing <paramref name="heading"/> degrees (0: north, 90: east).</summary>
+    private static Autopilot Stall(TrafficSystem traffic, int car, Vector3 at, float heading, params Autopilot[] keep)
+    {
+        var driver = traffic.Drivers[car];
+        foreach (var d in traffic.Drivers) if (d != driver && !keep.Contains(d)) d.Object.SetActive(false);
+        driver.Object.SetActive(true);
+        driver.Enabled = false;
+        driver.Transform.SetPositionAndRotation(at + new Vector3(0, 0.3f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f));
+        var body = driver.GetComponent<Rigidbody>()!;
+        body.Velocity = body.AngularVelocity = Vector3.Zero;
         return driver;
     }
 
