@@ -75,7 +75,15 @@ public sealed class LevelEditor : Component
     }
 
     /// <summary>Free drive, no level running, nothing else holding the game.</summary>
-    public bool CanOpen() => FindAny<World.CityMapScreen>() is { } map ? map.CanOpen() : GameController.instance is not null && Prefs.IsFreeDrive();
+    public bool CanOpen()
+    {
+        // Asked every frame: the map is looked up once, not searched for among every component each time (that search
+        // was most of what a paused level cost the processor).
+        if (_map is null || _map.Object.IsDestroyed) _map = FindAny<World.CityMapScreen>();
+        return _map is { } map ? map.CanOpen() : GameController.instance is not null && Prefs.IsFreeDrive();
+    }
+
+    private World.CityMapScreen? _map;
 
     public void Open()
     {
