@@ -35,6 +35,7 @@ public sealed class GhostCar : Component
     private SceneObject? _shown;
     private List<Material>? _materials;
     private CanvasGroup? _signFade;
+    private Canvas? _signCanvas;
     private float _shownAlpha = -1;
 
     /// <summary>The track being replayed (null when the level has no ghost to show).</summary>
@@ -49,6 +50,7 @@ public sealed class GhostCar : Component
     protected override void Start()
     {
         _signFade = Sign?.GetComponent<CanvasGroup>();
+        _signCanvas = Sign?.GetComponent<Canvas>();
         Sign?.SetActive(false);
         if (Keeper is null) return;
         Keeper.RunStarted += Begin;
@@ -101,7 +103,7 @@ public sealed class GhostCar : Component
     /// <summary>Puts the sign's card where <paramref name="at"/> is drawn on the screen; hides it when that is behind the camera.</summary>
     private void PlaceSign(Camera? camera, Vector3 at)
     {
-        if (Sign is null || SignCard is null) return;
+        if (Sign is null || SignCard is null || _signCanvas is null) return;
         var ui = Runtime.System<UiSystem>();
         var point = Vector2.Zero;
         // Under the level's banner the sign would cover its name and goal: it waits until the banner has gone.
@@ -109,7 +111,7 @@ public sealed class GhostCar : Component
             && ScreenPoint(camera, at, ui.ScreenWidth, ui.ScreenHeight, out point);
         if (SignCard.Object.ActiveSelf != onScreen) SignCard.Object.SetActive(onScreen);
         if (!onScreen) return;
-        float scale = UiLayout.ScaleFor(Sign.GetComponent<Canvas>()!, ui.ScreenWidth, ui.ScreenHeight);
+        float scale = UiLayout.ScaleFor(_signCanvas, ui.ScreenWidth, ui.ScreenHeight);
         var size = SignCard.OffsetMax - SignCard.OffsetMin;
         SignCard.AnchorMin = SignCard.AnchorMax = Vector2.Zero;
         SignCard.OffsetMin = point / scale - size / 2;

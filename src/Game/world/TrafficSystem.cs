@@ -84,6 +84,8 @@ public sealed class TrafficSystem : Component
         Oncoming,
     }
     private Transform? _player;
+    /// <summary>The player's car's body, found with the car (read by every traffic car each frame).</summary>
+    private Rigidbody? _playerBody;
     private Random _random = new(7);
     private bool _spawned;
     private float _checkClock;
@@ -135,7 +137,11 @@ public sealed class TrafficSystem : Component
 
     private Vector3 PlayerPosition()
     {
-        if (_player is null || !_player.Object.ActiveInHierarchy) _player = FindWithTag(SceneTags.Player)?.Transform;
+        if (_player is null || !_player.Object.ActiveInHierarchy)
+        {
+            _player = FindWithTag(SceneTags.Player)?.Transform;
+            _playerBody = _player?.Object.GetComponent<Rigidbody>();
+        }
         return _player?.Position ?? Vector3.Zero;
     }
 
@@ -272,7 +278,7 @@ public sealed class TrafficSystem : Component
     {
         PlayerPosition();
         var player = _player is { } p && p.Object.ActiveInHierarchy ? p : null;
-        var playerBody = player?.Object.GetComponent<Rigidbody>();
+        var playerBody = player is null ? null : _playerBody;
         float playerSpeed = playerBody is null ? 0 : Flat(playerBody.Velocity).Length();
         for (int i = 0; i < _drivers.Count; i++)
         {
@@ -460,9 +466,18 @@ public sealed class TrafficSystem : Component
     {
         var d = Flat(at - player);
         float dist = d.Length();
-        if (dist < SpawnNear) return false;
-        var look = Flat(_player?.Forward ?? Vector3.Zero);
-        return dist >= SpawnAheadFar || look.LengthSquared() < 0.01f || Vector3.Dot(d, Vector3.Normalize(look)) <= dist * 0.5f;
+        return dist >= SpawnNear && !AheadInView(d, dist, LookOf(_player?.Forward ?? Vector3.Zero));
+    }
+
+    /// <summary>A point <paramref name="d"/> from the player (flat, <paramref name="dist"/> m off) lies ahead within view along <paramref name="look"/> (a flat unit heading; zero: none).</summary>
+    private static bool AheadInView(Vector3 d, float dist, Vector3 look) =>
+        look != Vector3.Zero && dist < SpawnAheadFar && Vector3.Dot(d, look) > dist * 0.5f;
+
+    /// <summary>A heading made flat and of unit length, or zero when it points (nearly) straight up or down.</summary>
+    private static Vector3 LookOf(Vector3 heading)
+    {
+        var look = Flat(heading);
+        return look.LengthSquared() > 0.01f ? Vector3.Normalize(look) : Vector3.Zero;
     }
 
     /// <summary>
@@ -472,9 +487,7 @@ public sealed class TrafficSystem : Component
     private bool FindSpot(Vector3 centre, float near, float far, Vector3 heading, out int lane, out int index)
     {
         const float clearance = 14f;
-        var look = Flat(heading);
-        bool hasLook = look.LengthSquared() > 0.01f;
-        if (hasLook) look = Vector3.Normalize(look);
+        var look = LookOf(heading);
         // Random tries first (cheap, and they spread the cars over every lane near by), then a full sweep.
         for (int attempt = 0; attempt < 400; attempt++)
         {
@@ -499,7 +512,7 @@ public sealed class TrafficSystem : Component
             var d = Flat(p - centre);
             float dist = d.Length();
             if (dist < near || dist > far) return false;
-            if (hasLook && dist < SpawnAheadFar && Vector3.Dot(d, look) > dist * 0.5f) return false;
+            if (AheadInView(d, dist, look)) return false;
             foreach (var car in _cars)
                 if (Vector3.DistanceSquared(car.Position, p) < clearance * clearance) return false;
             return true;
@@ -598,7 +611,7 @@ public sealed class TrafficSystem : Component
     private bool PlayerComing(Vector3 centre, float radius, Vector3 fwd, bool turningLeft)
     {
         if (_player is null || !_player.Object.ActiveInHierarchy || !InTheWay(_player, fwd, turningLeft)) return false;
-        if (_player.Object.GetComponent<Rigidbody>() is not { } body) return false;
+        if (_playerBody is not { } body) return false;
         float playerSpeed = Flat(body.Velocity).Length();
         if (playerSpeed < 2f) return false;
         var to = centre - Flat(_player.Position);
@@ -705,7 +718,7 @@ public sealed class TrafficSystem : Component
     }
 
     private bool PlayerMoving() =>
-        _player?.Object.GetComponent<Rigidbody>() is { } body && Flat(body.Velocity).LengthSquared() > 0.25f;
+        _player is not null && _playerBody is { } body && Flat(body.Velocity).LengthSquared() > 0.25f;
 
     private static bool Crosses(Transform other, Vector3 fwd)
     {
